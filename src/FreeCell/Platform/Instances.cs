@@ -25,6 +25,11 @@ public static class Instances
         }
         foreach (var reset in toRun) reset();
         GameRandom.Reset();
+        GameTime.Reset();
+        Screen.Reset();
+        Pointer.Reset();
+        Resources.Reset();
+        Audio.Backend = null;
         Log.Clear();
     }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace FreeCell.Platform;
+
+public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color32 White = new(255, 255, 255);
+    public static readonly Color32 Black = new(0, 0, 0);
+    public static readonly Color32 Transparent = new(0, 0, 0, 0);
+    public Color32 WithAlpha(byte a) => this with { A = a };
+}
+
+/// <summary>A picture loaded by path. The backend keeps its own texture in <see cref="Native"/>.</summary>
+public sealed class Sprite
+{
+    public Sprite(string path, int pixelWidth, int pixelHeight, object native = null)
+    {
+        this.path = path;
+        this.pixelWidth = pixelWidth;
+        this.pixelHeight = pixelHeight;
+        Native = native;
+    }
+
+    public string path { get; }
+    public int pixelWidth { get; }
+    public int pixelHeight { get; }
+    public object Native { get; set; }
+
+    public override string ToString() => path;
+}
+
+/// <summary>A sound loaded by path.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string path, float length, object native = null)
+    {
+        this.path = path;
+        this.length = length;
+        Native = native;
+    }
+
+    public string path { get; }
+    public float length { get; }
+    public object Native { get; set; }
+
+    public override string ToString() => path;
+}
+
+/// <summary>Draws a sprite centred on the object's world position, <see cref="size"/> world units at scale 1.</summary>
+public sealed class SpriteRenderer : Component
+{
+    Sprite spriteValue;
+    Color32 colorValue = Color32.White;
+    Vector2 sizeValue = Vector2.One;
+
+    public Sprite sprite
+    {
+        get => spriteValue;
+        set { if (!ReferenceEquals(spriteValue, value)) { spriteValue = value; gameObject?.Changed(); } }
+    }
+
+    public Color32 color
+    {
+        get => colorValue;
+        set { if (colorValue != value) { colorValue = value; gameObject?.Changed(); } }
+    }
+
+    public Vector2 size
+    {
+        get => sizeValue;
+        set { if (sizeValue != value) { sizeValue = value; gameObject?.Changed(); } }
+    }
+
+    /// <summary>Size on the table, with the object's scale.</summary>
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var s = gameObject.lossyScale;
+            return new Vector2(sizeValue.X * s.X, sizeValue.Y * s.Y);
+        }
+    }
+}
+
+/// <summary>An axis-aligned box in world units, centred on the object (plus offset), scaled with it.</summary>
+public sealed class BoxCollider2D : Component
+{
+    public Vector2 size = Vector2.One;
+    public Vector2 offset;
+    public bool isTrigger = true;
+
+    public (Vector2 min, Vector2 max) Bounds
+    {
+        get
+        {
+            var p = gameObject.position;
+            var s = gameObject.lossyScale;
+            var half = new Vector2(size.X * s.X, size.Y * s.Y) / 2;
+            var c = new Vector2(p.X + offset.X, p.Y + offset.Y);
+            return (c - half, c + half);
+        }
+    }
+
+    public bool Contains(Vector2 point)
+    {
+        var (min, max) = Bounds;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+    }
+
+    public bool Overlaps(BoxCollider2D other)
+    {
+        var (a0, a1) = Bounds;
+        var (b0, b1) = other.Bounds;
+        return a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y;
+    }
+}
+
+/// <summary>Marks an object that moves: its overlaps with other colliders are tracked every frame.</summary>
+public sealed class Body2D : Component
+{
+    internal readonly HashSet<BoxCollider2D> overlapping = new();
+}
+
+/// <summary>The one audio source: plays one clip at a time, a new one replacing the old.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip clip;
+
+    public void Play()
+    {
+        if (clip == null) return;
+        Audio.Play(clip);
+    }
+}

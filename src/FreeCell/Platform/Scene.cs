@@ -1,0 +1,286 @@
+using System.Numerics;
+
+namespace FreeCell.Platform;
+
+/// <summary>
+/// The scene: every spawned object, the frame step, ray casts and overlaps.
+///
+/// One frame (<see cref="Step"/>), in this order:
+///   1. time: the frame time is taken and scaled;
+///   2. components that have not started yet and are active start;
+///   3. pointer: at most one press or release is taken from the queue. A press over a visible
+///      UI element goes to the UI (buttons, toggles); otherwise to the frontmost collider under
+///      the pointer (OnPointerDown). A release goes where the press went (click, OnPointerUp);
+///   4. components started during the pointer step start; every active component's Update runs,
+///      in the order the components were added;
+///   5. overlaps of objects with a body are recomputed; ends, then starts, are delivered;
+///   6. destroyed objects leave the scene.
+/// Objects spawned while the frame runs are in the lists from the next walk on; nothing is
+/// added to or removed from a list while it is walked.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<SceneObject> toDestroy = new();
+    long nextOrder;
+    SceneObject pressedObject;
+    UiGraphic pressedUi;
+
+    public long Version { get; private set; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    internal void MarkChanged() => Version++;
+
+    /// <summary>Adds an object and its children to the scene and wakes their components.</summary>
+    public SceneObject Spawn(SceneObject root)
+    {
+        var added = new List<SceneObject>();
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (o.scene == this) continue;
+            o.scene = this;
+            o.createdOrder = nextOrder++;
+            objects.Add(o);
+            added.Add(o);
+            components.AddRange(o.Components);
+        }
+        foreach (var o in added)
+            foreach (var c in o.Components.ToArray())
+                Wake(c);
+        MarkChanged();
+        return root;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        components.Add(c);
+        Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        Guard(c, "Awake", c.Awake);
+    }
+
+    /// <summary>Builds a template and places the new object at the position.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, SceneObject parent = null)
+    {
+        if (template == null) return null;
+        var obj = template.Build();
+        if (parent != null) parent.AddChild(obj);
+        obj.position = position;
+        if (obj.scene == null) Spawn(obj);
+        return obj;
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj == null || obj.destroyed) return;
+        foreach (var o in obj.SelfAndDescendants()) o.destroyed = true;
+        toDestroy.Add(obj);
+        obj.SetActive(false);
+    }
+
+    public SceneObject Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.name == name) return o;
+        return null;
+    }
+
+    public IEnumerable<SceneObject> FindWithTag(string tag) => objects.Where(o => !o.destroyed && o.tag == tag);
+
+    public IEnumerable<T> FindComponents<T>() where T : class => components.OfType<T>();
+
+    /// <summary>Runs one frame of the given length in seconds (before the time scale).</summary>
+    public void Step(float dt)
+    {
+        GameTime.unscaledDeltaTime = dt;
+        GameTime.frameCount++;
+        StartPending();
+        HandlePointer();
+        StartPending();
+        foreach (var c in components.ToArray())
+        {
+            if (!c.started || c.gameObject.destroyed || !c.gameObject.activeInHierarchy) continue;
+            Guard(c, "Update", c.Update);
+        }
+        UpdateOverlaps();
+        FlushDestroyed();
+    }
+
+    void StartPending()
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (c.started || c.gameObject.destroyed || !c.gameObject.activeInHierarchy) continue;
+            c.started = true;
+            Guard(c, "Start", c.Start);
+        }
+    }
+
+    void HandlePointer()
+    {
+        Pointer.BeginFrame();
+        var screen = Pointer.position;
+        if (Pointer.wentDown)
+        {
+            pressedObject = null;
+            pressedUi = UiHit(screen);
+            if (pressedUi != null)
+            {
+                if (pressedUi is Button b && b.interactable) b.IsPressed = true;
+                return;
+            }
+            var world = Camera.ScreenToWorldPoint(screen);
+            var hit = Raycast(new Vector2(world.X, world.Y));
+            if (hit == null) return;
+            pressedObject = hit.gameObject;
+            foreach (var c in pressedObject.Components.ToArray()) Guard(c, "OnPointerDown", c.OnPointerDown);
+        }
+        else if (Pointer.wentUp)
+        {
+            if (pressedUi != null)
+            {
+                var ui = pressedUi;
+                pressedUi = null;
+                if (ui is Button b) b.IsPressed = false;
+                if (ui.IsVisible && ReferenceEquals(UiHit(screen), ui))
+                {
+                    if (ui is Button button) Guard(button, "onClick", button.Click);
+                    else if (ui is Toggle toggle) Guard(toggle, "onValueChanged", toggle.Click);
+                }
+                MarkChanged();
+            }
+            if (pressedObject != null)
+            {
+                var target = pressedObject;
+                pressedObject = null;
+                if (!target.destroyed)
+                    foreach (var c in target.Components.ToArray()) Guard(c, "OnPointerUp", c.OnPointerUp);
+            }
+        }
+    }
+
+    /// <summary>True when a visible UI element that takes the pointer lies under the screen point.</summary>
+    public bool IsPointerOverUi(Vector2 screen) => UiHit(screen) != null;
+
+    /// <summary>The frontmost UI element that takes the pointer at the screen point.</summary>
+    public UiGraphic UiHit(Vector2 screen)
+    {
+        UiGraphic best = null;
+        foreach (var o in UiDrawOrder())
+        {
+            foreach (var g in o.Components)
+                if (g is UiGraphic ui && ui.raycastTarget && o.rect.Contains(screen))
+                    best = ui;
+        }
+        return best;
+    }
+
+    /// <summary>UI objects that are visible, in the order they are drawn (back to front).</summary>
+    public IEnumerable<SceneObject> UiDrawOrder()
+    {
+        foreach (var root in objects)
+        {
+            if (root.destroyed || !root.IsUi || (root.parent != null && root.parent.IsUi)) continue;
+            foreach (var o in VisibleUi(root)) yield return o;
+        }
+    }
+
+    static IEnumerable<SceneObject> VisibleUi(SceneObject o)
+    {
+        if (!o.activeInHierarchy || o.destroyed) yield break;
+        yield return o;
+        foreach (var c in o.Children)
+            if (c.IsUi)
+                foreach (var d in VisibleUi(c)) yield return d;
+    }
+
+    /// <summary>World sprites that are visible, back to front: larger depth first, then creation order.</summary>
+    public IEnumerable<SpriteRenderer> WorldDrawOrder()
+    {
+        return components.OfType<SpriteRenderer>()
+            .Where(r => r.sprite != null && !r.gameObject.destroyed && r.gameObject.activeInHierarchy && !r.gameObject.IsUi)
+            .OrderByDescending(r => r.gameObject.position.Z)
+            .ThenBy(r => r.gameObject.createdOrder);
+    }
+
+    /// <summary>The frontmost active collider containing the world point, or null.</summary>
+    public BoxCollider2D Raycast(Vector2 world)
+    {
+        BoxCollider2D best = null;
+        foreach (var c in components)
+        {
+            if (c is not BoxCollider2D box || box.gameObject.destroyed || !box.gameObject.activeInHierarchy) continue;
+            if (!box.Contains(world)) continue;
+            if (best == null || InFront(box.gameObject, best.gameObject)) best = box;
+        }
+        return best;
+    }
+
+    static bool InFront(SceneObject a, SceneObject b)
+    {
+        var za = a.position.Z;
+        var zb = b.position.Z;
+        if (za != zb) return za < zb;
+        return a.createdOrder > b.createdOrder;
+    }
+
+    void UpdateOverlaps()
+    {
+        var boxes = components.OfType<BoxCollider2D>()
+            .Where(b => !b.gameObject.destroyed && b.gameObject.activeInHierarchy).ToArray();
+        foreach (var body in components.OfType<Body2D>().ToArray())
+        {
+            var self = body.gameObject;
+            var mine = self.GetComponent<BoxCollider2D>();
+            var now = new HashSet<BoxCollider2D>();
+            if (mine != null && !self.destroyed && self.activeInHierarchy)
+                foreach (var other in boxes)
+                    if (other != mine && other.gameObject != self && mine.Overlaps(other))
+                        now.Add(other);
+            var ended = body.overlapping.Where(o => !now.Contains(o)).OrderBy(o => o.gameObject.createdOrder).ToArray();
+            var begun = now.Where(o => !body.overlapping.Contains(o)).OrderBy(o => o.gameObject.createdOrder).ToArray();
+            body.overlapping.Clear();
+            body.overlapping.UnionWith(now);
+            foreach (var o in ended)
+                foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerExit", () => c.OnTriggerExit(o.gameObject));
+            foreach (var o in begun)
+                foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(o.gameObject));
+        }
+    }
+
+    void FlushDestroyed()
+    {
+        if (toDestroy.Count == 0) return;
+        foreach (var root in toDestroy)
+        {
+            foreach (var o in root.SelfAndDescendants())
+            {
+                objects.Remove(o);
+                foreach (var c in o.Components) components.Remove(c);
+            }
+            root.parent?.RemoveChildInternal(root);
+        }
+        toDestroy.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>A failing hook writes one error line and the game goes on.</summary>
+    static void Guard(Component c, string hook, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}::{hook} on {c.gameObject?.name} failed : {e.GetType().Name} : {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace FreeCell.Platform;
+
+/// <summary>
+/// A node of the scene: name, tag, active flag, a place (world objects: position and scale;
+/// UI objects: a rectangle in screen pixels relative to the parent's), children and components.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<Component> components = new();
+    readonly List<SceneObject> children = new();
+    Vector3 localPosition;
+    Vector3 localScale = Vector3.One;
+    bool isActive = true;
+
+    public SceneObject(string name = "Object", string tag = "Untagged")
+    {
+        this.name = name;
+        this.tag = tag;
+    }
+
+    public string name;
+    public string tag;
+
+    /// <summary>The scene the object lives in, once spawned.</summary>
+    public Scene scene { get; internal set; }
+    public SceneObject parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Set for objects of the UI layer; they are placed by <see cref="rect"/>, not by position.</summary>
+    public UiRect rect { get; private set; }
+    public bool IsUi => rect != null;
+
+    internal long createdOrder;
+    internal bool destroyed;
+
+    public bool activeSelf => isActive;
+
+    public bool activeInHierarchy => isActive && (parent == null || parent.activeInHierarchy);
+
+    public void SetActive(bool value)
+    {
+        if (isActive == value) return;
+        isActive = value;
+        Changed();
+    }
+
+    /// <summary>World position: x right, y up, z depth (smaller is in front).</summary>
+    public Vector3 position
+    {
+        get => parent == null || parent.IsUi ? localPosition : parent.position + localPosition;
+        set
+        {
+            var local = parent == null || parent.IsUi ? value : value - parent.position;
+            if (local == localPosition) return;
+            localPosition = local;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (value != localPosition) { localPosition = value; Changed(); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (value != localScale) { localScale = value; Changed(); } }
+    }
+
+    public Vector3 lossyScale => parent == null || parent.IsUi ? localScale : parent.lossyScale * localScale;
+
+    /// <summary>Makes this a UI object placed at the given rectangle (pixels, relative to the parent's).</summary>
+    public SceneObject SetRect(float x, float y, float width, float height)
+    {
+        rect ??= new UiRect(this);
+        rect.Set(x, y, width, height);
+        return this;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.gameObject = this;
+        components.Add(component);
+        if (scene != null) scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => components.OfType<T>();
+
+    public SceneObject AddChild(SceneObject child)
+    {
+        child.parent?.children.Remove(child);
+        child.parent = this;
+        children.Add(child);
+        if (scene != null && child.scene == null) scene.Spawn(child);
+        Changed();
+        return child;
+    }
+
+    internal void RemoveChildInternal(SceneObject child)
+    {
+        if (children.Remove(child)) child.parent = null;
+    }
+
+    public SceneObject FindChild(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.name == childName) return c;
+            var deeper = c.FindChild(childName);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in children.ToArray())
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    /// <summary>Calls every public method of that name on this object's components, at once.</summary>
+    public void SendMessage(string methodName) => Messages.Send(this, methodName, null);
+    public void SendMessage(string methodName, int value) => Messages.Send(this, methodName, value);
+    public void SendMessage(string methodName, bool value) => Messages.Send(this, methodName, value);
+
+    internal void Changed() => scene?.MarkChanged();
+
+    public override string ToString() => name;
+}
+
+/// <summary>Rectangle of a UI object in screen pixels (top-left origin), relative to its parent's.</summary>
+public sealed class UiRect
+{
+    readonly SceneObject owner;
+    public float x { get; private set; }
+    public float y { get; private set; }
+    public float width { get; private set; }
+    public float height { get; private set; }
+
+    internal UiRect(SceneObject owner) => this.owner = owner;
+
+    public void Set(float x, float y, float width, float height)
+    {
+        this.x = x; this.y = y; this.width = width; this.height = height;
+        owner.Changed();
+    }
+
+    /// <summary>The rectangle in screen pixels.</summary>
+    public (float x, float y, float width, float height) ScreenRect
+    {
+        get
+        {
+            var p = owner.parent?.rect;
+            if (p == null) return (x, y, width, height);
+            var (px, py, _, _) = p.ScreenRect;
+            return (px + x, py + y, width, height);
+        }
+    }
+
+    public bool Contains(Vector2 screen)
+    {
+        var (sx, sy, w, h) = ScreenRect;
+        return screen.X >= sx && screen.X <= sx + w && screen.Y >= sy && screen.Y <= sy + h;
+    }
+}

@@ -1,0 +1,131 @@
+namespace FreeCell.Platform;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>Base of the UI components: drawn in screen space over the world, in hierarchy order.</summary>
+public abstract class UiGraphic : Component
+{
+    Color32 colorValue = Color32.White;
+
+    /// <summary>Takes pointer presses (and hides them from the cards) while visible.</summary>
+    public bool raycastTarget = true;
+
+    public Color32 color
+    {
+        get => colorValue;
+        set { if (colorValue != value) { colorValue = value; gameObject?.Changed(); } }
+    }
+
+    public bool IsVisible => gameObject != null && gameObject.activeInHierarchy && gameObject.scene != null;
+}
+
+/// <summary>A picture (or a plain coloured rectangle when it has none) filling the object's rect.</summary>
+public sealed class Image : UiGraphic
+{
+    Sprite spriteValue;
+
+    public Sprite sprite
+    {
+        get => spriteValue;
+        set { if (!ReferenceEquals(spriteValue, value)) { spriteValue = value; gameObject?.Changed(); } }
+    }
+
+    /// <summary>Corner size in pixels kept unscaled when the picture is stretched (0: plain stretch).</summary>
+    public float sliceBorder;
+
+    /// <summary>Corner radius of the plain rectangle drawn when there is no sprite.</summary>
+    public float cornerRadius;
+}
+
+/// <summary>A text label; the renderer lays it out inside the object's rect.</summary>
+public sealed class Label : UiGraphic
+{
+    string textValue = "";
+    float fontSizeValue = 24;
+
+    public Label() => raycastTarget = false;
+
+    public string text
+    {
+        get => textValue;
+        set { value ??= ""; if (textValue != value) { textValue = value; gameObject?.Changed(); } }
+    }
+
+    /// <summary>Height of the text in screen pixels.</summary>
+    public float fontSize
+    {
+        get => fontSizeValue;
+        set { if (fontSizeValue != value) { fontSizeValue = value; gameObject?.Changed(); } }
+    }
+
+    public TextAlign align = TextAlign.Center;
+    public bool bold;
+}
+
+/// <summary>A button: a press and release inside it runs <see cref="onClick"/> while it is usable.</summary>
+public sealed class Button : UiGraphic
+{
+    bool interactableValue = true;
+
+    public event Action onClick;
+
+    public bool interactable
+    {
+        get => interactableValue;
+        set { if (interactableValue != value) { interactableValue = value; gameObject?.Changed(); } }
+    }
+
+    /// <summary>The pointer is held down on this button (drawn pressed).</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Runs the handlers as a click would; does nothing when unusable.</summary>
+    public void Click()
+    {
+        if (!interactable) return;
+        onClick?.Invoke();
+    }
+
+    public void RemoveAllListeners() => onClick = null;
+}
+
+/// <summary>An on/off switch; a click flips it and reports the new value.</summary>
+public sealed class Toggle : UiGraphic
+{
+    bool isOnValue;
+    bool interactableValue = true;
+
+    public event Action<bool> onValueChanged;
+
+    public bool interactable
+    {
+        get => interactableValue;
+        set { if (interactableValue != value) { interactableValue = value; gameObject?.Changed(); } }
+    }
+
+    /// <summary>Setting the value reports it, as a click does, when it changes.</summary>
+    public bool isOn
+    {
+        get => isOnValue;
+        set
+        {
+            if (isOnValue == value) return;
+            isOnValue = value;
+            gameObject?.Changed();
+            onValueChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the value without reporting it.</summary>
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        if (isOnValue == value) return;
+        isOnValue = value;
+        gameObject?.Changed();
+    }
+
+    public void Click()
+    {
+        if (!interactable) return;
+        isOn = !isOn;
+    }
+}

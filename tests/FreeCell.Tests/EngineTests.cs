@@ -1,0 +1,109 @@
+using System.Numerics;
+using FreeCell.Platform;
+
+namespace FreeCell.Tests;
+
+public class EngineTests : TestEnv
+{
+    sealed class Probe : Component
+    {
+        public readonly List<string> calls = new();
+        public override void Start() => calls.Add("Start");
+        public override void Update() => calls.Add("Update:" + GameTime.deltaTime);
+        public override void OnPointerDown() => calls.Add("Down");
+        public override void OnPointerUp() => calls.Add("Up");
+        public override void OnTriggerEnter(SceneObject other) => calls.Add("Enter:" + other.name);
+        public override void OnTriggerExit(SceneObject other) => calls.Add("Exit:" + other.name);
+        public void Ping() => calls.Add("Ping");
+        public void SetIndex(int i) => calls.Add("SetIndex:" + i);
+        public void SetEmpty(bool e) => calls.Add("SetEmpty:" + e);
+    }
+
+    readonly HeadlessHost host = new();
+
+    (SceneObject obj, Probe probe) Box(string name, Vector3 pos, bool body = false)
+    {
+        var o = new SceneObject(name);
+        var p = o.AddComponent(new Probe());
+        o.AddComponent(new BoxCollider2D { size = new Vector2(0.64f, 0.9f) });
+        if (body) o.AddComponent(new Body2D());
+        o.position = pos;
+        host.Scene.Spawn(o);
+        return (o, p);
+    }
+
+    [Fact]
+    public void MessagesRunAtOnceWithTheirArgumentAndAnUnknownOneIsAnError()
+    {
+        var (o, p) = Box("a", Vector3.Zero);
+        o.SendMessage("Ping");
+        o.SendMessage("SetIndex", 3);
+        o.SendMessage("SetEmpty", true);
+        o.SendMessage("NoSuchThing");
+        Assert.Equal(new[] { "Ping", "SetIndex:3", "SetEmpty:True" }, p.calls);
+        Assert.Contains(Errors, e => e.Contains("NoSuchThing"));
+    }
+
+    [Fact]
+    public void StartRunsBeforeTheFirstFrameOfAnActiveObjectAndTimeIsScaled()
+    {
+        var (o, p) = Box("a", Vector3.Zero);
+        o.SetActive(false);
+        host.Step();
+        Assert.Empty(p.calls);
+        o.SetActive(true);
+        GameTime.timeScale = 0;
+        host.FrameTime = 0.5f;
+        host.Step();
+        Assert.Equal(new[] { "Start", "Update:0" }, p.calls);
+    }
+
+    [Fact]
+    public void QuickTapBetweenFramesArrivesAsPressThenReleaseToTheFrontmostCollider()
+    {
+        var (_, back) = Box("back", new Vector3(0, 0, 0));
+        var (_, front) = Box("front", new Vector3(0.1f, 0, -0.5f));
+        host.Step();
+        host.PressWorld(new Vector2(0.05f, 0));
+        host.ReleaseWorld(new Vector2(3f, 3f));
+        host.Step();
+        Assert.True(Pointer.wentDown);
+        host.Step();
+        Assert.True(Pointer.wentUp);
+        Assert.DoesNotContain("Down", back.calls);
+        Assert.Equal(new[] { "Down", "Up" }, front.calls.Where(c => c is "Down" or "Up"));
+    }
+
+    [Fact]
+    public void BodiesGetOverlapStartAndEnd()
+    {
+        var (mover, probe) = Box("mover", new Vector3(-3, 0, 0), body: true);
+        Box("slot", new Vector3(0, 0, 0));
+        host.Step();
+        mover.position = new Vector3(0.3f, 0, 0);
+        host.Step();
+        mover.position = new Vector3(3, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "Enter:slot", "Exit:slot" }, probe.calls.Where(c => c.StartsWith("Enter") || c.StartsWith("Exit")));
+    }
+
+    [Fact]
+    public void PressOnUiNeverReachesTheWorldAndUnusableButtonsDoNotClick()
+    {
+        var (_, card) = Box("card", Vector3.Zero);
+        var center = HeadlessHost.ToScreen(Vector2.Zero);
+        var ui = new SceneObject("button").SetRect(center.X - 50, center.Y - 20, 100, 40);
+        var button = ui.AddComponent(new Button());
+        int clicks = 0;
+        button.onClick += () => clicks++;
+        host.Scene.Spawn(ui);
+        host.ClickUi(ui);
+        button.interactable = false;
+        host.ClickUi(ui);
+        Assert.Equal(1, clicks);
+        Assert.DoesNotContain("Down", card.calls);
+        ui.SetActive(false);
+        host.ClickUi(ui);
+        Assert.Contains("Down", card.calls);
+    }
+}
