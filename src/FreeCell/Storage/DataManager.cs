@@ -285,7 +285,7 @@ public sealed partial class DataManager
             value = parse(field);
             return true;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or NotSupportedException)
+        catch (Exception e)
         {
             Log.Error("DataManager : damaged save file " + fileName + ", treated as absent : " + e.Message);
             field = null;
