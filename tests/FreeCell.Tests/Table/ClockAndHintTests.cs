@@ -1,0 +1,69 @@
+using System.Text.Json;
+using FreeCell.Rules;
+using FreeCell.Table;
+
+namespace FreeCell.Tests.Table;
+
+public class ClockAndHintTests : TableTestBase
+{
+    static (int score, int elapsed) SavedInfo(string json)
+    {
+        var doc = JsonDocument.Parse(json).RootElement;
+        return (doc.GetProperty("score").GetInt32(), doc.GetProperty("elapsedTime").GetInt32());
+    }
+
+    [Fact]
+    public void AfterSixtyOneSecondsTheScoreIs939AndTheFileHoldsTheSecondBefore()
+    {
+        T.Host.FrameTime = 0.5f;
+        T.Start();                               // the first frame counts half a second
+        T.Host.Step(121);
+        Assert.Equal("Score : 939", T.Text("scoreLabel"));
+        Assert.Equal("Time : 01:01", T.Text("timeLabel"));
+        Assert.Equal((939, 60), SavedInfo(ReadData("GameInfo.json")));
+    }
+
+    [Fact]
+    public void AFrameSpanningSeveralSecondsCostsOnePoint()
+    {
+        T.Start();
+        T.Host.StepTime(10.2f);
+        Assert.Equal("Score : 999", T.Text("scoreLabel"));
+        T.Host.StepTime(3.5f);
+        Assert.Equal(("Score : 998", "Time : 13"), (T.Text("scoreLabel"), T.Text("timeLabel")));
+        T.Host.StepTime(0.2f);
+        Assert.Equal("Score : 998", T.Text("scoreLabel"));
+        T.Host.StepTime(0.2f);
+        Assert.Equal(("Score : 997", "Time : 14"), (T.Text("scoreLabel"), T.Text("timeLabel")));
+    }
+
+    static bool Lit(CardController card) => card.highlightEffect.activeSelf;
+
+    [Fact]
+    public void OnlyAttachmentsLeftLightsTheFittingCardAfterTenIdleSecondsAndAPickClearsIt()
+    {
+        T.Host.FrameTime = 0.5f;
+        T.Save(Positions.OnlyAttachment()).Start();
+        var red8 = T.Card(Deck.H(8));
+        T.Host.Step(19);                         // exactly 10 seconds: not yet
+        Assert.DoesNotContain(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
+        T.Host.Step();
+        Assert.True(Lit(red8));
+        Assert.Single(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
+
+        T.Host.PressWorld(T.GrabPoint(Deck.S(2)));
+        T.Host.Step();
+        Assert.False(Lit(red8));
+        Assert.Empty(T.MessageBoxes);
+    }
+
+    [Fact]
+    public void WithRoomToMoveNoHintIsArmed()
+    {
+        T.Host.FrameTime = 0.5f;
+        T.Start();
+        T.Host.Step(30);
+        Assert.DoesNotContain(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
+        Assert.False(FreeCell.Table.Timer.Instance.IsCounting((int)Global.TIMER_KIND.HELPER_TIME));
+    }
+}

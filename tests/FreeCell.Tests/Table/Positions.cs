@@ -1,0 +1,36 @@
+using FreeCell.Rules;
+
+namespace FreeCell.Tests.Table;
+
+/// <summary>Saved positions the table tests resume from.</summary>
+public static class Positions
+{
+    /// <summary>Puts every card not placed yet under the given columns' cards, bottom first.</summary>
+    public static SavedGame FillUnder(this SavedGame g, params int[] columns)
+    {
+        var rest = g.Unplaced().ToList();
+        for (int i = 0; i < rest.Count; i++)
+            g.Columns[columns[i % columns.Length]].Insert(0, rest[i]);
+        return g;
+    }
+
+    /// <summary>
+    /// No empty place, aces buried, and only black cards in sight (spades 2..9 on the columns,
+    /// clubs in the free cells): nothing can move. <paramref name="freeZero"/> replaces the club
+    /// in free cell 0.
+    /// </summary>
+    public static SavedGame Blocked(int? freeZero = null)
+    {
+        var g = new SavedGame();
+        g.Free(0, freeZero ?? Deck.C(2)).Free(1, Deck.C(3)).Free(2, Deck.C(4)).Free(3, Deck.C(5));
+        for (int col = 0; col < 8; col++) g.Columns[col].Add(Deck.S(col + 2));
+        return g.FillUnder(0, 1, 2, 3, 4, 5, 6, 7);
+    }
+
+    /// <summary>As <see cref="Blocked"/>, but the red 8 in free cell 0 fits on the spade 9 of column 7: only the hint is left.</summary>
+    public static SavedGame OnlyAttachment() => Blocked(Deck.H(8));
+
+    public const int PLAY = (int)Global.CARD_CELL.PLAY_CELL;
+    public const int HOME = (int)Global.CARD_CELL.HOME_CELL;
+    public const int FREE = (int)Global.CARD_CELL.FREE_CELL;
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Table;
+using static FreeCell.Tests.Table.Positions;
+
+namespace FreeCell.Tests.Table;
+
+public class StartUpTests : TableTestBase
+{
+    [Fact]
+    public void FirstLaunchDealsANewGameRowByRowOntoTheColumnsAndSavesIt()
+    {
+        T.Start();
+        var deal = T.Board.initialCards;
+        Assert.Equal(Enumerable.Range(0, 52), deal.OrderBy(s => s));
+        Assert.Equal(deal, JsonSerializer.Deserialize<int[]>(ReadData("InitialCard.json")));
+
+        for (int k = 0; k < 52; k++)
+        {
+            int col = k % 8, row = k / 8;
+            var obj = T.Game.cardObjectArray[k];
+            Assert.Equal(deal[k], obj.GetComponent<CardController>().serial);
+            Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(col, row), obj.position);
+            Assert.Equal(deal[k], T.ColumnSerials(col)[row]);
+        }
+        Assert.Equal(new[] { 7, 7, 7, 7, 6, 6, 6, 6 }, Enumerable.Range(0, 8).Select(c => T.ColumnSerials(c).Length));
+        Assert.All(Enumerable.Range(0, 8), c => Assert.False(T.PlaySlot(c).isEmpty));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(T.FreeSlot(i).isEmpty && T.HomeSlot(i).isEmpty));
+        Assert.Equal(Enumerable.Range(0, 4), Enumerable.Range(0, 4).Select(i => T.FreeSlot(i).index));
+        Assert.False(string.IsNullOrEmpty(ReadData("PlayCard.json")));
+        Assert.Equal(1, FreeCell.Storage.StatisticsManager.Instance.GetGamesPlayed());
+
+        Assert.Equal("Score : 1000", T.Text("scoreLabel"));
+        Assert.Equal("Move : 0", T.Text("moveCountLabel"));
+        Assert.Equal("Time : 0", T.Text("timeLabel"));
+        Assert.False(T.ButtonOf("undoButton").interactable);
+        Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
+        Assert.Empty(T.Host.SoundsPlayed);
+        for (int c = 0; c < 8; c++)
+            Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(c, 0) + new System.Numerics.Vector3(0, 0, 0.1f), T.Game.playCellDeckArray[c].position);
+    }
+
+    static SavedGame Resumable() =>
+        new SavedGame()
+            .Column(0, Enumerable.Range(1, 5).Select(i => i * 8).ToArray())   // 8..40
+            .Column(3, 3, 11, 19, 27, 35, 43)
+            .Free(2, 51)
+            .Home(0, 0, 1)                                                    // the ace of spades
+            .FillUnder(1, 2, 4, 5, 6, 7)
+            .Info(moveCount: 7, elapsedTime: 125, score: 880)
+            .Move(PLAY, 3, 6, FREE, 51);
+
+    [Fact]
+    public void ASavedGameIsLaidOutAsSavedWithItsClockScoreMovesAndHistory()
+    {
+        var saved = Resumable();
+        saved.Initial = Enumerable.Range(0, 52).Reverse().ToArray();
+        T.Save(saved);
+        var playBefore = ReadData("PlayCard.json");
+        T.Start();
+
+        var util = Util.Instance;
+        Assert.Equal(util.GetFreecellPosFromIndex(2), T.PosOf(51));
+        Assert.Equal(FREE, T.Card(51).cell);
+        Assert.Equal(util.GetHomeCellCardPosFromColumnAndRow(0, 0), T.PosOf(0));
+        Assert.Equal(HOME, T.Card(0).cell);
+        Assert.Equal(util.GetPlayCellCardPosFromColumnAndRow(0, 4), T.PosOf(40));
+        Assert.Equal(PLAY, T.Card(40).cell);
+        for (int col = 0; col < 8; col++)
+            Assert.Equal(saved.Columns[col], T.ColumnSerials(col));
+        Assert.Equal(new[] { false, false, true, false }, Enumerable.Range(0, 4).Select(i => T.FreeSlot(i).isEmpty));
+        Assert.Equal(new[] { false, true, true, true }, Enumerable.Range(0, 4).Select(i => T.HomeSlot(i).isEmpty));
+        Assert.DoesNotContain("GameController::SetCardsFromSavedGame : Invalid index!!", Errors);
+
+        Assert.Equal("Time : 02:05", T.Text("timeLabel"));
+        Assert.Equal("Score : 880", T.Text("scoreLabel"));
+        Assert.Equal("Move : 7", T.Text("moveCountLabel"));
+        Assert.True(T.ButtonOf("undoButton").interactable);
+        Assert.Equal(saved.Initial, T.Board.initialCards);
+        Assert.Equal(playBefore, ReadData("PlayCard.json"));
+        Assert.Empty(T.MessageBoxes);
+
+        T.Host.StepTime(1.0f);
+        Assert.Equal("Time : 02:06", T.Text("timeLabel"));
+        Assert.Equal("Score : 879", T.Text("scoreLabel"));
+    }
+
+    [Theory]
+    [InlineData(51)]   // one card short
+    [InlineData(53)]   // one card too many: no object past the 52nd is touched
+    public void ASavedBoardWithoutFiftyTwoCardsIsReportedAndLaidOutAsFarAsItGoes(int cards)
+    {
+        var saved = Resumable();
+        if (cards == 51) saved.Columns[7].RemoveAt(0);
+        else saved.Columns[7].Insert(0, 50);
+        T.Save(saved).Start();
+        Assert.Contains("GameController::SetCardsFromSavedGame : Invalid index!!", Errors);
+        Assert.DoesNotContain(Errors, e => e.Contains("failed"));
+        Assert.Equal(52, T.Scene.FindWithTag(Global.tagCard).Count());
+        Assert.Equal("Score : 880", T.Text("scoreLabel"));
+    }
+}

@@ -1,0 +1,119 @@
+using FreeCell.Rules;
+using FreeCell.Table;
+using static FreeCell.Tests.Table.Positions;
+
+namespace FreeCell.Tests.Table;
+
+public class UndoTests : TableTestBase
+{
+    static readonly int[] run = { Deck.S(9), Deck.H(8), Deck.C(7) };
+
+    // Column 2 held four cards and the run (head at row 4); the run went onto the red 10 of column 5.
+    static SavedGame AfterThreeCardMove() =>
+        new SavedGame()
+            .Column(2, Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13))
+            .Column(5, Deck.D(10), Deck.S(9), Deck.H(8), Deck.C(7))
+            .FillUnder(0, 1, 3, 4, 6, 7)
+            .Info(moveCount: 5, elapsedTime: 30, score: 970)
+            .Move(PLAY, 2, 4, PLAY, run);
+
+    [Fact]
+    public void UndoOfAThreeCardMovePutsTheRunBackInOrderAndSaves()
+    {
+        T.Settings(autoMove: true, sound: true).Save(AfterThreeCardMove()).Start();
+        var util = Util.Instance;
+        File.WriteAllText(DataFile("PlayCard.json"), "");
+        File.WriteAllText(DataFile("MoveInfo.json"), "");
+
+        T.Click("undoButton");
+
+        Assert.Equal(new[] { Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13) }.Concat(run), T.ColumnSerials(2));
+        Assert.Equal(Deck.D(10), T.ColumnSerials(5)[^1]);
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(util.GetPlayCellCardPosFromColumnAndRow(2, 4 + i), T.PosOf(run[i]));
+        Assert.Equal("Move : 6", T.Text("moveCountLabel"));
+        Assert.False(T.ButtonOf("undoButton").interactable);
+        Assert.Equal("[]", ReadData("MoveInfo.json"));
+        Assert.Contains("\"serial\":" + Deck.C(7), ReadData("PlayCard.json"));
+        Assert.Equal(new[] { "Sounds/undo" }, T.Host.SoundsPlayed);
+    }
+
+    [Theory]
+    [InlineData(950, 940)]
+    [InlineData(5, 0)]
+    public void UndoOfACardSentHomeTakesItBackAndCostsTenPoints(int score, int after)
+    {
+        var saved = new SavedGame()
+            .Home(1, (int)Global.CARD_SHAPE.DIAMOND, 3)
+            .Column(6, Deck.S(13), Deck.H(12))
+            .FillUnder(0, 1, 2, 3, 4, 5, 7)
+            .Info(moveCount: 9, elapsedTime: 0, score: score)
+            .Move(PLAY, 6, 2, HOME, Deck.D(3));
+        T.Save(saved).Start();
+
+        T.Click("undoButton");
+
+        Assert.Equal(new[] { Deck.S(13), Deck.H(12), Deck.D(3) }, T.ColumnSerials(6));
+        Assert.Equal(PLAY, T.Card(Deck.D(3)).cell);
+        Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(6, 2), T.PosOf(Deck.D(3)));
+        Assert.Equal(Deck.D(2), T.Board.GetTopHomeCardSerial(1));
+        Assert.False(T.HomeSlot(1).isEmpty);
+        Assert.Equal("Score : " + after, T.Text("scoreLabel"));
+        Assert.Contains("\"score\":" + after + ",", ReadData("GameInfo.json"));
+    }
+
+    public static TheoryData<string, int[], int> DamagedRecords => new()
+    {
+        { "no card shows serial 99", new[] { 99 }, PLAY },
+        { "a negative serial", new[] { -1 }, PLAY },
+        { "the last card is unknown", new[] { Deck.S(9), Deck.H(8), 77 }, PLAY },
+        { "the card lies in another area", new[] { Deck.C(7) }, HOME },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell)
+    {
+        var saved = AfterThreeCardMove();
+        saved.History.Clear();
+        saved.Move(PLAY, 2, 4, targetCell, serials);
+        T.Save(saved).Start();
+        var before = T.Game.cardObjectArray.Select(o => o.position).ToArray();
+        var playFile = ReadData("PlayCard.json");
+        var historyFile = ReadData("MoveInfo.json");
+
+        T.Click("undoButton");
+
+        Assert.True(Errors.Any(e => e.StartsWith("GameController::OnClickedButtonUndo : ")), why);
+        Assert.Equal(before, T.Game.cardObjectArray.Select(o => o.position));
+        Assert.Equal(playFile, ReadData("PlayCard.json"));
+        Assert.Equal(historyFile, ReadData("MoveInfo.json"));
+        Assert.Equal("Move : 5", T.Text("moveCountLabel"));
+        Assert.Empty(T.Host.SoundsPlayed);
+        Assert.DoesNotContain(Errors, e => e.Contains("failed"));
+
+        T.Host.StepTime(1.0f);
+        Assert.Equal("Score : 969", T.Text("scoreLabel"));
+    }
+
+    [Fact]
+    public void UndoRightAfterADealDoesNothing()
+    {
+        T.Start();
+        T.Game.OnClickedButtonUndo();
+        Assert.Equal("Move : 0", T.Text("moveCountLabel"));
+        Assert.Empty(T.Host.SoundsPlayed);
+    }
+
+    [Fact]
+    public void UndoWaitsWhileACardFlies()
+    {
+        T.Save(AfterThreeCardMove()).Start();
+        T.Board.isAutoMoveCard = true;
+        T.Game.OnClickedButtonUndo();
+        Assert.Equal(("Move : 5", Deck.C(7)), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
+        T.Board.isAutoMoveCard = false;
+        T.Game.OnClickedButtonUndo();
+        Assert.Equal(("Move : 6", Deck.D(10)), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
+    }
+}
