@@ -47,6 +47,15 @@ public class GameStartTests : TestEnv
     }
 
     [Fact]
+    public void MissingSavedDealKeepsTheCurrentDeal()
+    {
+        L.initialCards[3] = 44;
+        L.SetInitialCardsFromSavedData();   // the store holds nothing
+        Assert.Equal(44, L.initialCards[3]);
+        Assert.True(Log.HasError("Logic::SetInitialCardsFromSavedData : saved initial card is null"));
+    }
+
+    [Fact]
     public void DuplicateTestCoversTheWholeDeal()
     {
         L.initialCards[51] = 7;
