@@ -31,18 +31,9 @@ public class AdjustManagerTests : TestEnv
         Assert.Equal(0f, adjust.cardColumnGap);
         Assert.Equal(0.625f, AdjustManager.aspectWH);
 
-        int width = ScreenSize.Width, height = ScreenSize.Height;
-        try
-        {
-            ScreenSize.Width = 1536;
-            ScreenSize.Height = 2048;
-            adjust.AdjustObject();
-            Assert.Equal(0.885, adjust.cardColumnGap, Tol);
-        }
-        finally
-        {
-            ScreenSize.Width = width;
-            ScreenSize.Height = height;
-        }
+        Screen.width = 1536;
+        Screen.height = 2048;
+        adjust.AdjustObject();
+        Assert.Equal(0.885, adjust.cardColumnGap, Tol);
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class Logic
     {
         var saved = DataManager.Instance.GetInitialCard();
         // A deal that read back as nothing would leave nothing to deal; keep the current one.
-        if (saved == null)
+        if (saved == null || saved.Length != Global.totalCardCountInGame)
         {
             Log.Error("Logic::SetInitialCardsFromSavedData : saved initial card is null");
             return;
