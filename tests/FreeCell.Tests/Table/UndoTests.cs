@@ -62,23 +62,41 @@ public class UndoTests : TableTestBase
         Assert.Contains("\"score\":" + after + ",", ReadData("GameInfo.json"));
     }
 
-    public static TheoryData<string, int[], int> DamagedRecords => new()
+    // The save store refuses serials outside 0..51, so a damaged history names a card the
+    // board lost, or one that lies elsewhere than the record says.
+    public static TheoryData<string, int[], int, int> DamagedRecords => new()
     {
-        { "no card shows serial 99", new[] { 99 }, PLAY },
-        { "a negative serial", new[] { -1 }, PLAY },
-        { "the last card is unknown", new[] { Deck.S(9), Deck.H(8), 77 }, PLAY },
-        { "the card lies in another area", new[] { Deck.C(7) }, HOME },
+        { "the card is missing from the board", new[] { Deck.C(7) }, PLAY, Deck.C(7) },
+        { "the last card of three is missing", run, PLAY, Deck.C(7) },
+        { "the card lies in another area", new[] { Deck.C(7) }, HOME, -1 },
+        { "the record names no card", Array.Empty<int>(), PLAY, -1 },
     };
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell)
+    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell, int missing)
     {
         var saved = AfterThreeCardMove();
         saved.History.Clear();
         saved.Move(PLAY, 2, 4, targetCell, serials);
+        if (missing >= 0) saved.Columns[5].Remove(missing);
         T.Save(saved).Start();
+        AssertUndoTouchesNothing(why);
+    }
+
+    [Fact]
+    public void UndoOfARecordWithASerialOutsideTheDeckTouchesNothing()
+    {
+        T.Save(AfterThreeCardMove()).Start();
+        T.Board.moveInfoStack.Push(new MoveInfo { serialList = new() { 99 }, sourceCell = PLAY, sourceCol = 1, sourceRow = 3, targetCell = PLAY });
+        AssertUndoTouchesNothing("serial 99");
+        Assert.Equal(2, T.Board.moveInfoStack.Count);
+    }
+
+    void AssertUndoTouchesNothing(string why)
+    {
         var before = T.Game.cardObjectArray.Select(o => o.position).ToArray();
+        var board = Enumerable.Range(0, 8).Select(T.ColumnSerials).ToArray();
         var playFile = ReadData("PlayCard.json");
         var historyFile = ReadData("MoveInfo.json");
 
@@ -86,6 +104,7 @@ public class UndoTests : TableTestBase
 
         Assert.True(Errors.Any(e => e.StartsWith("GameController::OnClickedButtonUndo : ")), why);
         Assert.Equal(before, T.Game.cardObjectArray.Select(o => o.position));
+        Assert.Equal(board, Enumerable.Range(0, 8).Select(T.ColumnSerials));
         Assert.Equal(playFile, ReadData("PlayCard.json"));
         Assert.Equal(historyFile, ReadData("MoveInfo.json"));
         Assert.Equal("Move : 5", T.Text("moveCountLabel"));
