@@ -1,61 +1,296 @@
+using System.Text.Json.Nodes;
 using FreeCell.Platform;
 using FreeCell.Rules;
 
 namespace FreeCell.Storage;
 
-// PLACEHOLDER: signatures only, so that the rules compile; the save-file work replaces this file.
-public sealed class DataManager
+/// <summary>
+/// The save files of the running game and of the statistics. Each file's JSON text is held in
+/// memory: a Set… operation turns a live structure into text, a Save… operation writes that
+/// text as the whole new file (atomically), a Get… operation parses the text into a new
+/// structure. A text that is null or empty means "no saved data".
+/// A damaged file (unparseable, or the wrong shape) is logged once and treated as absent, so
+/// a bad file costs the saved game at most, never the run.
+/// </summary>
+public sealed partial class DataManager
 {
+    public const string playerFileName = "player.json";
+
     static DataManager instance;
+
     public static DataManager Instance
     {
         get
         {
-            if (instance == null) { instance = new DataManager(); Instances.OnReset(() => instance = null); }
+            if (instance == null)
+            {
+                try
+                {
+                    instance = new DataManager();
+                    Instances.OnReset(() => instance = null);
+                }
+                catch
+                {
+                    Log.Error("Class new create fail " + nameof(DataManager));
+                }
+            }
             return instance;
         }
     }
 
-    public string statistics, playCard, homeCard, freeCard, initialCard, gameInfo, moveInfo;
+    public JsonObject player;
+    public JsonObject languageList = new();
+    public string statistics;
+    public string playCard;
+    public string homeCard;
+    public string freeCard;
+    public string initialCard;
+    public string gameInfo;
+    public string moveInfo;
 
     public void Init() { }
+
     public string GetDataFilePath(string fileName) => AppPaths.DataDir + "/" + fileName;
-    public void LoadJsonData() { }
-    public void InitializeDataAtFirstInstall() { }
 
-    public void SetStatisticsData(Statistics value) { }
-    public void SetPlayCardData(List<Card>[] playCardListArray) { }
-    public void SetHomeCardData(List<Card>[] homeCardListArray) { }
-    public void SetFreeCardData(Card[] freeCardArray) { }
-    public void SetInitialCardData(int[] initialCardArray) { }
-    public void SetGameInfoData(GameInfo currentGameInfo) { }
-    public void SetMoveInfoData(Stack<MoveInfo> currentMoveInfo) { }
+    // ---- Loading ----
 
-    public void SaveStatisticsData() { }
-    public void SaveInitialCardData() { }
-    public void SaveAllCardData() { }
-    public void SaveGameInfoData() { }
-    public void SaveMoveInfoData() { }
+    public void LoadJsonData()
+    {
+        // player.json has a known path but is never read.
+        _ = GetDataFilePath(playerFileName);
 
-    public void ClearCardData() { }
-    public void ClearGameInfoData() { }
-    public void ClearMoveInfoData() { }
-    public void ClearInitialCardData() { }
-    public void DeleteAllCardData() { }
+        // An empty or damaged statistics file is as good as none: start the records afresh.
+        statistics = ReadFile(Global.statisticsFileName);
+        if (!IsExist(statistics) || !IsValid(ref statistics, Global.statisticsFileName, ParseStatistics))
+            InitializeDataAtFirstInstall();
 
-    public bool IsExistInitialCard() => false;
-    public bool IsExistPlayCard() => false;
-    public bool IsExistHomeCard() => false;
-    public bool IsExistFreeCard() => false;
-    public bool IsExistSavedGameInfoData() => false;
-    public bool IsExistMoveInfoData() => false;
-    public bool IsExistSavedCardData() => false;
+        LoadGameFile(ref initialCard, Global.initialCardFileName, ParseInitialCard);
+        LoadGameFile(ref playCard, Global.playCardFileName, ParsePlayCard);
+        LoadGameFile(ref homeCard, Global.homeCardFileName, ParseHomeCard);
+        LoadGameFile(ref freeCard, Global.freeCardFileName, ParseFreeCard);
+        LoadGameFile(ref gameInfo, Global.gameInfoFileName, ParseGameInfo);
+        LoadGameFile(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo);
 
-    public Statistics GetStatisticsObj() => default;
-    public List<Card>[] GetPlayCardObj() => null;
-    public List<Card>[] GetHomeCardObj() => null;
-    public Card[] GetFreeCardObj() => null;
-    public int[] GetInitialCard() => null;
-    public GameInfo GetGameInfoObj() => default;
-    public Stack<MoveInfo> GetMoveInfoObj() => null;
+        DropIncompleteSavedGame();
+    }
+
+    public void InitializeDataAtFirstInstall()
+    {
+        player = new JsonObject();
+        StatisticsManager.Instance.InitializeStatisticsAtFirstInstall();
+    }
+
+    string ReadFile(string fileName)
+    {
+        var path = GetDataFilePath(fileName);
+        return FileStore.Exists(path) ? FileStore.ReadAllText(path) : null;
+    }
+
+    // A missing file leaves the field as it was; a damaged one leaves it absent.
+    void LoadGameFile<T>(ref string field, string fileName, Func<string, T> parse)
+    {
+        var text = ReadFile(fileName);
+        if (text == null) return;
+        field = text;
+        if (IsExist(field)) IsValid(ref field, fileName, parse);
+    }
+
+    /// <summary>
+    /// A game can be resumed only from its deal together with the whole board (all three card
+    /// files holding each of the 52 cards once). Anything less (a damaged card file, or a crash
+    /// between the clearing of one file and the next) would resume a table with cards missing,
+    /// so such leftovers are dropped and the next start deals afresh.
+    /// </summary>
+    void DropIncompleteSavedGame()
+    {
+        if (!IsExistInitialCard() && !IsExistSavedCardData()) return;
+
+        string problem = null;
+        if (!IsExistInitialCard())
+            problem = "board without its deal";
+        else if (!(IsExistPlayCard() && IsExistHomeCard() && IsExistFreeCard()))
+            problem = "deal without its whole board";
+        else if (!HoldsEveryCardOnce(ParsePlayCard(playCard), ParseHomeCard(homeCard), ParseFreeCard(freeCard)))
+            problem = "the board does not hold each of the 52 cards once";
+        if (problem == null) return;
+
+        Log.Error("DataManager::LoadJsonData : saved game dropped : " + problem);
+        initialCard = null;
+        playCard = null;
+        homeCard = null;
+        freeCard = null;
+    }
+
+    static bool HoldsEveryCardOnce(List<Card>[] play, List<Card>[] home, Card[] free)
+    {
+        var seen = new bool[Global.totalCardCountInGame];
+        int count = 0;
+        bool Mark(Card card)
+        {
+            if (seen[card.serial]) return false;
+            seen[card.serial] = true;
+            count++;
+            return true;
+        }
+        foreach (var list in play.Concat(home))
+            if (list != null && !list.All(Mark)) return false;
+        foreach (var card in free)
+            if (card != null && !Mark(card)) return false;
+        return count == Global.totalCardCountInGame;
+    }
+
+    // ---- Structures to text (memory only) ----
+
+    public void SetStatisticsData(Statistics value) => statistics = WriteStatistics(value);
+
+    public void SetPlayCardData(List<Card>[] playCardListArray)
+    {
+        if (playCardListArray == null) { Log.Error("DataManager::SetPlayCardData : playCardListArray is null"); return; }
+        playCard = WriteCardLists(playCardListArray);
+    }
+
+    public void SetHomeCardData(List<Card>[] homeCardListArray)
+    {
+        if (homeCardListArray == null) { Log.Error("DataManager::SetHomeCardData : homeCardListArray is null"); return; }
+        homeCard = WriteCardLists(homeCardListArray);
+    }
+
+    public void SetFreeCardData(Card[] freeCardArray)
+    {
+        if (freeCardArray == null) { Log.Error("DataManager::SetFreeCardData : freeCardArray is null"); return; }
+        freeCard = WriteFreeCards(freeCardArray);
+    }
+
+    public void SetInitialCardData(int[] initialCardArray)
+    {
+        if (initialCardArray == null) { Log.Error("DataManager::SetInitialCardData : initialCardArray is null"); return; }
+        initialCard = WriteSerials(initialCardArray);
+    }
+
+    public void SetGameInfoData(GameInfo currentGameInfo) => gameInfo = WriteGameInfo(currentGameInfo);
+
+    public void SetMoveInfoData(Stack<MoveInfo> currentMoveInfo)
+    {
+        if (currentMoveInfo == null) { Log.Error("DataManager::SetMoveInfoData : currentMoveInfo is null"); return; }
+        moveInfo = WriteMoveInfos(currentMoveInfo);
+    }
+
+    // ---- Text to files ----
+
+    public void SaveStatisticsData() => WriteFile(Global.statisticsFileName, statistics);
+    public void SaveInitialCardData() => WriteFile(Global.initialCardFileName, initialCard);
+
+    public void SaveAllCardData()
+    {
+        WriteFile(Global.playCardFileName, playCard);
+        WriteFile(Global.homeCardFileName, homeCard);
+        WriteFile(Global.freeCardFileName, freeCard);
+    }
+
+    public void SaveGameInfoData() => WriteFile(Global.gameInfoFileName, gameInfo);
+    public void SaveMoveInfoData() => WriteFile(Global.moveInfoFileName, moveInfo);
+
+    // A null text leaves an empty file, which reads back as "no saved data".
+    void WriteFile(string fileName, string text) => FileStore.WriteAllText(GetDataFilePath(fileName), text ?? "");
+
+    // ---- Clearing ----
+
+    public void ClearCardData()
+    {
+        homeCard = null;
+        freeCard = null;
+        playCard = null;
+        SaveAllCardData();
+    }
+
+    public void ClearGameInfoData()
+    {
+        gameInfo = null;
+        SaveGameInfoData();
+    }
+
+    public void ClearMoveInfoData()
+    {
+        moveInfo = null;
+        SaveMoveInfoData();
+    }
+
+    public void ClearInitialCardData()
+    {
+        initialCard = null;
+        SaveInitialCardData();
+    }
+
+    public void DeleteAllCardData()
+    {
+        FileStore.Delete(GetDataFilePath(Global.playCardFileName));
+        FileStore.Delete(GetDataFilePath(Global.homeCardFileName));
+        FileStore.Delete(GetDataFilePath(Global.freeCardFileName));
+    }
+
+    // ---- Presence ----
+
+    static bool IsExist(string text) => !string.IsNullOrEmpty(text);
+
+    public bool IsExistInitialCard() => IsExist(initialCard);
+    public bool IsExistPlayCard() => IsExist(playCard);
+    public bool IsExistHomeCard() => IsExist(homeCard);
+    public bool IsExistFreeCard() => IsExist(freeCard);
+    public bool IsExistSavedGameInfoData() => IsExist(gameInfo);
+    public bool IsExistMoveInfoData() => IsExist(moveInfo);
+    public bool IsExistSavedCardData() => IsExistPlayCard() || IsExistHomeCard() || IsExistFreeCard();
+
+    // ---- Text to structures ----
+    // Callers test presence first; an absent or damaged text gives a neutral structure.
+
+    public Statistics GetStatisticsObj() =>
+        Read(ref statistics, Global.statisticsFileName, ParseStatistics, StatisticsManager.ResetValues);
+
+    public List<Card>[] GetPlayCardObj() =>
+        Read(ref playCard, Global.playCardFileName, ParsePlayCard,
+            () => Enumerable.Range(0, Global.maxColumn).Select(_ => new List<Card>()).ToArray());
+
+    public List<Card>[] GetHomeCardObj() =>
+        Read(ref homeCard, Global.homeCardFileName, ParseHomeCard, () => new List<Card>[Global.maxHomeCellDeck]);
+
+    public Card[] GetFreeCardObj() =>
+        Read(ref freeCard, Global.freeCardFileName, ParseFreeCard, () => new Card[Global.Instance.maxFreeCellDeck]);
+
+    public int[] GetInitialCard() =>
+        Read(ref initialCard, Global.initialCardFileName, ParseInitialCard, () => Array.Empty<int>());
+
+    public GameInfo GetGameInfoObj() =>
+        Read(ref gameInfo, Global.gameInfoFileName, ParseGameInfo, () =>
+        {
+            var fresh = new GameInfo();
+            fresh.InitAtStartGame();
+            return fresh;
+        });
+
+    public Stack<MoveInfo> GetMoveInfoObj() =>
+        Read(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo, () => new Stack<MoveInfo>());
+
+    T Read<T>(ref string field, string fileName, Func<string, T> parse, Func<T> neutral)
+    {
+        if (!IsExist(field)) return neutral();
+        return TryParse(ref field, fileName, parse, out var value) ? value : neutral();
+    }
+
+    bool IsValid<T>(ref string field, string fileName, Func<string, T> parse) => TryParse(ref field, fileName, parse, out _);
+
+    static bool TryParse<T>(ref string field, string fileName, Func<string, T> parse, out T value)
+    {
+        try
+        {
+            value = parse(field);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("DataManager : damaged save file " + fileName + ", treated as absent : " + e.Message);
+            field = null;
+            value = default;
+            return false;
+        }
+    }
 }

@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using FreeCell.Rules;
+
+namespace FreeCell.Storage;
+
+// The compact JSON shapes of the save files. Writing is done by hand so that member order and
+// number forms are exactly ours; reading goes through the serializer (any member order or
+// spacing) and then checks the shape, because a parseable file can still be unusable.
+public sealed partial class DataManager
+{
+    static readonly JsonSerializerOptions readOptions = new() { IncludeFields = true };
+
+    static string Write(Action<Utf8JsonWriter> body)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+            body(writer);
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    // ---- Writers ----
+
+    static void WriteCard(Utf8JsonWriter w, Card card)
+    {
+        if (card == null) { w.WriteNullValue(); return; }
+        w.WriteStartObject();
+        w.WriteNumber("index", card.index);
+        w.WriteNumber("column", card.column);
+        w.WriteNumber("row", card.row);
+        w.WriteNumber("serial", card.serial);
+        w.WriteNumber("shape", card.shape);
+        w.WriteNumber("number", card.number);
+        w.WriteBoolean("isTop", card.isTop);
+        w.WriteEndObject();
+    }
+
+    internal static string WriteCardJson(Card card) => Write(w => WriteCard(w, card));
+
+    static string WriteCardLists(List<Card>[] lists) => Write(w =>
+    {
+        w.WriteStartArray();
+        foreach (var list in lists)
+        {
+            if (list == null) { w.WriteNullValue(); continue; }
+            w.WriteStartArray();
+            foreach (var card in list) WriteCard(w, card);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+    });
+
+    static string WriteFreeCards(Card[] cards) => Write(w =>
+    {
+        w.WriteStartArray();
+        foreach (var card in cards) WriteCard(w, card);
+        w.WriteEndArray();
+    });
+
+    static string WriteSerials(int[] serials) => Write(w =>
+    {
+        w.WriteStartArray();
+        foreach (var serial in serials) w.WriteNumberValue(serial);
+        w.WriteEndArray();
+    });
+
+    static string WriteGameInfo(GameInfo info) => Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteNumber("moveCount", info.moveCount);
+        w.WriteNumber("elapsedTime", info.elapsedTime);
+        w.WriteNumber("score", info.score);
+        w.WriteNumber("temp", info.temp);
+        w.WriteEndObject();
+    });
+
+    // Newest move first: a stack enumerates from its top.
+    static string WriteMoveInfos(Stack<MoveInfo> history) => Write(w =>
+    {
+        w.WriteStartArray();
+        foreach (var move in history)
+        {
+            if (move == null) { w.WriteNullValue(); continue; }
+            w.WriteStartObject();
+            w.WriteStartArray("serialList");
+            if (move.serialList != null)
+                foreach (var serial in move.serialList) w.WriteNumberValue(serial);
+            w.WriteEndArray();
+            w.WriteNumber("sourceCell", move.sourceCell);
+            w.WriteNumber("sourceCol", move.sourceCol);
+            w.WriteNumber("sourceRow", move.sourceRow);
+            w.WriteNumber("targetCell", move.targetCell);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    });
+
+    static string WriteStatistics(Statistics value) => Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteNumber("gamesPlayed", value.gamesPlayed);
+        w.WriteNumber("gamesWon", value.gamesWon);
+        w.WritePropertyName("winRate");
+        w.WriteRawValue(FormatRate(value.winRate));
+        w.WriteNumber("fewestMoves", value.fewestMoves);
+        w.WriteNumber("fastestWin", value.fastestWin);
+        w.WriteNumber("bestScore", value.bestScore);
+        w.WriteEndObject();
+    });
+
+    /// <summary>Shortest round-trip form, with a decimal point on whole values (0.0, 1.0).</summary>
+    internal static string FormatRate(float rate)
+    {
+        if (!float.IsFinite(rate)) return "0.0";
+        var text = rate.ToString("R", CultureInfo.InvariantCulture);
+        return text.IndexOfAny(new[] { '.', 'E', 'e' }) < 0 ? text + ".0" : text;
+    }
+
+    // ---- Readers ----
+
+    static T Deserialize<T>(string text)
+    {
+        var value = JsonSerializer.Deserialize<T>(text, readOptions);
+        if (value == null) throw new InvalidDataException("no content");
+        return value;
+    }
+
+    static void Check(bool condition, string problem)
+    {
+        if (!condition) throw new InvalidDataException(problem);
+    }
+
+    // A card must be a real card whose suit and rank agree with its serial.
+    static void CheckCard(Card card, bool[] seen)
+    {
+        Check(card != null, "missing card");
+        Check(card.serial >= 0 && card.serial < Global.totalCardCountInGame, "serial out of range: " + card.serial);
+        Check(card.shape == card.serial / 13 && card.number == card.serial % 13 + 1, "shape or number does not match serial " + card.serial);
+        Check(!seen[card.serial], "card " + card.serial + " appears twice");
+        seen[card.serial] = true;
+    }
+
+    static List<Card>[] ParseCardLists(string text, int count)
+    {
+        var lists = Deserialize<List<Card>[]>(text);
+        Check(lists.Length == count, "expected " + count + " entries, found " + lists.Length);
+        var seen = new bool[Global.totalCardCountInGame];
+        foreach (var list in lists)
+            if (list != null)
+                foreach (var card in list) CheckCard(card, seen);
+        return lists;
+    }
+
+    static List<Card>[] ParsePlayCard(string text) => ParseCardLists(text, Global.maxColumn);
+
+    static List<Card>[] ParseHomeCard(string text) => ParseCardLists(text, Global.maxHomeCellDeck);
+
+    static Card[] ParseFreeCard(string text)
+    {
+        var cards = Deserialize<Card[]>(text);
+        int count = Global.Instance.maxFreeCellDeck;
+        Check(cards.Length == count, "expected " + count + " entries, found " + cards.Length);
+        var seen = new bool[Global.totalCardCountInGame];
+        foreach (var card in cards)
+            if (card != null) CheckCard(card, seen);
+        return cards;
+    }
+
+    static int[] ParseInitialCard(string text)
+    {
+        var serials = Deserialize<int[]>(text);
+        Check(serials.Length == Global.totalCardCountInGame, "expected 52 serials, found " + serials.Length);
+        var seen = new bool[Global.totalCardCountInGame];
+        foreach (var serial in serials)
+        {
+            Check(serial >= 0 && serial < Global.totalCardCountInGame, "serial out of range: " + serial);
+            Check(!seen[serial], "serial " + serial + " appears twice");
+            seen[serial] = true;
+        }
+        return serials;
+    }
+
+    static GameInfo ParseGameInfo(string text)
+    {
+        Check(text.TrimStart().StartsWith('{'), "not an object");
+        return JsonSerializer.Deserialize<GameInfo>(text, readOptions);
+    }
+
+    // Read newest first, pushed oldest first, so the newest move is on top again.
+    static Stack<MoveInfo> ParseMoveInfo(string text)
+    {
+        var moves = Deserialize<List<MoveInfo>>(text);
+        foreach (var move in moves)
+        {
+            Check(move != null && move.serialList != null, "move without its cards");
+            foreach (var serial in move.serialList)
+                Check(serial >= 0 && serial < Global.totalCardCountInGame, "serial out of range: " + serial);
+            Check(IsCell(move.sourceCell) && IsCell(move.targetCell), "unknown cell");
+            Check(move.sourceCol >= 0 && move.sourceCol < Global.maxColumn && move.sourceRow >= 0, "source out of range");
+        }
+        moves.Reverse();
+        var history = new Stack<MoveInfo>();
+        foreach (var move in moves) history.Push(move);
+        return history;
+    }
+
+    static bool IsCell(int cell) => cell >= (int)Global.CARD_CELL.PLAY_CELL && cell <= (int)Global.CARD_CELL.FREE_CELL;
+
+    static Statistics ParseStatistics(string text)
+    {
+        Check(text.TrimStart().StartsWith('{'), "not an object");
+        var value = JsonSerializer.Deserialize<Statistics>(text, readOptions);
+        Check(float.IsFinite(value.winRate), "win rate is not a number");
+        return value;
+    }
+}

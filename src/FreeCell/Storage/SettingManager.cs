@@ -1,0 +1,75 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+
+namespace FreeCell.Storage;
+
+/// <summary>The four user settings, kept in the key-value settings store.</summary>
+public sealed class SettingManager
+{
+    static SettingManager instance;
+
+    public static SettingManager Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                try
+                {
+                    instance = new SettingManager();
+                    Instances.OnReset(() => instance = null);
+                }
+                catch
+                {
+                    Log.Error("Class new create fail " + nameof(SettingManager));
+                }
+            }
+            return instance;
+        }
+    }
+
+    public int backgroundIndex;
+    public int cardKind;
+    public bool AutoMoveOn;
+    public bool SoundOn;
+
+    // Working copies of the open settings window; -1 until a window has filled them.
+    public int tempBackgroundIndex = -1;
+    public int tempCardKind = -1;
+    public bool tempAutoMoveOn;
+    public bool tempSoundOn;
+
+    public void Init() { }
+
+    public void InitAtLoad()
+    {
+        backgroundIndex = Math.Max(0, SettingsStore.GetInt(Global.backgroundIndexString, 0));
+        cardKind = Math.Max(0, SettingsStore.GetInt(Global.cardKindString, 0));
+        // Only the exact "Off" switches a feature off; a missing or odd value leaves it on.
+        AutoMoveOn = SettingsStore.GetString(Global.autoMoveString, "") != Global.offString;
+        SoundOn = SettingsStore.GetString(Global.soundString, "") != Global.offString;
+    }
+
+    public void SaveBackground() => SettingsStore.SetInt(Global.backgroundIndexString, backgroundIndex);
+    public void SaveCardKind() => SettingsStore.SetInt(Global.cardKindString, cardKind);
+    public void SaveAutoMoveOn() => SettingsStore.SetString(Global.autoMoveString, AutoMoveOn ? Global.onString : Global.offString);
+    public void SaveSoundOn() => SettingsStore.SetString(Global.soundString, SoundOn ? Global.onString : Global.offString);
+
+    public void SaveAll()
+    {
+        SaveBackground();
+        SaveCardKind();
+        SaveAutoMoveOn();
+        SaveSoundOn();
+        SettingsStore.Save();
+    }
+
+    public void SetBackgroundIndex(int index) => backgroundIndex = index;
+    public int GetBackgroundIndex() => backgroundIndex;
+    public void SetCardKind(int index) => cardKind = index;
+    public int GetCardKind() => cardKind;
+    public void SetAutoMove(bool autoMove) => AutoMoveOn = autoMove;
+    public bool GetAutoMove() => AutoMoveOn;
+    public void SetSound(bool sound) => SoundOn = sound;
+    public bool GetSound() => SoundOn;
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using FreeCell.Platform;
+using FreeCell.Rules;
+
+namespace FreeCell.Storage;
+
+/// <summary>The six texts of the statistics view; the record texts carry values only once a game was won.</summary>
+public readonly record struct StatisticsLabelTexts(
+    string GamesPlayed,
+    string GamesWon,
+    string WinRate,
+    string FastestWin,
+    string FewestMoves,
+    string BestScore,
+    bool RecordValuesShown);
+
+/// <summary>Lifetime statistics: games dealt and won, the win rate and three records. Saved on every change.</summary>
+public sealed class StatisticsManager
+{
+    /// <summary>Means "no record yet"; any real win is below it.</summary>
+    public const int NoRecord = 99999;
+
+    static StatisticsManager instance;
+
+    public static StatisticsManager Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                try
+                {
+                    instance = new StatisticsManager();
+                    Instances.OnReset(() => instance = null);
+                }
+                catch
+                {
+                    Log.Error("Class New create fail " + nameof(StatisticsManager));
+                }
+            }
+            return instance;
+        }
+    }
+
+    public Statistics statistics = ResetValues();
+
+    public static Statistics ResetValues() => new Statistics
+    {
+        gamesPlayed = 0,
+        gamesWon = 0,
+        winRate = 0.0f,
+        fewestMoves = NoRecord,
+        fastestWin = NoRecord,
+        bestScore = 0,
+    };
+
+    public void Init() => Reset();
+    public void Reset() => statistics = ResetValues();
+
+    public void InitAtLoad() => LoadData();
+    public void LoadData() => statistics = DataManager.Instance.GetStatisticsObj();
+
+    public void InitializeStatisticsAtFirstInstall()
+    {
+        Reset();
+        SaveAllData();
+    }
+
+    public void SaveAllData()
+    {
+        DataManager.Instance.SetStatisticsData(statistics);
+        DataManager.Instance.SaveStatisticsData();
+    }
+
+    public void IncreaseGamesPlayed()
+    {
+        statistics.gamesPlayed++;
+        CalcWinRate();
+        SaveAllData();
+    }
+
+    public void IncreaseGamesWon()
+    {
+        statistics.gamesWon++;
+        CalcWinRate();
+        SaveAllData();
+    }
+
+    /// <summary>The game in progress never counts in the divisor, so the rate is won ÷ (played − 1).</summary>
+    public void CalcWinRate()
+    {
+        int finished = statistics.gamesPlayed - 1;
+        statistics.winRate = finished >= 1 && statistics.gamesWon >= 1
+            ? (float)statistics.gamesWon / finished
+            : 0.0f;
+    }
+
+    /// <summary>Tries the three records with the finished game's values, then saves.</summary>
+    public void UpdateRecords()
+    {
+        var info = Logic.Instance.gameInfo;
+        UpdateFastestWin(info.elapsedTime);
+        UpdateFewestMoves(info.moveCount);
+        UpdateBestScore(info.score);
+        SaveAllData();
+    }
+
+    public void UpdateFastestWin(int currentClearSec)
+    {
+        if (currentClearSec <= 0)
+        {
+            Log.Error("StatisticsManager::UpdateFastestWin : Invalid currentClearSec :" + currentClearSec);
+            return;
+        }
+        if (currentClearSec < statistics.fastestWin) statistics.fastestWin = currentClearSec;
+    }
+
+    public void UpdateFewestMoves(int currentMove)
+    {
+        if (currentMove <= 0)
+        {
+            Log.Error("StatisticsManager::UpdateFewestMoves : Invalid currentMove : " + currentMove);
+            return;
+        }
+        if (currentMove < statistics.fewestMoves) statistics.fewestMoves = currentMove;
+    }
+
+    public void UpdateBestScore(int currentScore)
+    {
+        // A negative score is reported but still compared: it can never beat the record.
+        if (currentScore < 0)
+            Log.Error("StatisticsManager::UpdateBestScore : Invalid currentScore : " + currentScore);
+        if (currentScore > statistics.bestScore) statistics.bestScore = currentScore;
+    }
+
+    public int GetGamesPlayed() => statistics.gamesPlayed;
+    public int GetGamesWon() => statistics.gamesWon;
+    public float GetWinRate() => statistics.winRate;
+    public int GetFewestMoves() => statistics.fewestMoves;
+    public int GetFastestWin() => statistics.fastestWin;
+    public int GetBestScore() => statistics.bestScore;
+
+    /// <summary>The six texts of the statistics view for a record.</summary>
+    public static StatisticsLabelTexts BuildLabelTexts(Statistics value)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        string gamesPlayed = "플레이 한 게임 : " + (value.gamesPlayed - 1).ToString(invariant);
+        string gamesWon = "이긴 게임 : " + value.gamesWon.ToString(invariant);
+        string winRate = "승률 : " + string.Format(invariant, "{0:f2}%", value.winRate * 100);
+
+        if (value.gamesWon <= 0)
+            return new StatisticsLabelTexts(gamesPlayed, gamesWon, winRate,
+                "최단 시간 승리 : ", "가장 적은 이동 : ", "최고 점수 : ", false);
+
+        return new StatisticsLabelTexts(gamesPlayed, gamesWon, winRate,
+            "최단 시간 승리 : " + Util.Instance.ToTimeString(value.fastestWin),
+            "가장 적은 이동 :" + value.fewestMoves.ToString(invariant),
+            "최고 점수 : " + value.bestScore.ToString(invariant),
+            true);
+    }
+
+    public StatisticsLabelTexts BuildLabelTexts() => BuildLabelTexts(statistics);
+}
