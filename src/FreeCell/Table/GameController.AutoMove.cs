@@ -1,0 +1,105 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Ui;
+
+namespace FreeCell.Table;
+
+// Sending cards home by themselves, one flight at a time, and the check for a stuck table.
+public sealed partial class GameController
+{
+    public void CheckPlayCardToHomeCellAutoMove()
+    {
+        if (!SendAceHome(PLAY_CELL, () => logic.GetAcePlayCardSerial()))
+            CheckFreeCellToHomeCellAutoMove();
+    }
+
+    public void CheckFreeCellToHomeCellAutoMove()
+    {
+        if (!SendAceHome(FREE_CELL, () => logic.GetAceFreeCellCardSerial()))
+            CheckHomeCardAutoMove();
+    }
+
+    /// <summary>
+    /// Starts the flight of an ace to the first empty home cell. True when a flight started, or
+    /// when the chain has to stop here (an ace that no card object shows).
+    /// </summary>
+    bool SendAceHome(int sourceCell, Func<int> findAce)
+    {
+        logic.isAutoMoveCard = false;
+        var empties = logic.FindEmptyHomeCellIndex();
+        var sent = new HashSet<int>();
+        int flights = 0;
+        if (empties != null)
+        {
+            foreach (int target in empties)
+            {
+                int serial = findAce();
+                if (serial == -1 || sent.Contains(serial)) continue;
+                var card = FindCardFromSerial(serial);
+                if (card == null)
+                {
+                    Log.Error("GameController::CheckHomeCellAutoMove : invalid serial : " + serial);
+                    return true;
+                }
+                card.animationSourceCell = sourceCell;
+                card.StartMovingAnimationToHomeCell(target);
+                logic.isAutoMoveCard = true;
+                sent.Add(serial);
+                flights++;
+            }
+        }
+        return flights > 0;
+    }
+
+    public void CheckHomeCardAutoMove()
+    {
+        for (int index = 0; index < homeCellDeckArray.Length; index++)
+        {
+            int top = logic.GetTopHomeCardSerial(index);
+            if (top == -1) continue;
+            int number = util.GetNumberFromCardSerial(top);
+            if (number == Global.maxCardNumber) continue;
+            int shape = util.GetShapeFromCardSerial(top);
+
+            int source = PLAY_CELL;
+            int serial = logic.GetNextNumberPlayCardSerial(number, shape);
+            if (serial == -1)
+            {
+                source = FREE_CELL;
+                serial = logic.GetNextNumberFreeCellSerial(number, shape);
+            }
+            if (serial == -1) continue;
+
+            var card = FindCardFromSerial(serial);
+            if (card == null)
+            {
+                Log.Error((source == PLAY_CELL
+                    ? "GameController::CheckHomeCardAutoMove : invalid play serial : "
+                    : "GameController::CheckHomeCardAutoMove : invalid free serial : ") + serial);
+                return;
+            }
+            card.animationTargetIndex = index;
+            card.animationTargetSerial = top;
+            card.animationSourceCell = source;
+            card.StartMovingAnimationToHomeCard();
+            logic.isAutoMoveCard = true;
+            return;
+        }
+        if (logic.isAutoMoveCard) return;
+        CheckMovableCard();
+    }
+
+    public void AllMoveComplete() => CheckMovableCard();
+
+    public void CheckMovableCard()
+    {
+        if (!logic.IsExistMovableCard())
+        {
+            MsgViewController.Show("움직일 수 있는 카드가 없습니다.", null, gameObject.scene);
+            return;
+        }
+        var list = logic.attacableCardList;
+        if (list != null && list.Count > 0)
+            Timer.Instance.StartCounting(HELPER_TIME);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
+
+namespace FreeCell.Table;
+
+// Starting a game: a new deal, the same deal again, or the saved game laid out again.
+public sealed partial class GameController
+{
+    const int PLAY_CELL = (int)Global.CARD_CELL.PLAY_CELL;
+    const int HOME_CELL = (int)Global.CARD_CELL.HOME_CELL;
+    const int FREE_CELL = (int)Global.CARD_CELL.FREE_CELL;
+    const int GAME_TIME = (int)Global.TIMER_KIND.GAME_TIME;
+    const int HELPER_TIME = (int)Global.TIMER_KIND.HELPER_TIME;
+
+    public void StartGame(int gameKind)
+    {
+        logic.InitAtStartGame(gameKind);
+        InitAtStartGame(gameKind);
+        switch ((Global.GAME_KIND)gameKind)
+        {
+            case Global.GAME_KIND.NEW_GAME:
+                logic.ShuffleCards();
+                StatisticsManager.Instance.IncreaseGamesPlayed();
+                DealCards();
+                logic.SaveCardData();
+                break;
+            case Global.GAME_KIND.RESTART_GAME:
+                DealCards();
+                logic.SaveCardData();
+                break;
+            case Global.GAME_KIND.LOAD_GAME:
+                logic.SetInitialCardsFromSavedData();
+                SetCardsFromSavedGame();
+                CheckMovableCard();
+                break;
+        }
+    }
+
+    public void InitAtStartGame(int gameKind)
+    {
+        var timer = Timer.Instance;
+        if (timer.IsCounting(GAME_TIME)) timer.StopCounting(GAME_TIME);
+        if (timer.IsCounting(HELPER_TIME)) timer.StopCounting(HELPER_TIME);
+        ShowHelper(false);
+
+        float t = 0;
+        var savedInfo = DataManager.Instance.gameInfo;
+        if (gameKind == (int)Global.GAME_KIND.LOAD_GAME && !string.IsNullOrEmpty(savedInfo))
+        {
+            timer.SetElapsedTime(GAME_TIME, logic.gameInfo.elapsedTime);
+            t = logic.gameInfo.elapsedTime;
+        }
+        oldElapsedTime = (int)t;
+        UpdateGameTime(t);
+        timer.StartCounting(GAME_TIME);
+
+        EnableAllButtons(true);
+        UpdateMoveCount();
+        UpdateScore();
+        ShowResult(false);
+        ShowPausedWindow(false);
+
+        foreach (var slot in playCellDeckArray) slot?.SendMessage("SetEmpty", true);
+        foreach (var slot in freeCellDeckArray) slot?.SendMessage("SetEmpty", true);
+        foreach (var slot in homeCellDeckArray) slot?.SendMessage("SetEmpty", true);
+    }
+
+    public void DealCards()
+    {
+        var deal = logic.initialCards;
+        for (int index = 0; index < cardObjectArray.Length; index++)
+        {
+            util.GetColumnAndRowFromIndex(index, out int col, out int row);
+            var obj = cardObjectArray[index];
+            if (obj == null) continue;
+            // Placed before "SetCard", which takes the place as the card's resting position.
+            obj.position = util.GetPlayCellCardPosFromColumnAndRow(col, row);
+            int serial = deal[index];
+            obj.SendMessage("SetCard", serial);
+            obj.SendMessage("SetCell", PLAY_CELL);
+            logic.AddCardToPlayCellListArray(col, row, serial);
+        }
+        logic.SetTopPlayCard();
+        foreach (var slot in playCellDeckArray) slot?.SendMessage("SetEmpty", false);
+    }
+
+    public void SetCardsFromSavedGame()
+    {
+        int n = SetFreeCard(SetHomeCard(SetPlayCard(0)));
+        if (n != cardObjectArray.Length)
+            Log.Error("GameController::SetCardsFromSavedGame : Invalid index!!");
+    }
+
+    public int SetPlayCard(int index)
+    {
+        var columns = logic.playCardListArray;
+        for (int col = 0; col < playCellDeckArray.Length; col++)
+        {
+            var list = columns != null && col < columns.Length ? columns[col] : null;
+            if (list == null || list.Count == 0)
+            {
+                SetPlayCellDeckEmptyTrue(col);
+                continue;
+            }
+            SetPlayCellDeckEmptyFalse(col);
+            foreach (var card in list)
+                index = PlaceSavedCard(index, card, c => util.GetPlayCellCardPosFromColumnAndRow(c.column, c.row), PLAY_CELL);
+        }
+        return index;
+    }
+
+    public int SetHomeCard(int index)
+    {
+        var homes = logic.homeCardListArray;
+        for (int col = 0; col < homeCellDeckArray.Length; col++)
+        {
+            var list = homes != null && col < homes.Length ? homes[col] : null;
+            if (list == null || list.Count == 0)
+            {
+                SetHomeCellDeckEmptyTrue(col);
+                continue;
+            }
+            SetHomeCellDeckEmptyFalse(col);
+            foreach (var card in list)
+                index = PlaceSavedCard(index, card, c => util.GetHomeCellCardPosFromColumnAndRow(c.column, c.row), HOME_CELL);
+        }
+        return index;
+    }
+
+    public int SetFreeCard(int index)
+    {
+        var cells = logic.freeCellCardArray;
+        for (int i = 0; i < freeCellDeckArray.Length; i++)
+        {
+            var card = cells != null && i < cells.Length ? cells[i] : null;
+            if (card == null)
+            {
+                SetFreeCellDeckEmptyTrue(i);
+                continue;
+            }
+            SetFreeCellDeckEmptyFalse(i);
+            int cell = i;
+            index = PlaceSavedCard(index, card, _ => util.GetFreecellPosFromIndex(cell), FREE_CELL);
+        }
+        return index;
+    }
+
+    /// <summary>Gives the next card object the saved card; counts on past the 52nd without touching anything.</summary>
+    int PlaceSavedCard(int index, Card card, Func<Card, Vector3> place, int cell)
+    {
+        if (card == null)
+        {
+            Log.Error("GameController::SetCardsFromSavedGame : saved card is null");
+            return index;
+        }
+        if (index < 0 || index >= cardObjectArray.Length || cardObjectArray[index] == null)
+            return index + 1;
+        var obj = cardObjectArray[index];
+        obj.position = place(card);
+        obj.SendMessage("SetCard", card.serial);
+        obj.SendMessage("SetCell", cell);
+        return index + 1;
+    }
+}

@@ -1,0 +1,47 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
+
+namespace FreeCell.Table;
+
+// Score, time and move labels, and the hint highlight.
+public sealed partial class GameController
+{
+    public void UpdateScore()
+    {
+        if (scoreLabel != null) scoreLabel.text = "Score : " + logic.gameInfo.score;
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
+    }
+
+    public void UpdateGameTime(float elapsedTime)
+    {
+        int s = (int)elapsedTime;
+        logic.gameInfo.elapsedTime = s;
+        if (timeLabel != null) timeLabel.text = "Time : " + util.ToTimeString(s);
+    }
+
+    public void UpdateMoveCount()
+    {
+        if (moveCountLabel != null) moveCountLabel.text = "Move : " + logic.GetMoveCount();
+        if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
+    }
+
+    public void ShowHelper(bool show)
+    {
+        if (!show)
+        {
+            foreach (var obj in cardObjectArray)
+                obj?.GetComponent<CardController>()?.SetHighlight(false);
+            return;
+        }
+        var list = logic.attacableCardList;
+        if (list == null || list.Count == 0)
+        {
+            Log.Info("GameController::ShowHelper : attachableCardList is empty");
+            return;
+        }
+        foreach (var c in list)
+            FindCardFromSerial(c.serial)?.SetHighlight(true);
+    }
+}

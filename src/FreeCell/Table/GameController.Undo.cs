@@ -1,0 +1,95 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
+
+namespace FreeCell.Table;
+
+// Taking back the newest history record, card by card.
+public sealed partial class GameController
+{
+    public void OnClickedButtonUndo()
+    {
+        if (logic.IsMoveInfoStackEmpty() || logic.isAutoMoveCard) return;
+
+        // A damaged history must not move the board: every card of the record is checked first.
+        var stack = logic.moveInfoStack;
+        if (stack != null && stack.Count > 0 && !IsUndoableRecord(stack.Peek())) return;
+
+        var info = logic.PopMoveInfo();
+        if (info?.serialList == null) return;
+        for (int i = 0; i < info.serialList.Count; i++)
+        {
+            var card = FindCardFromSerial(info.serialList[i]);
+            switch (info.targetCell)
+            {
+                case FREE_CELL:
+                    card.RemoveFreeCellCard(true);
+                    break;
+                case HOME_CELL:
+                    card.RemoveHomeCard();
+                    logic.SetTopHomeCard();
+                    logic.DecreaseScore(Global.addHomeScore);
+                    UpdateScore();
+                    break;
+                case PLAY_CELL:
+                    card.RemovePlayCard(true);
+                    logic.SetTopPlayCard();
+                    break;
+                default:
+                    Log.Error("GameController:OnClickButtonUndo : Invalid target cell");
+                    return;
+            }
+            switch (info.sourceCell)
+            {
+                case FREE_CELL:
+                    card.AddToFreeCell(true, info.sourceCol);
+                    break;
+                case PLAY_CELL:
+                    int row = info.sourceRow + i;
+                    if (row != 0) card.AddToPlayCard(-1, true, info.sourceCol, row);
+                    else card.AddToPlayCell(true, info.sourceCol, 0);
+                    logic.SetTopPlayCard();
+                    break;
+            }
+        }
+
+        PlaySound((int)SoundManager.SOUND_KIND.UNDO);
+        logic.IncreaseMoveCount();
+        UpdateMoveCount();
+        DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
+        DataManager.Instance.SaveMoveInfoData();
+        logic.SaveCardData();
+        ShowHelper(false);
+        var hints = logic.attacableCardList;
+        if (hints == null || hints.Count == 0) Timer.Instance.StopCounting(HELPER_TIME);
+        CheckMovableCard();
+    }
+
+    /// <summary>False, with an error line, when a card of the record is not shown where the record left it.</summary>
+    bool IsUndoableRecord(MoveInfo info)
+    {
+        if (info?.serialList == null || info.serialList.Count == 0)
+        {
+            Log.Error("GameController::OnClickedButtonUndo : move record without cards");
+            return false;
+        }
+        bool knownTarget = info.targetCell is PLAY_CELL or HOME_CELL or FREE_CELL;
+        foreach (int serial in info.serialList)
+        {
+            var card = FindCardFromSerial(serial);
+            if (card == null)
+            {
+                Log.Error("GameController::OnClickedButtonUndo : invalid serial : " + serial);
+                return false;
+            }
+            if (knownTarget && card.cell != info.targetCell)
+            {
+                Log.Error("GameController::OnClickedButtonUndo : card not in target cell : " + serial);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public void OnClickedButtonResetCard() { }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
+
+namespace FreeCell.Table;
+
+/// <summary>
+/// The table controller on the object "Game": builds the table, starts games and answers the
+/// by-name messages of the card objects. Split by topic over the GameController.*.cs files.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public Template cardTemplate;
+    public Template playCellDeckTemplate;
+    public Template freeCellDeckTemplate;
+    public Template homeCellDeckTemplate;
+    public SceneObject[] cardObjectArray;
+    public SceneObject[] playCellDeckArray;
+    public SceneObject[] freeCellDeckArray;
+    public SceneObject[] homeCellDeckArray;
+    public bool isMouseClicked;
+    public Vector3 mouseCardDiff;
+    public SceneObject clickCard;
+    public List<SceneObject> dragCardList;
+    public Image clearImage, resultImage;
+    public SceneObject pausePanel;
+    public Label moveCountLabel, timeLabel, scoreLabel;
+    public Label resultTimeLabel, resultMoveCountLabel, resultScoreLabel;
+    public Button resultOkButton, undoButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
+    public SceneObject settingPanel;
+    public SceneObject background;
+    public Button resetCardButton;
+    public int oldElapsedTime;
+    public Label debugLabel1;
+    public AudioSource audioSource;
+
+    public GameController()
+    {
+        cardObjectArray = new SceneObject[Global.totalCardCountInGame];
+        playCellDeckArray = new SceneObject[Global.maxColumn];
+        freeCellDeckArray = new SceneObject[Global.Instance.maxFreeCellDeck];
+        homeCellDeckArray = new SceneObject[Global.maxHomeCellDeck];
+        dragCardList = null;
+        oldElapsedTime = 0;
+        isMouseClicked = false;
+    }
+
+    static Logic logic => Logic.Instance;
+    static Util util => Util.Instance;
+
+    public override void Start()
+    {
+        AdjustObject();
+        InitGPGS();
+        Screen.sleepTimeout = Screen.NeverSleep;
+        Init();
+        CreateHomeCellDeck();
+        CreateFreeCellDeck();
+        CreatePlayCellDeck();
+        CreateCards();
+        var initial = DataManager.Instance.initialCard;
+        StartGame(initial != null && initial.Length >= 1 ? (int)Global.GAME_KIND.LOAD_GAME : (int)Global.GAME_KIND.NEW_GAME);
+    }
+
+    public void Init()
+    {
+        SettingManager.Instance.InitAtLoad();
+        DataManager.Instance.LoadJsonData();
+        SoundManager.Instance.Load();
+        audioSource = GetComponent<AudioSource>();
+        SetBackgroundImage();
+        logic.InitAtLoad();
+        StatisticsManager.Instance.InitAtLoad();
+        debugLabel1?.gameObject.SetActive(false);
+        resetCardButton?.gameObject.SetActive(false);
+        isMouseClicked = false;
+        ShowResult(false);
+        ShowPausedWindow(false);
+        ShowSettingWindow(false);
+    }
+
+    public void CreateHomeCellDeck() => CreateDecks(homeCellDeckTemplate, homeCellDeckArray,
+        i => util.GetHomeCellCardPosFromColumnAndRow(i, 0));
+
+    public void CreateFreeCellDeck() => CreateDecks(freeCellDeckTemplate, freeCellDeckArray,
+        i => util.GetFreecellPosFromIndex(i));
+
+    public void CreatePlayCellDeck() => CreateDecks(playCellDeckTemplate, playCellDeckArray,
+        i => util.GetPlayCellCardPosFromColumnAndRow(i, 0));
+
+    void CreateDecks(Template template, SceneObject[] array, Func<int, Vector3> firstCardPos)
+    {
+        if (template == null) return;
+        for (int i = 0; i < array.Length; i++)
+        {
+            // A slot stands just behind the first card of its pile.
+            var pos = firstCardPos(i) + new Vector3(0, 0, Global.cardDepthGap);
+            var slot = gameObject.scene.Instantiate(template, pos);
+            array[i] = slot;
+            slot.SetActive(true);
+            slot.SendMessage("SetIndex", i);
+        }
+    }
+
+    public void CreateCards()
+    {
+        if (cardTemplate == null) return;
+        for (int i = 0; i < cardObjectArray.Length; i++)
+        {
+            // Built and spawned where the template puts it; every start lays the cards out.
+            cardObjectArray[i] = gameObject.scene.Spawn(cardTemplate.Build());
+        }
+    }
+
+    public void AdjustObject() => AdjustManager.Instance.AdjustObject();
+
+    public CardController FindCardFromSerial(int serial)
+    {
+        foreach (var obj in cardObjectArray)
+        {
+            var card = obj?.GetComponent<CardController>();
+            if (card != null && card.serial == serial) return card;
+        }
+        return null;
+    }
+
+    public SceneObject FindCardObjFromSerial(int serial)
+    {
+        foreach (var obj in cardObjectArray)
+        {
+            var card = obj?.GetComponent<CardController>();
+            if (card != null && card.serial == serial) return obj;
+        }
+        return null;
+    }
+
+    public void SetPlayCellDeckEmptyTrue(int index) => SetDeckEmpty(playCellDeckArray, index, true, "GameController::SetPlayCellDeckEmptryTrue : invalid index! : ");
+    public void SetPlayCellDeckEmptyFalse(int index) => SetDeckEmpty(playCellDeckArray, index, false, "GameController::SetPlayCellDeckEmptryFalse : invalid index! : ");
+    public void SetHomeCellDeckEmptyTrue(int index) => SetDeckEmpty(homeCellDeckArray, index, true, "GameController::SetHomeCellDeckEmptryTrue : invalid index! : ");
+    public void SetHomeCellDeckEmptyFalse(int index) => SetDeckEmpty(homeCellDeckArray, index, false, "GameController::SetHomeCellDeckEmptryFalse : invalid index! : ");
+    public void SetFreeCellDeckEmptyTrue(int index) => SetDeckEmpty(freeCellDeckArray, index, true, "GameController::SetFreeCellDeckEmptryTrue : invalid index! : ");
+    public void SetFreeCellDeckEmptyFalse(int index) => SetDeckEmpty(freeCellDeckArray, index, false, "GameController::SetFreeCellDeckEmptryFalse : invalid index! : ");
+
+    static void SetDeckEmpty(SceneObject[] array, int index, bool empty, string error)
+    {
+        if (index < 0 || index >= array.Length)
+        {
+            Log.Error(error + index);
+            return;
+        }
+        array[index]?.SendMessage("SetEmpty", empty);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Table;
+
+namespace FreeCell.Ui;
+
+/// <summary>
+/// The table scene, authored in code: the controller object "Game", the card and pile-slot
+/// templates, the background, the HUD, the toolbar and the windows. Every rect is computed from
+/// the screen size; the reference is a 600 x 960 portrait window.
+/// </summary>
+public static class TableScene
+{
+    public static readonly Vector2 CardSize = new(0.64f, 0.9f);
+    static readonly Vector2 highlightSize = new(0.74f, 1.0f);
+
+    public static GameController Build(Scene scene)
+    {
+        ViewController.defaultScene = scene;
+        MsgViewController.RegisterTemplate();
+
+        float w = Screen.width, h = Screen.height, s = h / 960f;
+
+        var gameObj = new SceneObject("Game");
+        var game = gameObj.AddComponent(new GameController());
+        gameObj.AddComponent(new AudioSource());
+        game.cardTemplate = new Template("Card", BuildCard);
+        game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");
+        game.freeCellDeckTemplate = SlotTemplate(Global.tagFreeCellDeck, "ui/slot_free");
+        game.homeCellDeckTemplate = SlotTemplate(Global.tagHomeCellDeck, "ui/slot_home");
+
+        var bg = new SceneObject("background");
+        bg.AddComponent(new SpriteRenderer { size = new Vector2(Camera.ViewWidth, Camera.ViewHeight) });
+        bg.position = new Vector3(0, 0, 50);
+        game.background = bg;
+
+        BuildHud(game, w, s);
+        BuildToolbar(game, w, h, s);
+        var pause = BuildPauseWindow(game, w, h, s);
+        var setting = BuildSettingWindow(game, w, h, s);
+        var result = BuildResultWindow(game, w, h, s);
+
+        var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
+        game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
+        var reset = UiFactory.Button(null, "resetCardButton", w - 110 * s, 64 * s, 100 * s, 40 * s, "Reset", 18 * s, game.OnClickedButtonResetCard);
+        game.resetCardButton = reset;
+
+        scene.Spawn(gameObj);
+        scene.Spawn(bg);
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
+            scene.Spawn(ui);
+        return game;
+    }
+
+    static SceneObject BuildCard()
+    {
+        var card = new SceneObject("Card", Global.tagCard);
+        card.AddComponent(new SpriteRenderer { size = CardSize });
+        card.AddComponent(new BoxCollider2D { size = CardSize });
+        card.AddComponent(new Body2D());
+        var highlight = new SceneObject("highlightEffect");
+        highlight.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>("ui/highlight") });
+        card.AddChild(highlight);
+        // Just behind its own card, in front of the card below, so the glow rings the card.
+        highlight.LocalPosition = new Vector3(0, 0, 0.05f);
+        card.AddComponent(new CardController { highlightEffect = highlight });
+        card.AddComponent(new ScreenAdjust());
+        return card;
+    }
+
+    static Template SlotTemplate(string tag, string spritePath) => new(tag, () =>
+    {
+        var slot = new SceneObject(tag, tag);
+        slot.AddComponent(new SpriteRenderer { size = CardSize, sprite = Resources.Load<Sprite>(spritePath) });
+        slot.AddComponent(new BoxCollider2D { size = CardSize });
+        slot.AddComponent(new DeckController());
+        return slot;
+    });
+
+    static void BuildHud(GameController game, float w, float s)
+    {
+        var bar = UiFactory.Image("hudBar", 0, 0, w, 70 * s, null, Color32.Black.WithAlpha(90), takesPointer: false);
+        float lw = (w - 24 * s) / 3, y = 10 * s, lh = 50 * s, fs = 24 * s;
+        game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 12 * s, y, lw, lh, "Score : ", fs, TextAlign.Left, true);
+        game.timeLabel = UiFactory.Label(bar, "timeLabel", 12 * s + lw, y, lw, lh, "Time : ", fs, TextAlign.Center, true);
+        game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 12 * s + 2 * lw, y, lw, lh, "Move : ", fs, TextAlign.Right, true);
+    }
+
+    static void BuildToolbar(GameController game, float w, float h, float s)
+    {
+        float barH = 90 * s;
+        var bar = UiFactory.Image("toolbar", 0, h - barH, w, barH, null, Color32.Black.WithAlpha(90), takesPointer: false);
+        var specs = new (string name, string icon, string caption, Action click)[]
+        {
+            ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
+            ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
+            ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
+            ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),
+            ("achievementButton", "ui/icon_achievement", "업적", game.OnClickedButtonAchievement),
+        };
+        float bh = 70 * s, bw = Math.Min(104 * s, (w - 12 * s) / specs.Length - 8 * s);
+        float step = w / specs.Length;
+        var buttons = new Button[specs.Length];
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var (name, icon, caption, click) = specs[i];
+            buttons[i] = UiFactory.IconButton(bar, name, step * i + (step - bw) / 2, 10 * s, bw, bh, icon, caption, 17 * s, click);
+        }
+        game.undoButton = buttons[0];
+        game.pauseButton = buttons[1];
+        game.settingButton = buttons[2];
+        game.leaderboardButton = buttons[3];
+        game.achievementButton = buttons[4];
+    }
+
+    static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
+    {
+        var root = UiFactory.Dimmer("pausePanel");
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 380 * s;
+        var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        root.AddChild(panel);
+        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
+        float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
+        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속하기", 24 * s, game.OnClickedButtonResume);
+        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
+        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
+        game.pausePanel = root;
+        return root;
+    }
+
+    // The settings window's controls are authored with the settings work; this is its frame.
+    static SceneObject BuildSettingWindow(GameController game, float w, float h, float s)
+    {
+        var root = UiFactory.Dimmer("settingPanel");
+        float pw = Math.Min(w * 0.9f, 540 * s), ph = 640 * s;
+        var panel = UiFactory.Panel("settingWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        root.AddChild(panel);
+        UiFactory.Label(panel, "settingTitle", 0, 24 * s, pw, 50 * s, "설정", 32 * s, bold: true);
+        game.settingPanel = root;
+        return root;
+    }
+
+    static SceneObject BuildResultWindow(GameController game, float w, float h, float s)
+    {
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 400 * s;
+        var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        game.resultImage = panel.GetComponent<Image>();
+        var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
+        panel.AddChild(clear);
+        game.clearImage = clear.GetComponent<Image>();
+        UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "게임 클리어!", 32 * s, bold: true);
+        float lw = pw - 64 * s, lh = 44 * s, x = 32 * s;
+        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", x, 110 * s, lw, lh, "Time : ", 26 * s);
+        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", x, 160 * s, lw, lh, "Move : ", 26 * s);
+        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
+        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
+        return panel;
+    }
+}

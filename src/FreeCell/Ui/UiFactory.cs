@@ -1,0 +1,61 @@
+using FreeCell.Platform;
+
+namespace FreeCell.Ui;
+
+/// <summary>Small builders for the UI objects the table and its windows are made of.</summary>
+public static class UiFactory
+{
+    public const float PanelSliceBorder = 24;
+
+    /// <summary>A UI object with a picture (or a plain rectangle when the path is null).</summary>
+    public static SceneObject Image(string name, float x, float y, float w, float h, string spritePath = null,
+        Color32? color = null, float sliceBorder = 0, bool takesPointer = true)
+    {
+        var o = new SceneObject(name).SetRect(x, y, w, h);
+        var img = o.AddComponent(new Image { raycastTarget = takesPointer, sliceBorder = sliceBorder });
+        if (spritePath != null) img.sprite = Resources.Load<Sprite>(spritePath);
+        if (color.HasValue) img.color = color.Value;
+        return o;
+    }
+
+    public static SceneObject Panel(string name, float x, float y, float w, float h) =>
+        Image(name, x, y, w, h, "ui/panel", sliceBorder: PanelSliceBorder);
+
+    /// <summary>A full-screen translucent layer that keeps the pointer from the table.</summary>
+    public static SceneObject Dimmer(string name) =>
+        Image(name, 0, 0, Screen.width, Screen.height, null, Color32.Black.WithAlpha(140));
+
+    public static Label Label(SceneObject parent, string name, float x, float y, float w, float h, string text,
+        float fontSize, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var o = new SceneObject(name).SetRect(x, y, w, h);
+        var label = o.AddComponent(new Label { text = text, fontSize = fontSize, align = align, bold = bold });
+        parent?.AddChild(o);
+        return label;
+    }
+
+    /// <summary>A button with the button picture and a centred caption; the Button comes last so it takes the press.</summary>
+    public static Button Button(SceneObject parent, string name, float x, float y, float w, float h, string caption,
+        float fontSize, Action onClick)
+    {
+        var o = new SceneObject(name).SetRect(x, y, w, h);
+        o.AddComponent(new Image { sprite = Resources.Load<Sprite>("ui/button"), sliceBorder = 16 });
+        var button = o.AddComponent(new Button());
+        if (onClick != null) button.onClick += onClick;
+        if (caption != null) Label(o, name + "Caption", 0, 0, w, h, caption, fontSize, bold: true);
+        parent?.AddChild(o);
+        return button;
+    }
+
+    /// <summary>A toolbar button: an icon above a caption.</summary>
+    public static Button IconButton(SceneObject parent, string name, float x, float y, float w, float h, string iconPath,
+        string caption, float fontSize, Action onClick)
+    {
+        var button = Button(parent, name, x, y, w, h, null, fontSize, onClick);
+        var o = button.gameObject;
+        float icon = Math.Min(w, h) * 0.5f;
+        o.AddChild(Image(name + "Icon", (w - icon) / 2, h * 0.1f, icon, icon, iconPath, takesPointer: false));
+        Label(o, name + "Caption", 0, h * 0.1f + icon, w, h - (h * 0.1f + icon), caption, fontSize);
+        return button;
+    }
+}
