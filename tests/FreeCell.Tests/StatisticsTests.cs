@@ -59,6 +59,19 @@ public class StatisticsTests : TestEnv
     }
 
     [Fact]
+    public void RateRightAfterAWinCountsTheFinishedGameAndNeverPassesOne()
+    {
+        Stats.IncreaseGamesPlayed();
+        Win(100, 300, 500);
+        Assert.Equal(1f, Stats.GetWinRate());
+        Stats.IncreaseGamesPlayed();
+        Win(100, 300, 500);
+        Assert.Equal(1f, Reloaded().winRate);
+        Stats.IncreaseGamesPlayed();
+        Assert.Equal(1f, Stats.GetWinRate());
+    }
+
+    [Fact]
     public void FirstWinSetsEveryRecordAndLaterWinsOnlyBeatThem()
     {
         Stats.IncreaseGamesPlayed();

@@ -79,10 +79,15 @@ public sealed class StatisticsManager
         SaveAllData();
     }
 
+    /// <summary>
+    /// The game just won is finished, so it counts in the divisor: won ÷ played. Dividing by
+    /// played − 1 here would show more than 100 % after a win (2 wins of 2 games as 200 %).
+    /// </summary>
     public void IncreaseGamesWon()
     {
         statistics.gamesWon++;
-        CalcWinRate();
+        int played = statistics.gamesPlayed;
+        statistics.winRate = played >= 1 ? Math.Min(1f, (float)statistics.gamesWon / played) : 0.0f;
         SaveAllData();
     }
 
