@@ -1,19 +1,128 @@
+using System.Numerics;
+using System.Text;
 using FreeCell.Platform;
+using FreeCell.Table;
 
 namespace FreeCell.Rules;
 
-// PLACEHOLDER: the geometry and time text replace this file.
+/// <summary>
+/// Serial decoding, placement index, table geometry in both directions, and the time text.
+/// Horizontal layout and row gap come from AdjustManager at every call, so the table follows
+/// the screen fitting done at start-up.
+/// </summary>
 public sealed class Util
 {
     static Util instance;
+
     public static Util Instance
     {
         get
         {
-            if (instance == null) { instance = new Util(); Instances.OnReset(() => instance = null); }
+            if (instance == null)
+            {
+                instance = new Util();
+                Instances.OnReset(() => instance = null);
+            }
             return instance;
         }
     }
 
-    public string ToTimeString(int totalSec) => totalSec.ToString();
+    public void Init() { }
+
+    // ---- serial and placement index (no range checks: -1 decodes to shape 0, number 0) ----
+
+    public int GetShapeFromCardSerial(int serial) => serial / Global.maxCardNumber;
+
+    public int GetNumberFromCardSerial(int serial) => serial % Global.maxCardNumber + 1;
+
+    public int GetIndexFromColumnAndRow(int col, int row) => col + row * Global.maxColumn;
+
+    public void GetColumnAndRowFromIndex(int index, out int col, out int row)
+    {
+        col = index % Global.maxColumn;
+        row = index / Global.maxColumn;
+    }
+
+    // ---- geometry ----
+
+    // Nearest integer; exact halves go to the even neighbour.
+    static int Nearest(float value) => (int)MathF.Round(value);
+
+    /// <summary>Row gap of a column; columns past twelve cards squeeze, never below minCardRowGap.</summary>
+    public float CalcCorrectedRowGap(int col)
+    {
+        float rowGap = AdjustManager.Instance.cardRowGap;
+        int count = Logic.Instance.GetPlayCardCountByColumn(col);
+        if (count < Global.nonCorrectingCardCount + 1) return rowGap;
+        float gap = (1f - (count - Global.nonCorrectingCardCount) * 0.05f) * rowGap;
+        return gap < Global.minCardRowGap ? Global.minCardRowGap : gap;
+    }
+
+    public Vector3 GetPlayCellCardPosFromColumnAndRow(int col, int row)
+    {
+        var adjust = AdjustManager.Instance;
+        float x = adjust.playCellStartPosX + adjust.cardColumnGap * col;
+        float y = Global.playCellStartPosY;
+        if (row != 0) y -= CalcCorrectedRowGap(col) * row;
+        return new Vector3(x, y, -Global.cardDepthGap * row);
+    }
+
+    public void GetPlayCardColumnAndRowFromCardPos(Vector3 pos, out int col, out int row)
+    {
+        var adjust = AdjustManager.Instance;
+        col = Nearest((pos.X - adjust.playCellStartPosX) / adjust.cardColumnGap);
+        row = Nearest((Global.playCellStartPosY - pos.Y) / CalcCorrectedRowGap(col));
+    }
+
+    public Vector3 GetFreecellPosFromIndex(int index)
+    {
+        var adjust = AdjustManager.Instance;
+        return new Vector3(adjust.freeCellStartPosX + adjust.cardColumnGap * index, Global.freeCellStartPosY, 0f);
+    }
+
+    public int GetFreecellIndexFromPos(Vector3 pos)
+    {
+        var adjust = AdjustManager.Instance;
+        return Nearest((pos.X - adjust.freeCellStartPosX) / adjust.cardColumnGap);
+    }
+
+    /// <summary>A foundation's cards lie on one spot, one depth step apart.</summary>
+    public Vector3 GetHomeCellCardPosFromColumnAndRow(int col, int row)
+    {
+        var adjust = AdjustManager.Instance;
+        return new Vector3(adjust.homeCellStartPosX + adjust.cardColumnGap * col, Global.homeCellStartPosY, -Global.cardDepthGap * row);
+    }
+
+    public void GetHomeCardColumnAndRowFromCardPos(Vector3 pos, out int col, out int row)
+    {
+        var adjust = AdjustManager.Instance;
+        col = Nearest((pos.X - adjust.homeCellStartPosX) / adjust.cardColumnGap);
+        row = Nearest(pos.Z / -Global.cardDepthGap);
+    }
+
+    public int GetHomeCellDeckIndexFromPos(Vector3 pos)
+    {
+        var adjust = AdjustManager.Instance;
+        return Nearest((pos.X - adjust.homeCellStartPosX) / adjust.cardColumnGap);
+    }
+
+    // ---- time text ----
+
+    /// <summary>
+    /// "05", "01:00", "1:01:01". An empty minutes group after the hours reads "00 : ", spaced,
+    /// as in "1:00 : 05". Zero and negative read "0".
+    /// </summary>
+    public string ToTimeString(int totalSec)
+    {
+        var text = new StringBuilder();
+        bool hours = totalSec >= 3600;
+        if (hours) text.Append(totalSec / 3600).Append(':');
+        int rest = totalSec % 3600;
+        if (rest >= 60) text.Append((rest / 60).ToString("00")).Append(':');
+        else if (hours) text.Append("00 : ");
+        int sec = rest % 60;
+        if (sec >= 1) text.Append(sec.ToString("00"));
+        else text.Append(text.Length > 0 ? "00" : "0");
+        return text.ToString();
+    }
 }

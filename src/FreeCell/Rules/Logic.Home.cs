@@ -1,0 +1,75 @@
+using FreeCell.Platform;
+
+namespace FreeCell.Rules;
+
+// Foundation queries for auto-move and tap-to-move. They read the isTop marks, so they see the
+// board as of the last SetTopPlayCard / SetTopHomeCard. Any card that fits is offered: there is
+// no "still needed in the columns" safety test.
+public sealed partial class Logic
+{
+    public List<int> FindEmptyHomeCellIndex()
+    {
+        var result = new List<int>();
+        for (int i = 0; i < Global.maxHomeCellDeck; i++)
+            if (IsHomeCellDeckEmpty(i)) result.Add(i);
+        return result;
+    }
+
+    public int GetAcePlayCardSerial()
+    {
+        var card = PlayCards().FirstOrDefault(c => c.isTop && c.number == 1);
+        return card?.serial ?? -1;
+    }
+
+    public int GetAceFreeCellCardSerial()
+    {
+        var card = FreeCards().FirstOrDefault(c => c.number == 1);
+        return card?.serial ?? -1;
+    }
+
+    public int GetTopHomeCardSerial(int index)
+    {
+        var list = HomeList(index);
+        if (!HasCards(list)) return -1;
+        var card = list.FirstOrDefault(c => c != null && c.isTop);
+        return card?.serial ?? -1;
+    }
+
+    /// <summary>An uncovered column card that follows (number, shape) on a foundation, or -1.</summary>
+    public int GetNextNumberPlayCardSerial(int number, int shape)
+    {
+        var card = PlayCards().FirstOrDefault(c => c.isTop && c.shape == shape && c.number == number + 1);
+        return card?.serial ?? -1;
+    }
+
+    public int GetNextNumberFreeCellSerial(int number, int shape)
+    {
+        var card = FreeCards().FirstOrDefault(c => c.shape == shape && c.number == number + 1);
+        return card?.serial ?? -1;
+    }
+
+    /// <summary>For a tap: the last record of the first non-empty foundation that takes the card.</summary>
+    public Card GetAttachableNextHomeCard(int serial, Global.CARD_CELL cell)
+    {
+        if (homeCardListArray == null) return null;
+        foreach (var home in homeCardListArray)
+        {
+            if (!HasCards(home)) continue;
+            var target = home[home.Count - 1];
+            if (target == null) continue;
+
+            Card card;
+            if (cell == Global.CARD_CELL.FREE_CELL) card = FindFreeCardFromSerial(serial);
+            else if (cell == Global.CARD_CELL.PLAY_CELL) card = FindPlayCardFromSerial(serial);
+            else
+            {
+                Log.Error("invliad org card");
+                return null;
+            }
+            if (card == null) return null;
+
+            if (IsEnableAttachHomeCard(card.shape, card.number, target.shape, target.number)) return target;
+        }
+        return null;
+    }
+}
