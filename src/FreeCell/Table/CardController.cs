@@ -16,10 +16,9 @@ public sealed partial class CardController : Component
     const int homeCell = (int)Global.CARD_CELL.HOME_CELL;
     const int freeCell = (int)Global.CARD_CELL.FREE_CELL;
 
-    // Sound kinds as the table controller numbers them.
-    const int soundMoveHome = 0;
-    const int soundMoveCommon = 1;
-    const int soundCancelMove = 2;
+    const int soundMoveHome = (int)SoundManager.SOUND_KIND.MOVE_HOME;
+    const int soundMoveCommon = (int)SoundManager.SOUND_KIND.MOVE_COMMON;
+    const int soundCancelMove = (int)SoundManager.SOUND_KIND.CANCEL_MOVE;
 
     const float noTargetDistance = 999.0f;
 

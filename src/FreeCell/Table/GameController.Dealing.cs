@@ -16,7 +16,7 @@ public sealed partial class GameController
 
     public void StartGame(int gameKind)
     {
-        logic.InitAtStartGame(gameKind);
+        logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
