@@ -59,7 +59,14 @@ public sealed partial class Logic
 
     public void SetInitialCardsFromSavedData()
     {
-        initialCards = DataManager.Instance.GetInitialCard();
+        var saved = DataManager.Instance.GetInitialCard();
+        // A deal that read back as nothing would leave nothing to deal; keep the current one.
+        if (saved == null || saved.Length != Global.totalCardCountInGame)
+        {
+            Log.Error("Logic::SetInitialCardsFromSavedData : saved initial card is null");
+            return;
+        }
+        initialCards = saved;
     }
 
     /// <summary>A fresh uniform deal, written to the deal file.</summary>

@@ -35,7 +35,7 @@ public sealed class AdjustManager
 
     public void Init() { }
 
-    public void AdjustObject() => AdjustObject(ScreenSize.Width, ScreenSize.Height);
+    public void AdjustObject() => AdjustObject(Screen.width, Screen.height);
 
     public void AdjustObject(float width, float height)
     {
