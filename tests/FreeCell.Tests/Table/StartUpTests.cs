@@ -37,6 +37,7 @@ public class StartUpTests : TableTestBase
         Assert.False(T.ButtonOf("undoButton").interactable);
         Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
         Assert.Empty(T.Host.SoundsPlayed);
+        Assert.Empty(Errors);
         for (int c = 0; c < 8; c++)
             Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(c, 0) + new System.Numerics.Vector3(0, 0, 0.1f), T.Game.playCellDeckArray[c].position);
     }
@@ -69,7 +70,7 @@ public class StartUpTests : TableTestBase
         Assert.Equal(PLAY, T.Card(40).cell);
         for (int col = 0; col < 8; col++)
             Assert.Equal(saved.Columns[col], T.ColumnSerials(col));
-        Assert.Equal(new[] { false, false, true, false }, Enumerable.Range(0, 4).Select(i => T.FreeSlot(i).isEmpty));
+        Assert.Equal(new[] { true, true, false, true }, Enumerable.Range(0, 4).Select(i => T.FreeSlot(i).isEmpty));
         Assert.Equal(new[] { false, true, true, true }, Enumerable.Range(0, 4).Select(i => T.HomeSlot(i).isEmpty));
         Assert.DoesNotContain("GameController::SetCardsFromSavedGame : Invalid index!!", Errors);
 
@@ -86,18 +87,30 @@ public class StartUpTests : TableTestBase
         Assert.Equal("Score : 879", T.Text("scoreLabel"));
     }
 
+    // The save store drops a board without all 52 cards, so the guard is driven through the board model.
     [Theory]
-    [InlineData(51)]   // one card short
-    [InlineData(53)]   // one card too many: no object past the 52nd is touched
-    public void ASavedBoardWithoutFiftyTwoCardsIsReportedAndLaidOutAsFarAsItGoes(int cards)
+    [InlineData(51)]
+    [InlineData(53)]
+    public void ABoardWithoutFiftyTwoCardsIsReportedAndNoObjectPastTheLastIsAddressed(int cards)
     {
-        var saved = Resumable();
-        if (cards == 51) saved.Columns[7].RemoveAt(0);
-        else saved.Columns[7].Insert(0, 50);
-        T.Save(saved).Start();
+        T.Save(Resumable()).Start();
+        var column7 = T.Board.playCardListArray[7];
+        if (cards == 51) column7.RemoveAt(column7.Count - 1);
+        else column7.Add(new Card { serial = 50, shape = 3, number = 12, column = 7, row = column7.Count });
+        var lastBefore = (T.Game.cardObjectArray[51].position, T.Game.cardObjectArray[51].GetComponent<CardController>().serial);
+
+        T.Game.SetCardsFromSavedGame();
+
         Assert.Contains("GameController::SetCardsFromSavedGame : Invalid index!!", Errors);
         Assert.DoesNotContain(Errors, e => e.Contains("failed"));
-        Assert.Equal(52, T.Scene.FindWithTag(Global.tagCard).Count());
-        Assert.Equal("Score : 880", T.Text("scoreLabel"));
+        var walk = T.Board.playCardListArray.Where(l => l != null).SelectMany(l => l)
+            .Concat(T.Board.homeCardListArray.Where(l => l != null).SelectMany(l => l))
+            .Concat(T.Board.freeCellCardArray.Where(c => c != null))
+            .Select(c => c.serial).ToArray();
+        Assert.Equal(cards, walk.Length);
+        int given = Math.Min(cards, 52);
+        Assert.Equal(walk.Take(given), T.Game.cardObjectArray.Take(given).Select(o => o.GetComponent<CardController>().serial));
+        if (cards < 52)
+            Assert.Equal(lastBefore, (T.Game.cardObjectArray[51].position, T.Game.cardObjectArray[51].GetComponent<CardController>().serial));
     }
 }

@@ -38,6 +38,35 @@ public class UndoTests : TableTestBase
         Assert.Equal(new[] { "Sounds/undo" }, T.Host.SoundsPlayed);
     }
 
+    static int[][] SavedColumns(string playCardJson) =>
+        System.Text.Json.JsonDocument.Parse(playCardJson).RootElement.EnumerateArray()
+            .Select(col => col.EnumerateArray().Select(c => c.GetProperty("serial").GetInt32()).ToArray()).ToArray();
+
+    [Fact]
+    public void ADraggedRunAndItsUndoCountTwoMovesAndLeaveTheSavedBoardAsBefore()
+    {
+        var before = new SavedGame()
+            .Column(2, new[] { Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13) }.Concat(run).ToArray())
+            .Column(5, Deck.D(10))
+            .FillUnder(0, 1, 3, 4, 6, 7)
+            .Info(moveCount: 5, elapsedTime: 30, score: 970);
+        T.Settings(autoMove: false).Save(before).Start();
+        var columnsBefore = Enumerable.Range(0, 8).Select(T.ColumnSerials).ToArray();
+
+        T.DragToColumn(Deck.S(9), 5);
+        Assert.Equal(new[] { Deck.D(10) }.Concat(run), T.ColumnSerials(5));
+        Assert.Equal("Move : 6", T.Text("moveCountLabel"));
+
+        T.Click("undoButton");
+
+        Assert.Equal(columnsBefore, Enumerable.Range(0, 8).Select(T.ColumnSerials));
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(2, 4 + i), T.PosOf(run[i]));
+        Assert.Equal("Move : 7", T.Text("moveCountLabel"));
+        Assert.Equal(columnsBefore, SavedColumns(ReadData("PlayCard.json")));
+        Assert.Equal("[]", ReadData("MoveInfo.json"));
+    }
+
     [Theory]
     [InlineData(950, 940)]
     [InlineData(5, 0)]
@@ -62,35 +91,34 @@ public class UndoTests : TableTestBase
         Assert.Contains("\"score\":" + after + ",", ReadData("GameInfo.json"));
     }
 
-    // The save store refuses serials outside 0..51, so a damaged history names a card the
-    // board lost, or one that lies elsewhere than the record says.
-    public static TheoryData<string, int[], int, int> DamagedRecords => new()
+    // The save store refuses serials outside 0..51 and boards without all 52 cards, so such a
+    // record can only come about in memory; one whose card lies elsewhere passes the store.
+    public static TheoryData<string, int[], int> DamagedRecords => new()
     {
-        { "the card is missing from the board", new[] { Deck.C(7) }, PLAY, Deck.C(7) },
-        { "the last card of three is missing", run, PLAY, Deck.C(7) },
-        { "the card lies in another area", new[] { Deck.C(7) }, HOME, -1 },
-        { "the record names no card", Array.Empty<int>(), PLAY, -1 },
+        { "no card object shows serial 99", new[] { 99 }, PLAY },
+        { "the last card of three is unknown", new[] { Deck.S(9), Deck.H(8), 99 }, PLAY },
+        { "the card lies in another area", new[] { Deck.C(7) }, HOME },
+        { "the record names no card", Array.Empty<int>(), PLAY },
     };
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell, int missing)
+    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell)
     {
-        var saved = AfterThreeCardMove();
-        saved.History.Clear();
-        saved.Move(PLAY, 2, 4, targetCell, serials);
-        if (missing >= 0) saved.Columns[5].Remove(missing);
-        T.Save(saved).Start();
+        T.Save(AfterThreeCardMove()).Start();
+        T.Board.moveInfoStack.Push(new MoveInfo { serialList = serials.ToList(), sourceCell = PLAY, sourceCol = 2, sourceRow = 4, targetCell = targetCell });
         AssertUndoTouchesNothing(why);
+        Assert.Equal(2, T.Board.moveInfoStack.Count);
     }
 
     [Fact]
-    public void UndoOfARecordWithASerialOutsideTheDeckTouchesNothing()
+    public void ADamagedRecordReadFromTheHistoryFileIsRefusedToo()
     {
-        T.Save(AfterThreeCardMove()).Start();
-        T.Board.moveInfoStack.Push(new MoveInfo { serialList = new() { 99 }, sourceCell = PLAY, sourceCol = 1, sourceRow = 3, targetCell = PLAY });
-        AssertUndoTouchesNothing("serial 99");
-        Assert.Equal(2, T.Board.moveInfoStack.Count);
+        var saved = AfterThreeCardMove();
+        saved.History.Clear();
+        saved.Move(PLAY, 2, 4, HOME, Deck.C(7));
+        T.Save(saved).Start();
+        AssertUndoTouchesNothing("card in another area, from the file");
     }
 
     void AssertUndoTouchesNothing(string why)
