@@ -1,0 +1,129 @@
+using System.Numerics;
+using FreeCell.Platform;
+using FreeCell.Storage;
+
+namespace FreeCell.Tests.Table;
+
+public class CardTapTests : CardTableTest
+{
+    public static TheoryData<string, string[], string[], string[], string, string> Taps => new()
+    {
+        // name, columns, free cells, home cells, tapped card, where it ends (null: nothing moves)
+        { "free two of hearts onto its ace", new[] { "KS", "KD", "3C", "QS", "JD", "3S", "", "9D" }, new[] { "2H" }, new[] { "AS", "AH" }, "2H", "home 1 row 1" },
+        { "free two of hearts onto the first black three", new[] { "KS", "KD", "3D", "QS", "JD", "3S", "", "3C" }, new[] { "2H" }, new[] { "AS" }, "2H", "col 5 row 1" },
+        { "free two of hearts into the lowest empty column", new[] { "KS", "KD", "", "QS", "JD", "", "QD", "9D" }, new[] { "2H" }, null, "2H", "col 2 row 0" },
+        { "free two of hearts stays", new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D" }, new[] { "2H" }, null, "2H", null },
+        { "column card to the lowest empty free cell", new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D" }, new[] { "2H", "", "5C" }, null, "9D", "free 1" },
+        { "ace to the lowest empty home cell", new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D AC" }, null, new[] { "AS" }, "AC", "home 1 row 0" },
+        { "ace with no empty home cell stays", new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D AC" }, null, new[] { "AS", "AH", "AD", "2C" }, "AC", null },
+        // A group of three headed by a red ten: onto the black jack needs 2 empty places, into a column 3.
+        { "group onto a top card with two empty places", new[] { "JC", "KD", "", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "", "4H" }, null, "10D", "col 0 row 1" },
+        { "group onto a top card with one empty place", new[] { "JC", "KD", "5D", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "" , "4H" }, null, "10D", null },
+        { "group into an empty column with three", new[] { "", "KD", "", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "", "4H" }, null, "10D", "col 0 row 0" },
+        { "group into an empty column with two", new[] { "", "KD", "5D", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "", "4H" }, null, "10D", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void ATapSendsTheCardToItsBestPlace(string name, string[] columns, string[] free, string[] home, string card, string expected)
+    {
+        Arrange(columns, free, home);
+        var before = PlaceOf(card);
+        var c = Card(card);
+        Tap(card);
+
+        Assert.True(expected != null || Cancelled, name);
+        Assert.Equal(expected ?? before, PlaceOf(card));
+        Assert.Equal(expected == null ? 0 : 1, logic.moveInfoStack.Count);
+        AssertRestState(c);
+    }
+
+    [Fact]
+    public void ATappedGroupMovesWithItsFollowersInOrder()
+    {
+        Arrange(new[] { "JC", "KD", "", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "" });
+        Tap("10D");
+        Assert.Equal(new[] { "col 0 row 1", "col 0 row 2", "col 0 row 3" }, new[] { PlaceOf("10D"), PlaceOf("9C"), PlaceOf("8D") });
+        Assert.Equal(ColumnPos(0, 3), Card("8D").GetPosition());
+    }
+
+    static Vector3 ColumnPos(int col, int row) => util.GetPlayCellCardPosFromColumnAndRow(col, row);
+
+    [Theory]
+    [InlineData(0.1f, 0f, true)]
+    [InlineData(0f, -0.1f, true)]
+    [InlineData(0.11f, 0f, false)]
+    [InlineData(0f, 0.11f, false)]
+    public void AReleaseWithinATenthOfTheRestingPlaceIsATap(float dx, float dy, bool moved)
+    {
+        // A column card that fits nowhere else goes to free cell 0 when tapped.
+        Arrange(new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D" });
+        var c = PressAndDrag("9D");
+        // Measured from a resting place at the origin, so a tenth is exactly the tolerance.
+        c.orgPos = new Vector3(0, 0, c.orgPos.Z);
+        c.gameObject.position = new Vector3(dx, dy, -6);
+        Release();
+        Assert.Equal(moved ? "free 0" : "col 7 row 0", PlaceOf("9D"));
+    }
+
+    public static TheoryData<string, string[], string[], string[], string, int, string[]> Chains => new()
+    {
+        // name, columns, free cells, home cells, the card that starts the chain and the column it is
+        // dropped on, where the flown cards end
+        // Two aces on top of columns 2 and 6: the first flies to home cell 0, then the second to 1.
+        { "two aces", new[] { "KS", "KD", "9C AH", "QS", "JD", "4S", "7D AC", "10C" }, new[] { "", "", "", "9H" }, null,
+            "9H", 7, new[] { "home 0 row 0", "home 1 row 0" } },
+        // Home cell 1 topped by the two of spades: the three flies from a column, then the four from a free cell.
+        { "spades", new[] { "KS", "KD", "9C 3S", "QS", "JD", "5H", "7D", "10C" }, new[] { "", "4S", "", "9H" }, new[] { "AH", "AS 2S" },
+            "9H", 7, new[] { "home 1 row 2", "home 1 row 3" } },
+        // The two of clubs lying on its ace dropped onto a red three: the ace flies, then the two onto it.
+        { "clubs", new[] { "KS", "KD", "9C AC 2C", "QS", "3H", "5H", "7D", "10D" }, null, null,
+            "2C", 4, new[] { "home 0 row 0", "home 0 row 1" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void AutoMoveFliesOneCardAfterAnotherAndSavesOnceAtTheEnd(string name, string[] columns, string[] free, string[] home,
+        string moved, int targetColumn, string[] flownPlaces)
+    {
+        Arrange(columns, free, home);
+        var homeBefore = Enumerable.Range(0, 52).Where(s => logic.GetHomeCellIndexFromSerial(s) >= 0).ToHashSet();
+        SettingManager.Instance.SetAutoMove(true);
+        int score = logic.gameInfo.score;
+        int count = logic.gameInfo.moveCount;
+
+        Drop(moved, ColumnTop(targetColumn));
+        Assert.True(logic.isAutoMoveCard, name);
+        Assert.False(File.Exists(DataFile("MoveInfo.json")));
+
+        // The first flight lands and starts the second; still nothing is saved.
+        Assert.True(host.StepUntil(() => logic.moveInfoStack.Count == 2));
+        Assert.True(logic.isAutoMoveCard);
+        Assert.False(File.Exists(DataFile("MoveInfo.json")) || File.Exists(DataFile("PlayCard.json")));
+
+        FinishFlights();
+        var flown = Enumerable.Range(0, 52).Where(s => logic.GetHomeCellIndexFromSerial(s) >= 0 && !homeBefore.Contains(s))
+            .Select(s => { logic.GetHomeCardColumnAndRowFromSerial(s, out int col, out int row); return $"home {col} row {row}"; })
+            .OrderBy(p => p).ToArray();
+        Assert.Equal(flownPlaces, flown);
+        Assert.Equal(count + 3, logic.gameInfo.moveCount);
+        Assert.Equal(score + 20, logic.gameInfo.score);
+        Assert.Equal(3, logic.moveInfoStack.Count);
+        // The last save wrote the whole history and the board as it is now.
+        Assert.Equal(3, DataManager.Instance.GetMoveInfoObj().Count);
+        Assert.Equal(DataManager.Instance.moveInfo, File.ReadAllText(DataFile("MoveInfo.json")));
+        Assert.Equal(homeBefore.Count + 2, DataManager.Instance.GetHomeCardObj().Sum(h => h?.Count ?? 0));
+        Assert.Equal(DataManager.Instance.homeCard, File.ReadAllText(DataFile("HomeCard.json")));
+    }
+
+    [Fact]
+    public void WithAutoMoveOffNoCardFlies()
+    {
+        Arrange(new[] { "KS", "KD", "9C AH", "QS", "JD", "4S", "7D AC", "10C" }, new[] { "", "", "", "9H" });
+        Drop("9H", ColumnTop(7));
+        host.Step(25);
+        Assert.False(logic.isAutoMoveCard);
+        Assert.Equal(new[] { "col 2 row 1", "col 6 row 1" }, new[] { PlaceOf("AH"), PlaceOf("AC") });
+        Assert.True(File.Exists(DataFile("MoveInfo.json")));
+    }
+}
