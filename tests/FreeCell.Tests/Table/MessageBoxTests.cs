@@ -93,10 +93,3 @@ public class MessageBoxTests : TableTestBase
         Assert.Equal(T.Board.initialCards, System.Text.Json.JsonSerializer.Deserialize<int[]>(ReadData("InitialCard.json")));
     }
 }
-
-static class CaptionOf
-{
-    /// <summary>The text of the first label under a UI object.</summary>
-    public static string Caption(this SceneObject o) =>
-        o.SelfAndDescendants().Select(d => d.GetComponent<Label>()).FirstOrDefault(l => l != null)?.text;
-}

@@ -150,3 +150,10 @@ public abstract class TableTestBase : TestEnv
 
     protected string ReadData(string name) => File.ReadAllText(DataFile(name));
 }
+
+public static class UiText
+{
+    /// <summary>The text of the first label in a UI object or under it (a button's caption).</summary>
+    public static string Caption(this SceneObject o) =>
+        o.SelfAndDescendants().Select(d => d.GetComponent<Label>()).FirstOrDefault(l => l != null)?.text;
+}
