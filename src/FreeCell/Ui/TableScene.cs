@@ -18,6 +18,7 @@ public static class TableScene
     public static GameController Build(Scene scene)
     {
         ViewController.defaultScene = scene;
+        Instances.OnReset(() => ViewController.defaultScene = null);
         MsgViewController.RegisterTemplate();
 
         float w = Screen.width, h = Screen.height, s = h / 960f;
