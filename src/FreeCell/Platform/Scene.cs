@@ -6,6 +6,7 @@ namespace FreeCell.Platform;
 /// The scene: every spawned object, the frame step, ray casts and overlaps.
 ///
 /// One frame (<see cref="Step"/>), in this order:
+///   0. work posted to the main thread before the frame began runs (<see cref="MainThread"/>);
 ///   1. time: the frame time is taken and scaled;
 ///   2. components that have not started yet and are active start;
 ///   3. pointer: at most one press or release is taken from the queue. A press over a visible
@@ -99,6 +100,7 @@ public sealed class Scene
     /// <summary>Runs one frame of the given length in seconds (before the time scale).</summary>
     public void Step(float dt)
     {
+        MainThread.Drain();
         GameTime.unscaledDeltaTime = dt;
         GameTime.frameCount++;
         StartPending();

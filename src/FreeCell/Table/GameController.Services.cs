@@ -1,13 +1,29 @@
 using FreeCell.Platform;
+using FreeCell.Services;
 
 namespace FreeCell.Table;
 
-// Game-service hooks; the service work fills them in.
+// Sign-in to the game service at start-up and its two screens. Nothing here waits for the
+// service: the callbacks only log.
 public sealed partial class GameController
 {
-    public void InitGPGS() => Log.Info("GameController::InitGPGS");
+    public void InitGPGS()
+    {
+        var configuration = new GameServiceConfiguration.Builder().EnableSavedGames().Build();
+        var client = GameServices.Client;
+        client.Initialize(configuration);
+        client.DebugLogEnabled = true;
+        client.Activate(gameObject?.scene);
+        Social.localUser.Authenticate(success =>
+        {
+            if (success) Log.Info("You've successfully logged");
+            else Log.Error("Login failed for some reason");
+        });
+    }
 
-    public void ShowLeaderboardUI() => Log.Info("GameController::ShowLeaderboardUI");
+    public bool CheckLogin() => Social.localUser.authenticated;
 
-    public void ShowAchievementUI() => Log.Info("GameController::ShowAchievementUI");
+    public void OnClickedButtonLeaderboard() => Social.ShowLeaderboardUI();
+
+    public void OnClickedButtonAchievement() => Social.ShowAchievementsUI();
 }

@@ -88,10 +88,6 @@ public sealed partial class GameController
         ShowSettingWindow(true);
     }
 
-    public void OnClickedButtonLeaderboard() => ShowLeaderboardUI();
-
-    public void OnClickedButtonAchievement() => ShowAchievementUI();
-
     public void OnClickedButtonResultOk() => StartGame((int)Global.GAME_KIND.NEW_GAME);
 
     public void OnClickedButtonNewGame()

@@ -1,3 +1,4 @@
+using FreeCell.Services;
 using FreeCell.Platform;
 using FreeCell.Table;
 
@@ -40,12 +41,12 @@ public class TableSceneTests : TestEnv
     }
 
     [Theory]
-    [InlineData("leaderboardButton", "GameController::ShowLeaderboardUI")]
-    [InlineData("achievementButton", "GameController::ShowAchievementUI")]
-    public void ServiceButtonsReachTheirHandlers(string button, string logged)
+    [InlineData("leaderboardButton", ServiceScreens.LeaderboardScreen)]
+    [InlineData("achievementButton", ServiceScreens.AchievementScreen)]
+    public void ServiceButtonsOpenTheServiceScreens(string button, string screen)
     {
         var table = new TableFixture(DataDir).Start();
         table.Click(button);
-        Assert.Contains(logged, Infos);
+        Assert.NotNull(table.Scene.Find(screen));
     }
 }
