@@ -181,3 +181,27 @@ public class CardDropTests : CardTableTest
         Assert.Contains("CardController ::OnCardPress : auto moving card ...", Infos);
     }
 }
+
+public class CardMoveWithoutTargetTests : CardTableTest
+{
+    [Theory]
+    [InlineData("AD", "PlayCellToHomeCell", "CardController::AddToHomeCell : Invalid index!")]
+    [InlineData("2S", "PlayCellToHomeCard", "CardController::PlayCellToHomeCard : Invalid index!")]
+    [InlineData("2S", "PlayCellToPlayCard", "CardController::PlayCellToPlayCard : Invalid index!")]
+    [InlineData("2S", "PlayCellToPlayCell", "CardController::AddToPlayCell : Invalid index!")]
+    [InlineData("2S", "PlayCellToFreeCell", "CardController::AddToFreeCell : Invalid index!")]
+    [InlineData("7H", "FreeCellToPlayCard", "CardController::FreeCellToPlayCard : Invalid index!")]
+    [InlineData("7H", "FreeCellToPlayCell", "CardController::AddToPlayCell : Invalid index!")]
+    [InlineData("7H", "FreeCellToFreeCell", "CardController::AddToFreeCell : Invalid index!")]
+    public void AMoveWithNoOverlappedTargetChangesNothing(string card, string move, string line)
+    {
+        Arrange(new[] { "KS", "AD", "2S", "" }, free: new[] { "7H" }, home: new[] { "AS" });
+        var before = PlaceOf(card);
+        var c = Card(card);
+        bool made = (bool)typeof(FreeCell.Table.CardController).GetMethod(move)!.Invoke(c, null)!;
+        Assert.False(made);
+        Assert.Equal(before, PlaceOf(card));
+        Assert.Contains(line, Log.Lines.Select(l => l.Text));
+        Assert.Empty(logic.moveInfoStack);
+    }
+}

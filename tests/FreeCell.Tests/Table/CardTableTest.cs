@@ -151,16 +151,25 @@ public abstract class CardTableTest : TestEnv
         })));
     }
 
-    /// <summary>Where a card lies on the board: "col 3 row 1", "free 2", "home 0 row 1".</summary>
+    /// <summary>Where a card lies on the board: "col 3 row 1", "free 2", "home 0 row 1"; read without the board's own logging lookups.</summary>
     protected static string PlaceOf(string card)
     {
         int serial = C(card);
-        logic.GetPlayCellColumnAndRowFromSerial(serial, out int col, out int row);
-        if (col >= 0) return $"col {col} row {row}";
-        int free = logic.GetFreeCellIndexFromSerial(serial);
+        for (int col = 0; col < Global.maxColumn; col++)
+        {
+            var pile = logic.playCardListArray[col];
+            int row = pile?.FindIndex(c => c.serial == serial) ?? -1;
+            if (row >= 0) return $"col {col} row {row}";
+        }
+        int free = Array.FindIndex(logic.freeCellCardArray, c => c != null && c.serial == serial);
         if (free >= 0) return $"free {free}";
-        logic.GetHomeCardColumnAndRowFromSerial(serial, out col, out row);
-        return col >= 0 ? $"home {col} row {row}" : "nowhere";
+        for (int h = 0; h < Global.maxHomeCellDeck; h++)
+        {
+            var pile = logic.homeCardListArray[h];
+            int row = pile?.FindIndex(c => c.serial == serial) ?? -1;
+            if (row >= 0) return $"home {h} row {row}";
+        }
+        return "nowhere";
     }
 
     protected static void AssertRestState(CardController c)
