@@ -42,13 +42,13 @@ internal static class Backgrounds
             for (int x = 0; x < Width; x++, o += 4)
             {
                 float mottle = ValueNoise(x / 180f, y / 180f, seed) * 0.6f + ValueNoise(x / 45f, y / 45f, seed + 1) * 0.4f;
-                float fibre = ValueNoise(x / 2.5f, y / 2.5f, seed + 2) * 0.6f + (Hash(x, y, seed + 3) - 0.5f) * 0.8f;
+                float fibre = ValueNoise(x / 2.5f, y / 2.5f, seed + 2) * 0.45f + ValueNoise(x / 7f, y / 7f, seed + 4) * 0.35f + (Hash(x, y, seed + 3) - 0.5f) * 0.8f;
                 float twill = ((x + y) & 3) < 2 ? 1f : -1f;
                 float dx = (x - cx) / (Width * 0.62f), dy = (y - cy) / (Height * 0.62f);
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float vignette = 1f - 0.42f * SmoothStep(0.3f, 1.15f, d);
                 float light = 1f + 0.07f * (1f - SmoothStep(0f, 0.7f, d));
-                float k = (1f + (mottle - 0.5f) * 0.09f + fibre * 0.05f + twill * 0.012f) * vignette * light;
+                float k = (1f + (mottle - 0.5f) * 0.09f + fibre * 0.085f + twill * 0.02f) * vignette * light;
                 px[o] = Clamp(br * k);
                 px[o + 1] = Clamp(bg * k);
                 px[o + 2] = Clamp(bb * k);

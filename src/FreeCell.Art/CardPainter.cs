@@ -31,10 +31,10 @@ internal static class CardPainter
         using (var edge = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = 1.4f, Color = Edge })
             c.DrawRoundRect(card, edge);
 
-        if (d.LargeIndex) DrawLargeBody(c, d, s, rank);
-        else if (rank >= 11) Courts.DrawPanel(c, d, s, rank, new SKRect(27, 12, W - 27, H - 12));
-        else if (rank == 1) DrawAce(c, d, s, W / 2, H / 2, 1f);
-        else DrawPips(c, d, s, rank, new SKRect(36, 38, W - 36, H - 38), 24f);
+        float aceScale = d.LargeIndex ? 0.8f : 1f;
+        if (rank >= 11) Courts.DrawPanel(c, d, s, rank, d.CourtPanel);
+        else if (rank == 1) DrawAce(c, d, s, W / 2, H / 2, aceScale);
+        else DrawPips(c, d, s, rank, d.PipField, d.PipHeight);
 
         DrawIndex(c, d, s, rank);
         c.Save();
@@ -56,14 +56,24 @@ internal static class CardPainter
             using var sp = Suits.At(s, W - 7 - sh * Suits.Aspect(s) / 2, 5 + sh / 2 + 1, sh);
             c.DrawPath(sp, ink);
         }
+        else if (d.Index == IndexStyle.Beside)
+        {
+            float w = text.Length > 1 ? d.RankWidth : Math.Min(d.RankWidth, d.RankHeight * 0.78f);
+            using var r = Glyphs.Fit(text, 5 + w / 2, 5, w, d.RankHeight);
+            c.DrawPath(r, ink);
+            float sh = d.IndexSuitHeight;
+            float sx = r.TightBounds.Right + 3 + sh * Suits.Aspect(s) / 2;
+            using var sp = Suits.At(s, sx, 5 + d.RankHeight / 2, sh);
+            c.DrawPath(sp, ink);
+        }
         else
         {
             float cx = 4 + d.RankWidth / 2;
             float w = text.Length > 1 ? d.RankWidth : Math.Min(d.RankWidth, d.RankHeight * 0.78f);
-            using var r = Glyphs.Fit(text, cx, 6, w, d.RankHeight);
+            using var r = Glyphs.Fit(text, cx, 5, w, d.RankHeight);
             c.DrawPath(r, ink);
             float sh = d.IndexSuitHeight;
-            using var sp = Suits.At(s, cx, 6 + d.RankHeight + 4 + sh / 2, sh);
+            using var sp = Suits.At(s, cx, 5 + d.RankHeight + 3 + sh / 2, sh);
             c.DrawPath(sp, ink);
         }
     }
@@ -131,13 +141,5 @@ internal static class CardPainter
             using var big = Suits.At(s, cx, cy, 52 * scale);
             c.DrawPath(big, ink);
         }
-    }
-
-    /// <summary>The middle of a large-index card: small pips, a large ace, or a small court panel.</summary>
-    static void DrawLargeBody(SKCanvas c, CardDesign d, Suit s, int rank)
-    {
-        if (rank == 1) DrawAce(c, d, s, W / 2, H / 2, 0.8f);
-        else if (rank >= 11) Courts.DrawPanel(c, d, s, rank, new SKRect(24, 54, W - 24, H - 54));
-        else DrawPips(c, d, s, rank, new SKRect(42, 62, W - 42, H - 62), 15f);
     }
 }
