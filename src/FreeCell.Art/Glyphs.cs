@@ -81,12 +81,6 @@ internal static class Glyphs
         catch { return null; }
     }
 
-    /// <summary>Forces the stroke fallback; for checking that it draws.</summary>
-    internal static void UseStrokesOnly()
-    {
-        lock (Gate) { _looked = true; _face = null; FontFile = null; Cache.Clear(); }
-    }
-
     /// <summary>A fresh copy of the outline of text, in arbitrary units.</summary>
     public static SKPath Outline(string text)
     {
