@@ -1,0 +1,141 @@
+using SkiaSharp;
+
+namespace FreeCell.Art;
+
+/// <summary>
+/// Generates every picture and sound the game loads, with our own drawing code, into a folder
+/// the game then reads like ordinary content.
+/// </summary>
+public static class ArtGenerator
+{
+    /// <summary>Bump when the look changes, so caches regenerate.</summary>
+    public const int Version = 1;
+
+    const string StampName = ".art-version";
+
+    static readonly string[] UiNames =
+    {
+        "highlight", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
+        "toggle_on", "toggle_off", "frame_selected",
+        "icon_undo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
+        "icon_hint", "icon_newgame", "icon_restart",
+    };
+
+    static readonly Suit[] SuitOrder = { Suit.Spade, Suit.Diamond, Suit.Heart, Suit.Club };
+
+    public static IReadOnlyList<string> CardPaths { get; } = BuildCardPaths();
+    public static IReadOnlyList<string> BackgroundPaths { get; } =
+        Enumerable.Range(0, Backgrounds.Count).Select(i => $"background/bg{i}").ToArray();
+    public static IReadOnlyList<string> UiPaths { get; } = UiNames.Select(n => "ui/" + n).ToArray();
+
+    public static IReadOnlyList<string> PicturePaths { get; } =
+        CardPaths.Concat(BackgroundPaths).Concat(UiPaths).ToArray();
+
+    public static IReadOnlyList<string> SoundPaths { get; } = Sounds.Names.Select(n => "Sounds/" + n).ToArray();
+
+    /// <summary>Pixel size of every card picture.</summary>
+    public static (int Width, int Height) CardSize => (CardDesign.Width, CardDesign.Height);
+
+    /// <summary>Pixel size of every background picture.</summary>
+    public static (int Width, int Height) BackgroundSize => (Backgrounds.Width, Backgrounds.Height);
+
+    /// <summary>The font file the rank letters came from, or null when they were stroked by hand.</summary>
+    public static string FontFile => Glyphs.FontFile;
+
+    /// <summary>The picture path of a card: design 0–2, suit 0–3 (spade, diamond, heart, club), rank 1–13.</summary>
+    public static string CardPath(int design, int suit, int rank)
+    {
+        var name = Suits.Name(SuitOrder[suit]);
+        return $"cards{design}/{name}/{name}{rank}";
+    }
+
+    static string[] BuildCardPaths()
+    {
+        var list = new List<string>();
+        for (int d = 0; d < CardDesign.All.Length; d++)
+            for (int s = 0; s < 4; s++)
+                for (int r = 1; r <= 13; r++)
+                    list.Add(CardPath(d, s, r));
+        return list.ToArray();
+    }
+
+    /// <summary>Writes everything under root unless root already holds this version; returns root.</summary>
+    public static string EnsureGenerated(string root)
+    {
+        if (!IsCurrent(root)) GenerateAll(root);
+        return root;
+    }
+
+    /// <summary>True when root holds a finished set of this version.</summary>
+    public static bool IsCurrent(string root)
+    {
+        try
+        {
+            var stamp = Path.Combine(root, StampName);
+            if (!File.Exists(stamp) || File.ReadAllText(stamp).Trim() != Version.ToString()) return false;
+            return PicturePaths.All(p => File.Exists(Path.Combine(root, p + ".png")))
+                && SoundPaths.All(p => File.Exists(Path.Combine(root, p + ".wav")));
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Writes everything under root, whatever is there already. File errors are thrown.</summary>
+    public static void GenerateAll(string root)
+    {
+        Directory.CreateDirectory(root);
+        var stamp = Path.Combine(root, StampName);
+        // The stamp goes first and comes back last, so a half-written set regenerates.
+        if (File.Exists(stamp)) File.Delete(stamp);
+
+        var jobs = new List<(string path, Func<byte[]> make)>();
+        for (int d = 0; d < CardDesign.All.Length; d++)
+            for (int s = 0; s < 4; s++)
+                for (int r = 1; r <= 13; r++)
+                {
+                    int dd = d, ss = s, rr = r;
+                    jobs.Add((CardPath(d, s, r) + ".png", () => Png(CardDesign.Width, CardDesign.Height,
+                        c => CardPainter.Draw(c, CardDesign.All[dd], SuitOrder[ss], rr))));
+                }
+        for (int i = 0; i < Backgrounds.Count; i++)
+        {
+            int ii = i;
+            jobs.Add((BackgroundPaths[i] + ".png", () => Backgrounds.Png(ii)));
+        }
+        foreach (var n in UiNames)
+        {
+            var (w, h) = UiPainter.Size(n);
+            var name = n;
+            jobs.Add(("ui/" + n + ".png", () => Png(w, h, c => UiPainter.Draw(c, name, w, h))));
+        }
+        foreach (var n in Sounds.Names)
+        {
+            var name = n;
+            jobs.Add(("Sounds/" + n + ".wav", () => Sounds.Wav(name)));
+        }
+
+        // Backgrounds are the slowest; start them first.
+        var order = jobs.OrderBy(j => j.path.StartsWith("background/") ? 0 : 1).ToArray();
+        Parallel.For(0, order.Length, i => WriteAtomic(Path.Combine(root, order[i].path), order[i].make()));
+        WriteAtomic(stamp, System.Text.Encoding.ASCII.GetBytes(Version.ToString()));
+    }
+
+    internal static byte[] Png(int w, int h, Action<SKCanvas> draw)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        draw(surface.Canvas);
+        surface.Canvas.Flush();
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    static void WriteAtomic(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+    }
+}

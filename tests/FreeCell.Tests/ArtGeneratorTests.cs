@@ -1,0 +1,86 @@
+using FreeCell.Art;
+using SkiaSharp;
+
+namespace FreeCell.Tests;
+
+public class ArtGeneratorTests : TestEnv
+{
+    static (int w, int h) ExpectedSize(string path)
+    {
+        if (path.StartsWith("cards")) return ArtGenerator.CardSize;
+        if (path.StartsWith("background/")) return ArtGenerator.BackgroundSize;
+        return path switch
+        {
+            "ui/panel" => (256, 256),
+            "ui/button" or "ui/button_pressed" => (256, 96),
+            "ui/toggle_on" or "ui/toggle_off" => (128, 64),
+            "ui/slot_play" or "ui/slot_free" or "ui/slot_home" => ArtGenerator.CardSize,
+            _ when path.StartsWith("ui/icon_") => (64, 64),
+            _ => (0, 0),
+        };
+    }
+
+    [Fact]
+    public void GeneratesEveryPictureAndSoundOnceAndRegeneratesOnAStaleStamp()
+    {
+        var root = Path.Combine(DataDir, "art");
+        Assert.Equal(root, ArtGenerator.EnsureGenerated(root));
+
+        Assert.Equal(3 * 4 * 13, ArtGenerator.PicturePaths.Count(p => p.StartsWith("cards")));
+        Assert.Contains("cards1/heart/heart12", ArtGenerator.PicturePaths);
+        foreach (var p in ArtGenerator.PicturePaths)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(root, p + ".png"));
+            Assert.True(bmp != null, p);
+            var (w, h) = ExpectedSize(p);
+            if (w > 0) Assert.Equal((w, h), (bmp.Width, bmp.Height));
+        }
+        // A card is transparent outside its rounded corners and opaque in the middle.
+        using (var card = SKBitmap.Decode(Path.Combine(root, "cards0/spade/spade1.png")))
+        {
+            Assert.Equal(0, card.GetPixel(0, 0).Alpha);
+            Assert.Equal(255, card.GetPixel(card.Width / 2, 4).Alpha);
+        }
+
+        Assert.Equal(5, ArtGenerator.SoundPaths.Count);
+        foreach (var p in ArtGenerator.SoundPaths)
+        {
+            var b = File.ReadAllBytes(Path.Combine(root, p + ".wav"));
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(b, 8, 4));
+            Assert.Equal(1, BitConverter.ToInt16(b, 22));      // mono
+            Assert.Equal(44100, BitConverter.ToInt32(b, 24));
+            Assert.Equal(16, BitConverter.ToInt16(b, 34));
+            int n = BitConverter.ToInt32(b, 40) / 2, peak = 0;
+            Assert.Equal(b.Length - 44, n * 2);
+            for (int i = 0; i < n; i++) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(b, 44 + 2 * i)));
+            Assert.InRange(peak, 3000, 30000);
+            Assert.Equal(0, BitConverter.ToInt16(b, 44));     // faded in, so no click
+        }
+
+        // A current stamp skips the work: a spoiled file stays spoiled.
+        var spoiled = Path.Combine(root, "cards2/club/club7.png");
+        File.WriteAllBytes(spoiled, new byte[] { 1, 2, 3 });
+        ArtGenerator.EnsureGenerated(root);
+        Assert.Equal(3, new FileInfo(spoiled).Length);
+
+        // A stamp of another version rewrites everything.
+        File.WriteAllText(Path.Combine(root, ".art-version"), "0");
+        ArtGenerator.EnsureGenerated(root);
+        using var again = SKBitmap.Decode(spoiled);
+        Assert.NotNull(again);
+        Assert.Empty(Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("A")] [InlineData("2")] [InlineData("3")] [InlineData("4")] [InlineData("5")]
+    [InlineData("6")] [InlineData("7")] [InlineData("8")] [InlineData("9")] [InlineData("10")]
+    [InlineData("J")] [InlineData("Q")] [InlineData("K")]
+    public void StrokedRanksStandInWhenNoFontIsFound(string rank)
+    {
+        using var p = StrokeGlyphs.Build(rank);
+        var b = p.TightBounds;
+        Assert.InRange(b.Height, 100, 130);
+        Assert.InRange(b.Width, 30, rank == "10" ? 160 : 90);
+    }
+}
