@@ -13,10 +13,15 @@ public class GameClearTests : TableTestBase
     static readonly HashSet<string> reportNames = new() { MoveCount, ElapsedTime, Score, Faster, Slowcoach, Strategist, Joy, Beginner };
 
     /// <summary>Resumes the position and drags the last king home.</summary>
-    void ClearFrom(int elapsedTime, int movesBefore, int scoreBefore)
+    void ClearFrom(int elapsedTime, int movesBefore, int scoreBefore, bool tap = false)
     {
         T.Save(EndGame.OneMoveFromTheEnd(elapsedTime, movesBefore, scoreBefore)).Start();
-        T.DragToHomeCell(Deck.C(13), 3);
+        if (tap)
+        {
+            T.Tap(Deck.C(13));
+            Assert.True(T.Settle());
+        }
+        else T.DragToHomeCell(Deck.C(13), 3);
         T.Host.Step();
     }
 
@@ -92,11 +97,15 @@ public class GameClearTests : TableTestBase
         Assert.Equal(expected, Reports());
     }
 
-    [Fact]
-    public void OkOnTheResultDealsANewGameAndCountsIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the king flies home from a tap
+    public void OkOnTheResultDealsANewGameAndCountsIt(bool tap)
     {
         EndGame.WriteStatistics(DataDir, gamesPlayed: 4, gamesWon: 0);
-        ClearFrom(100, 30, 900);
+        ClearFrom(100, 30, 900, tap);
+        Assert.True(T.Game.resultImage.IsVisible);
+        Assert.Empty(T.MessageBoxes);
         T.Click("resultOkButton");
 
         Assert.False(T.Game.resultImage.IsVisible);
