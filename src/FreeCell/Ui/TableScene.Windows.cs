@@ -29,7 +29,7 @@ public static partial class TableScene
     static SceneObject BuildSettingWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("settingPanel");
-        var setting = root.AddComponent(new SettingController());
+        var setting = root.AddComponent(new SettingController { background = game.background });
         float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
         var panel = UiFactory.Panel("settingWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
