@@ -10,7 +10,7 @@ namespace FreeCell.Ui;
 /// templates, the background, the HUD, the toolbar and the windows. Every rect is computed from
 /// the screen size; the reference is a 600 x 960 portrait window.
 /// </summary>
-public static class TableScene
+public static partial class TableScene
 {
     public static readonly Vector2 CardSize = new(0.64f, 0.9f);
     static readonly Vector2 highlightSize = new(0.74f, 1.0f);
@@ -113,49 +113,5 @@ public static class TableScene
         game.settingButton = buttons[2];
         game.leaderboardButton = buttons[3];
         game.achievementButton = buttons[4];
-    }
-
-    static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
-    {
-        var root = UiFactory.Dimmer("pausePanel");
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 380 * s;
-        var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
-        root.AddChild(panel);
-        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
-        float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
-        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속하기", 24 * s, game.OnClickedButtonResume);
-        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
-        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
-        game.pausePanel = root;
-        return root;
-    }
-
-    // The settings window's controls are authored with the settings work; this is its frame.
-    static SceneObject BuildSettingWindow(GameController game, float w, float h, float s)
-    {
-        var root = UiFactory.Dimmer("settingPanel");
-        float pw = Math.Min(w * 0.9f, 540 * s), ph = 640 * s;
-        var panel = UiFactory.Panel("settingWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
-        root.AddChild(panel);
-        UiFactory.Label(panel, "settingTitle", 0, 24 * s, pw, 50 * s, "설정", 32 * s, bold: true);
-        game.settingPanel = root;
-        return root;
-    }
-
-    static SceneObject BuildResultWindow(GameController game, float w, float h, float s)
-    {
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 400 * s;
-        var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
-        game.resultImage = panel.GetComponent<Image>();
-        var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
-        panel.AddChild(clear);
-        game.clearImage = clear.GetComponent<Image>();
-        UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "게임 클리어!", 32 * s, bold: true);
-        float lw = pw - 64 * s, lh = 44 * s, x = 32 * s;
-        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", x, 110 * s, lw, lh, "Time : ", 26 * s);
-        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", x, 160 * s, lw, lh, "Move : ", 26 * s);
-        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
-        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
-        return panel;
     }
 }

@@ -1,0 +1,123 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
+
+namespace FreeCell.Ui;
+
+/// <summary>
+/// The settings window: background, card design, auto-move and sound, edited on the temporary
+/// copies of <see cref="SettingManager"/> and taken over by the table controller on OK; and the
+/// statistics view inside it.
+/// </summary>
+public sealed class SettingController : Component
+{
+    public Button settingOkButton;
+    public Button settingCancelButton;
+    public Button statisticsButton;
+    public Toggle[] backToggle = new Toggle[Global.maxBackground];
+    public SceneObject background;
+    public Toggle[] cardKindToggle = new Toggle[Global.maxCardKind];
+    public Toggle autoMoveToggle;
+    public Toggle soundToggle;
+    public Image statisticsImage;
+    public Label statisticsButtonText, autoMoveToggleText, soundToggleText;
+
+    static SettingManager settings => SettingManager.Instance;
+
+    public override void Start()
+    {
+        statisticsImage?.gameObject.SetActive(false);
+        if (statisticsButtonText != null) statisticsButtonText.text = "통계";
+        if (autoMoveToggleText != null) autoMoveToggleText.text = "자동 이동";
+        if (soundToggleText != null) soundToggleText.text = "사운드";
+    }
+
+    /// <summary>Fills the controls from the store each time the window opens.</summary>
+    public void Show()
+    {
+        var s = settings;
+        for (int i = 0; i < Global.maxBackground; i++)
+        {
+            var toggle = ToggleAt(backToggle, i, "Show : backToggle");
+            if (toggle == null) continue;
+            toggle.isOn = i == s.backgroundIndex;
+            if (i == s.backgroundIndex) s.tempBackgroundIndex = i;
+        }
+        for (int i = 0; i < Global.maxCardKind; i++)
+        {
+            var toggle = ToggleAt(cardKindToggle, i, "Show : cardKindToggle");
+            if (toggle == null) continue;
+            toggle.isOn = i == s.cardKind;
+            if (i == s.cardKind) s.tempCardKind = i;
+        }
+        if (autoMoveToggle != null)
+        {
+            autoMoveToggle.isOn = s.AutoMoveOn;
+            s.tempAutoMoveOn = autoMoveToggle.isOn;
+        }
+        else Log.Error("SettingController::Show : autoMoveToggle is null");
+        if (soundToggle != null)
+        {
+            soundToggle.isOn = s.SoundOn;
+            s.tempSoundOn = soundToggle.isOn;
+        }
+        else Log.Error("SettingController::Show : soundToggle is null");
+        if (statisticsButton != null)
+            statisticsButton.interactable = StatisticsManager.Instance.GetGamesPlayed() >= 2;
+    }
+
+    public void OnBackgroundToggle()
+    {
+        for (int i = 0; i < Global.maxBackground; i++)
+            if (ToggleAt(backToggle, i, "OnBackgroundToggle : backToggle") is { isOn: true })
+                settings.tempBackgroundIndex = i;
+    }
+
+    public void OnCardKindToggle()
+    {
+        for (int i = 0; i < Global.maxCardKind; i++)
+            if (ToggleAt(cardKindToggle, i, "OnCardKindToggle : cardKindToggle") is { isOn: true })
+                settings.tempCardKind = i;
+    }
+
+    public void OnAutoMoveToggle()
+    {
+        if (autoMoveToggle == null)
+        {
+            Log.Error("SettingController::OnAutoMoveToggle : autoMoveToggle is null");
+            return;
+        }
+        settings.tempAutoMoveOn = autoMoveToggle.isOn;
+    }
+
+    public void OnSoundToggle()
+    {
+        if (soundToggle == null)
+        {
+            Log.Error("SettingController::OnSoundToggle : soundToggle is null");
+            return;
+        }
+        settings.tempSoundOn = soundToggle.isOn;
+    }
+
+    public void OnClickedButtonStatistics() => ShowStatistics(true);
+
+    public void OnClickedButtonStatisticsOk() => ShowStatistics(false);
+
+    public void ShowStatistics(bool show)
+    {
+        if (settingOkButton != null) settingOkButton.interactable = !show;
+        if (settingCancelButton != null) settingCancelButton.interactable = !show;
+        statisticsImage?.gameObject.SetActive(show);
+        // The view fills itself only at its first start; refresh it on every opening so that
+        // games played since then show.
+        if (show) statisticsImage?.GetComponent<StatisticsController>()?.UpdateLabels();
+    }
+
+    static Toggle ToggleAt(Toggle[] toggles, int i, string what)
+    {
+        var toggle = toggles != null && i < toggles.Length ? toggles[i] : null;
+        if (toggle == null) Log.Error("SettingController::" + what + " is null : " + i);
+        return toggle;
+    }
+}

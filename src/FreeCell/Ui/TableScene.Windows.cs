@@ -1,0 +1,154 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Table;
+
+namespace FreeCell.Ui;
+
+// The windows over the table: pause, settings with its statistics view, and the result.
+// Sizes are in reference pixels of a 960-pixel-high window, times s.
+public static partial class TableScene
+{
+    // Card face shown as the preview of each card design.
+    const string previewCard = "heart/heart13";
+
+    static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
+    {
+        var root = UiFactory.Dimmer("pausePanel");
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 380 * s;
+        var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        root.AddChild(panel);
+        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
+        float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
+        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
+        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
+        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
+        game.pausePanel = root;
+        return root;
+    }
+
+    static SceneObject BuildSettingWindow(GameController game, float w, float h, float s)
+    {
+        var root = UiFactory.Dimmer("settingPanel");
+        var setting = root.AddComponent(new SettingController { background = game.background });
+        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
+        var panel = UiFactory.Panel("settingWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        root.AddChild(panel);
+        UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
+
+        float pad = 24 * s, gap = 12 * s, inner = pw - 2 * pad;
+
+        // Four table backgrounds, each a thumbnail of the picture it selects.
+        UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, "배경", 20 * s, TextAlign.Left, true);
+        float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 150 * s);
+        for (int i = 0; i < Global.maxBackground; i++)
+            setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s);
+
+        // Three card designs, each shown by one of its faces.
+        float cardTop = 114 * s + th + 14 * s;
+        UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, "카드", 20 * s, TextAlign.Left, true);
+        float cgap = 36 * s;
+        float cw = Math.Min(140 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
+        float ch = cw * CardSize.Y / CardSize.X;
+        float cx = (pw - (Global.maxCardKind * cw + (Global.maxCardKind - 1) * cgap)) / 2;
+        for (int k = 0; k < Global.maxCardKind; k++)
+            setting.cardKindToggle[k] = PreviewToggle(panel, "cardKindToggle" + k, cx + k * (cw + cgap), cardTop + 36 * s, cw, ch, $"cards{k}/{previewCard}", s);
+
+        // The two switches, each with its caption on the left.
+        float rowTop = cardTop + 36 * s + ch + 20 * s, rowH = 56 * s;
+        (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, "자동 이동", s);
+        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + rowH + 8 * s, inner, rowH, "사운드", s);
+
+        float bw = 180 * s, bh = 60 * s;
+        setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", (pw - 220 * s) / 2, rowTop + 2 * rowH + 24 * s, 220 * s, bh,
+            "통계", 24 * s, setting.OnClickedButtonStatistics);
+        setting.statisticsButtonText = setting.statisticsButton.gameObject.FindChild("statisticsButtonCaption").GetComponent<Label>();
+        setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", pw / 2 - bw - 10 * s, ph - bh - 24 * s, bw, bh,
+            "취소", 24 * s, game.OnClickedButtonSettingCancel);
+        setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", pw / 2 + 10 * s, ph - bh - 24 * s, bw, bh,
+            "확인", 24 * s, game.OnClickedButtonSettingOk);
+
+        // Exclusive choices; the group runs before the handler, so the handler sees the final choice.
+        new ToggleGroup(setting.backToggle);
+        new ToggleGroup(setting.cardKindToggle);
+        foreach (var t in setting.backToggle) t.onValueChanged += _ => setting.OnBackgroundToggle();
+        foreach (var t in setting.cardKindToggle) t.onValueChanged += _ => setting.OnCardKindToggle();
+        foreach (var t in setting.backToggle.Concat(setting.cardKindToggle)) ShowFrameWhenOn(t);
+        setting.autoMoveToggle.onValueChanged += _ => setting.OnAutoMoveToggle();
+        setting.soundToggle.onValueChanged += _ => setting.OnSoundToggle();
+
+        // Added last so that it lies over the controls and takes the pointer from them.
+        setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph - bh - 24 * s - 16 * s, s);
+        game.settingPanel = root;
+        return root;
+    }
+
+    /// <summary>A choice shown as a picture of what it selects; the switch itself is not drawn.</summary>
+    static Toggle PreviewToggle(SceneObject parent, string name, float x, float y, float w, float h, string picture, float s)
+    {
+        var o = new SceneObject(name).SetRect(x, y, w, h);
+        var toggle = o.AddComponent(new Toggle { color = Color32.Transparent });
+        float inset = 4 * s;
+        o.AddChild(UiFactory.Image(name + "Preview", inset, inset, w - 2 * inset, h - 2 * inset, picture, takesPointer: false));
+        var frame = UiFactory.Image(name + "Frame", 0, 0, w, h, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+        o.AddChild(frame);
+        frame.SetActive(false);
+        parent.AddChild(o);
+        return toggle;
+    }
+
+    /// <summary>The selection ring follows the toggle; it reads the state after the group has settled it.</summary>
+    static void ShowFrameWhenOn(Toggle toggle)
+    {
+        var frame = toggle.gameObject.FindChild(toggle.gameObject.name + "Frame");
+        toggle.onValueChanged += _ => frame.SetActive(toggle.isOn);
+    }
+
+    static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s)
+    {
+        var label = UiFactory.Label(parent, name + "Text", x, y, w * 0.6f, h, caption, 24 * s, TextAlign.Left);
+        float sw = 100 * s, sh = 46 * s;
+        var o = new SceneObject(name).SetRect(x + w - sw, y + (h - sh) / 2, sw, sh);
+        var toggle = o.AddComponent(new Toggle());
+        parent.AddChild(o);
+        return (toggle, label);
+    }
+
+    static Image BuildStatisticsView(SceneObject parent, SettingController setting, float pw, float bottom, float s)
+    {
+        float x = 16 * s, y = 70 * s, vw = pw - 2 * x, vh = bottom - y;
+        var view = UiFactory.Panel("statisticsImage", x, y, vw, vh);
+        var stats = view.AddComponent(new StatisticsController());
+        UiFactory.Label(view, "statisticsTitle", 0, 16 * s, vw, 50 * s, "통계", 30 * s, bold: true);
+        float lx = 32 * s, lw = vw - 2 * lx, lh = 44 * s, top = 80 * s, step = 52 * s;
+        Label Row(string name, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 24 * s, TextAlign.Left);
+        stats.gamesPlayedLabel = Row("gamesPlayedLabel", 0);
+        stats.gamesWonLabel = Row("gamesWonLabel", 1);
+        stats.winRateLabel = Row("winRateLabel", 2);
+        stats.fastestWinLabel = Row("fastestWinLabel", 3);
+        stats.fewestMovesLabel = Row("fewestMovesLabel", 4);
+        stats.bestScoreLabel = Row("bestScoreLabel", 5);
+        float bw = 180 * s, bh = 60 * s;
+        UiFactory.Button(view, "statisticsOkButton", (vw - bw) / 2, vh - bh - 20 * s, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
+        parent.AddChild(view);
+        return view.GetComponent<Image>();
+    }
+
+    static SceneObject BuildResultWindow(GameController game, float w, float h, float s)
+    {
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 400 * s;
+        var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        game.resultImage = panel.GetComponent<Image>();
+        var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
+        clear.GetComponent<Image>().cornerRadius = 12 * s;
+        panel.AddChild(clear);
+        game.clearImage = clear.GetComponent<Image>();
+        UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
+        float lw = pw - 64 * s, lh = 44 * s, x = 32 * s;
+        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", x, 110 * s, lw, lh, "Time : ", 26 * s);
+        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", x, 160 * s, lw, lh, "Move : ", 26 * s);
+        // The score label rides on the panel: the window shows and hides it with the panel.
+        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
+        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
+        return panel;
+    }
+}

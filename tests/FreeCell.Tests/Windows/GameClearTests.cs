@@ -1,0 +1,117 @@
+using FreeCell.Platform;
+using FreeCell.Storage;
+using FreeCell.Tests.Table;
+
+namespace FreeCell.Tests.Windows;
+
+public class GameClearTests : TableTestBase
+{
+    const string MoveCount = "edit leaderboard : move count", ElapsedTime = "edit leaderboard : elapsed time",
+        Score = "edit leaderboard : score", Faster = "achievement_5", Slowcoach = "achievement_3",
+        Strategist = "achievement_4", Joy = "achievement", Beginner = "achievement2";
+
+    static readonly HashSet<string> reportNames = new() { MoveCount, ElapsedTime, Score, Faster, Slowcoach, Strategist, Joy, Beginner };
+
+    /// <summary>Resumes the position and drags the last king home.</summary>
+    void ClearFrom(int elapsedTime, int movesBefore, int scoreBefore, bool tap = false)
+    {
+        T.Save(EndGame.OneMoveFromTheEnd(elapsedTime, movesBefore, scoreBefore)).Start();
+        if (tap)
+        {
+            T.Tap(Deck.C(13));
+            Assert.True(T.Settle());
+        }
+        else T.DragToHomeCell(Deck.C(13), 3);
+        T.Host.Step();
+    }
+
+    /// <summary>The answered reports in the order they were logged; success is information, failure an error.</summary>
+    static List<string> Reports()
+    {
+        var names = new List<string>();
+        foreach (var line in Log.Lines)
+        {
+            foreach (var (suffix, level) in new[] { (" : success !", LogLevel.Info), (" : fail !", LogLevel.Error) })
+            {
+                if (!line.Text.EndsWith(suffix)) continue;
+                var name = line.Text[..^suffix.Length];
+                if (!reportNames.Contains(name)) continue;
+                Assert.Equal(level, line.Level);
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
+    [Fact]
+    public void AClearCountsTheWinBeforeTheGameIsDiscardedAndShowsTheResult()
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 1, fewestMoves: 99, fastestWin: 500, bestScore: 100);
+        (string stats, string board)? atClearLine = null;
+        Action<LogLine> watch = l =>
+        {
+            if (l.Text == "Clear !!!") atClearLine = (ReadData("Statistics.json"), ReadData("PlayCard.json"));
+        };
+        Log.Written += watch;
+        try { ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840); }
+        finally { Log.Written -= watch; }
+
+        Assert.Equal(new[] { "Sounds/move_home", "Sounds/clear" }, T.Host.SoundsPlayed);
+        Assert.NotNull(atClearLine);
+        Assert.Contains("\"gamesWon\":2", atClearLine.Value.stats);
+        Assert.NotEqual("", atClearLine.Value.board);
+
+        var s = EndGame.ReadStatistics(DataDir);
+        Assert.Equal((3, 2, 200, 48, 850), (s.GetProperty("gamesPlayed").GetInt32(), s.GetProperty("gamesWon").GetInt32(),
+            s.GetProperty("fastestWin").GetInt32(), s.GetProperty("fewestMoves").GetInt32(), s.GetProperty("bestScore").GetInt32()));
+        foreach (var file in EndGame.GameFiles) Assert.Equal("", ReadData(file));
+
+        Assert.True(T.Game.resultImage.IsVisible && T.Game.resultOkButton.IsVisible);
+        Assert.Equal(("Time : 03:20", "Move : 48", "Score : 850"),
+            (T.Text("resultTimeLabel"), T.Text("resultMoveCountLabel"), T.Text("resultScoreLabel")));
+        Assert.True(T.Game.resultScoreLabel.IsVisible);
+        Assert.False(T.Game.undoButton.interactable);
+        Assert.True(T.Board.IsMoveInfoStackEmpty());
+        Assert.Empty(T.MessageBoxes);
+
+        // The clock stands: time and score stay.
+        T.Host.StepTime(5f);
+        T.Host.Step();
+        Assert.Equal(("Time : 03:20", "Score : 850"), (T.Text("timeLabel"), T.Text("scoreLabel")));
+    }
+
+    [Theory]
+    [InlineData(60, 49, 0, new[] { MoveCount, ElapsedTime, Score, Faster, Slowcoach, Strategist, Joy })]
+    [InlineData(61, 50, 0, new[] { MoveCount, ElapsedTime, Score, Slowcoach, Joy })]
+    [InlineData(300, 49, 0, new[] { MoveCount, ElapsedTime, Score, Slowcoach, Strategist, Joy })]
+    [InlineData(301, 50, 0, new[] { MoveCount, ElapsedTime, Score, Joy })]
+    [InlineData(301, 50, 8, new[] { MoveCount, ElapsedTime, Score, Joy })]              // the ninth win
+    [InlineData(301, 50, 9, new[] { MoveCount, ElapsedTime, Score, Joy, Beginner })]    // the tenth
+    [InlineData(301, 50, 10, new[] { MoveCount, ElapsedTime, Score, Joy, Beginner })]   // and every later one
+    public void TheReportsFollowTimeMovesAndWins(int elapsedTime, int movesBefore, int wonBefore, string[] expected)
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 20, gamesWon: wonBefore);
+        ClearFrom(elapsedTime, movesBefore, 500);
+
+        Assert.Equal($"Move : {movesBefore + 1}", T.Text("resultMoveCountLabel"));
+        Assert.Equal(expected, Reports());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the king flies home from a tap
+    public void OkOnTheResultDealsANewGameAndCountsIt(bool tap)
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 4, gamesWon: 0);
+        ClearFrom(100, 30, 900, tap);
+        Assert.True(T.Game.resultImage.IsVisible);
+        Assert.Empty(T.MessageBoxes);
+        T.Click("resultOkButton");
+
+        Assert.False(T.Game.resultImage.IsVisible);
+        Assert.Equal(5, StatisticsManager.Instance.GetGamesPlayed());
+        Assert.Equal(52, Enumerable.Range(0, 8).Sum(c => T.ColumnSerials(c).Length));
+        Assert.Equal(T.Board.initialCards, System.Text.Json.JsonSerializer.Deserialize<int[]>(ReadData("InitialCard.json")));
+        Assert.Equal(("Move : 0", "Score : 1000"), (T.Text("moveCountLabel"), T.Text("scoreLabel")));
+    }
+}

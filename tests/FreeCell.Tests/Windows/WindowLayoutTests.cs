@@ -1,0 +1,71 @@
+using FreeCell.Platform;
+using FreeCell.Tests.Table;
+
+namespace FreeCell.Tests.Windows;
+
+public class WindowLayoutTests : TestEnv
+{
+    static readonly (string window, string[] controls)[] windows =
+    {
+        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton" }),
+        ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultOkButton" }),
+        ("settingWindow", new[]
+        {
+            "settingTitle", "backToggle0", "backToggle1", "backToggle2", "backToggle3",
+            "cardKindToggle0", "cardKindToggle1", "cardKindToggle2", "autoMoveToggleText", "autoMoveToggle",
+            "soundToggleText", "soundToggle", "statisticsButton", "settingCancelButton", "settingOkButton",
+        }),
+        ("statisticsImage", new[]
+        {
+            "statisticsTitle", "gamesPlayedLabel", "gamesWonLabel", "winRateLabel", "fastestWinLabel",
+            "fewestMovesLabel", "bestScoreLabel", "statisticsOkButton",
+        }),
+    };
+
+    static bool Inside((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
+        a.x >= b.x - 0.01f && a.y >= b.y - 0.01f && a.x + a.w <= b.x + b.w + 0.01f && a.y + a.h <= b.y + b.h + 0.01f;
+
+    static bool Overlap((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
+        a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h;
+
+    [Theory]
+    [InlineData(600, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 600)]
+    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height)
+    {
+        var table = new TableFixture(DataDir, width, height).Start();
+        var screen = (0f, 0f, (float)width, (float)height);
+        foreach (var (window, controls) in windows)
+        {
+            var box = table.Scene.Find(window).rect.ScreenRect;
+            Assert.True(Inside(box, screen), window);
+            var rects = controls.Select(c => table.Scene.Find(c).rect.ScreenRect).ToArray();
+            for (int i = 0; i < rects.Length; i++)
+            {
+                Assert.True(Inside(rects[i], box), controls[i]);
+                for (int j = i + 1; j < rects.Length; j++)
+                    Assert.False(Overlap(rects[i], rects[j]), controls[i] + " / " + controls[j]);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheWindowsCarryTheirTitlesAndCaptions()
+    {
+        var table = new TableFixture(DataDir).Start();
+        var expected = new Dictionary<string, string>
+        {
+            ["pauseTitle"] = "일시정지", ["resumeButton"] = "계속", ["newGameButton"] = "새 게임", ["restartButton"] = "다시 시작",
+            ["clearTitle"] = "축하합니다!", ["resultOkButton"] = "확인",
+            ["settingTitle"] = "설정", ["settingOkButton"] = "확인", ["settingCancelButton"] = "취소", ["statisticsOkButton"] = "확인",
+        };
+        foreach (var (name, caption) in expected) Assert.Equal(caption, table.Scene.Find(name).Caption());
+        // Each choice previews what it selects.
+        Assert.Equal(new[] { "background/bg0", "background/bg1", "background/bg2", "background/bg3" },
+            Enumerable.Range(0, 4).Select(i => HeadlessHost.PictureOf(table.Scene.Find($"backToggle{i}Preview"))));
+        Assert.Equal(new[] { "cards0/heart/heart13", "cards1/heart/heart13", "cards2/heart/heart13" },
+            Enumerable.Range(0, 3).Select(k => HeadlessHost.PictureOf(table.Scene.Find($"cardKindToggle{k}Preview"))));
+    }
+}
