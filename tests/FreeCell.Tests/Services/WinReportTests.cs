@@ -1,0 +1,65 @@
+using FreeCell.Platform;
+using FreeCell.Services;
+using FreeCell.Tests.Table;
+using FreeCell.Tests.Windows;
+
+namespace FreeCell.Tests.Services;
+
+/// <summary>A won game reaches the local game service and its records outlive the run.</summary>
+public class WinReportTests : TestEnv
+{
+    TableFixture Run(Action<TableFixture> prepare = null)
+    {
+        var table = new TableFixture(DataDir);
+        prepare?.Invoke(table);
+        table.Start();
+        table.Host.Step(2);   // the sign-in answers on a later frame
+        return table;
+    }
+
+    void Restart()
+    {
+        Instances.ResetAll();
+        AppPaths.DataDir = DataDir;
+        AppPaths.ConfigDir = ConfigDir;
+        Log.EchoToConsole = false;
+    }
+
+    [Fact]
+    public void AWinIsKeptOnTheBoardsAndUnlocksWhatItsTimeAndMovesEarn()
+    {
+        var table = Run(t => t.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 55, moveCount: 39, score: 900)));
+        Assert.Contains("You've successfully logged", Infos);
+        table.DragToHomeCell(Deck.C(13), 3);
+        table.Host.Step(2);
+        Assert.DoesNotContain(Errors, e => e.EndsWith(" : fail !"));
+
+        Restart();
+        Run();
+        var records = ((LocalGameServiceClient)GameServices.Client).Records;
+        Assert.Equal(40, Assert.Single(records.Results(GPGSIds.leaderboard_fewest_moves)).value);
+        Assert.Equal(55, Assert.Single(records.Results(GPGSIds.leaderboard_fastest_win_sec)).value);
+        Assert.Equal(910, Assert.Single(records.Results(GPGSIds.leaderboard_best_score)).value);
+        var unlocked = new[]
+        {
+            GPGSIds.achievement_joy_of_victory, GPGSIds.achievement_faster_than_anyone,
+            GPGSIds.achievement_escape_from_a_slowcoach, GPGSIds.achievement_strategist,
+        };
+        Assert.All(unlocked, id => Assert.True(records.Achievement(id)?.unlocked == true, id));
+        Assert.False(records.Achievement(GPGSIds.achievement_escape_a_beginner)?.unlocked == true);
+    }
+
+    [Fact]
+    public void OfflineTheWinIsStillCountedButNothingReachesTheBoards()
+    {
+        ServiceSettings.Offline = true;
+        var table = Run(t => t.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 55, moveCount: 39, score: 900)));
+        Assert.Contains("Login failed for some reason", Errors);
+        table.DragToHomeCell(Deck.C(13), 3);
+        table.Host.Step(2);
+
+        Assert.Contains("edit leaderboard : score : fail !", Errors);
+        Assert.Equal(1, EndGame.ReadStatistics(DataDir).GetProperty("gamesWon").GetInt32());
+        Assert.False(File.Exists(DataFile(LocalRecords.LeaderboardsFile)));
+    }
+}
