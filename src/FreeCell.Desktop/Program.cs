@@ -1,0 +1,39 @@
+using FreeCell.Platform;
+
+namespace FreeCell.Desktop;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        var commandLine = CommandLine.Parse(args);
+        var exit = commandLine.Handle(Console.Out, Console.Error);
+        if (exit != null) return exit.Value;
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");
+
+        var regular = FontLocator.FindRegular();
+        if (regular == null)
+        {
+            Console.Error.WriteLine(FontLocator.MissingMessage);
+            Log.Error("No Hangul font found (install fonts-nanum)");
+            return 2;
+        }
+        var bold = FontLocator.FindBold() ?? regular;
+        Log.Info($"Fonts: {regular}, bold {bold}");
+
+        try
+        {
+            using var game = new DesktopGame(commandLine.ScreenWidth, commandLine.ScreenHeight, regular, bold);
+            game.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window failed: {e}");
+            Console.Error.WriteLine($"freecell: the window could not run: {e.Message}");
+            return 1;
+        }
+    }
+}
