@@ -115,18 +115,24 @@ sealed class DesktopGame : Game
     {
         drawnVersion = scene.Version;
         forceDraw = false;
+        var b = box;
+        var w = (int)MathF.Round(Screen.width * b.Scale);
+        var h = (int)MathF.Round(Screen.height * b.Scale);
+        var backBuffer = GraphicsDevice.PresentationParameters;
+        if (w == backBuffer.BackBufferWidth && h == backBuffer.BackBufferHeight)
+        {
+            // The window is the logical size: drawing straight into it saves a full-screen copy,
+            // which is most of an idle frame's cost on a software renderer.
+            renderer.Draw(scene);
+            base.Draw(gameTime);
+            return;
+        }
         GraphicsDevice.SetRenderTarget(target);
         renderer.Draw(scene);
         GraphicsDevice.SetRenderTarget(null);
-
-        var b = box;
         GraphicsDevice.Clear(Color.Black);
         var batch = renderer.Batch;
-        var w = (int)MathF.Round(Screen.width * b.Scale);
-        var h = (int)MathF.Round(Screen.height * b.Scale);
-        // At 1:1 the picture is copied pixel for pixel; scaled, it is filtered.
-        var filter = w == Screen.width && h == Screen.height ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, filter, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(target, new Rectangle((int)b.OffsetX, (int)b.OffsetY, w, h), Color.White);
         batch.End();
         base.Draw(gameTime);
