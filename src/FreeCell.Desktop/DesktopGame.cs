@@ -16,6 +16,8 @@ sealed class DesktopGame : Game
 {
     const float MaxStep = 0.25f;
     const int IdleWaitMs = 50;
+    // The window settles its size and position just after it maps; keep drawing until then.
+    const double WarmUpSeconds = 1.0;
 
     readonly GraphicsDeviceManager graphics;
     readonly string regularFont;
@@ -85,7 +87,7 @@ sealed class DesktopGame : Game
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        if (input.TakeRedraw()) forceDraw = true;
+        if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
         if (!changedLastStep && !forceDraw && !Pointer.HasPending && input.Installed && waitWorks)
         {

@@ -66,6 +66,7 @@ public static class DemoScene
         {
             count++;
             clickLabel.text = $"누른 횟수: {count}";
+            Log.Info($"Demo button clicked {count}");
             source.Play();
         };
         panel.AddChild(button);
