@@ -80,6 +80,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Starts the game without waiting for a window (for command lines that exit at once).</summary>
     public static DesktopSession Launch(string name, string artDir, string[] args, IDictionary<string, string> env = null)
     {
+        RemoveOldRuns();
         var root = Path.Combine(Path.GetTempPath(), "freecell-e2e", name + "-" + Guid.NewGuid().ToString("N")[..8]);
         var s = new DesktopSession(name, root);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -97,6 +98,21 @@ public sealed class DesktopSession : IDisposable
         s.Process.BeginOutputReadLine();
         s.Process.BeginErrorReadLine();
         return s;
+    }
+
+    static bool cleaned;
+
+    /// <summary>Session folders stay for a look after a run; those of earlier runs go.</summary>
+    static void RemoveOldRuns()
+    {
+        if (cleaned) return;
+        cleaned = true;
+        try
+        {
+            foreach (var d in Directory.GetDirectories(Path.Combine(Path.GetTempPath(), "freecell-e2e")))
+                if (Directory.GetLastWriteTimeUtc(d) < DateTime.UtcNow.AddHours(-1)) Directory.Delete(d, true);
+        }
+        catch { }
     }
 
     /// <summary>Waits for the game's window, then for it to show more than a cleared screen.</summary>
