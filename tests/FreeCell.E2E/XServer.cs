@@ -31,7 +31,7 @@ public static class XServer
     {
         for (int n = 90; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process p;
@@ -51,9 +51,31 @@ public static class XServer
         throw new InvalidOperationException("no free X display number for Xvfb");
     }
 
+    /// <summary>A display number is taken while a live process holds its lock file.</summary>
+    static bool InUse(int n)
+    {
+        try
+        {
+            var lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch
+        {
+            return true;
+        }
+    }
+
     static void Stop()
     {
-        try { if (xvfb is { HasExited: false }) xvfb.Kill(); } catch { }
+        // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them behind.
+        try
+        {
+            if (xvfb is not { HasExited: false }) return;
+            kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(3000)) xvfb.Kill();
+        }
+        catch { }
     }
 
     /// <summary>Asks a window to close as a window manager's close button does (WM_DELETE_WINDOW).</summary>
@@ -100,6 +122,8 @@ public static class XServer
         [FieldOffset(56)] public IntPtr l0;
         [FieldOffset(64)] public IntPtr l1;
     }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
 
     const string X11 = "libX11.so.6";
     [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
