@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FreeCell.Platform;
 
 namespace FreeCell.Desktop;
@@ -23,6 +24,8 @@ static class Program
         var bold = FontLocator.FindBold() ?? regular;
         Log.Info($"Fonts: {regular}, bold {bold}");
 
+        LimitSoftwareRendererThreads();
+
         try
         {
             using var game = new DesktopGame(commandLine.ScreenWidth, commandLine.ScreenHeight, regular, bold);
@@ -36,4 +39,18 @@ static class Program
             return 1;
         }
     }
+
+    /// <summary>
+    /// Mesa's software renderer starts a thread per core; for a 2D table that redraws about once
+    /// a second, waking them all costs more than the drawing (measured 2.5 % vs 1.6 % idle). Only
+    /// Mesa reads the variable, and only when the user has not set it.
+    /// </summary>
+    static void LimitSoftwareRendererThreads()
+    {
+        if (OperatingSystem.IsWindows() || Environment.GetEnvironmentVariable("LP_NUM_THREADS") != null) return;
+        try { setenv("LP_NUM_THREADS", "2", 0); } catch { }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
 }
