@@ -1,0 +1,40 @@
+using FreeCell.Platform;
+
+namespace FreeCell.Desktop;
+
+/// <summary>Where the generated pictures and sounds live, and the one place that makes them.</summary>
+static class ArtCache
+{
+    public const string OverrideVariable = "FREECELL_ART_DIR";
+
+    /// <summary>True when the art folder was given from outside and is used as it is.</summary>
+    public static bool IsOverridden => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OverrideVariable));
+
+    public static string Root
+    {
+        get
+        {
+            var given = Environment.GetEnvironmentVariable(OverrideVariable);
+            if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
+            var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+                cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            return Path.Combine(cache, "freecell", "art");
+        }
+    }
+
+    /// <summary>Makes sure the art exists under the root before the first scene loads it.</summary>
+    public static void Prepare(string root)
+    {
+        try
+        {
+            Directory.CreateDirectory(root);
+            // ART GENERATOR CALL SITE: once FreeCell.Art is referenced, this becomes
+            //     FreeCell.Art.ArtGenerator.EnsureGenerated(root);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Art cache {root} could not be prepared: {e.Message}");
+        }
+    }
+}

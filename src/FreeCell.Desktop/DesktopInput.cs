@@ -1,0 +1,102 @@
+using System.Numerics;
+using FreeCell.Platform;
+using Microsoft.Xna.Framework.Input;
+
+namespace FreeCell.Desktop;
+
+/// <summary>
+/// Turns the left mouse button into pointer transitions. An SDL event watch sees every press
+/// and release, even a click that starts and ends between two frames; polling is the fallback.
+/// </summary>
+sealed class DesktopInput
+{
+    // Held in a static field: SDL keeps only the native pointer to it.
+    static Sdl.EventFilter watch;
+
+    readonly Func<Vector2, Vector2> toLogical;
+    volatile bool redrawNeeded;
+    bool polling;
+    bool wasDown;
+    Vector2 lastPolled = new(float.NaN);
+
+    public DesktopInput(Func<Vector2, Vector2> toLogical) => this.toLogical = toLogical;
+
+    public bool Installed { get; private set; }
+
+    /// <summary>True once after the window was exposed or resized.</summary>
+    public bool TakeRedraw()
+    {
+        if (!redrawNeeded) return false;
+        redrawNeeded = false;
+        return true;
+    }
+
+    public void Install()
+    {
+        try
+        {
+            Sdl.UseMonoGameCopy();
+            watch = OnEvent;
+            Sdl.SDL_AddEventWatch(watch, IntPtr.Zero);
+            Installed = true;
+        }
+        catch (Exception e)
+        {
+            watch = null;
+            polling = true;
+            Log.Error($"SDL event watch unavailable ({e.GetType().Name}: {e.Message}); polling the mouse, quick clicks may be lost");
+        }
+    }
+
+    public void Uninstall()
+    {
+        if (!Installed) return;
+        try { Sdl.SDL_DelEventWatch(watch, IntPtr.Zero); } catch { }
+        Installed = false;
+    }
+
+    int OnEvent(IntPtr userdata, IntPtr e)
+    {
+        try
+        {
+            switch (Sdl.Type(e))
+            {
+                case Sdl.MouseMotion:
+                    Pointer.QueueMove(At(e));
+                    break;
+                case Sdl.MouseButtonDown when Sdl.MouseButton(e) == Sdl.ButtonLeft:
+                    Pointer.QueueDown(At(e));
+                    break;
+                case Sdl.MouseButtonUp when Sdl.MouseButton(e) == Sdl.ButtonLeft:
+                    Pointer.QueueUp(At(e));
+                    break;
+                case Sdl.WindowEvent:
+                    var id = Sdl.WindowEventId(e);
+                    if (id == Sdl.WindowExposed || id == Sdl.WindowResized || id == Sdl.WindowSizeChanged) redrawNeeded = true;
+                    break;
+            }
+        }
+        catch
+        {
+            // Never let an exception cross into SDL.
+        }
+        return 1;
+    }
+
+    Vector2 At(IntPtr e) => toLogical(new Vector2(Sdl.MouseX(e), Sdl.MouseY(e)));
+
+    /// <summary>Fallback when the watch could not be installed: one sample per frame.</summary>
+    public void Poll()
+    {
+        if (!polling) return;
+        var m = Mouse.GetState();
+        var p = toLogical(new Vector2(m.X, m.Y));
+        if (p != lastPolled) { Pointer.QueueMove(p); lastPolled = p; }
+        var down = m.LeftButton == ButtonState.Pressed;
+        if (down != wasDown)
+        {
+            if (down) Pointer.QueueDown(p); else Pointer.QueueUp(p);
+            wasDown = down;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using FreeCell.Platform;
+using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace FreeCell.Desktop;
+
+/// <summary>Loads <c>&lt;root&gt;/&lt;path&gt;.png</c> and <c>.wav</c>; a missing or broken file is nothing, said once.</summary>
+sealed class DesktopResources : IResourceProvider
+{
+    readonly GraphicsDevice device;
+    readonly DesktopAudio audio;
+    readonly HashSet<string> reported = new();
+
+    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root)
+    {
+        this.device = device;
+        this.audio = audio;
+        Root = root;
+    }
+
+    public string Root { get; }
+
+    public Sprite LoadSprite(string path)
+    {
+        var file = FileFor(path, ".png");
+        if (file == null) return null;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            // Premultiplied, to match SpriteBatch's default blending and the font atlas.
+            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            return new Sprite(path, texture.Width, texture.Height, texture);
+        }
+        catch (Exception e)
+        {
+            Report(path, $"Resources: picture {file} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public AudioClip LoadAudioClip(string path)
+    {
+        var file = FileFor(path, ".wav");
+        if (file == null) return null;
+        var length = WavLength(file);
+        if (length < 0)
+        {
+            Report(path, $"Resources: sound {file} is not a readable WAV file");
+            return null;
+        }
+        return new AudioClip(path, length, audio.Load(file));
+    }
+
+    string FileFor(string path, string extension)
+    {
+        if (path.Contains("..")) { Report(path, $"Resources: refused path {path}"); return null; }
+        var file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
+        if (File.Exists(file)) return file;
+        Report(path, $"Resources: missing {file}");
+        return null;
+    }
+
+    void Report(string path, string line)
+    {
+        if (reported.Add(path)) Log.Error(line);
+    }
+
+    /// <summary>Seconds of sound in a PCM WAV file, or -1 when it is not one.</summary>
+    static float WavLength(string file)
+    {
+        try
+        {
+            using var r = new BinaryReader(File.OpenRead(file));
+            if (new string(r.ReadChars(4)) != "RIFF") return -1;
+            r.ReadInt32();
+            if (new string(r.ReadChars(4)) != "WAVE") return -1;
+            int byteRate = 0;
+            while (r.BaseStream.Position + 8 <= r.BaseStream.Length)
+            {
+                var id = new string(r.ReadChars(4));
+                var size = r.ReadInt32();
+                if (id == "fmt ")
+                {
+                    r.ReadBytes(8);
+                    byteRate = r.ReadInt32();
+                    r.BaseStream.Seek(size - 12, SeekOrigin.Current);
+                }
+                else if (id == "data")
+                    return byteRate > 0 ? size / (float)byteRate : -1;
+                else
+                    r.BaseStream.Seek(size + (size & 1), SeekOrigin.Current);
+            }
+            return -1;
+        }
+        catch
+        {
+            return -1;
+        }
+    }
+}
+
+/// <summary>
+/// Plays one clip at a time. The first failure of the sound device (none under Xvfb) makes
+/// the game silent for the rest of the run, with one log line.
+/// </summary>
+sealed class DesktopAudio : IAudioBackend
+{
+    public const string SilentLine = "Audio device unavailable; running silent";
+
+    SoundEffectInstance current;
+
+    public bool Silent { get; private set; }
+
+    /// <summary>The loaded sound, or null once the device is known to be missing.</summary>
+    public SoundEffect Load(string file)
+    {
+        if (Silent) return null;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            return SoundEffect.FromStream(stream);
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent(e);
+            return null;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: sound {file} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Play(AudioClip clip)
+    {
+        if (Silent || clip.Native is not SoundEffect effect) return;
+        try
+        {
+            current?.Stop();
+            current?.Dispose();
+            current = effect.CreateInstance();
+            current.Play();
+        }
+        catch (Exception e)
+        {
+            GoSilent(e);
+        }
+    }
+
+    static bool IsDeviceFailure(Exception e) =>
+        e is NoAudioHardwareException || e is TypeInitializationException || e is DllNotFoundException
+        || e.GetType().Name.Contains("OpenAL", StringComparison.OrdinalIgnoreCase);
+
+    void GoSilent(Exception e)
+    {
+        if (Silent) return;
+        Silent = true;
+        current = null;
+        Log.Info(SilentLine);
+    }
+
+    public void Dispose()
+    {
+        try { current?.Dispose(); } catch { }
+        current = null;
+    }
+}

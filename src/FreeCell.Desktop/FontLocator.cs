@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using FreeCell.Platform;
+
+namespace FreeCell.Desktop;
+
+/// <summary>Finds a system font that covers Hangul: fontconfig first, then the usual fixed paths.</summary>
+static class FontLocator
+{
+    static readonly string[] RegularPaths =
+    {
+        "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        @"C:\Windows\Fonts\malgun.ttf",
+        "/System/Library/Fonts/AppleSDGothicNeo.ttc",
+    };
+
+    static readonly string[] BoldPaths =
+    {
+        "/usr/share/fonts/truetype/nanum/NanumGothicBold.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",
+        @"C:\Windows\Fonts\malgunbd.ttf",
+    };
+
+    public const string MissingMessage =
+        "freecell: no font that covers Korean (Hangul) was found. Install one, e.g. on Debian/Ubuntu: sudo apt-get install fonts-nanum";
+
+    /// <summary>The regular font file, or null when the machine has none that covers Hangul.</summary>
+    public static string FindRegular() => Find(":lang=ko", RegularPaths);
+
+    /// <summary>A bold face of a Hangul font, or null (labels then use the regular face).</summary>
+    public static string FindBold() => Find(":lang=ko:weight=bold", BoldPaths);
+
+    static string Find(string pattern, string[] fixedPaths)
+    {
+        var env = Environment.GetEnvironmentVariable("FREECELL_FONT");
+        if (!string.IsNullOrEmpty(env))
+        {
+            if (File.Exists(env)) return env;
+            Log.Error($"FREECELL_FONT names a file that does not exist: {env}");
+            return null;
+        }
+        var covering = CoveringFiles();
+        var matched = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
+        if (!string.IsNullOrEmpty(matched) && File.Exists(matched) && covering.Contains(matched)) return matched;
+        foreach (var p in fixedPaths)
+            if (File.Exists(p)) return p;
+        // Any other file fontconfig says covers Korean.
+        return covering.FirstOrDefault(File.Exists);
+    }
+
+    static HashSet<string> CoveringFiles()
+    {
+        var set = new HashSet<string>();
+        var text = Run("fc-list", ":lang=ko", "file");
+        if (text == null) return set;
+        foreach (var line in text.Split('\n'))
+        {
+            var f = line.Trim().TrimEnd(':').Trim();
+            if (f.Length > 0) set.Add(f);
+        }
+        return set;
+    }
+
+    static string Run(string file, params string[] args)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(5000);
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+using FreeCell.Platform;
+
+namespace FreeCell.Desktop;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        var commandLine = CommandLine.Parse(args);
+        var exit = commandLine.Handle(Console.Out, Console.Error);
+        if (exit != null) return exit.Value;
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");
+
+        var regular = FontLocator.FindRegular();
+        if (regular == null)
+        {
+            Console.Error.WriteLine(FontLocator.MissingMessage);
+            Log.Error("No Hangul font found (install fonts-nanum)");
+            return 2;
+        }
+        var bold = FontLocator.FindBold() ?? regular;
+        Log.Info($"Fonts: {regular}, bold {bold}");
+
+        LimitSoftwareRendererThreads();
+
+        try
+        {
+            using var game = new DesktopGame(commandLine.ScreenWidth, commandLine.ScreenHeight, regular, bold);
+            game.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window failed: {e}");
+            Console.Error.WriteLine($"freecell: the window could not run: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// Mesa's software renderer starts a thread per core; for a 2D table that redraws about once
+    /// a second, waking them all costs more than the drawing (measured 2.5 % vs 1.6 % idle). Only
+    /// Mesa reads the variable, and only when the user has not set it.
+    /// </summary>
+    static void LimitSoftwareRendererThreads()
+    {
+        if (OperatingSystem.IsWindows() || Environment.GetEnvironmentVariable("LP_NUM_THREADS") != null) return;
+        try { setenv("LP_NUM_THREADS", "2", 0); } catch { }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
+}

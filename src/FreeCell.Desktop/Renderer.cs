@@ -1,0 +1,225 @@
+using FontStashSharp;
+using FreeCell.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace FreeCell.Desktop;
+
+/// <summary>Draws a scene: world sprites back to front with the camera, then the UI layer.</summary>
+sealed class Renderer : IDisposable
+{
+    const int CircleRadius = 64;
+    static readonly XColor ClearColor = new(20, 70, 40);
+
+    readonly GraphicsDevice device;
+    readonly SpriteBatch batch;
+
+    public SpriteBatch Batch => batch;
+    readonly Texture2D pixel;
+    readonly Texture2D circle;
+    readonly FontSystem regular;
+    readonly FontSystem bold;
+
+    public Renderer(GraphicsDevice device, string regularFont, string boldFont)
+    {
+        this.device = device;
+        batch = new SpriteBatch(device);
+        pixel = new Texture2D(device, 1, 1);
+        pixel.SetData(new[] { XColor.White });
+        circle = MakeCircle(device, CircleRadius);
+        regular = LoadFonts(regularFont);
+        bold = boldFont != null && boldFont != regularFont ? LoadFonts(boldFont) : regular;
+    }
+
+    static FontSystem LoadFonts(string file)
+    {
+        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });
+        fs.AddFont(File.ReadAllBytes(file));
+        return fs;
+    }
+
+    /// <summary>A white anti-aliased disc, premultiplied, used for rounded corners and knobs.</summary>
+    static Texture2D MakeCircle(GraphicsDevice device, int r)
+    {
+        var size = r * 2;
+        var data = new XColor[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                var b = (byte)(a * 255);
+                data[y * size + x] = new XColor(b, b, b, b);
+            }
+        var t = new Texture2D(device, size, size);
+        t.SetData(data);
+        return t;
+    }
+
+    public void Draw(Scene scene)
+    {
+        device.Clear(ClearColor);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        foreach (var r in scene.WorldDrawOrder()) DrawSprite(r);
+        foreach (var o in scene.UiDrawOrder()) DrawUi(o);
+        batch.End();
+    }
+
+    void DrawSprite(SpriteRenderer r)
+    {
+        if (r.sprite.Native is not Texture2D tex) return;
+        var ppu = Camera.PixelsPerUnit;
+        var centre = Camera.WorldToScreenPoint(r.gameObject.position);
+        var size = r.WorldSize * ppu;
+        var effects = SpriteEffects.None;
+        if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
+        if (size.Y < 0) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
+        var scale = new Vector2(size.X / tex.Width, size.Y / tex.Height);
+        batch.Draw(tex, new Vector2(centre.X, centre.Y), null, Premultiply(r.color, 1f), 0f,
+            new Vector2(tex.Width / 2f, tex.Height / 2f), scale, effects, 0f);
+    }
+
+    void DrawUi(SceneObject o)
+    {
+        var (x, y, w, h) = o.rect.ScreenRect;
+        var fade = Fade(o);
+        var button = o.GetComponent<Button>();
+        var dark = button != null && button.IsPressed && button.interactable ? 0.8f : 1f;
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case Image img:
+                    DrawImage(img, x, y, w, h, fade, dark);
+                    break;
+                case Label label:
+                    DrawLabel(label, x, y, w, h, fade);
+                    break;
+                case Toggle toggle:
+                    DrawToggle(toggle, x, y, w, h, toggle.interactable ? fade : fade * 0.45f);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Unusable buttons, and everything inside them, are drawn at 45 % opacity.</summary>
+    static float Fade(SceneObject o)
+    {
+        for (var p = o; p != null && p.IsUi; p = p.parent)
+            if (p.GetComponent<Button>() is { interactable: false }) return 0.45f;
+        return 1f;
+    }
+
+    void DrawImage(Image img, float x, float y, float w, float h, float fade, float dark)
+    {
+        var color = Premultiply(Darken(img.color, dark), fade);
+        if (img.sprite?.Native is Texture2D tex)
+        {
+            if (img.sliceBorder > 0) DrawNineSlice(tex, x, y, w, h, img.sliceBorder, color);
+            else batch.Draw(tex, Rect(x, y, w, h), color);
+        }
+        else
+            FillRounded(x, y, w, h, img.cornerRadius, color);
+    }
+
+    void DrawNineSlice(Texture2D tex, float x, float y, float w, float h, float border, XColor color)
+    {
+        var sb = (int)MathF.Min(border, MathF.Min(tex.Width, tex.Height) / 2f);
+        var db = MathF.Min(border, MathF.Min(w, h) / 2f);
+        int[] sx = { 0, sb, tex.Width - sb, tex.Width };
+        int[] sy = { 0, sb, tex.Height - sb, tex.Height };
+        float[] dx = { x, x + db, x + w - db, x + w };
+        float[] dy = { y, y + db, y + h - db, y + h };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var src = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var dst = Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                if (src.Width > 0 && src.Height > 0 && dst.Width > 0 && dst.Height > 0) batch.Draw(tex, dst, src, color);
+            }
+    }
+
+    void FillRounded(float x, float y, float w, float h, float radius, XColor color)
+    {
+        var r = MathF.Round(MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f)));
+        if (r < 1)
+        {
+            batch.Draw(pixel, Rect(x, y, w, h), color);
+            return;
+        }
+        var q = CircleRadius;
+        batch.Draw(circle, Rect(x, y, r, r), new Rectangle(0, 0, q, q), color);
+        batch.Draw(circle, Rect(x + w - r, y, r, r), new Rectangle(q, 0, q, q), color);
+        batch.Draw(circle, Rect(x, y + h - r, r, r), new Rectangle(0, q, q, q), color);
+        batch.Draw(circle, Rect(x + w - r, y + h - r, r, r), new Rectangle(q, q, q, q), color);
+        batch.Draw(pixel, Rect(x + r, y, w - 2 * r, h), color);
+        batch.Draw(pixel, Rect(x, y + r, r, h - 2 * r), color);
+        batch.Draw(pixel, Rect(x + w - r, y + r, r, h - 2 * r), color);
+    }
+
+    void DrawLabel(Label label, float x, float y, float w, float h, float fade)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.fontSize < 1) return;
+        var font = (label.bold ? bold : regular).GetFont(label.fontSize);
+        var lines = label.text.Replace("\r", "").Split('\n');
+        var lineHeight = font.LineHeight;
+        var top = y + (h - lineHeight * lines.Length) / 2f;
+        var color = Premultiply(label.color, fade);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var width = font.MeasureString(lines[i]).X;
+            var left = label.align switch
+            {
+                TextAlign.Left => x,
+                TextAlign.Right => x + w - width,
+                _ => x + (w - width) / 2f,
+            };
+            // Whole pixels keep glyph edges crisp.
+            batch.DrawString(font, lines[i], new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight)), color);
+        }
+    }
+
+    void DrawToggle(Toggle toggle, float x, float y, float w, float h, float fade)
+    {
+        var sprite = Resources.Load<Sprite>(toggle.isOn ? "ui/toggle_on" : "ui/toggle_off");
+        if (sprite?.Native is Texture2D tex)
+        {
+            batch.Draw(tex, Rect(x, y, w, h), Premultiply(toggle.color, fade));
+            return;
+        }
+        var track = toggle.isOn ? new Color32(76, 190, 100) : new Color32(150, 150, 150);
+        FillRounded(x, y, w, h, h / 2f, Premultiply(track, fade));
+        var inset = MathF.Max(2, h * 0.1f);
+        var d = h - 2 * inset;
+        var kx = toggle.isOn ? x + w - inset - d : x + inset;
+        batch.Draw(circle, Rect(kx, y + inset, d, d), Premultiply(Color32.White, fade));
+    }
+
+    static Rectangle Rect(float x, float y, float w, float h)
+    {
+        var x0 = (int)MathF.Round(x);
+        var y0 = (int)MathF.Round(y);
+        return new Rectangle(x0, y0, (int)MathF.Round(x + w) - x0, (int)MathF.Round(y + h) - y0);
+    }
+
+    static Color32 Darken(Color32 c, float k) =>
+        k >= 1f ? c : new Color32((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
+
+    static XColor Premultiply(Color32 c, float fade)
+    {
+        var a = c.A / 255f * fade;
+        return new XColor((byte)(c.R * a), (byte)(c.G * a), (byte)(c.B * a), (byte)(a * 255));
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        pixel.Dispose();
+        circle.Dispose();
+        regular.Dispose();
+        if (!ReferenceEquals(bold, regular)) bold.Dispose();
+    }
+}

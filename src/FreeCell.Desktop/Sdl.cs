@@ -1,0 +1,76 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace FreeCell.Desktop;
+
+/// <summary>The few SDL2 calls MonoGame does not expose, bound to the copy MonoGame already loaded.</summary>
+static unsafe class Sdl
+{
+    const string Lib = "SDL2";
+
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+    public const uint WindowEvent = 0x200;
+    public const byte ButtonLeft = 1;
+    public const byte WindowExposed = 3;
+    public const byte WindowResized = 5;
+    public const byte WindowSizeChanged = 6;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_WaitEventTimeout(IntPtr sdlEvent, int timeoutMs);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_DisableScreenSaver();
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_EnableScreenSaver();
+
+    static bool resolverSet;
+
+    /// <summary>Points "SDL2" at MonoGame's own library file, so the process holds one SDL.</summary>
+    public static void UseMonoGameCopy()
+    {
+        if (resolverSet) return;
+        resolverSet = true;
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, (name, asm, path) =>
+        {
+            if (name != Lib) return IntPtr.Zero;
+            foreach (var candidate in Candidates())
+                if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
+            return IntPtr.Zero;
+        });
+    }
+
+    static IEnumerable<string> Candidates()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
+            : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
+        var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-x64";
+        foreach (var n in names)
+        {
+            yield return Path.Combine(baseDir, n);
+            yield return Path.Combine(baseDir, "runtimes", rid, "native", n);
+        }
+        foreach (var n in names) yield return n;
+    }
+
+    // Offsets into SDL_Event (SDL2): type at 0; mouse events: button at 16, x at 20, y at 24;
+    // window events: the window event id at 12.
+    public static uint Type(IntPtr e) => *(uint*)e;
+    public static byte MouseButton(IntPtr e) => *((byte*)e + 16);
+    public static int MouseX(IntPtr e) => *(int*)((byte*)e + 20);
+    public static int MouseY(IntPtr e) => *(int*)((byte*)e + 24);
+    public static byte WindowEventId(IntPtr e) => *((byte*)e + 12);
+}

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace FreeCell.E2E;
+
+/// <summary>
+/// The X display the window tests use: $DISPLAY when set, otherwise an Xvfb started on a free
+/// display number for this test run and stopped when the run ends.
+/// </summary>
+public static class XServer
+{
+    static readonly object gate = new();
+    static string display;
+    static Process xvfb;
+
+    public static string Display
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (display != null) return display;
+                var given = Environment.GetEnvironmentVariable("DISPLAY");
+                display = string.IsNullOrEmpty(given) ? StartXvfb() : given;
+                return display;
+            }
+        }
+    }
+
+    static string StartXvfb()
+    {
+        for (int n = 90; n < 200; n++)
+        {
+            if (InUse(n)) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            Process p;
+            try { p = Process.Start(psi); }
+            catch (Exception e) { throw new InvalidOperationException("Xvfb could not start (install the xvfb package, or set DISPLAY): " + e.Message); }
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) continue; // lost a race for that number
+            xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
+        }
+        throw new InvalidOperationException("no free X display number for Xvfb");
+    }
+
+    /// <summary>A display number is taken while a live process holds its lock file.</summary>
+    static bool InUse(int n)
+    {
+        try
+        {
+            var lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch
+        {
+            return true;
+        }
+    }
+
+    static void Stop()
+    {
+        // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them behind.
+        try
+        {
+            if (xvfb is not { HasExited: false }) return;
+            kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(3000)) xvfb.Kill();
+        }
+        catch { }
+    }
+
+    /// <summary>Asks a window to close as a window manager's close button does (WM_DELETE_WINDOW).</summary>
+    public static void SendDelete(long window)
+    {
+        var d = XOpenDisplay(Display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open X display " + Display);
+        try
+        {
+            var protocols = XInternAtom(d, "WM_PROTOCOLS", false);
+            var delete = XInternAtom(d, "WM_DELETE_WINDOW", false);
+            var ev = new XClientMessageEvent
+            {
+                type = ClientMessage,
+                display = d,
+                window = (IntPtr)window,
+                message_type = protocols,
+                format = 32,
+                l0 = delete,
+                l1 = IntPtr.Zero,
+            };
+            XSendEvent(d, (IntPtr)window, false, IntPtr.Zero, ref ev);
+            XFlush(d);
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
+    const int ClientMessage = 33;
+
+    // XClientMessageEvent as Xlib lays it out on 64-bit machines, padded to the size of XEvent.
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    struct XClientMessageEvent
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(8)] public IntPtr serial;
+        [FieldOffset(16)] public int send_event;
+        [FieldOffset(24)] public IntPtr display;
+        [FieldOffset(32)] public IntPtr window;
+        [FieldOffset(40)] public IntPtr message_type;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public IntPtr l0;
+        [FieldOffset(64)] public IntPtr l1;
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
+
+    const string X11 = "libX11.so.6";
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)] static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr mask, ref XClientMessageEvent ev);
+    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+}
