@@ -29,8 +29,9 @@ static class ArtCache
         try
         {
             Directory.CreateDirectory(root);
-            // ART GENERATOR CALL SITE: once FreeCell.Art is referenced, this becomes
-            //     FreeCell.Art.ArtGenerator.EnsureGenerated(root);
+            var fresh = !FreeCell.Art.ArtGenerator.IsCurrent(root);
+            FreeCell.Art.ArtGenerator.EnsureGenerated(root);
+            if (fresh) Log.Info($"Pictures and sounds generated in {root}");
         }
         catch (Exception e)
         {

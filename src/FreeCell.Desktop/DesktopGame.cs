@@ -89,7 +89,7 @@ sealed class DesktopGame : Game
     {
         if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
-        if (!changedLastStep && !forceDraw && !Pointer.HasPending && input.Installed && waitWorks)
+        if (!changedLastStep && !forceDraw && !Pointer.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
             try { Sdl.SDL_WaitEventTimeout(IntPtr.Zero, IdleWaitMs); }
             catch (Exception e)

@@ -10,6 +10,7 @@ static class Program
         var commandLine = CommandLine.Parse(args);
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
+        FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");

@@ -62,9 +62,13 @@ public sealed class DesktopSession : IDisposable
     /// Starts the game with temporary folders; <paramref name="artDir"/> becomes its art folder
     /// (as it is, nothing generated) when given. Returns once its window shows a picture.
     /// </summary>
-    public static DesktopSession Start(string name, string artDir = null, int width = 600, int height = 960, params string[] extraArgs)
+    public static DesktopSession Start(string name, string artDir = null, int width = 600, int height = 960, params string[] extraArgs) =>
+        Start(name, artDir, width, height, null, extraArgs);
+
+    /// <summary>As above, with <paramref name="prepare"/> run on the fresh folders before the game starts.</summary>
+    public static DesktopSession Start(string name, string artDir, int width, int height, Action<DesktopSession> prepare, params string[] extraArgs)
     {
-        var s = Launch(name, artDir, new[] { "--screen", $"{width}x{height}" }.Concat(extraArgs).ToArray());
+        var s = Launch(name, artDir, new[] { "--screen", $"{width}x{height}" }.Concat(extraArgs).ToArray(), prepare: prepare);
         try
         {
             s.WaitForWindow();
@@ -78,11 +82,13 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Starts the game without waiting for a window (for command lines that exit at once).</summary>
-    public static DesktopSession Launch(string name, string artDir, string[] args, IDictionary<string, string> env = null)
+    public static DesktopSession Launch(string name, string artDir, string[] args, IDictionary<string, string> env = null,
+        Action<DesktopSession> prepare = null)
     {
         RemoveOldRuns();
         var root = Path.Combine(Path.GetTempPath(), "freecell-e2e", name + "-" + Guid.NewGuid().ToString("N")[..8]);
         var s = new DesktopSession(name, root);
+        prepare?.Invoke(s);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(DesktopDll);
         psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(s.DataDir);

@@ -7,6 +7,6 @@ public static class SceneBuilder
 {
     public static void BuildStartScene(Scene scene)
     {
-        DemoScene.Build(scene);
+        TableScene.Build(scene);
     }
 }

@@ -1,0 +1,104 @@
+namespace FreeCell.E2E;
+
+public class TableWindowTests
+{
+    const int W = 600, H = 960;
+    // Serials: shape × 13 + number − 1 (spade, diamond, heart, club).
+    const int NineOfHearts = 34, TenOfSpades = 9, FiveOfClubs = 43, FiveOfDiamonds = 17;
+
+    static readonly TablePosition position = new(NineOfHearts, TenOfSpades, FiveOfClubs, FiveOfDiamonds);
+
+    static string Read(DesktopSession game, string file)
+    {
+        var path = Path.Combine(game.DataDir, file);
+        return File.Exists(path) ? File.ReadAllText(path) : "";
+    }
+
+    static bool WaitUntil(Func<bool> condition)
+    {
+        for (var deadline = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < deadline; Thread.Sleep(100))
+            if (condition()) return true;
+        return condition();
+    }
+
+    /// <summary>A point on the strip of a card that stays visible, near its top edge.</summary>
+    static (int x, int y) Grip(Rect r) => (r.X + r.Width / 2, r.Y + 12);
+
+    [Fact]
+    public void TheTableShowsALegalDragIsSavedARefusedDropReturnsAndCloseExitsZero()
+    {
+        using var game = DesktopSession.Start("table", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var board = Read(game, "PlayCard.json");
+
+        var dealt = game.Screenshot("dealt");
+        Assert.True(dealt.DistinctColours() > 500, $"flat picture: {dealt.DistinctColours()} colours");
+
+        // A refused drop (a five on a five) puts the card back and changes no file.
+        var five = card(FiveOfClubs);
+        var (fx, fy) = Grip(five);
+        var (tx, ty) = Grip(card(FiveOfDiamonds));
+        game.MoveTo(fx, fy);
+        game.Press();
+        for (int i = 1; i <= 10; i++) game.MoveTo(fx + (tx - fx) * i / 10, fy + (ty - fy) * i / 10);
+        var held = game.ScreenshotWhenChanged(dealt, five, "drag-in-progress", 0.3);
+        Assert.True(held.ChangedShare(dealt, five) > 0.3, "the card did not follow the pointer");
+        game.Release();
+        Assert.True(WaitUntil(() => game.Screenshot("returned").ChangedShare(dealt, five) < 0.02), "the refused card did not return");
+        Assert.Equal(board, Read(game, "PlayCard.json"));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "MoveInfo.json")));
+
+        // The red nine onto the black ten: column 0 gives its last card to column 1.
+        var nine = card(NineOfHearts);
+        var ten = card(TenOfSpades);
+        game.Drag(Grip(nine), (Grip(ten).x, Grip(ten).y + 30));
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("serialList")), "no move was saved:\n" + game.LogText);
+        Assert.Equal("[{\"serialList\":[34],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":6,\"targetCell\":1}]", Read(game, "MoveInfo.json"));
+        var columns = System.Text.Json.JsonDocument.Parse(Read(game, "PlayCard.json")).RootElement;
+        Assert.Equal(6, columns[0].GetArrayLength());
+        Assert.Equal(8, columns[1].GetArrayLength());
+        Assert.Equal(NineOfHearts, columns[1][7].GetProperty("serial").GetInt32());
+        var moved = game.Screenshot("moved");
+        Assert.True(moved.ChangedShare(dealt, nine) > 0.3, "the nine still shows in column 0");
+
+        Assert.Equal(0, game.Close());
+        Assert.DoesNotContain("Unhandled", game.LogText);
+    }
+
+    [Fact]
+    public void AResizedWindowIsLetterboxedAndAClickStillLandsOnTheScaledButton()
+    {
+        using var game = DesktopSession.Start("letterbox", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (_, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        game.Resize(900, 600);
+        var scale = 600.0 / H;
+        var left = (int)((900 - W * scale) / 2);
+        var shot = game.ScreenshotWhenChanged(game.Screenshot("before-resize"), new Rect(0, 0, 900, 600), "resized", 0.2);
+        Assert.Equal((900, 600), (shot.Width, shot.Height));
+        Assert.True(shot.BlackShare(new Rect(0, 0, left - 2, 600)) > 0.99, "no bar on the left");
+        Assert.True(shot.BlackShare(new Rect(900 - left + 2, 0, left - 2, 600)) > 0.99, "no bar on the right");
+        Assert.True(shot.DistinctColours(new Rect(left, 0, 900 - 2 * left, 600)) > 100, "the scaled picture is missing");
+
+        // The pause button, clicked quickly in the scaled window, opens the pause window.
+        var (bx, by) = ui("pauseButton").Centre;
+        game.Click(left + (int)(bx * scale), (int)(by * scale));
+        var middle = new Rect(left + 60, 200, 900 - 2 * left - 120, 200);
+        var paused = game.ScreenshotWhenChanged(shot, middle, "paused", 0.3);
+        Assert.True(paused.ChangedShare(shot, middle) > 0.3, "the click missed the scaled pause button");
+        Assert.Equal(0, game.Close());
+    }
+
+    [Theory]
+    [InlineData("--screen 12", null, 2, "Usage:")]
+    [InlineData("--bogus", null, 2, "Usage:")]
+    [InlineData("--help", null, 0, "--screen WIDTHxHEIGHT")]
+    [InlineData("--version", null, 0, "FreeCell")]
+    [InlineData("", "/nonexistent/font.ttf", 2, "fonts-nanum")]
+    public void CommandLinesAndAMissingFontEndWithTheirCodeAndMessage(string args, string font, int code, string message)
+    {
+        var env = font == null ? null : new Dictionary<string, string> { ["FREECELL_FONT"] = font };
+        using var game = DesktopSession.Launch("cli", null, args.Split(' ', StringSplitOptions.RemoveEmptyEntries), env);
+        Assert.Equal(code, game.WaitForExit());
+        Assert.Contains(message, game.Output);
+    }
+}
