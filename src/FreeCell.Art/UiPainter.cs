@@ -79,29 +79,36 @@ internal static class UiPainter
         using (var fill = new SKPaint { IsAntialias = true })
         {
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { new SKColor(0x2A, 0x30, 0x3A, 232), new SKColor(0x16, 0x1A, 0x20, 232) }, SKShaderTileMode.Clamp);
+                new[] { new SKColor(0x2A, 0x30, 0x3A, 248), new SKColor(0x16, 0x1A, 0x20, 248) }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(r, fill);
         }
         using var line = Stroke(new SKColor(255, 255, 255, 40), 2);
         c.DrawRoundRect(r, line);
     }
 
+    /// <summary>
+    /// A dark glossy button, so that white captions and icons read on it; corners of radius 18,
+    /// inside the 20-pixel border the windows slice it by.
+    /// </summary>
     static void Button(SKCanvas c, int w, int h, bool pressed)
     {
-        var outer = new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), 24);
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0x8A, 0x92, 0x9C) })
+        const float radius = 18;
+        var outer = new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), radius);
+        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0x10, 0x14, 0x1A, 200) })
             c.DrawRoundRect(outer, shadow);
         float drop = pressed ? 2 : 5;
-        var face = new SKRoundRect(new SKRect(2, pressed ? 5 : 2, w - 2, h - drop), 24);
+        var face = new SKRoundRect(new SKRect(2, pressed ? 5 : 2, w - 2, h - drop), radius);
         using (var fill = new SKPaint { IsAntialias = true })
         {
-            var top = pressed ? new SKColor(0xD6, 0xDA, 0xE0) : new SKColor(0xFF, 0xFF, 0xFF);
-            var bottom = pressed ? new SKColor(0xE6, 0xE9, 0xED) : new SKColor(0xE4, 0xE8, 0xEC);
+            var top = pressed ? new SKColor(0x2C, 0x35, 0x44) : new SKColor(0x4C, 0x5A, 0x70);
+            var bottom = pressed ? new SKColor(0x36, 0x40, 0x52) : new SKColor(0x2A, 0x33, 0x42);
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, face.Rect.Top), new SKPoint(0, face.Rect.Bottom),
                 new[] { top, bottom }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(face, fill);
         }
-        using var line = Stroke(new SKColor(0x9A, 0xA2, 0xAC), 1.5f);
+        using (var gloss = Stroke(new SKColor(255, 255, 255, (byte)(pressed ? 30 : 70)), 2f))
+            c.DrawRoundRect(new SKRoundRect(new SKRect(4, pressed ? 7 : 4, w - 4, h - drop - 2), radius - 2), gloss);
+        using var line = Stroke(new SKColor(0x0C, 0x10, 0x16, 220), 1.5f);
         c.DrawRoundRect(outer, line);
     }
 

@@ -10,11 +10,12 @@ namespace FreeCell.Services;
 internal static class OverlayUi
 {
     public static readonly Color32 Dim = new(0, 0, 0, 170);
-    public static readonly Color32 PanelColour = new(246, 241, 228);
+    // Light ink on the dark window panel, as the table's own windows have it.
+    public static readonly Color32 PanelColour = new(34, 38, 46, 248);
     public static readonly Color32 ButtonColour = new(64, 104, 168);
     public static readonly Color32 SelectedColour = new(196, 120, 40);
-    public static readonly Color32 Ink = new(40, 40, 40);
-    public static readonly Color32 Faint = new(130, 130, 130);
+    public static readonly Color32 Ink = new(236, 236, 236);
+    public static readonly Color32 Faint = new(160, 166, 176);
     public static readonly Color32 ButtonInk = Color32.White;
 
     public static SceneObject Dimmer(string name)
@@ -56,7 +57,7 @@ internal static class OverlayUi
         o.AddComponent(new Image
         {
             sprite = sprite,
-            sliceBorder = 12,
+            sliceBorder = FreeCell.Ui.UiFactory.ButtonSliceBorder,
             cornerRadius = 10,
             color = sprite != null ? Color32.White : ButtonColour,
         });

@@ -106,12 +106,12 @@ public static class ServiceScreens
             var row = new SceneObject(key + "Row").SetRect(margin, u * 3f + a * u * 2.6f, w, u * 2.3f);
             row.AddComponent(new Image
             {
-                color = unlocked ? new Color32(255, 236, 179) : new Color32(225, 225, 225),
+                color = unlocked ? new Color32(92, 74, 30) : new Color32(48, 53, 62),
                 cornerRadius = 8,
                 raycastTarget = false,
             });
             panel.AddChild(row);
-            var ink = unlocked ? OverlayUi.Ink : OverlayUi.Faint;
+            var ink = unlocked ? new Color32(255, 226, 150) : OverlayUi.Faint;
             OverlayUi.Text(row, key + "Name", title, u * 0.4f, u * 0.2f, w * 0.62f, u, u * 0.6f, TextAlign.Left, bold: true, colour: ink);
             OverlayUi.Text(row, key + "Description", description, u * 0.4f, u * 1.2f, w * 0.62f, u * 0.9f, u * 0.45f, TextAlign.Left, colour: ink);
             var status = unlocked ? "달성 " + (entry.date.HasValue ? FormatDate(entry.date.Value) : "") : "잠김";

@@ -6,6 +6,8 @@ namespace FreeCell.Ui;
 public static class UiFactory
 {
     public const float PanelSliceBorder = 24;
+    /// <summary>Covers the button picture's rounded corners, so they are never stretched.</summary>
+    public const float ButtonSliceBorder = 20;
 
     /// <summary>A UI object with a picture (or a plain rectangle when the path is null).</summary>
     public static SceneObject Image(string name, float x, float y, float w, float h, string spritePath = null,
@@ -39,7 +41,7 @@ public static class UiFactory
         float fontSize, Action onClick)
     {
         var o = new SceneObject(name).SetRect(x, y, w, h);
-        o.AddComponent(new Image { sprite = Resources.Load<Sprite>("ui/button"), sliceBorder = 16 });
+        o.AddComponent(new Image { sprite = Resources.Load<Sprite>("ui/button"), sliceBorder = ButtonSliceBorder });
         var button = o.AddComponent(new Button());
         if (onClick != null) button.onClick += onClick;
         if (caption != null) Label(o, name + "Caption", 0, 0, w, h, caption, fontSize, bold: true);
