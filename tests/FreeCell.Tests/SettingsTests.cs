@@ -19,7 +19,8 @@ public class SettingsTests : TestEnv
         { "{\"Sound\":\"Off\",\"AutoMove\":\"\"}", 0, 0, true, false },
         { "{\"BackgroundIndex\":-2,\"CardKind\":-1}", 0, 0, true, true },
         { "{\"BackgroundIndex\":3,\"CardKind\":2}", 3, 2, true, true },
-        { "{\"BackgroundIndex\":9}", 9, 0, true, true },
+        { "{\"BackgroundIndex\":9}", 0, 0, true, true },
+        { "{\"BackgroundIndex\":4,\"CardKind\":3}", 0, 0, true, true },
         { "{\"BackgroundIndex\":\"3\",\"AutoMove\":0}", 0, 0, true, true },
     };
 

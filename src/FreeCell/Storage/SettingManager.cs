@@ -43,11 +43,26 @@ public sealed class SettingManager
 
     public void InitAtLoad()
     {
-        backgroundIndex = Math.Max(0, SettingsStore.GetInt(Global.backgroundIndexString, 0));
-        cardKind = Math.Max(0, SettingsStore.GetInt(Global.cardKindString, 0));
+        backgroundIndex = ReadChoice(Global.backgroundIndexString, Global.maxBackground);
+        cardKind = ReadChoice(Global.cardKindString, Global.maxCardKind);
         // Only the exact "Off" switches a feature off; a missing or odd value leaves it on.
         AutoMoveOn = SettingsStore.GetString(Global.autoMoveString, "") != Global.offString;
         SoundOn = SettingsStore.GetString(Global.soundString, "") != Global.offString;
+    }
+
+    /// <summary>
+    /// A stored choice; a negative one reads as 0. One past the offered choices names pictures
+    /// that do not exist (a table without felt, cards without faces), so it reads as 0 too.
+    /// </summary>
+    static int ReadChoice(string key, int count)
+    {
+        var value = SettingsStore.GetInt(key, 0);
+        if (value >= count)
+        {
+            Log.Error($"SettingManager::InitAtLoad : {key} out of range : {value}");
+            return 0;
+        }
+        return Math.Max(0, value);
     }
 
     public void SaveBackground() => SettingsStore.SetInt(Global.backgroundIndexString, backgroundIndex);
