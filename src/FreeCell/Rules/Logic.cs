@@ -114,27 +114,12 @@ public sealed partial class Logic
 
     public void RemoveCardFromPlayCellListArray(int col, int row)
     {
-        if (!InRange(playCardListArray, col))
-        {
-            Log.Error("Logic::RemoveCardFromPlayCellListArray : Invalid col :" + col);
-            return;
-        }
-        var list = playCardListArray[col];
-        if (list == null)
-        {
-            Log.Error("Logic::RemoveCardFromPlayCellListArray : playCardListArray[col] is null" + col);
-            return;
-        }
-        if (list.Count <= 0)
-        {
-            Log.Error("Logic::RemoveCardFromPlayCellListArray : playCardListArray[col].Count <= 0" + col);
-            return;
-        }
-        if (row < 0 || row >= list.Count)
-        {
-            Log.Error("Logic::RemoveCardFromPlayCellListArray : Invalid row :" + row);
-            return;
-        }
+        var list = RemovableList(playCardListArray, col, row,
+            "Logic::RemoveCardFromPlayCellListArray : Invalid col :" + col,
+            "Logic::RemoveCardFromPlayCellListArray : playCardListArray[col] is null" + col,
+            "Logic::RemoveCardFromPlayCellListArray : playCardListArray[col].Count <= 0" + col,
+            "Logic::RemoveCardFromPlayCellListArray : Invalid row :" + row);
+        if (list == null) return;
         int count = list.Count;
         list.RemoveAt(row);
         // Cards above the gap slid down one place; their column and row must follow.
@@ -175,28 +160,27 @@ public sealed partial class Logic
 
     public void RemoveCardFromHomeCellListArray(int col, int row)
     {
-        if (!InRange(homeCardListArray, col))
-        {
-            Log.Error("Logic::RemoveCardFromHomeCellListArray : Invalid col : " + col);
-            return;
-        }
-        var list = homeCardListArray[col];
-        if (list == null)
-        {
-            Log.Error("Logic::RemoveCardFromHomeCellListArray : homeCardListArray[col] is null : " + col);
-            return;
-        }
-        if (list.Count <= 0)
-        {
-            Log.Error("Logic::RemoveCardFromHomeCellListArray : homeCardListArray[col].Count <= 0 : " + col);
-            return;
-        }
-        if (row < 0 || row >= list.Count)
-        {
-            Log.Error("Logic::RemoveCardFromHomeCellListArray : Invalid row : " + row);
-            return;
-        }
+        var list = RemovableList(homeCardListArray, col, row,
+            "Logic::RemoveCardFromHomeCellListArray : Invalid col : " + col,
+            "Logic::RemoveCardFromHomeCellListArray : homeCardListArray[col] is null : " + col,
+            "Logic::RemoveCardFromHomeCellListArray : homeCardListArray[col].Count <= 0 : " + col,
+            "Logic::RemoveCardFromHomeCellListArray : Invalid row : " + row);
+        if (list == null) return;
         list.RemoveAt(row);
+    }
+
+    /// <summary>The pile a removal may take from, after the four checks in their order; null (and the failed check's line) otherwise.</summary>
+    static List<Card> RemovableList(List<Card>[] piles, int col, int row,
+        string invalidCol, string absent, string empty, string invalidRow)
+    {
+        string failed = !InRange(piles, col) ? invalidCol
+            : piles[col] == null ? absent
+            : piles[col].Count <= 0 ? empty
+            : row < 0 || row >= piles[col].Count ? invalidRow
+            : null;
+        if (failed == null) return piles[col];
+        Log.Error(failed);
+        return null;
     }
 
     public void AddCardToFreecellCardArray(int index, int serial)
