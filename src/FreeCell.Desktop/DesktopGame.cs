@@ -7,7 +7,7 @@ using Scene = FreeCell.Platform.Scene;
 namespace FreeCell.Desktop;
 
 /// <summary>
-/// The MonoGame window as a thin adapter for the engine layer: it feeds the pointer, steps the
+/// The MonoGame window as a thin adapter for the engine layer: it feeds the pointer and keys, steps the
 /// scene with the real elapsed time, and draws only when the scene or the window changed.
 /// The scene is drawn at its logical size into a render target, which is then scaled
 /// uniformly into the window, with bars where the aspect differs.
@@ -89,7 +89,7 @@ sealed class DesktopGame : Game
     {
         if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
-        if (!changedLastStep && !forceDraw && !Pointer.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
+        if (!changedLastStep && !forceDraw && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
             try { Sdl.SDL_WaitEventTimeout(IntPtr.Zero, IdleWaitMs); }
             catch (Exception e)

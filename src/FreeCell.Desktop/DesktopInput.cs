@@ -1,12 +1,15 @@
 using System.Numerics;
 using FreeCell.Platform;
 using Microsoft.Xna.Framework.Input;
+using GameKey = FreeCell.Platform.Key;
+using GameKeyboard = FreeCell.Platform.Keyboard;
 
 namespace FreeCell.Desktop;
 
 /// <summary>
-/// Turns the left mouse button into pointer transitions. An SDL event watch sees every press
-/// and release, even a click that starts and ends between two frames; polling is the fallback.
+/// Turns the left mouse button into pointer transitions and key presses into the game's keys.
+/// An SDL event watch sees every press and release, even a click or a key tap that starts and
+/// ends between two frames; polling is the fallback.
 /// </summary>
 sealed class DesktopInput
 {
@@ -18,6 +21,13 @@ sealed class DesktopInput
     bool polling;
     bool wasDown;
     Vector2 lastPolled = new(float.NaN);
+    readonly HashSet<Keys> keysDown = new();
+
+    static readonly (Keys key, GameKey game)[] polledKeys =
+    {
+        (Keys.Z, GameKey.Z), (Keys.N, GameKey.N), (Keys.R, GameKey.R), (Keys.H, GameKey.H), (Keys.Escape, GameKey.Escape),
+        (Keys.Back, GameKey.Backspace), (Keys.Enter, GameKey.Enter), (Keys.F2, GameKey.F2), (Keys.F5, GameKey.F5),
+    };
 
     public DesktopInput(Func<Vector2, Vector2> toLogical) => this.toLogical = toLogical;
 
@@ -70,6 +80,9 @@ sealed class DesktopInput
                 case Sdl.MouseButtonUp when Sdl.MouseButton(e) == Sdl.ButtonLeft:
                     Pointer.QueueUp(At(e));
                     break;
+                case Sdl.KeyDown when !Sdl.KeyRepeat(e) && Sdl.ToKey(Sdl.KeySym(e), out var key):
+                    GameKeyboard.QueueKeyDown(key, (Sdl.KeyMod(e) & Sdl.ModCtrl) != 0);
+                    break;
                 case Sdl.WindowEvent:
                     var id = Sdl.WindowEventId(e);
                     if (id == Sdl.WindowExposed || id == Sdl.WindowResized || id == Sdl.WindowSizeChanged) redrawNeeded = true;
@@ -85,7 +98,7 @@ sealed class DesktopInput
 
     Vector2 At(IntPtr e) => toLogical(new Vector2(Sdl.MouseX(e), Sdl.MouseY(e)));
 
-    /// <summary>Fallback when the watch could not be installed: one sample per frame.</summary>
+    /// <summary>Fallback when the watch could not be installed: one sample per frame, so quick taps may be lost.</summary>
     public void Poll()
     {
         if (!polling) return;
@@ -97,6 +110,13 @@ sealed class DesktopInput
         {
             if (down) Pointer.QueueDown(p); else Pointer.QueueUp(p);
             wasDown = down;
+        }
+        var k = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        foreach (var (key, game) in polledKeys)
+        {
+            if (!k.IsKeyDown(key)) { keysDown.Remove(key); continue; }
+            if (keysDown.Add(key)) GameKeyboard.QueueKeyDown(game, ctrl);
         }
     }
 }

@@ -12,6 +12,8 @@ static unsafe class Sdl
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
     public const uint WindowEvent = 0x200;
+    public const uint KeyDown = 0x300;
+    public const ushort ModCtrl = 0x00C0;
     public const byte ButtonLeft = 1;
     public const byte WindowExposed = 3;
     public const byte WindowResized = 5;
@@ -73,4 +75,30 @@ static unsafe class Sdl
     public static int MouseX(IntPtr e) => *(int*)((byte*)e + 20);
     public static int MouseY(IntPtr e) => *(int*)((byte*)e + 24);
     public static byte WindowEventId(IntPtr e) => *((byte*)e + 12);
+
+    // Keyboard events: repeat at 13, then the keysym: scancode at 16, sym at 20, mod (u16) at 24.
+    public static bool KeyRepeat(IntPtr e) => *((byte*)e + 13) != 0;
+    public static int KeySym(IntPtr e) => *(int*)((byte*)e + 20);
+    public static ushort KeyMod(IntPtr e) => *(ushort*)((byte*)e + 24);
+
+    /// <summary>An SDL key code as one of the game's keys; false for keys the game has no use for.</summary>
+    public static bool ToKey(int sym, out FreeCell.Platform.Key key)
+    {
+        const int f = 0x40000000;
+        (bool ok, FreeCell.Platform.Key k) r = sym switch
+        {
+            'z' => (true, FreeCell.Platform.Key.Z),
+            'n' => (true, FreeCell.Platform.Key.N),
+            'r' => (true, FreeCell.Platform.Key.R),
+            'h' => (true, FreeCell.Platform.Key.H),
+            27 => (true, FreeCell.Platform.Key.Escape),
+            8 => (true, FreeCell.Platform.Key.Backspace),
+            13 or (f | 88) => (true, FreeCell.Platform.Key.Enter), // Return, keypad Enter
+            f | 59 => (true, FreeCell.Platform.Key.F2),
+            f | 62 => (true, FreeCell.Platform.Key.F5),
+            _ => (false, default),
+        };
+        key = r.k;
+        return r.ok;
+    }
 }

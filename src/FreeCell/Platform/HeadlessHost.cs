@@ -62,6 +62,13 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     public void PressWorld(Vector2 world) => PressScreen(ToScreen(world));
     public void ReleaseWorld(Vector2 world) => ReleaseScreen(ToScreen(world));
 
+    /// <summary>A key press, then one frame, which takes it.</summary>
+    public void PressKey(Key key, bool ctrl = false)
+    {
+        Keyboard.QueueKeyDown(key, ctrl);
+        Step();
+    }
+
     /// <summary>Press, one frame, release, one frame.</summary>
     public void TapWorld(Vector2 world)
     {

@@ -28,6 +28,7 @@ public static class Instances
         GameTime.Reset();
         Screen.Reset();
         Pointer.Reset();
+        Keyboard.Reset();
         Resources.Reset();
         Audio.Backend = null;
         Log.Clear();

@@ -12,6 +12,8 @@ namespace FreeCell.Platform;
 ///   3. pointer: at most one press or release is taken from the queue. A press over a visible
 ///      UI element goes to the UI (buttons, toggles); otherwise to the frontmost collider under
 ///      the pointer (OnPointerDown). A release goes where the press went (click, OnPointerUp);
+///      keyboard: at most one key press is taken from its queue into Keyboard.Pressed (empty
+///      when none waits); components read it in their Update;
 ///   4. components started during the pointer step start; every active component's Update runs,
 ///      in the order the components were added;
 ///   5. overlaps of objects with a body are recomputed; ends, then starts, are delivered;
@@ -105,6 +107,7 @@ public sealed class Scene
         GameTime.frameCount++;
         StartPending();
         HandlePointer();
+        Keyboard.BeginFrame();
         StartPending();
         foreach (var c in components.ToArray())
         {

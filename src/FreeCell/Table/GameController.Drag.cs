@@ -9,6 +9,7 @@ public sealed partial class GameController
 {
     public override void Update()
     {
+        HandleKeys();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
