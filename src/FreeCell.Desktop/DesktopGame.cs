@@ -15,6 +15,9 @@ namespace FreeCell.Desktop;
 sealed class DesktopGame : Game
 {
     const float MaxStep = 0.25f;
+    // Flights move a fixed share of their way per frame; without vsync (a virtual display, some
+    // drivers) frames would race and a flight would be over in a blink.
+    const double MinFrameSeconds = 1.0 / 60;
     const int IdleWaitMs = 50;
     // The window settles its size and position just after it maps; keep drawing until then.
     const double WarmUpSeconds = 1.0;
@@ -87,6 +90,8 @@ sealed class DesktopGame : Game
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
+        var early = MinFrameSeconds - (clock.Elapsed.TotalSeconds - lastStep);
+        if (early > 0.001) Thread.Sleep(TimeSpan.FromSeconds(early));
         if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
         if (!changedLastStep && !forceDraw && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
