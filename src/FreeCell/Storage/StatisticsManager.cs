@@ -35,7 +35,7 @@ public sealed class StatisticsManager
                 }
                 catch
                 {
-                    Log.Error("Class New create fail " + nameof(StatisticsManager));
+                    Log.Error("Class New create fail" + nameof(StatisticsManager));
                 }
             }
             return instance;
