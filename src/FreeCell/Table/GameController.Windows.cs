@@ -114,6 +114,9 @@ public sealed partial class GameController
 
     public void OnClickedButtonPause()
     {
+        // Flights step per frame, not by the clock: a pause would not hold them, and the game
+        // could end under the pause window.
+        if (logic.isAutoMoveCard) return;
         GameTime.timeScale = 0;
         ShowPausedWindow(true);
     }
@@ -126,6 +129,7 @@ public sealed partial class GameController
 
     public void OnClickedButtonSetting()
     {
+        if (logic.isAutoMoveCard) return;
         GameTime.timeScale = 0;
         ShowSettingWindow(true);
     }
