@@ -170,7 +170,12 @@ public sealed partial class GameController
 
     public void OnClickedButtonStatisticsOk() => settingPanel?.SendMessage("ShowStatistics", false);
 
-    public void OnClickedButtonResultOk() => StartGame((int)Global.GAME_KIND.NEW_GAME);
+    public void OnClickedButtonResultOk()
+    {
+        // The pause window may lie under the result; the new deal closes it, so its stopped clock goes too.
+        GameTime.timeScale = 1;
+        StartGame((int)Global.GAME_KIND.NEW_GAME);
+    }
 
     public void OnClickedButtonNewGame()
     {
