@@ -64,18 +64,6 @@ public class PauseWindowTests : TableTestBase
         Assert.True(T.Board.IsMoveInfoStackEmpty());
     }
 
-    /// <summary>Homes up to the fives, the sixes in the free cells, each suit's king to seven on a column.</summary>
-    static SavedGame SixesToGo()
-    {
-        var g = new SavedGame();
-        for (int shape = 0; shape < 4; shape++)
-        {
-            g.Home(shape, shape, 5).Free(shape, Deck.Of(shape, 6));
-            g.Column(shape, Enumerable.Range(7, 7).Reverse().Select(n => Deck.Of(shape, n)).ToArray());
-        }
-        return g;
-    }
-
     [Theory]
     [InlineData("pauseButton", "pausePanel")]
     [InlineData("settingButton", "settingPanel")]
@@ -83,7 +71,7 @@ public class PauseWindowTests : TableTestBase
     [InlineData("achievementButton", ServiceScreens.AchievementScreen)]
     public void WhileCardsFlyHomeTheWindowButtonsOpenNothing(string button, string window)
     {
-        T.Settings(autoMove: true).Save(SixesToGo()).Start();
+        T.Settings(autoMove: true).Save(Positions.SixesToGo()).Start();
         T.Tap(Deck.S(6));
         Assert.True(T.Board.isAutoMoveCard);
 
