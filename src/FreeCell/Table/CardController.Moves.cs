@@ -378,14 +378,16 @@ public sealed partial class CardController
     {
         Send("PlaySound", cell == homeCell ? soundMoveHome : soundMoveCommon);
         logic.PushMoveInfo(myMoveInfo);
-        // During a chain of flights only the last move saves, the whole history at once.
+        logic.IncreaseMoveCount();
+        // During a chain of flights only the last move saves, the whole history and the counts at once.
         if (!logic.isAutoMoveCard)
         {
             logic.SaveCardData();
             DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
             DataManager.Instance.SaveMoveInfoData();
+            DataManager.Instance.SetGameInfoData(logic.gameInfo);
+            DataManager.Instance.SaveGameInfoData();
         }
-        logic.IncreaseMoveCount();
         Send("UpdateMoveCount");
         if (cell == homeCell && number == Global.maxCardNumber) CheckClearGame();
     }
@@ -393,12 +395,12 @@ public sealed partial class CardController
     public void IncreaseScore()
     {
         logic.IncreaseScore(Global.addHomeScore);
-        Send("UpdateScore");
+        Send("ShowScore");
     }
 
     public void DecreaseScore()
     {
         logic.DecreaseScore(Global.addHomeScore);
-        Send("UpdateScore");
+        Send("ShowScore");
     }
 }

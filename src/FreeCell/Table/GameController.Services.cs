@@ -23,7 +23,14 @@ public sealed partial class GameController
 
     public bool CheckLogin() => Social.localUser.authenticated;
 
-    public void OnClickedButtonLeaderboard() => Social.ShowLeaderboardUI();
+    // Not while cards fly home: the screens stop the clock but not the flights.
+    public void OnClickedButtonLeaderboard()
+    {
+        if (!logic.isAutoMoveCard) Social.ShowLeaderboardUI();
+    }
 
-    public void OnClickedButtonAchievement() => Social.ShowAchievementsUI();
+    public void OnClickedButtonAchievement()
+    {
+        if (!logic.isAutoMoveCard) Social.ShowAchievementsUI();
+    }
 }

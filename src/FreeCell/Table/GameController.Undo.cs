@@ -59,6 +59,8 @@ public sealed partial class GameController
         DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
         DataManager.Instance.SaveMoveInfoData();
         logic.SaveCardData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
         ShowHelper(false);
         var hints = logic.attacableCardList;
         if (hints == null || hints.Count == 0) Timer.Instance.StopCounting(HELPER_TIME);

@@ -114,6 +114,9 @@ public sealed partial class GameController
 
     public void OnClickedButtonPause()
     {
+        // Flights step per frame, not by the clock: a pause would not hold them, and the game
+        // could end under the pause window.
+        if (logic.isAutoMoveCard) return;
         GameTime.timeScale = 0;
         ShowPausedWindow(true);
     }
@@ -126,6 +129,7 @@ public sealed partial class GameController
 
     public void OnClickedButtonSetting()
     {
+        if (logic.isAutoMoveCard) return;
         GameTime.timeScale = 0;
         ShowSettingWindow(true);
     }
@@ -166,7 +170,12 @@ public sealed partial class GameController
 
     public void OnClickedButtonStatisticsOk() => settingPanel?.SendMessage("ShowStatistics", false);
 
-    public void OnClickedButtonResultOk() => StartGame((int)Global.GAME_KIND.NEW_GAME);
+    public void OnClickedButtonResultOk()
+    {
+        // The pause window may lie under the result; the new deal closes it, so its stopped clock goes too.
+        GameTime.timeScale = 1;
+        StartGame((int)Global.GAME_KIND.NEW_GAME);
+    }
 
     public void OnClickedButtonNewGame()
     {

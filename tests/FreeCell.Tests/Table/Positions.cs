@@ -30,6 +30,18 @@ public static class Positions
     /// <summary>As <see cref="Blocked"/>, but the red 8 in free cell 0 fits on the spade 9 of column 7: only the hint is left.</summary>
     public static SavedGame OnlyAttachment() => Blocked(Deck.H(8));
 
+    /// <summary>Homes up to the fives, the sixes in the free cells, each suit's king to seven on column = shape.</summary>
+    public static SavedGame SixesToGo()
+    {
+        var g = new SavedGame();
+        for (int shape = 0; shape < 4; shape++)
+        {
+            g.Home(shape, shape, 5).Free(shape, Deck.Of(shape, 6));
+            g.Column(shape, Enumerable.Range(7, 7).Reverse().Select(n => Deck.Of(shape, n)).ToArray());
+        }
+        return g;
+    }
+
     public const int PLAY = (int)Global.CARD_CELL.PLAY_CELL;
     public const int HOME = (int)Global.CARD_CELL.HOME_CELL;
     public const int FREE = (int)Global.CARD_CELL.FREE_CELL;

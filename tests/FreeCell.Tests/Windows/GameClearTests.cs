@@ -114,4 +114,16 @@ public class GameClearTests : TableTestBase
         Assert.Equal(T.Board.initialCards, System.Text.Json.JsonSerializer.Deserialize<int[]>(ReadData("InitialCard.json")));
         Assert.Equal(("Move : 0", "Score : 1000"), (T.Text("moveCountLabel"), T.Text("scoreLabel")));
     }
+
+    [Fact]
+    public void OkOnTheResultStartsTheNextDealWithItsClockRunningEvenWhenPausedUnderIt()
+    {
+        ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840);
+        T.Click("pauseButton");
+        T.Click("resultOkButton");
+        T.Host.StepTime(2f);
+
+        Assert.False(T.Game.pausePanel.activeSelf);
+        Assert.Equal(("Time : 02", "Score : 999"), (T.Text("timeLabel"), T.Text("scoreLabel")));
+    }
 }

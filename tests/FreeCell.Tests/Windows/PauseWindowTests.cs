@@ -1,4 +1,5 @@
 using FreeCell.Platform;
+using FreeCell.Services;
 using FreeCell.Tests.Table;
 
 namespace FreeCell.Tests.Windows;
@@ -61,5 +62,24 @@ public class PauseWindowTests : TableTestBase
         Assert.Equal(serial, T.ColumnSerials(0)[^1]);
         Assert.Null(T.Board.freeCellCardArray[0]);
         Assert.True(T.Board.IsMoveInfoStackEmpty());
+    }
+
+    [Theory]
+    [InlineData("pauseButton", "pausePanel")]
+    [InlineData("settingButton", "settingPanel")]
+    [InlineData("leaderboardButton", ServiceScreens.LeaderboardScreen)]
+    [InlineData("achievementButton", ServiceScreens.AchievementScreen)]
+    public void WhileCardsFlyHomeTheWindowButtonsOpenNothing(string button, string window)
+    {
+        T.Settings(autoMove: true).Save(Positions.SixesToGo()).Start();
+        T.Tap(Deck.S(6));
+        Assert.True(T.Board.isAutoMoveCard);
+
+        T.Click(button);
+
+        Assert.False(T.Scene.Find(window)?.activeInHierarchy == true);
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.True(T.Settle());
+        Assert.True(T.Game.resultOkButton.gameObject.activeInHierarchy);
     }
 }
