@@ -395,12 +395,12 @@ public sealed partial class CardController
     public void IncreaseScore()
     {
         logic.IncreaseScore(Global.addHomeScore);
-        Send("ShowScore");
+        Send("UpdateScore");
     }
 
     public void DecreaseScore()
     {
         logic.DecreaseScore(Global.addHomeScore);
-        Send("ShowScore");
+        Send("UpdateScore");
     }
 }

@@ -9,17 +9,11 @@ public sealed partial class GameController
 {
     public void UpdateScore()
     {
-        ShowScore();
+        if (scoreLabel != null) scoreLabel.text = "Score : " + logic.gameInfo.score;
         // Mid-chain the board on disk is the one before the chain; its counts wait for the last landing.
         if (logic.isAutoMoveCard) return;
         DataManager.Instance.SetGameInfoData(logic.gameInfo);
         DataManager.Instance.SaveGameInfoData();
-    }
-
-    /// <summary>The label only: a card's move saves its score together with the board.</summary>
-    public void ShowScore()
-    {
-        if (scoreLabel != null) scoreLabel.text = "Score : " + logic.gameInfo.score;
     }
 
     public void UpdateGameTime(float elapsedTime)

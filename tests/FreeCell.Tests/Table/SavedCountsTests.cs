@@ -54,7 +54,8 @@ public class SavedCountsTests : TableTestBase
         Assert.True(T.Board.isAutoMoveCard);
         Assert.Contains("\"serial\":" + Deck.S(6), ReadData("FreeCard.json"));
         Assert.Equal(80, OnDisk().moves);
-        Assert.True(OnDisk().score <= 1100);
+        // The tapped card's own points are saved as it lands; none of the flights' are.
+        Assert.True(OnDisk().score <= 1110, "score on disk " + OnDisk().score);
 
         Assert.True(T.Settle());
         Assert.Equal((T.Board.gameInfo.moveCount, T.Board.gameInfo.score), OnDisk());
