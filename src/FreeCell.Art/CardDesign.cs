@@ -38,7 +38,7 @@ internal sealed class CardDesign
     {
         new CardDesign
         {
-            Number = 0, Index = IndexStyle.Stacked, RankHeight = 24, RankWidth = 21, IndexSuitHeight = 12,
+            Number = 0, Index = IndexStyle.Stacked, RankHeight = 24, RankWidth = 21, IndexSuitHeight = 16,
             PipField = new SKRect(39, 40, 89, 140), PipHeight = 23, CourtPanel = new SKRect(27, 12, 101, 168),
             FaceTop = new SKColor(0xFF, 0xFF, 0xFF), FaceBottom = new SKColor(0xF2, 0xF2, 0xEE),
             Spade = Black, Club = Black, Heart = Red, Diamond = Red,
