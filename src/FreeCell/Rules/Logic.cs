@@ -57,21 +57,15 @@ public sealed partial class Logic
     static bool InRange<T>(T[] array, int i) => array != null && i >= 0 && i < array.Length;
 
     // Every column record in search order: columns 0..7, each from its bottom card up.
-    IEnumerable<Card> PlayCards()
-    {
-        if (playCardListArray == null) yield break;
-        foreach (var list in playCardListArray)
-        {
-            if (list == null) continue;
-            foreach (var card in list)
-                if (card != null) yield return card;
-        }
-    }
+    IEnumerable<Card> PlayCards() => Records(playCardListArray);
 
-    IEnumerable<Card> HomeCards()
+    // Every home-cell record likewise: home cells 0..3, each from its ace up.
+    IEnumerable<Card> HomeCards() => Records(homeCardListArray);
+
+    static IEnumerable<Card> Records(List<Card>[] piles)
     {
-        if (homeCardListArray == null) yield break;
-        foreach (var list in homeCardListArray)
+        if (piles == null) yield break;
+        foreach (var list in piles)
         {
             if (list == null) continue;
             foreach (var card in list)
