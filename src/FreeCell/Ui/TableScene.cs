@@ -63,8 +63,9 @@ public static partial class TableScene
         var highlight = new SceneObject("highlightEffect");
         highlight.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>("ui/highlight") });
         card.AddChild(highlight);
-        // Just behind its own card, in front of the card below, so the glow rings the card.
-        highlight.LocalPosition = new Vector3(0, 0, 0.05f);
+        // Just in front of its own card, behind the card laid on it: the ring and its faint
+        // tint show on the card itself, not only in the gap around it.
+        highlight.LocalPosition = new Vector3(0, 0, -0.05f);
         card.AddComponent(new CardController { highlightEffect = highlight });
         card.AddComponent(new ScreenAdjust());
         return card;
