@@ -244,32 +244,18 @@ public sealed partial class Logic
         return false;
     }
 
-    public void GetPlayCellColumnAndRowFromSerial(int serial, out int col, out int row)
-    {
-        var card = FindPlayCardFromSerial(serial);
-        if (card != null)
-        {
-            col = card.column;
-            row = card.row;
-            return;
-        }
-        col = -1;
-        row = -1;
-        Log.Error("Logic::GetPlayCellColumnAndRowFromSerial : Invalid serial");
-    }
+    public void GetPlayCellColumnAndRowFromSerial(int serial, out int col, out int row) =>
+        PlaceOf(FindPlayCardFromSerial(serial), out col, out row, "Logic::GetPlayCellColumnAndRowFromSerial : Invalid serial");
 
-    public void GetHomeCardColumnAndRowFromSerial(int serial, out int col, out int row)
+    public void GetHomeCardColumnAndRowFromSerial(int serial, out int col, out int row) =>
+        PlaceOf(HomeCards().FirstOrDefault(c => c.serial == serial), out col, out row, "Logic::GetHomeCardColumnAndRowFromSerial : Invalid serial");
+
+    // Column (or home cell) and row of a found record; -1 and -1 with the error line when none was found.
+    static void PlaceOf(Card card, out int col, out int row, string notFound)
     {
-        var card = HomeCards().FirstOrDefault(c => c.serial == serial);
-        if (card != null)
-        {
-            col = card.column;
-            row = card.row;
-            return;
-        }
-        col = -1;
-        row = -1;
-        Log.Error("Logic::GetHomeCardColumnAndRowFromSerial : Invalid serial");
+        col = card?.column ?? -1;
+        row = card?.row ?? -1;
+        if (card == null) Log.Error(notFound);
     }
 
     /// <summary>The lowest free-cell slot holding the serial, or -1 (silently).</summary>
