@@ -202,6 +202,9 @@ public class SaveFileTests : TestEnv
         { "MoveInfo.json", "[null]" },
         { "MoveInfo.json", "[{\"serialList\":[60],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":0,\"targetCell\":3}]" },
         { "MoveInfo.json", "\u00ff\u00fe" },
+        { "MoveInfo.json", "[{\"serialList\":[5],\"sourceCell\":3,\"sourceCol\":6,\"sourceRow\":0,\"targetCell\":1}]" },
+        { "MoveInfo.json", "[{\"serialList\":[5],\"sourceCell\":2,\"sourceCol\":0,\"sourceRow\":0,\"targetCell\":1}]" },
+        { "MoveInfo.json", "[{\"serialList\":[5,6],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":3,\"targetCell\":3}]" },
     };
 
     [Theory]
