@@ -46,6 +46,8 @@ public sealed partial class Logic
         if (data.IsExistPlayCard()) playCardListArray = data.GetPlayCardObj();
         if (data.IsExistHomeCard()) homeCardListArray = data.GetHomeCardObj();
         if (data.IsExistFreeCard()) freeCellCardArray = data.GetFreeCardObj();
+        // A resumed board is the one on disk; any other start deals a board not saved yet.
+        isUnsavedBoard = gameKind != Global.GAME_KIND.LOAD_GAME;
     }
 
     /// <summary>At start-up: the saved counters and history, or fresh counters.</summary>
@@ -194,5 +196,6 @@ public sealed partial class Logic
         data.SetHomeCardData(homeCardListArray);
         data.SetFreeCardData(freeCellCardArray);
         data.SaveAllCardData();
+        isUnsavedBoard = false;
     }
 }

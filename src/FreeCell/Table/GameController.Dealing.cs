@@ -24,11 +24,11 @@ public sealed partial class GameController
                 logic.ShuffleCards();
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
@@ -36,6 +36,14 @@ public sealed partial class GameController
                 CheckMovableCard();
                 break;
         }
+    }
+
+    // The fresh counts are written after the board they belong to.
+    void SaveDealtBoard()
+    {
+        logic.SaveCardData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
     }
 
     public void InitAtStartGame(int gameKind)
