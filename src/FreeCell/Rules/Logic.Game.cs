@@ -195,7 +195,7 @@ public sealed partial class Logic
         data.SetPlayCardData(playCardListArray);
         data.SetHomeCardData(homeCardListArray);
         data.SetFreeCardData(freeCellCardArray);
-        data.SaveAllCardData();
-        isUnsavedBoard = false;
+        // A board that could not be written is still not the one on disk.
+        isUnsavedBoard = !data.SaveAllCardData();
     }
 }
