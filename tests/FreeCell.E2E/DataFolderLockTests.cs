@@ -32,5 +32,11 @@ public class DataFolderLockTests
         Assert.Equal(before, SaveFiles(first.DataDir));
         Assert.Equal(times, Directory.GetFiles(first.DataDir).Select(File.GetLastWriteTimeUtc));
         Assert.Empty(Directory.GetFiles(second.DataDir));
+
+        // With .NET's own file locking switched off the lock holds all the same.
+        using var third = DesktopSession.Launch("lock-third", null, new[] { "--data-dir", first.DataDir },
+            new Dictionary<string, string> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" });
+        Assert.Equal(3, third.WaitForExit());
+        Assert.Equal(before, SaveFiles(first.DataDir));
     }
 }

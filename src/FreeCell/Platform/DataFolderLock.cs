@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace FreeCell.Platform;
 
 /// <summary>
@@ -27,8 +29,17 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             path = Path.Combine(folder, FileName);
-            // Unix .NET takes FileShare.None as an exclusive flock, held by this open file.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            // Windows keeps FileShare.None itself. Unix .NET turns it into an exclusive flock too,
+            // unless its file locking is switched off, so the flock is asked for here as well.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (!OperatingSystem.IsWindows() && flock((int)stream.SafeFileHandle.DangerousGetHandle(), LOCK_EX | LOCK_NB) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                stream.Dispose();
+                heldElsewhere = errno == EWOULDBLOCK;
+                return null;
+            }
+            return new DataFolderLock(stream);
         }
         catch (IOException e) when (path != null && File.Exists(path) && e is not DirectoryNotFoundException)
         {
@@ -40,6 +51,13 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    const int LOCK_EX = 2, LOCK_NB = 4;
+    // EWOULDBLOCK on Linux; macOS and the BSDs use 35.
+    static int EWOULDBLOCK => OperatingSystem.IsLinux() ? 11 : 35;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int flock(int fd, int operation);
 
     public void Dispose()
     {
