@@ -374,11 +374,15 @@ public sealed partial class CardController
         IncreaseScore();
     }
 
-    public void finishMoveCard()
+    /// <summary>
+    /// Records the move. <paramref name="byPlayer"/> is false for a card that flew home by itself:
+    /// it is recorded for undo but not counted, so a game can be won in fewer than 52 moves.
+    /// </summary>
+    public void finishMoveCard(bool byPlayer = true)
     {
         Send("PlaySound", cell == homeCell ? soundMoveHome : soundMoveCommon);
         logic.PushMoveInfo(myMoveInfo);
-        logic.IncreaseMoveCount();
+        if (byPlayer) logic.IncreaseMoveCount();
         // During a chain of flights only the last move saves, the whole history and the counts at once.
         if (!logic.isAutoMoveCard)
         {

@@ -109,7 +109,8 @@ public class CardTapTests : TableTestBase
             .Select(s => { T.Board.GetHomeCardColumnAndRowFromSerial(s, out int col, out int row); return $"home {col} row {row}"; })
             .OrderBy(p => p).ToArray();
         Assert.Equal(flownPlaces, flown);
-        Assert.Equal(count + 3, T.Board.gameInfo.moveCount);
+        // Three records, but only the player's drop counts as a move; the flights do not.
+        Assert.Equal(count + 1, T.Board.gameInfo.moveCount);
         Assert.Equal(score + 20, T.Board.gameInfo.score);
         Assert.Equal(3, T.Board.moveInfoStack.Count);
         // The last save wrote the whole history and the board as it is now.

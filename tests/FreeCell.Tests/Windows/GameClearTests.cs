@@ -97,6 +97,26 @@ public class GameClearTests : TableTestBase
         Assert.Equal(expected, Reports());
     }
 
+    [Fact]
+    public void CardsThatFlyHomeByThemselvesAreNotCountedSoFiftyMovesCanWin()
+    {
+        // Each suit in its own column, king at the bottom and ace on top: the player sends the
+        // ace of spades home and the other 51 cards fly after it.
+        var game = new SavedGame().Info(moveCount: 4, elapsedTime: 30, score: 900);
+        foreach (var (col, suit) in new[] { (0, "S"), (1, "H"), (2, "D"), (3, "C") })
+            game.Column(col, Deck.Pile(string.Join(' ', "K Q J 10 9 8 7 6 5 4 3 2 A".Split(' ').Select(r => r + suit))));
+        T.Settings(autoMove: true).Save(game).Start();
+
+        T.DragToHomeCell(Deck.Of("AS"), 0);
+        Assert.True(T.Settle(6000));
+        T.Host.Step();
+
+        Assert.True(T.Board.IsClearGame());
+        Assert.Equal("Move : 5", T.Text("resultMoveCountLabel"));
+        Assert.Contains(Strategist, Reports());
+        Assert.Equal(5, EndGame.ReadStatistics(DataDir).GetProperty("fewestMoves").GetInt32());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]   // the king flies home from a tap
