@@ -42,6 +42,8 @@ public sealed partial class CardController
         RemoveFreeCellCard(false);
         AddToHomeCell(index, false);
         logic.SetTopHomeCard();
+        // Like every finished move: the next card may follow it home.
+        CheckFreeCellToHomeCellAutoMove();
         return true;
     }
 
@@ -76,6 +78,8 @@ public sealed partial class CardController
         RemoveFreeCellCard(false);
         AddToHomeCard(index, -1, false);
         logic.SetTopHomeCard();
+        // Like every finished move: the next card may follow it home.
+        CheckFreeCellToHomeCellAutoMove();
         return true;
     }
 

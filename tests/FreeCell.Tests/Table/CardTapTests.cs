@@ -120,6 +120,21 @@ public class CardTapTests : TableTestBase
         Assert.Equal(DataManager.Instance.homeCard, File.ReadAllText(DataFile("HomeCard.json")));
     }
 
+    [Theory]
+    [InlineData("AH", new[] { "AS" }, 1, "2H", "home 1 row 1")]       // onto the empty home cell
+    [InlineData("2H", new[] { "AS", "AH" }, 1, "3H", "home 1 row 2")] // onto its home card
+    public void AFreeCellCardDroppedHomeStartsTheChainLikeEveryMove(string dropped, string[] home, int homeCell, string follower, string expected)
+    {
+        T.Arrange(new[] { "KS", "KD", "9C " + follower, "QS", "JD", "4S", "7D", "10C" }, new[] { "", dropped }, home);
+        SettingManager.Instance.SetAutoMove(true);
+
+        T.Drop(dropped, T.HomeCellTarget(homeCell));
+        Assert.True(T.Settle());
+
+        Assert.Equal(expected, T.PlaceOf(follower));
+        Assert.Equal(2, T.Board.moveInfoStack.Count);
+    }
+
     [Fact]
     public void WithAutoMoveOffNoCardFlies()
     {
