@@ -33,6 +33,9 @@ public sealed partial class GameController
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
                 SetCardsFromSavedGame();
+                // The saved board comes without its top-card marks; the check reads them.
+                logic.SetTopPlayCard();
+                logic.SetTopHomeCard();
                 CheckMovableCard();
                 break;
         }
