@@ -9,7 +9,8 @@ namespace FreeCell.Desktop;
 /// <summary>
 /// Turns the left mouse button into pointer transitions and key presses into the game's keys.
 /// An SDL event watch sees every press and release, even a click or a key tap that starts and
-/// ends between two frames; polling is the fallback.
+/// ends between two frames, and SDL's count of quick clicks at one spot, so the second click of a
+/// double-click is taken as part of the first; polling is the fallback.
 /// </summary>
 sealed class DesktopInput
 {
@@ -75,7 +76,7 @@ sealed class DesktopInput
                     Pointer.QueueMove(At(e));
                     break;
                 case Sdl.MouseButtonDown when Sdl.MouseButton(e) == Sdl.ButtonLeft:
-                    Pointer.QueueDown(At(e));
+                    Pointer.QueueDown(At(e), Sdl.MouseClicks(e));
                     break;
                 case Sdl.MouseButtonUp when Sdl.MouseButton(e) == Sdl.ButtonLeft:
                     Pointer.QueueUp(At(e));

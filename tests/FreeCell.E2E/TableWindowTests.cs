@@ -66,6 +66,29 @@ public class TableWindowTests
     }
 
     [Fact]
+    public void ADoubleClickOnACardSendsThatCardOnly()
+    {
+        using var game = DesktopSession.Start("double-click", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+
+        // The nine goes onto the ten; SDL counts the second click, which lands on the card the
+        // nine uncovered, as the second of a double-click, and the game takes it as part of the first.
+        var (x, y) = Grip(card(NineOfHearts));
+        game.DoubleClick(x, y);
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("serialList")), "no move was saved:\n" + game.LogText);
+
+        // A click two columns away is a click on its own, however soon: it moves its card (the
+        // five to a free cell); once its record is there, every earlier click has been handled.
+        var (fx, fy) = Grip(card(FiveOfClubs));
+        game.Click(fx, fy);
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains($"[{FiveOfClubs}]")), "the single click made no move:\n" + game.LogText);
+        var moved = System.Text.Json.JsonDocument.Parse(Read(game, "MoveInfo.json")).RootElement.EnumerateArray()
+            .Select(r => r.GetProperty("serialList")[0].GetInt32()).OrderBy(s => s).ToArray();
+        Assert.Equal(new[] { NineOfHearts, FiveOfClubs }.OrderBy(s => s), moved);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
     public void AResizedWindowIsLetterboxedAndAClickStillLandsOnTheScaledButton()
     {
         using var game = DesktopSession.Start("letterbox", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));

@@ -6,6 +6,8 @@ namespace FreeCell.Platform;
 /// The primary pointer (left mouse button, or the first touch). Backends queue what happened
 /// between frames; each frame takes the moves up to the next press or release and at most one
 /// such transition, so a quick tap arrives as a press in one frame and a release in the next.
+/// A second click at the same spot within the system's double-click time is part of the first:
+/// its press and release never arrive, so a double-click by habit acts once.
 /// </summary>
 public static class Pointer
 {
@@ -13,6 +15,8 @@ public static class Pointer
 
     static readonly object gate = new();
     static readonly Queue<(Kind kind, Vector2 pos)> pending = new();
+    // The release of a press that was dropped as part of a double-click is dropped too.
+    static bool dropNextRelease;
 
     /// <summary>Screen position in pixels, top-left origin.</summary>
     public static Vector2 position { get; private set; }
@@ -21,8 +25,38 @@ public static class Pointer
     public static bool wentUp { get; private set; }
 
     public static void QueueMove(Vector2 screen) => Enqueue(Kind.Move, screen);
-    public static void QueueDown(Vector2 screen) => Enqueue(Kind.Down, screen);
-    public static void QueueUp(Vector2 screen) => Enqueue(Kind.Up, screen);
+    /// <summary>
+    /// A press; <paramref name="clicks"/> is the backend's count of quick clicks at one spot
+    /// (SDL counts them against its double-click time and radius): 1 for a click on its own.
+    /// </summary>
+    public static void QueueDown(Vector2 screen, int clicks = 1)
+    {
+        lock (gate)
+        {
+            if (clicks >= 2)
+            {
+                dropNextRelease = true;
+                pending.Enqueue((Kind.Move, screen));
+                return;
+            }
+            dropNextRelease = false;
+            pending.Enqueue((Kind.Down, screen));
+        }
+    }
+
+    public static void QueueUp(Vector2 screen)
+    {
+        lock (gate)
+        {
+            if (dropNextRelease)
+            {
+                dropNextRelease = false;
+                pending.Enqueue((Kind.Move, screen));
+                return;
+            }
+            pending.Enqueue((Kind.Up, screen));
+        }
+    }
 
     public static bool HasPending
     {
@@ -68,7 +102,11 @@ public static class Pointer
 
     internal static void Reset()
     {
-        lock (gate) pending.Clear();
+        lock (gate)
+        {
+            pending.Clear();
+            dropNextRelease = false;
+        }
         position = default;
         isHeld = wentDown = wentUp = false;
     }

@@ -121,6 +121,21 @@ public class CardTapTests : TableTestBase
     }
 
     [Theory]
+    [InlineData(1, "col 2 row 1")] // two clicks on their own: each sends its card
+    [InlineData(2, "col 0 row 1")] // a double-click: the second click is part of the first
+    public void ADoubleClickSendsOneCard(int secondClicks, string fiveOfSpades)
+    {
+        T.Arrange(new[] { "KH 5S 4D", "5C", "6H", "KS", "KD", "QS", "QH", "JC" });
+        // The uncovered five lies under the spot where the four was clicked.
+        var spot = T.GrabPoint(Deck.Of("4D"));
+
+        T.Host.TapWorld(spot);
+        T.Host.TapWorld(spot, secondClicks);
+
+        Assert.Equal(("col 1 row 1", fiveOfSpades), (T.PlaceOf("4D"), T.PlaceOf("5S")));
+    }
+
+    [Theory]
     [InlineData("AH", new[] { "AS" }, 1, "2H", "home 1 row 1")]       // onto the empty home cell
     [InlineData("2H", new[] { "AS", "AH" }, 1, "3H", "home 1 row 2")] // onto its home card
     public void AFreeCellCardDroppedHomeStartsTheChainLikeEveryMove(string dropped, string[] home, int homeCell, string follower, string expected)
