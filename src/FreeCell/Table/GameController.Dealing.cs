@@ -27,6 +27,12 @@ public sealed partial class GameController
                 logic.SaveCardData();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
+                // A board on disk needs its deal beside it; a win has emptied the deal file.
+                if (!DataManager.Instance.IsExistInitialCard())
+                {
+                    DataManager.Instance.SetInitialCardData(logic.initialCards);
+                    DataManager.Instance.SaveInitialCardData();
+                }
                 DealCards();
                 logic.SaveCardData();
                 break;

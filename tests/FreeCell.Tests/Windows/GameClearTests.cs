@@ -1,4 +1,6 @@
 using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Services;
 using FreeCell.Storage;
 using FreeCell.Tests.Table;
 
@@ -135,15 +137,53 @@ public class GameClearTests : TableTestBase
         Assert.Equal(("Move : 0", "Score : 1000"), (T.Text("moveCountLabel"), T.Text("scoreLabel")));
     }
 
-    [Fact]
-    public void OkOnTheResultStartsTheNextDealWithItsClockRunningEvenWhenPausedUnderIt()
+    [Theory]
+    [InlineData("pauseButton", null, false)]
+    [InlineData("settingButton", null, false)]
+    [InlineData("leaderboardButton", null, false)]
+    [InlineData("achievementButton", null, false)]
+    [InlineData("undoButton", null, false)]
+    [InlineData(null, Key.Escape, false)]
+    [InlineData(null, Key.F2, false)]
+    [InlineData(null, Key.N, true)]
+    [InlineData(null, Key.R, true)]
+    [InlineData(null, Key.Z, true)]
+    public void TheResultTakesAllInputUntilItsOkWhichStartsTheNextDealWithItsClockRunning(string button, Key? key, bool ctrl)
     {
         ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840);
-        T.Click("pauseButton");
+        if (button != null) T.Click(button);
+        else T.Host.PressKey(key.Value, ctrl);
+        T.Host.Step(2);
+
+        Assert.True(T.Game.resultImage.IsVisible && T.Game.resultOkButton.IsVisible);
+        Assert.Empty(T.MessageBoxes);
+        Assert.False(T.Game.pausePanel.activeSelf || T.Game.settingPanel.activeSelf);
+        Assert.DoesNotContain(T.Scene.FindComponents<OverlayScreen>(), screen => screen.IsOpen);
+        Assert.Equal("", ReadData("InitialCard.json"));
+
         T.Click("resultOkButton");
         T.Host.StepTime(2f);
-
-        Assert.False(T.Game.pausePanel.activeSelf);
+        Assert.False(T.Game.resultImage.IsVisible);
         Assert.Equal(("Time : 02", "Score : 999"), (T.Text("timeLabel"), T.Text("scoreLabel")));
+    }
+
+    [Fact]
+    public void ARestartOfTheWonDealSavesTheDealAgainSoTheNextStartResumesIt()
+    {
+        ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840);
+        T.Game.StartGame((int)Global.GAME_KIND.RESTART_GAME);
+        T.Tap(T.ColumnSerials(0)[^1]);
+        var board = ReadData("PlayCard.json");
+        Assert.Equal(1, T.Board.GetMoveCount());
+
+        Instances.ResetAll();
+        AppPaths.DataDir = DataDir;
+        AppPaths.ConfigDir = ConfigDir;
+        Log.EchoToConsole = false;
+        var next = new TableFixture(DataDir).Start();
+
+        Assert.DoesNotContain(Errors, e => e.Contains("saved game dropped"));
+        Assert.Equal(board, ReadData("PlayCard.json"));
+        Assert.Equal("Move : 1", next.Text("moveCountLabel"));
     }
 }
