@@ -191,28 +191,37 @@ public sealed partial class GameController
     public void OnClickedButtonNewGame()
     {
         if (IsResultShown) return;
-        var options = new MsgBoxOptions
-        {
-            showCancelButton = true,
-            cancelButtonDelegate = () => Log.Info("Cancelled"),
-            showOkButton = true,
-            okButtonDelegate = ConfirmNewGame,
-        };
-        MsgViewController.Show("새로운 게임을 시작 할까요?", options, gameObject.scene);
+        AskConfirmation("새로운 게임을 시작 할까요?", ConfirmNewGame);
     }
 
     public void OnClickedButtonRestartGame()
     {
         // After a win the deal is gone from disk; OK on the result deals the next game.
         if (IsResultShown) return;
+        AskConfirmation("같은 배치로 재시작 할까요?", ConfirmRestartGame);
+    }
+
+    /// <summary>
+    /// Asks before the running game is thrown away. The clock and score stand while the question
+    /// is open, however it was opened: Cancel gives back the time scale it found (still 0 under
+    /// the pause window), OK starts a game with the clock running.
+    /// </summary>
+    void AskConfirmation(string question, Action confirm)
+    {
+        float before = GameTime.timeScale;
+        GameTime.timeScale = 0;
         var options = new MsgBoxOptions
         {
             showCancelButton = true,
-            cancelButtonDelegate = () => Log.Info("Cancelled"),
+            cancelButtonDelegate = () =>
+            {
+                GameTime.timeScale = before;
+                Log.Info("Cancelled");
+            },
             showOkButton = true,
-            okButtonDelegate = ConfirmRestartGame,
+            okButtonDelegate = confirm,
         };
-        MsgViewController.Show("같은 배치로 재시작 할까요?", options, gameObject.scene);
+        if (MsgViewController.Show(question, options, gameObject.scene) == null) GameTime.timeScale = before;
     }
 
     void ConfirmNewGame()
