@@ -24,7 +24,7 @@ public sealed partial class GameController
                 logic.ShuffleCards();
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 // A board on disk needs its deal beside it; a win has emptied the deal file.
@@ -34,7 +34,7 @@ public sealed partial class GameController
                     DataManager.Instance.SaveInitialCardData();
                 }
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
@@ -45,6 +45,14 @@ public sealed partial class GameController
                 CheckMovableCard();
                 break;
         }
+    }
+
+    // The fresh counts are written after the board they belong to.
+    void SaveDealtBoard()
+    {
+        logic.SaveCardData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
     }
 
     public void InitAtStartGame(int gameKind)

@@ -10,6 +10,7 @@ public sealed partial class GameController
     public override void Update()
     {
         HandleKeys();
+        TellSavingState();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -20,6 +21,7 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
+                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);

@@ -1,0 +1,49 @@
+namespace FreeCell.Platform;
+
+/// <summary>
+/// One game, one writer: an advisory lock on a file in the data folder, held for the whole run.
+/// The system drops it with the process however the process ends (a kill included), so a stale
+/// lock never keeps the game out. The file itself stays; only the lock on it counts.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "freecell.lock";
+
+    FileStream stream;
+
+    DataFolderLock(FileStream stream) => this.stream = stream;
+
+    /// <summary>
+    /// Takes the lock of the folder (creating both when missing). Null when it cannot be taken:
+    /// <paramref name="heldElsewhere"/> then tells whether another run holds it, or whether the
+    /// folder could not give a lock at all (no permission, a path under a file, ...), which
+    /// leaves the game to run without it: such a folder cannot take save files either.
+    /// </summary>
+    public static DataFolderLock Take(string folder, out bool heldElsewhere)
+    {
+        heldElsewhere = false;
+        string path = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            path = Path.Combine(folder, FileName);
+            // Unix .NET takes FileShare.None as an exclusive flock, held by this open file.
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when (path != null && File.Exists(path) && e is not DirectoryNotFoundException)
+        {
+            heldElsewhere = true;
+            return null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        stream?.Dispose();
+        stream = null;
+    }
+}
