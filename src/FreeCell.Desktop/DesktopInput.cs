@@ -23,6 +23,9 @@ sealed class DesktopInput
     bool wasDown;
     Vector2 lastPolled = new(float.NaN);
     readonly HashSet<Keys> keysDown = new();
+    // Without the watch there is no SDL click count: the presses are counted here with SDL's defaults.
+    readonly ClickCounter pollClicks = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
     static readonly (Keys key, GameKey game)[] polledKeys =
     {
@@ -109,7 +112,8 @@ sealed class DesktopInput
         var down = m.LeftButton == ButtonState.Pressed;
         if (down != wasDown)
         {
-            if (down) Pointer.QueueDown(p); else Pointer.QueueUp(p);
+            if (down) Pointer.QueueDown(p, pollClicks.Press(new Vector2(m.X, m.Y), clock.Elapsed.TotalMilliseconds));
+            else Pointer.QueueUp(p);
             wasDown = down;
         }
         var k = Microsoft.Xna.Framework.Input.Keyboard.GetState();

@@ -99,6 +99,18 @@ public class EngineTests : TestEnv
         Assert.Equal(new[] { "Down", "Up" }, front.calls.Where(c => c is "Down" or "Up"));
     }
 
+    [Theory]
+    [InlineData(300, 10, 0, new[] { 1, 2, 3 })]    // quick and close: one run of clicks
+    [InlineData(501, 0, 0, new[] { 1, 1, 1 })]     // past the double-click time
+    [InlineData(100, 33, 0, new[] { 1, 1, 1 })]    // past the radius across
+    [InlineData(100, 0, 33, new[] { 1, 1, 1 })]    // and down
+    public void ClicksAreCountedAgainstTheDoubleClickTimeAndRadius(int apartMs, int apartX, int apartY, int[] counts)
+    {
+        var counter = new ClickCounter();
+        var got = Enumerable.Range(0, 3).Select(i => counter.Press(new Vector2(100 + i * apartX, 100 + i * apartY), 1000 + i * apartMs));
+        Assert.Equal(counts, got);
+    }
+
     [Fact]
     public void BodiesGetOverlapStartAndEnd()
     {
