@@ -56,7 +56,7 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     public static Vector2 ToScreen(Vector2 world) => Camera.WorldToScreenPoint(new Vector3(world, 0));
 
     public void MoveScreen(Vector2 screen) => Pointer.QueueMove(screen);
-    /// <summary>A press; <paramref name="clicks"/> 2 or more makes it a later click of a double-click.</summary>
+    /// <summary>A press; <paramref name="clicks"/> 2 or more makes it a later click of a double-click, as the desktop counts them.</summary>
     public void PressScreen(Vector2 screen, int clicks = 1) => Pointer.QueueDown(screen, clicks);
     public void ReleaseScreen(Vector2 screen) => Pointer.QueueUp(screen);
     public void MoveWorld(Vector2 world) => MoveScreen(ToScreen(world));
