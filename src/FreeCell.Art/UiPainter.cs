@@ -73,13 +73,14 @@ internal static class UiPainter
         }
     }
 
+    /// <summary>A window's panel: opaque inside its rounded edge, so a window laid over another hides it.</summary>
     static void Panel(SKCanvas c, int w, int h)
     {
         var r = new SKRoundRect(new SKRect(1, 1, w - 1, h - 1), 24);
         using (var fill = new SKPaint { IsAntialias = true })
         {
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { new SKColor(0x2A, 0x30, 0x3A, 248), new SKColor(0x16, 0x1A, 0x20, 248) }, SKShaderTileMode.Clamp);
+                new[] { new SKColor(0x2A, 0x30, 0x3A), new SKColor(0x16, 0x1A, 0x20) }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(r, fill);
         }
         using var line = Stroke(new SKColor(255, 255, 255, 40), 2);

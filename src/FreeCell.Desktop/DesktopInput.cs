@@ -9,7 +9,8 @@ namespace FreeCell.Desktop;
 /// <summary>
 /// Turns the left mouse button into pointer transitions and key presses into the game's keys.
 /// An SDL event watch sees every press and release, even a click or a key tap that starts and
-/// ends between two frames; polling is the fallback.
+/// ends between two frames, and SDL's count of quick clicks at one spot, so the second click of a
+/// double-click is taken as part of the first; polling is the fallback.
 /// </summary>
 sealed class DesktopInput
 {
@@ -22,6 +23,9 @@ sealed class DesktopInput
     bool wasDown;
     Vector2 lastPolled = new(float.NaN);
     readonly HashSet<Keys> keysDown = new();
+    // Without the watch there is no SDL click count: the presses are counted here with SDL's defaults.
+    readonly ClickCounter pollClicks = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
     static readonly (Keys key, GameKey game)[] polledKeys =
     {
@@ -75,7 +79,7 @@ sealed class DesktopInput
                     Pointer.QueueMove(At(e));
                     break;
                 case Sdl.MouseButtonDown when Sdl.MouseButton(e) == Sdl.ButtonLeft:
-                    Pointer.QueueDown(At(e));
+                    Pointer.QueueDown(At(e), Sdl.MouseClicks(e));
                     break;
                 case Sdl.MouseButtonUp when Sdl.MouseButton(e) == Sdl.ButtonLeft:
                     Pointer.QueueUp(At(e));
@@ -108,7 +112,8 @@ sealed class DesktopInput
         var down = m.LeftButton == ButtonState.Pressed;
         if (down != wasDown)
         {
-            if (down) Pointer.QueueDown(p); else Pointer.QueueUp(p);
+            if (down) Pointer.QueueDown(p, pollClicks.Press(new Vector2(m.X, m.Y), clock.Elapsed.TotalMilliseconds));
+            else Pointer.QueueUp(p);
             wasDown = down;
         }
         var k = Microsoft.Xna.Framework.Input.Keyboard.GetState();

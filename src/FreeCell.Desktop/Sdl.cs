@@ -68,10 +68,12 @@ static unsafe class Sdl
         foreach (var n in names) yield return n;
     }
 
-    // Offsets into SDL_Event (SDL2): type at 0; mouse events: button at 16, x at 20, y at 24;
-    // window events: the window event id at 12.
+    // Offsets into SDL_Event (SDL2): type at 0; mouse button events: button at 16, clicks at 18
+    // (SDL's count of quick clicks at one spot, against its double-click time and radius),
+    // x at 20, y at 24; window events: the window event id at 12.
     public static uint Type(IntPtr e) => *(uint*)e;
     public static byte MouseButton(IntPtr e) => *((byte*)e + 16);
+    public static byte MouseClicks(IntPtr e) => *((byte*)e + 18);
     public static int MouseX(IntPtr e) => *(int*)((byte*)e + 20);
     public static int MouseY(IntPtr e) => *(int*)((byte*)e + 24);
     public static byte WindowEventId(IntPtr e) => *((byte*)e + 12);

@@ -181,6 +181,13 @@ public sealed class DesktopSession : IDisposable
         Xdo("click", "1");
     }
 
+    /// <summary>Two quick clicks at one spot, 80 ms apart, as a player's double-click.</summary>
+    public void DoubleClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Xdo("click", "--repeat", "2", "--delay", "80", "1");
+    }
+
     /// <summary>Press at one point, move there in steps, release.</summary>
     public void Drag((int x, int y) from, (int x, int y) to, int steps = 10)
     {

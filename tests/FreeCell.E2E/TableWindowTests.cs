@@ -66,6 +66,62 @@ public class TableWindowTests
     }
 
     [Fact]
+    public void ADoubleClickOnACardSendsThatCardOnly()
+    {
+        using var game = DesktopSession.Start("double-click", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+
+        // The nine goes onto the ten; SDL counts the second click, which lands on the card the
+        // nine uncovered, as the second of a double-click, and the game takes it as part of the first.
+        var (x, y) = Grip(card(NineOfHearts));
+        game.DoubleClick(x, y);
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("serialList")), "no move was saved:\n" + game.LogText);
+
+        // A click two columns away is a click on its own, however soon: it moves its card (the
+        // five to a free cell); once its record is there, every earlier click has been handled.
+        var (fx, fy) = Grip(card(FiveOfClubs));
+        game.Click(fx, fy);
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains($"[{FiveOfClubs}]")), "the single click made no move:\n" + game.LogText);
+        var moved = System.Text.Json.JsonDocument.Parse(Read(game, "MoveInfo.json")).RootElement.EnumerateArray()
+            .Select(r => r.GetProperty("serialList")[0].GetInt32()).OrderBy(s => s).ToArray();
+        Assert.Equal(new[] { NineOfHearts, FiveOfClubs }.OrderBy(s => s), moved);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void AWindowOverAnotherHidesIt()
+    {
+        using var game = DesktopSession.Start("window-over-window", TestArt.Folder, W, H, s =>
+        {
+            position.Write(s.DataDir, s.ConfigDir);
+            // Two games dealt, so the statistics button is usable.
+            File.WriteAllText(Path.Combine(s.DataDir, "Statistics.json"),
+                "{\"gamesPlayed\":3,\"gamesWon\":1,\"winRate\":0.5,\"fewestMoves\":80,\"fastestWin\":300,\"bestScore\":900}");
+        });
+        var (_, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var view = ui("statisticsImage");
+        var inside = new Rect(view.X + 30, view.Y + 30, view.Width - 60, view.Height - 60);
+
+        Shot ClickAndShoot(string button, Rect where, string label)
+        {
+            var before = game.Screenshot("before-" + label);
+            var (x, y) = ui(button).Centre;
+            game.Click(x, y);
+            return game.ScreenshotWhenChanged(before, where, label, 0.001);
+        }
+
+        ClickAndShoot("settingButton", ui("settingWindow"), "settings");
+        var first = ClickAndShoot("statisticsButton", inside, "statistics");
+        // Under the view, the selection ring moves from the first background to the third.
+        ClickAndShoot("statisticsOkButton", inside, "settings-again");
+        ClickAndShoot("backToggle2", ui("backToggle2"), "third-background");
+        var second = ClickAndShoot("statisticsButton", inside, "statistics-again");
+
+        Assert.Equal(0, second.MaxDifference(first, inside));
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
     public void AResizedWindowIsLetterboxedAndAClickStillLandsOnTheScaledButton()
     {
         using var game = DesktopSession.Start("letterbox", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));

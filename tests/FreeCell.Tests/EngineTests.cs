@@ -100,6 +100,44 @@ public class EngineTests : TestEnv
     }
 
     [Fact]
+    public void TheSecondClickOfADoubleClickNeverReachesAColliderButAButtonTakesEveryClick()
+    {
+        var (_, card) = Box("card", Vector3.Zero);
+        var button = new SceneObject("button").SetRect(0, 0, 100, 50);
+        var b = button.AddComponent(new Button());
+        int clicked = 0;
+        b.onClick += () => clicked++;
+        host.Scene.Spawn(button);
+        host.Step();
+
+        var onCard = HeadlessHost.ToScreen(Vector2.Zero);
+        foreach (int clicks in new[] { 1, 2, 3 })
+        {
+            host.PressScreen(onCard, clicks);
+            host.ReleaseScreen(onCard);
+            host.PressScreen(new Vector2(50, 25), clicks);
+            host.ReleaseScreen(new Vector2(50, 25));
+            host.Step(4);
+        }
+
+        Assert.Equal(new[] { "Down", "Up" }, card.calls.Where(c => c is "Down" or "Up"));
+        Assert.Equal(3, clicked);
+        Assert.False(Pointer.isHeld);
+    }
+
+    [Theory]
+    [InlineData(300, 10, 0, new[] { 1, 2, 3 })]    // quick and close: one run of clicks
+    [InlineData(501, 0, 0, new[] { 1, 1, 1 })]     // past the double-click time
+    [InlineData(100, 33, 0, new[] { 1, 1, 1 })]    // past the radius across
+    [InlineData(100, 0, 33, new[] { 1, 1, 1 })]    // and down
+    public void ClicksAreCountedAgainstTheDoubleClickTimeAndRadius(int apartMs, int apartX, int apartY, int[] counts)
+    {
+        var counter = new ClickCounter();
+        var got = Enumerable.Range(0, 3).Select(i => counter.Press(new Vector2(100 + i * apartX, 100 + i * apartY), 1000 + i * apartMs));
+        Assert.Equal(counts, got);
+    }
+
+    [Fact]
     public void BodiesGetOverlapStartAndEnd()
     {
         var (mover, probe) = Box("mover", new Vector3(-3, 0, 0), body: true);

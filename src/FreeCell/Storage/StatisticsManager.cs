@@ -72,9 +72,25 @@ public sealed class StatisticsManager
         DataManager.Instance.SaveStatisticsData();
     }
 
+    /// <summary>
+    /// The game in progress has just been won. Not saved: the next start always deals a new
+    /// game, which counts as in progress again.
+    /// </summary>
+    public bool isCurrentGameWon;
+
+    /// <summary>
+    /// Games that are over: the game in progress does not count until it is won. The win rate
+    /// and the games-played label both read this one count, so they agree right after a win.
+    /// </summary>
+    public static int GetFinishedGames(Statistics value, bool currentGameWon) =>
+        currentGameWon ? value.gamesPlayed : value.gamesPlayed - 1;
+
+    public int GetFinishedGames() => GetFinishedGames(statistics, isCurrentGameWon);
+
     public void IncreaseGamesPlayed()
     {
         statistics.gamesPlayed++;
+        isCurrentGameWon = false;
         CalcWinRate();
         SaveAllData();
     }
@@ -86,17 +102,17 @@ public sealed class StatisticsManager
     public void IncreaseGamesWon()
     {
         statistics.gamesWon++;
-        int played = statistics.gamesPlayed;
-        statistics.winRate = played >= 1 ? Math.Min(1f, (float)statistics.gamesWon / played) : 0.0f;
+        isCurrentGameWon = true;
+        CalcWinRate();
         SaveAllData();
     }
 
-    /// <summary>The game in progress never counts in the divisor, so the rate is won ÷ (played − 1).</summary>
+    /// <summary>Games won ÷ finished games; never above 1, even from a damaged file.</summary>
     public void CalcWinRate()
     {
-        int finished = statistics.gamesPlayed - 1;
+        int finished = GetFinishedGames();
         statistics.winRate = finished >= 1 && statistics.gamesWon >= 1
-            ? (float)statistics.gamesWon / finished
+            ? Math.Min(1f, (float)statistics.gamesWon / finished)
             : 0.0f;
     }
 
@@ -146,10 +162,10 @@ public sealed class StatisticsManager
     public int GetBestScore() => statistics.bestScore;
 
     /// <summary>The six texts of the statistics view for a record.</summary>
-    public static StatisticsLabelTexts BuildLabelTexts(Statistics value)
+    public static StatisticsLabelTexts BuildLabelTexts(Statistics value, bool currentGameWon = false)
     {
         var invariant = CultureInfo.InvariantCulture;
-        string gamesPlayed = "플레이 한 게임 : " + (value.gamesPlayed - 1).ToString(invariant);
+        string gamesPlayed = "플레이 한 게임 : " + GetFinishedGames(value, currentGameWon).ToString(invariant);
         string gamesWon = "이긴 게임 : " + value.gamesWon.ToString(invariant);
         string winRate = "승률 : " + string.Format(invariant, "{0:f2}%", value.winRate * 100);
 
@@ -164,5 +180,5 @@ public sealed class StatisticsManager
             true);
     }
 
-    public StatisticsLabelTexts BuildLabelTexts() => BuildLabelTexts(statistics);
+    public StatisticsLabelTexts BuildLabelTexts() => BuildLabelTexts(statistics, isCurrentGameWon);
 }

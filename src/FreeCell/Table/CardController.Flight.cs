@@ -116,7 +116,7 @@ public sealed partial class CardController
             logic.SetTopPlayCard();
             CheckPlayCardToHomeCellAutoMove();
         }
-        finishMoveCard();
+        finishMoveCard(false);
     }
 
     public void FinishMovingAnimationToHomeCard()
@@ -126,7 +126,7 @@ public sealed partial class CardController
         logic.SetTopPlayCard();
         logic.SetTopHomeCard();
         CheckPlayCardToHomeCellAutoMove();
-        finishMoveCard();
+        finishMoveCard(false);
     }
 
     bool TakeOutFlyingCard(string invalidCellText)

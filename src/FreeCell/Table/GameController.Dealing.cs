@@ -27,12 +27,21 @@ public sealed partial class GameController
                 SaveDealtBoard();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
+                // A board on disk needs its deal beside it; a win has emptied the deal file.
+                if (!DataManager.Instance.IsExistInitialCard())
+                {
+                    DataManager.Instance.SetInitialCardData(logic.initialCards);
+                    DataManager.Instance.SaveInitialCardData();
+                }
                 DealCards();
                 SaveDealtBoard();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
                 SetCardsFromSavedGame();
+                // The saved board comes without its top-card marks; the check reads them.
+                logic.SetTopPlayCard();
+                logic.SetTopHomeCard();
                 CheckMovableCard();
                 break;
         }

@@ -11,11 +11,14 @@ public sealed partial class GameController
 {
     public void ShowResult(bool show)
     {
+        resultPanel?.SetActive(show);
         resultImage?.gameObject.SetActive(show);
         resultTimeLabel?.gameObject.SetActive(show);
         resultMoveCountLabel?.gameObject.SetActive(show);
         resultOkButton?.gameObject.SetActive(show);
         if (!show) return;
+        // The result takes all input until OK, as the pause window does: the table buttons wait.
+        EnableAllButtons(false);
 
         int seconds = logic.gameInfo.elapsedTime;
         int moves = logic.GetMoveCount();
@@ -112,11 +115,19 @@ public sealed partial class GameController
         if (pauseButton != null) pauseButton.interactable = enable;
     }
 
+    /// <summary>The result window is open: it takes all input until its OK.</summary>
+    public bool IsResultShown => resultImage != null && resultImage.IsVisible;
+
+    /// <summary>
+    /// Table buttons and their keys act only on a game in play: not while cards fly home (flights
+    /// step per frame, not by the clock, so a window would not hold them and the game could end
+    /// under it), and not under the result window.
+    /// </summary>
+    bool IsTableIdle => !logic.isAutoMoveCard && !IsResultShown;
+
     public void OnClickedButtonPause()
     {
-        // Flights step per frame, not by the clock: a pause would not hold them, and the game
-        // could end under the pause window.
-        if (logic.isAutoMoveCard) return;
+        if (!IsTableIdle) return;
         GameTime.timeScale = 0;
         ShowPausedWindow(true);
     }
@@ -129,7 +140,7 @@ public sealed partial class GameController
 
     public void OnClickedButtonSetting()
     {
-        if (logic.isAutoMoveCard) return;
+        if (!IsTableIdle) return;
         GameTime.timeScale = 0;
         ShowSettingWindow(true);
     }
@@ -179,26 +190,38 @@ public sealed partial class GameController
 
     public void OnClickedButtonNewGame()
     {
-        var options = new MsgBoxOptions
-        {
-            showCancelButton = true,
-            cancelButtonDelegate = () => Log.Info("Cancelled"),
-            showOkButton = true,
-            okButtonDelegate = ConfirmNewGame,
-        };
-        MsgViewController.Show("새로운 게임을 시작 할까요?", options, gameObject.scene);
+        if (IsResultShown) return;
+        AskConfirmation("새로운 게임을 시작 할까요?", ConfirmNewGame);
     }
 
     public void OnClickedButtonRestartGame()
     {
+        // After a win the deal is gone from disk; OK on the result deals the next game.
+        if (IsResultShown) return;
+        AskConfirmation("같은 배치로 재시작 할까요?", ConfirmRestartGame);
+    }
+
+    /// <summary>
+    /// Asks before the running game is thrown away. The clock and score stand while the question
+    /// is open, however it was opened: Cancel gives back the time scale it found (still 0 under
+    /// the pause window), OK starts a game with the clock running.
+    /// </summary>
+    void AskConfirmation(string question, Action confirm)
+    {
+        float before = GameTime.timeScale;
+        GameTime.timeScale = 0;
         var options = new MsgBoxOptions
         {
             showCancelButton = true,
-            cancelButtonDelegate = () => Log.Info("Cancelled"),
+            cancelButtonDelegate = () =>
+            {
+                GameTime.timeScale = before;
+                Log.Info("Cancelled");
+            },
             showOkButton = true,
-            okButtonDelegate = ConfirmRestartGame,
+            okButtonDelegate = confirm,
         };
-        MsgViewController.Show("같은 배치로 재시작 할까요?", options, gameObject.scene);
+        if (MsgViewController.Show(question, options, gameObject.scene) == null) GameTime.timeScale = before;
     }
 
     void ConfirmNewGame()

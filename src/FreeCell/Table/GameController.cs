@@ -24,6 +24,8 @@ public sealed partial class GameController : Component
     public SceneObject clickCard;
     public List<SceneObject> dragCardList;
     public Image clearImage, resultImage;
+    /// <summary>The dimmer the result window lies on.</summary>
+    public SceneObject resultPanel;
     public SceneObject pausePanel;
     public Label moveCountLabel, timeLabel, scoreLabel;
     public Label resultTimeLabel, resultMoveCountLabel, resultScoreLabel;

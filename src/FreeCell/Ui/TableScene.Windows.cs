@@ -135,8 +135,13 @@ public static partial class TableScene
 
     static SceneObject BuildResultWindow(GameController game, float w, float h, float s)
     {
+        // Like the pause window, the result lies on a dimmer that keeps the pointer from the
+        // table and its buttons until OK.
+        var root = UiFactory.Dimmer("resultPanel");
+        game.resultPanel = root;
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 400 * s;
         var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        root.AddChild(panel);
         game.resultImage = panel.GetComponent<Image>();
         var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
         clear.GetComponent<Image>().cornerRadius = 12 * s;
@@ -149,6 +154,6 @@ public static partial class TableScene
         // The score label rides on the panel: the window shows and hides it with the panel.
         game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
         game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
-        return panel;
+        return root;
     }
 }

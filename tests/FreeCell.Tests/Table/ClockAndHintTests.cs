@@ -58,6 +58,18 @@ public class ClockAndHintTests : TableTestBase
     }
 
     [Fact]
+    public void AResumedGameWithOneColumnCardToMoveArmsTheHintInsteadOfSayingNothingCanMove()
+    {
+        T.Host.FrameTime = 0.5f;
+        T.Save(Positions.OnlyColumnAttachment()).Start();
+        Assert.Empty(T.MessageBoxes);
+
+        T.Host.Step(20);
+        Assert.True(Lit(T.Card(Deck.Of("9H"))));
+        Assert.Single(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
+    }
+
+    [Fact]
     public void APickStartsTheTenSecondsAgain()
     {
         T.Host.FrameTime = 0.5f;
