@@ -17,6 +17,7 @@ internal static class UiPainter
         "button" or "button_pressed" => (256, 96),
         "toggle_on" or "toggle_off" => (128, 64),
         "frame_selected" => (128, 128),
+        "app_icon" => (AppIcon.Size, AppIcon.Size),
         _ => (64, 64),
     };
 
@@ -35,6 +36,7 @@ internal static class UiPainter
             case "toggle_on": Toggle(c, w, h, true); break;
             case "toggle_off": Toggle(c, w, h, false); break;
             case "frame_selected": Frame(c, w, h); break;
+            case "app_icon": AppIcon.Draw(c, w, h); break;
             default: Icons.Draw(c, name, w); break;
         }
     }

@@ -21,6 +21,9 @@ public sealed class CommandLine
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
 
+    /// <summary>Where to write the game's icon (for the desktop's menu) before exiting, or null.</summary>
+    public string IconFile { get; private set; }
+
     /// <summary>Why the command line was refused, or null when it is good.</summary>
     public string Error { get; private set; }
 
@@ -31,7 +34,8 @@ public sealed class CommandLine
         "  --config-dir DIR       folder for settings.json\n" +
         "  --offline              never contact the game service\n" +
         "  --help                 show this text\n" +
-        "  --version              show the version\n";
+        "  --version              show the version\n" +
+        "  --write-icon FILE      write the game's icon (PNG) to FILE and exit\n";
 
     public static string VersionText
     {
@@ -71,8 +75,9 @@ public sealed class CommandLine
                 case "--help": case "-h": cl.ShowHelp = true; break;
                 case "--version": cl.ShowVersion = true; break;
                 case "--offline": cl.Offline = true; break;
-                case "--data-dir": cl.DataDir = Folder(cl, arg, Value()); break;
-                case "--config-dir": cl.ConfigDir = Folder(cl, arg, Value()); break;
+                case "--data-dir": cl.DataDir = FullPath(cl, arg, Value()); break;
+                case "--config-dir": cl.ConfigDir = FullPath(cl, arg, Value()); break;
+                case "--write-icon": cl.IconFile = FullPath(cl, arg, Value()); break;
                 case "--screen":
                     var s = Value();
                     if (s == null) break;
@@ -85,10 +90,10 @@ public sealed class CommandLine
         return cl;
     }
 
-    static string Folder(CommandLine cl, string option, string value)
+    static string FullPath(CommandLine cl, string option, string value)
     {
         if (value == null) return null;
-        if (value.Trim().Length == 0) { cl.Error = $"option {option} needs a folder"; return null; }
+        if (value.Trim().Length == 0) { cl.Error = $"option {option} needs a path"; return null; }
         return Path.GetFullPath(value);
     }
 
