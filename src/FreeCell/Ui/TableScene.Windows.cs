@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Storage;
 using FreeCell.Table;
 
 namespace FreeCell.Ui;
@@ -77,7 +78,7 @@ public static partial class TableScene
         setting.soundToggle.onValueChanged += _ => setting.OnSoundToggle();
 
         // Added last so that it lies over the controls and takes the pointer from them.
-        setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph - bh - 24 * s - 16 * s, s);
+        setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph, s);
         game.settingPanel = root;
         return root;
     }
@@ -113,22 +114,60 @@ public static partial class TableScene
         return (toggle, label);
     }
 
-    static Image BuildStatisticsView(SceneObject parent, SettingController setting, float pw, float bottom, float s)
+    /// <summary>Covers the whole settings window, whose OK and Cancel are held while it is open.</summary>
+    static Image BuildStatisticsView(SceneObject parent, SettingController setting, float pw, float ph, float s)
     {
-        float x = 16 * s, y = 70 * s, vw = pw - 2 * x, vh = bottom - y;
-        var view = UiFactory.Panel("statisticsImage", x, y, vw, vh);
+        float x = 12 * s, y = 12 * s, vw = pw - 2 * x, vh = ph - 2 * y;
+        // Opaque, unlike the window's panel picture, so the settings under it do not show through.
+        var view = UiFactory.Image("statisticsImage", x, y, vw, vh, null, new Color32(0x22, 0x27, 0x30));
+        view.GetComponent<Image>().cornerRadius = 18 * s;
         var stats = view.AddComponent(new StatisticsController());
-        UiFactory.Label(view, "statisticsTitle", 0, 16 * s, vw, 50 * s, "통계", 30 * s, bold: true);
-        float lx = 32 * s, lw = vw - 2 * lx, lh = 44 * s, top = 80 * s, step = 52 * s;
-        Label Row(string name, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 24 * s, TextAlign.Left);
-        stats.gamesPlayedLabel = Row("gamesPlayedLabel", 0);
-        stats.gamesWonLabel = Row("gamesWonLabel", 1);
-        stats.winRateLabel = Row("winRateLabel", 2);
-        stats.fastestWinLabel = Row("fastestWinLabel", 3);
-        stats.fewestMovesLabel = Row("fewestMovesLabel", 4);
-        stats.bestScoreLabel = Row("bestScoreLabel", 5);
-        float bw = 180 * s, bh = 60 * s;
-        UiFactory.Button(view, "statisticsOkButton", (vw - bw) / 2, vh - bh - 20 * s, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
+        UiFactory.Label(view, "statisticsTitle", 0, 14 * s, vw, 46 * s, "통계", 28 * s, bold: true);
+        float lx = 32 * s, lw = vw - 2 * lx, lh = 32 * s, step = 34 * s;
+        float rowsTop = 66 * s, moreTop = rowsTop + 6 * step + 8 * s;
+        Label Row(string name, float top, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 21 * s, TextAlign.Left);
+        stats.gamesPlayedLabel = Row("gamesPlayedLabel", rowsTop, 0);
+        stats.gamesWonLabel = Row("gamesWonLabel", rowsTop, 1);
+        stats.winRateLabel = Row("winRateLabel", rowsTop, 2);
+        stats.fastestWinLabel = Row("fastestWinLabel", rowsTop, 3);
+        stats.fewestMovesLabel = Row("fewestMovesLabel", rowsTop, 4);
+        stats.bestScoreLabel = Row("bestScoreLabel", rowsTop, 5);
+        stats.currentStreakLabel = Row("currentStreakLabel", moreTop, 0);
+        stats.bestStreakLabel = Row("bestStreakLabel", moreTop, 1);
+        stats.gamesLostLabel = Row("gamesLostLabel", moreTop, 2);
+        stats.averageWinLabel = Row("averageWinLabel", moreTop, 3);
+
+        // The last games as bars, oldest on the left: a win as tall as its time, a loss as a low red block.
+        float captionTop = moreTop + 4 * step + 8 * s;
+        UiFactory.Label(view, "chartCaption", lx, captionTop, lw / 2, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
+        stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + lw / 2, captionTop, lw / 2, 28 * s, "", 16 * s, TextAlign.Right);
+        float chartTop = captionTop + 32 * s, chartH = 140 * s;
+        var back = UiFactory.Image("chartBack", lx - 6 * s, chartTop - 6 * s, lw + 12 * s, chartH + 12 * s, null,
+            Color32.Black.WithAlpha(70), takesPointer: false);
+        back.GetComponent<Image>().cornerRadius = 8 * s;
+        view.AddChild(back);
+        var area = new SceneObject("chartArea").SetRect(lx, chartTop, lw, chartH);
+        view.AddChild(area);
+        stats.chartArea = area;
+        for (int i = 0; i < stats.chartBars.Length; i++)
+        {
+            var bar = UiFactory.Image("chartBar" + i, 0, chartH - 2, 1, 2, null, StatisticsController.EmptyColour, takesPointer: false);
+            bar.GetComponent<Image>().cornerRadius = 2 * s;
+            area.AddChild(bar);
+            stats.chartBars[i] = bar.GetComponent<Image>();
+        }
+        float legendTop = chartTop + chartH + 12 * s, key = 14 * s;
+        void Legend(string name, float at, float width, Color32 colour, string text)
+        {
+            view.AddChild(UiFactory.Image(name + "Key", at, legendTop + 5 * s, key, key, null, colour, takesPointer: false));
+            UiFactory.Label(view, name, at + key + 6 * s, legendTop, width - key - 6 * s, 24 * s, text, 16 * s, TextAlign.Left);
+        }
+        Legend("chartWonLegend", lx, lw * 0.66f, StatisticsController.WonColour, "승리 (높이: 걸린 시간)");
+        Legend("chartLostLegend", lx + lw * 0.66f, lw * 0.34f, StatisticsController.LostColour, "패배");
+
+        float bw = Math.Min(190 * s, (vw - 68 * s) / 2), bh = 60 * s, by = vh - bh - 18 * s;
+        UiFactory.Button(view, "statisticsResetButton", vw / 2 - bw - 10 * s, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);
+        UiFactory.Button(view, "statisticsOkButton", vw / 2 + 10 * s, by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
         parent.AddChild(view);
         return view.GetComponent<Image>();
     }

@@ -18,7 +18,9 @@ public class WindowLayoutTests : TestEnv
         ("statisticsImage", new[]
         {
             "statisticsTitle", "gamesPlayedLabel", "gamesWonLabel", "winRateLabel", "fastestWinLabel",
-            "fewestMovesLabel", "bestScoreLabel", "statisticsOkButton",
+            "fewestMovesLabel", "bestScoreLabel", "currentStreakLabel", "bestStreakLabel", "gamesLostLabel",
+            "averageWinLabel", "chartCaption", "chartScaleLabel", "chartArea", "chartWonLegend", "chartLostLegend",
+            "statisticsResetButton", "statisticsOkButton",
         }),
     };
 
@@ -60,6 +62,7 @@ public class WindowLayoutTests : TestEnv
             ["pauseTitle"] = "일시정지", ["resumeButton"] = "계속", ["newGameButton"] = "새 게임", ["restartButton"] = "다시 시작",
             ["clearTitle"] = "축하합니다!", ["resultOkButton"] = "확인",
             ["settingTitle"] = "설정", ["settingOkButton"] = "확인", ["settingCancelButton"] = "취소", ["statisticsOkButton"] = "확인",
+            ["statisticsResetButton"] = "통계 초기화",
         };
         foreach (var (name, caption) in expected) Assert.Equal(caption, table.Scene.Find(name).Caption());
         // Each choice previews what it selects.
