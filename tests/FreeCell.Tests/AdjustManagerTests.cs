@@ -1,5 +1,5 @@
 using FreeCell.Platform;
-using FreeCell.Table;
+using FreeCell.Rules;
 
 namespace FreeCell.Tests;
 

@@ -21,10 +21,18 @@ public class ArtGeneratorTests : TestEnv
     }
 
     [Fact]
-    public void GeneratesEveryPictureAndSoundOnceAndRegeneratesOnAStaleStamp()
+    public void AStaleSetIsGeneratedWholeAndACurrentOneIsLeftAlone()
     {
+        // A set of another version, with a spoiled picture: everything is written again, once.
         var root = Path.Combine(DataDir, "art");
+        var spoiled = Path.Combine(root, "cards2/club/club7.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(spoiled)!);
+        File.WriteAllBytes(spoiled, new byte[] { 1, 2, 3 });
+        File.WriteAllText(Path.Combine(root, ".art-version"), "0");
+        Assert.False(ArtGenerator.IsCurrent(root));
         Assert.Equal(root, ArtGenerator.EnsureGenerated(root));
+        Assert.True(ArtGenerator.IsCurrent(root));
+        Assert.Empty(Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories));
 
         Assert.Equal(3 * 4 * 13, ArtGenerator.PicturePaths.Count(p => p.StartsWith("cards")));
         Assert.Contains("cards1/heart/heart12", ArtGenerator.PicturePaths);
@@ -58,18 +66,12 @@ public class ArtGeneratorTests : TestEnv
             Assert.Equal(0, BitConverter.ToInt16(b, 44));     // faded in, so no click
         }
 
-        // A current stamp skips the work: a spoiled file stays spoiled.
-        var spoiled = Path.Combine(root, "cards2/club/club7.png");
+        // A current stamp skips the work: a file spoiled now stays spoiled; a missing one is noticed.
         File.WriteAllBytes(spoiled, new byte[] { 1, 2, 3 });
         ArtGenerator.EnsureGenerated(root);
         Assert.Equal(3, new FileInfo(spoiled).Length);
-
-        // A stamp of another version rewrites everything.
-        File.WriteAllText(Path.Combine(root, ".art-version"), "0");
-        ArtGenerator.EnsureGenerated(root);
-        using var again = SKBitmap.Decode(spoiled);
-        Assert.NotNull(again);
-        Assert.Empty(Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories));
+        File.Delete(spoiled);
+        Assert.False(ArtGenerator.IsCurrent(root));
     }
 
     [Theory]

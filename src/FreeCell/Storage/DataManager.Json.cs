@@ -193,19 +193,15 @@ public sealed partial class DataManager
         var moves = Deserialize<List<MoveInfo>>(text);
         foreach (var move in moves)
         {
-            Check(move != null && move.serialList != null, "move without its cards");
-            foreach (var serial in move.serialList)
-                Check(serial >= 0 && serial < Global.totalCardCountInGame, "serial out of range: " + serial);
-            Check(IsCell(move.sourceCell) && IsCell(move.targetCell), "unknown cell");
-            Check(move.sourceCol >= 0 && move.sourceCol < Global.maxColumn && move.sourceRow >= 0, "source out of range");
+            Check(move != null, "move without its cards");
+            var problem = move.FindRangeProblem();
+            Check(problem == null, problem);
         }
         moves.Reverse();
         var history = new Stack<MoveInfo>();
         foreach (var move in moves) history.Push(move);
         return history;
     }
-
-    static bool IsCell(int cell) => cell >= (int)Global.CARD_CELL.PLAY_CELL && cell <= (int)Global.CARD_CELL.FREE_CELL;
 
     static Statistics ParseStatistics(string text)
     {

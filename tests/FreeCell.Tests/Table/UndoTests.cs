@@ -1,4 +1,5 @@
 using FreeCell.Rules;
+using FreeCell.Storage;
 using FreeCell.Table;
 using static FreeCell.Tests.Table.Positions;
 
@@ -6,13 +7,13 @@ namespace FreeCell.Tests.Table;
 
 public class UndoTests : TableTestBase
 {
-    static readonly int[] run = { Deck.S(9), Deck.H(8), Deck.C(7) };
+    static readonly int[] run = { Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C") };
 
     // Column 2 held four cards and the run (head at row 4); the run went onto the red 10 of column 5.
     static SavedGame AfterThreeCardMove() =>
         new SavedGame()
-            .Column(2, Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13))
-            .Column(5, Deck.D(10), Deck.S(9), Deck.H(8), Deck.C(7))
+            .Column(2, Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD"))
+            .Column(5, Deck.Of("10D"), Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C"))
             .FillUnder(0, 1, 3, 4, 6, 7)
             .Info(moveCount: 5, elapsedTime: 30, score: 970)
             .Move(PLAY, 2, 4, PLAY, run);
@@ -27,14 +28,14 @@ public class UndoTests : TableTestBase
 
         T.Click("undoButton");
 
-        Assert.Equal(new[] { Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13) }.Concat(run), T.ColumnSerials(2));
-        Assert.Equal(Deck.D(10), T.ColumnSerials(5)[^1]);
+        Assert.Equal(new[] { Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD") }.Concat(run), T.ColumnSerials(2));
+        Assert.Equal(Deck.Of("10D"), T.ColumnSerials(5)[^1]);
         for (int i = 0; i < 3; i++)
             Assert.Equal(util.GetPlayCellCardPosFromColumnAndRow(2, 4 + i), T.PosOf(run[i]));
         Assert.Equal("Move : 6", T.Text("moveCountLabel"));
         Assert.False(T.ButtonOf("undoButton").interactable);
         Assert.Equal("[]", ReadData("MoveInfo.json"));
-        Assert.Contains("\"serial\":" + Deck.C(7), ReadData("PlayCard.json"));
+        Assert.Contains("\"serial\":" + Deck.Of("7C"), ReadData("PlayCard.json"));
         Assert.Equal(new[] { "Sounds/undo" }, T.Host.SoundsPlayed);
     }
 
@@ -46,15 +47,15 @@ public class UndoTests : TableTestBase
     public void ADraggedRunAndItsUndoCountTwoMovesAndLeaveTheSavedBoardAsBefore()
     {
         var before = new SavedGame()
-            .Column(2, new[] { Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13) }.Concat(run).ToArray())
-            .Column(5, Deck.D(10))
+            .Column(2, new[] { Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD") }.Concat(run).ToArray())
+            .Column(5, Deck.Of("10D"))
             .FillUnder(0, 1, 3, 4, 6, 7)
             .Info(moveCount: 5, elapsedTime: 30, score: 970);
         T.Settings(autoMove: false).Save(before).Start();
         var columnsBefore = Enumerable.Range(0, 8).Select(T.ColumnSerials).ToArray();
 
-        T.DragToColumn(Deck.S(9), 5);
-        Assert.Equal(new[] { Deck.D(10) }.Concat(run), T.ColumnSerials(5));
+        T.DragToColumn(Deck.Of("9S"), 5);
+        Assert.Equal(new[] { Deck.Of("10D") }.Concat(run), T.ColumnSerials(5));
         Assert.Equal("Move : 6", T.Text("moveCountLabel"));
 
         T.Click("undoButton");
@@ -74,51 +75,73 @@ public class UndoTests : TableTestBase
     {
         var saved = new SavedGame()
             .Home(1, (int)Global.CARD_SHAPE.DIAMOND, 3)
-            .Column(6, Deck.S(13), Deck.H(12))
+            .Column(6, Deck.Of("KS"), Deck.Of("QH"))
             .FillUnder(0, 1, 2, 3, 4, 5, 7)
             .Info(moveCount: 9, elapsedTime: 0, score: score)
-            .Move(PLAY, 6, 2, HOME, Deck.D(3));
+            .Move(PLAY, 6, 2, HOME, Deck.Of("3D"));
         T.Save(saved).Start();
 
         T.Click("undoButton");
 
-        Assert.Equal(new[] { Deck.S(13), Deck.H(12), Deck.D(3) }, T.ColumnSerials(6));
-        Assert.Equal(PLAY, T.Card(Deck.D(3)).cell);
-        Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(6, 2), T.PosOf(Deck.D(3)));
-        Assert.Equal(Deck.D(2), T.Board.GetTopHomeCardSerial(1));
+        Assert.Equal(new[] { Deck.Of("KS"), Deck.Of("QH"), Deck.Of("3D") }, T.ColumnSerials(6));
+        Assert.Equal(PLAY, T.Card(Deck.Of("3D")).cell);
+        Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(6, 2), T.PosOf(Deck.Of("3D")));
+        Assert.Equal(Deck.Of("2D"), T.Board.GetTopHomeCardSerial(1));
         Assert.False(T.HomeSlot(1).isEmpty);
         Assert.Equal("Score : " + after, T.Text("scoreLabel"));
         Assert.Contains("\"score\":" + after + ",", ReadData("GameInfo.json"));
     }
 
-    // The save store refuses serials outside 0..51 and boards without all 52 cards, so such a
-    // record can only come about in memory; one whose card lies elsewhere passes the store.
-    public static TheoryData<string, int[], int> DamagedRecords => new()
+    // Records pushed in memory over AfterThreeCardMove's history; the save store refuses those out of range at load.
+    public static TheoryData<string, int[], int, int, int, int> DamagedRecords => new()
     {
-        { "no card object shows serial 99", new[] { 99 }, PLAY },
-        { "the last card of three is unknown", new[] { Deck.S(9), Deck.H(8), 99 }, PLAY },
-        { "the card lies in another area", new[] { Deck.C(7) }, HOME },
-        { "the record names no card", Array.Empty<int>(), PLAY },
+        // why, cards, source cell, column, row, target cell
+        { "no card object shows serial 99", new[] { 99 }, PLAY, 2, 4, PLAY },
+        { "the last card of three is unknown", new[] { Deck.Of("9S"), Deck.Of("8H"), 99 }, PLAY, 2, 4, PLAY },
+        { "the card lies in another area", new[] { Deck.Of("7C") }, PLAY, 2, 4, HOME },
+        { "the record names no card", Array.Empty<int>(), PLAY, 2, 4, PLAY },
+        { "a free cell past the fourth", new[] { Deck.Of("7C") }, FREE, 6, 0, PLAY },
+        { "a move from a home cell", new[] { Deck.Of("7C") }, HOME, 0, 0, PLAY },
+        { "a column past the eighth", new[] { Deck.Of("7C") }, PLAY, 9, 0, PLAY },
+        { "not the top cards of their column", new[] { Deck.Of("9S"), Deck.Of("8H") }, PLAY, 2, 4, PLAY },
+        { "the cards out of their order", new[] { Deck.Of("8H"), Deck.Of("9S"), Deck.Of("7C") }, PLAY, 2, 4, PLAY },
+        { "their old row is not the column's top", new[] { Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C") }, PLAY, 2, 2, PLAY },
+        { "two cards to a free cell", new[] { Deck.Of("8H"), Deck.Of("7C") }, PLAY, 2, 4, FREE },
     };
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell)
+    public void AnUndoThatCannotBeDoneTouchesNothingDropsItsRecordAndTheOlderUndoStillWorks(string why, int[] serials, int sourceCell, int sourceCol, int sourceRow, int targetCell)
     {
         T.Save(AfterThreeCardMove()).Start();
-        T.Board.moveInfoStack.Push(new MoveInfo { serialList = serials.ToList(), sourceCell = PLAY, sourceCol = 2, sourceRow = 4, targetCell = targetCell });
+        T.Board.moveInfoStack.Push(new MoveInfo { serialList = serials.ToList(), sourceCell = sourceCell, sourceCol = sourceCol, sourceRow = sourceRow, targetCell = targetCell });
         AssertUndoTouchesNothing(why);
-        Assert.Equal(2, T.Board.moveInfoStack.Count);
+        AssertTheOlderUndoWorks();
     }
 
     [Fact]
     public void ADamagedRecordReadFromTheHistoryFileIsRefusedToo()
     {
         var saved = AfterThreeCardMove();
-        saved.History.Clear();
-        saved.Move(PLAY, 2, 4, HOME, Deck.C(7));
+        saved.Move(PLAY, 2, 4, HOME, Deck.Of("7C"));
         T.Save(saved).Start();
         AssertUndoTouchesNothing("card in another area, from the file");
+        AssertTheOlderUndoWorks();
+    }
+
+    [Fact]
+    public void AHistoryFileWithARecordOutOfRangeIsDroppedAtLoadAndTheBoardStays()
+    {
+        var saved = AfterThreeCardMove();
+        saved.Move(FREE, 6, 0, PLAY, Deck.Of("7C"));
+        T.Save(saved).Start();
+
+        Assert.Contains(Errors, e => e.Contains("MoveInfo.json") && e.Contains("free cell out of range : 6"));
+        Assert.False(T.ButtonOf("undoButton").interactable);
+        Assert.Equal(saved.Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
+        T.Game.OnClickedButtonUndo();
+        Assert.Equal(52, T.Board.playCardListArray.Sum(l => l?.Count ?? 0));
+        Assert.Equal(saved.Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
     }
 
     void AssertUndoTouchesNothing(string why)
@@ -126,21 +149,32 @@ public class UndoTests : TableTestBase
         var before = T.Game.cardObjectArray.Select(o => o.position).ToArray();
         var board = Enumerable.Range(0, 8).Select(T.ColumnSerials).ToArray();
         var playFile = ReadData("PlayCard.json");
-        var historyFile = ReadData("MoveInfo.json");
+        int records = T.Board.moveInfoStack.Count;
 
         T.Click("undoButton");
 
-        Assert.True(Errors.Any(e => e.StartsWith("GameController::OnClickedButtonUndo : ")), why);
+        Assert.True(Errors.Any(e => e.StartsWith("GameController::OnClickedButtonUndo : move record dropped : ")), why);
         Assert.Equal(before, T.Game.cardObjectArray.Select(o => o.position));
         Assert.Equal(board, Enumerable.Range(0, 8).Select(T.ColumnSerials));
         Assert.Equal(playFile, ReadData("PlayCard.json"));
-        Assert.Equal(historyFile, ReadData("MoveInfo.json"));
+        Assert.Equal(records - 1, T.Board.moveInfoStack.Count);
+        Assert.Equal(DataManager.Instance.moveInfo, ReadData("MoveInfo.json"));
         Assert.Equal("Move : 5", T.Text("moveCountLabel"));
         Assert.Empty(T.Host.SoundsPlayed);
-        Assert.DoesNotContain(Errors, e => e.Contains("failed"));
+        Assert.DoesNotContain(Errors, e => e.Contains("failed") || e.Contains("Invalid"));
 
         T.Host.StepTime(1.0f);
         Assert.Equal("Score : 969", T.Text("scoreLabel"));
+    }
+
+    // The three-card move under the dropped record goes back as usual.
+    void AssertTheOlderUndoWorks()
+    {
+        Assert.True(T.ButtonOf("undoButton").interactable);
+        T.Click("undoButton");
+        Assert.Equal(new[] { Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD") }.Concat(run), T.ColumnSerials(2));
+        Assert.Equal("[]", ReadData("MoveInfo.json"));
+        Assert.Equal("Move : 6", T.Text("moveCountLabel"));
     }
 
     [Fact]
@@ -158,9 +192,9 @@ public class UndoTests : TableTestBase
         T.Save(AfterThreeCardMove()).Start();
         T.Board.isAutoMoveCard = true;
         T.Game.OnClickedButtonUndo();
-        Assert.Equal(("Move : 5", Deck.C(7)), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
+        Assert.Equal(("Move : 5", Deck.Of("7C")), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
         T.Board.isAutoMoveCard = false;
         T.Game.OnClickedButtonUndo();
-        Assert.Equal(("Move : 6", Deck.D(10)), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
+        Assert.Equal(("Move : 6", Deck.Of("10D")), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
     }
 }

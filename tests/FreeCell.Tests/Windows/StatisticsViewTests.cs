@@ -25,7 +25,7 @@ public class StatisticsViewTests : TableTestBase
     {
         EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 1);
         T.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 200, moveCount: 99, score: 900)).Start();
-        T.DragToHomeCell(Deck.C(13), 3);
+        T.DragToHomeCell(Deck.Of("KC"), 3);
         T.Host.Step();
         T.Click("resultOkButton");          // the next deal after a win loses nothing
         T.Game.OnClickedButtonNewGame();

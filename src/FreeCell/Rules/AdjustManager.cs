@@ -1,6 +1,6 @@
 using FreeCell.Platform;
 
-namespace FreeCell.Table;
+namespace FreeCell.Rules;
 
 /// <summary>
 /// Fits the table's horizontal layout and row gap to the screen, once at start-up. The table
