@@ -15,6 +15,7 @@ public sealed partial class GameController
         var stack = logic.moveInfoStack;
         if (stack != null && stack.Count > 0 && !IsUndoableRecord(stack.Peek())) return;
 
+        var redo = RedoRecordOf(stack.Peek());
         var info = logic.PopMoveInfo();
         if (info?.serialList == null) return;
         for (int i = 0; i < info.serialList.Count; i++)
@@ -54,6 +55,8 @@ public sealed partial class GameController
         }
 
         PlaySound((int)SoundManager.SOUND_KIND.UNDO);
+        logic.PushRedoInfo(redo);
+        logic.SaveRedoInfo();
         logic.IncreaseMoveCount();
         UpdateMoveCount();
         DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
