@@ -9,7 +9,7 @@ namespace FreeCell.Art;
 public static class ArtGenerator
 {
     /// <summary>Bump when the look changes, so caches regenerate.</summary>
-    public const int Version = 5;
+    public const int Version = 6;
 
     const string StampName = ".art-version";
 
@@ -17,7 +17,7 @@ public static class ArtGenerator
     {
         "highlight", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
         "toggle_on", "toggle_off", "frame_selected",
-        "icon_undo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
+        "icon_undo", "icon_redo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
         "icon_hint", "icon_newgame", "icon_restart", "app_icon",
     };
 

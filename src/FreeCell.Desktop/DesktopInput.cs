@@ -27,6 +27,9 @@ sealed class DesktopInput
     {
         (Keys.Z, GameKey.Z), (Keys.N, GameKey.N), (Keys.R, GameKey.R), (Keys.H, GameKey.H), (Keys.Escape, GameKey.Escape),
         (Keys.Back, GameKey.Backspace), (Keys.Enter, GameKey.Enter), (Keys.F2, GameKey.F2), (Keys.F5, GameKey.F5),
+        (Keys.Y, GameKey.Y), (Keys.Left, GameKey.Left), (Keys.Right, GameKey.Right), (Keys.Space, GameKey.Space),
+        (Keys.D0, GameKey.D0), (Keys.D1, GameKey.D1), (Keys.D2, GameKey.D2), (Keys.D3, GameKey.D3), (Keys.D4, GameKey.D4),
+        (Keys.D5, GameKey.D5), (Keys.D6, GameKey.D6), (Keys.D7, GameKey.D7), (Keys.D8, GameKey.D8), (Keys.D9, GameKey.D9),
     };
 
     public DesktopInput(Func<Vector2, Vector2> toLogical) => this.toLogical = toLogical;
@@ -81,7 +84,7 @@ sealed class DesktopInput
                     Pointer.QueueUp(At(e));
                     break;
                 case Sdl.KeyDown when !Sdl.KeyRepeat(e) && Sdl.ToKey(Sdl.KeySym(e), out var key):
-                    GameKeyboard.QueueKeyDown(key, (Sdl.KeyMod(e) & Sdl.ModCtrl) != 0);
+                    GameKeyboard.QueueKeyDown(key, (Sdl.KeyMod(e) & Sdl.ModCtrl) != 0, (Sdl.KeyMod(e) & Sdl.ModShift) != 0);
                     break;
                 case Sdl.WindowEvent:
                     var id = Sdl.WindowEventId(e);
@@ -113,10 +116,11 @@ sealed class DesktopInput
         }
         var k = Microsoft.Xna.Framework.Input.Keyboard.GetState();
         var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
         foreach (var (key, game) in polledKeys)
         {
             if (!k.IsKeyDown(key)) { keysDown.Remove(key); continue; }
-            if (keysDown.Add(key)) GameKeyboard.QueueKeyDown(game, ctrl);
+            if (keysDown.Add(key)) GameKeyboard.QueueKeyDown(game, ctrl, shift);
         }
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class Logic
         if (data.IsExistSavedGameInfoData()) gameInfo = data.GetGameInfoObj();
         else gameInfo.InitAtLoad();
         if (data.IsExistMoveInfoData()) moveInfoStack = data.GetMoveInfoObj();
+        if (data.IsExistRedoInfoData()) redoInfoStack = data.GetRedoInfoObj();
     }
 
     public void SetInitialCardsFromSavedData()

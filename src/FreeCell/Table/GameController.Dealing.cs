@@ -17,6 +17,7 @@ public sealed partial class GameController
     public void StartGame(int gameKind)
     {
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
+        if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {

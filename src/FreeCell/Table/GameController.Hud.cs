@@ -27,6 +27,7 @@ public sealed partial class GameController
     {
         if (moveCountLabel != null) moveCountLabel.text = "Move : " + logic.GetMoveCount();
         if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
+        if (redoButton != null) redoButton.interactable = !logic.IsRedoStackEmpty() && !logic.isShowDialog;
     }
 
     public void ShowHelper(bool show)

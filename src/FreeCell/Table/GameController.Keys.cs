@@ -29,6 +29,10 @@ public sealed partial class GameController
         if (Busy || box != null || ModalOpen) return;
         switch (press.key)
         {
+            case Key.Z when press.ctrl && press.shift:
+            case Key.Y when press.ctrl:
+                if (IsUsable(redoButton)) OnClickedButtonRedo();
+                break;
             case Key.Z when press.ctrl:
             case Key.Backspace:
                 if (IsUsable(undoButton)) OnClickedButtonUndo();

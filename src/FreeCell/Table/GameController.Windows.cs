@@ -61,6 +61,8 @@ public sealed partial class GameController
         data.ClearCardData();
         data.ClearInitialCardData();
         if (undoButton != null) undoButton.interactable = false;
+        logic.ClearRedoInfo();
+        if (redoButton != null) redoButton.interactable = false;
         ShowResult(true);
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
@@ -85,6 +87,7 @@ public sealed partial class GameController
             undoButton.interactable = true;
         }
         logic.isShowDialog = show;
+        if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
     }
 
     public void ShowSettingWindow(bool show)
@@ -102,6 +105,7 @@ public sealed partial class GameController
             EnableAllButtons(true);
             if (!logic.IsMoveInfoStackEmpty() && undoButton != null) undoButton.interactable = true;
         }
+        if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
     }
 
     public void EnableAllButtons(bool enable)

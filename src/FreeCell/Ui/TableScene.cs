@@ -96,6 +96,7 @@ public static partial class TableScene
         var specs = new (string name, string icon, string caption, Action click)[]
         {
             ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
+            ("redoButton", "ui/icon_redo", "다시 실행", game.OnClickedButtonRedo),
             ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
             ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
             ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),
@@ -110,9 +111,10 @@ public static partial class TableScene
             buttons[i] = UiFactory.IconButton(bar, name, step * i + (step - bw) / 2, 10 * s, bw, bh, icon, caption, 17 * s, click);
         }
         game.undoButton = buttons[0];
-        game.pauseButton = buttons[1];
-        game.settingButton = buttons[2];
-        game.leaderboardButton = buttons[3];
-        game.achievementButton = buttons[4];
+        game.redoButton = buttons[1];
+        game.pauseButton = buttons[2];
+        game.settingButton = buttons[3];
+        game.leaderboardButton = buttons[4];
+        game.achievementButton = buttons[5];
     }
 }

@@ -1,0 +1,98 @@
+namespace FreeCell.Solver;
+
+/// <summary>
+/// The search's working board. Cards are codes 1-52 (serial + 1, 0 for none); home cells are
+/// kept by suit as the number of cards home. Plain arrays, copied whole between positions.
+/// </summary>
+internal sealed class Board
+{
+    public const int Stride = 52;
+
+    public static readonly byte[] Rank = new byte[53];
+    public static readonly byte[] Suit = new byte[53];
+    static readonly bool[] red = new bool[53];
+    /// <summary>[upper * 53 + lower]: the upper card may lie on the lower one in a column.</summary>
+    public static readonly bool[] Stacks = new bool[53 * 53];
+
+    static Board()
+    {
+        for (int code = 1; code <= 52; code++)
+        {
+            Suit[code] = (byte)((code - 1) / 13);
+            Rank[code] = (byte)((code - 1) % 13 + 1);
+            red[code] = Suit[code] == 1 || Suit[code] == 2;
+        }
+        for (int a = 1; a <= 52; a++)
+            for (int b = 1; b <= 52; b++)
+                Stacks[a * 53 + b] = Rank[a] + 1 == Rank[b] && red[a] != red[b];
+    }
+
+    public static int Code(int suit, int rank) => suit * 13 + rank;
+
+    public readonly byte[] Cells = new byte[8 * Stride];
+    public readonly byte[] Length = new byte[8];
+    public readonly byte[] Free = new byte[4];
+    public readonly byte[] Home = new byte[4];
+
+    public void CopyFrom(Board other)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            int n = other.Length[c];
+            Length[c] = (byte)n;
+            if (n > 0) Buffer.BlockCopy(other.Cells, c * Stride, Cells, c * Stride, n);
+        }
+        Buffer.BlockCopy(other.Free, 0, Free, 0, 4);
+        Buffer.BlockCopy(other.Home, 0, Home, 0, 4);
+    }
+
+    public int Top(int col) => Length[col] == 0 ? 0 : Cells[col * Stride + Length[col] - 1];
+
+    public int HomeTotal => Home[0] + Home[1] + Home[2] + Home[3];
+
+    public bool FitsHome(int code) => Home[Suit[code]] + 1 == Rank[code];
+
+    /// <summary>
+    /// No card in the columns could still need this card to lie on: both suits of the other
+    /// colour are home up to one below it (aces and twos never hold anything needed).
+    /// </summary>
+    public bool SafeHome(int code)
+    {
+        int rank = Rank[code];
+        if (Home[Suit[code]] + 1 != rank) return false;
+        if (rank <= 2) return true;
+        bool redCard = red[code];
+        int a = redCard ? Home[0] : Home[1], b = redCard ? Home[3] : Home[2];
+        return a >= rank - 1 && b >= rank - 1;
+    }
+
+    public void Push(int col, int code) => Cells[col * Stride + Length[col]++] = (byte)code;
+
+    public int Pop(int col) => Cells[col * Stride + --Length[col]];
+
+    /// <summary>Every column runs down in rank from its bottom card, so the cards can all go home in turn.</summary>
+    public bool Settled()
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Length[c], at = c * Stride;
+            for (int i = 1; i < n; i++)
+                if (Rank[Cells[at + i]] > Rank[Cells[at + i - 1]]) return false;
+        }
+        return true;
+    }
+
+    public static Board From(Position p)
+    {
+        var b = new Board();
+        for (int c = 0; c < 8; c++)
+            foreach (var serial in p.Column(c)) b.Push(c, serial + 1);
+        for (int f = 0; f < 4; f++) b.Free[f] = (byte)(p.FreeCell(f) + 1);
+        for (int h = 0; h < 4; h++)
+        {
+            var pile = p.Home(h);
+            if (pile.Count > 0) b.Home[pile[0] / 13] = (byte)pile.Count;
+        }
+        return b;
+    }
+}
