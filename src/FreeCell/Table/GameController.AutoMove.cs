@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Storage;
 using FreeCell.Ui;
 
 namespace FreeCell.Table;
@@ -69,6 +70,7 @@ public sealed partial class GameController
                 serial = logic.GetNextNumberFreeCellSerial(number, shape);
             }
             if (serial == -1) continue;
+            if (SettingManager.Instance.GetAutoMoveSafe() && !logic.IsSafeToSendHome(serial)) continue;
 
             var card = FindCardFromSerial(serial);
             if (card == null)

@@ -167,6 +167,9 @@ public sealed partial class GameController
         }
         if (settings.tempAutoMoveOn != settings.GetAutoMove()) settings.SetAutoMove(settings.tempAutoMoveOn);
         if (settings.tempSoundOn != settings.GetSound()) settings.SetSound(settings.tempSoundOn);
+        settings.AutoMoveSafeOn = settings.tempAutoMoveSafeOn;
+        settings.VerdictMarkOn = settings.tempVerdictMarkOn;
+        settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SaveAll();
     }
 

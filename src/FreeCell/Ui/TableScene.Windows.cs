@@ -40,7 +40,7 @@ public static partial class TableScene
 
         // Four table backgrounds, each a thumbnail of the picture it selects.
         UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, "배경", 20 * s, TextAlign.Left, true);
-        float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 150 * s);
+        float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 120 * s);
         for (int i = 0; i < Global.maxBackground; i++)
             setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s);
 
@@ -48,24 +48,32 @@ public static partial class TableScene
         float cardTop = 114 * s + th + 14 * s;
         UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, "카드", 20 * s, TextAlign.Left, true);
         float cgap = 36 * s;
-        float cw = Math.Min(140 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
+        float cw = Math.Min(112 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
         float ch = cw * CardSize.Y / CardSize.X;
         float cx = (pw - (Global.maxCardKind * cw + (Global.maxCardKind - 1) * cgap)) / 2;
         for (int k = 0; k < Global.maxCardKind; k++)
             setting.cardKindToggle[k] = PreviewToggle(panel, "cardKindToggle" + k, cx + k * (cw + cgap), cardTop + 36 * s, cw, ch, $"cards{k}/{previewCard}", s);
 
-        // The two switches, each with its caption on the left.
-        float rowTop = cardTop + 36 * s + ch + 20 * s, rowH = 56 * s;
+        // The switches, each with its caption on the left; the safe choice sits under auto-move,
+        // indented, as a refinement of it.
+        float rowTop = cardTop + 36 * s + ch + 14 * s, rowH = 46 * s, rowStep = rowH + 6 * s, indent = 28 * s;
         (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, "자동 이동", s);
-        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + rowH + 8 * s, inner, rowH, "사운드", s);
+        (setting.autoMoveSafeToggle, setting.autoMoveSafeToggleText) = SwitchRow(panel, "autoMoveSafeToggle", pad + indent, rowTop + rowStep, inner - indent, rowH,
+            "안전한 카드만 보내기", s, 21 * s);
+        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + 2 * rowStep, inner, rowH, "사운드", s);
+        (setting.verdictMarkToggle, setting.verdictMarkToggleText) = SwitchRow(panel, "verdictMarkToggle", pad, rowTop + 3 * rowStep, inner, rowH,
+            "이길 수 있는지 시계 옆에 표시", s, 21 * s);
+        (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
+            "풀 수 있는 배치만 나누기", s, 21 * s);
 
-        float bw = 180 * s, bh = 60 * s;
-        setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", (pw - 220 * s) / 2, rowTop + 2 * rowH + 24 * s, 220 * s, bh,
+        // Statistics, Cancel and OK share the bottom row.
+        float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
+        setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", bx, by, bw, bh,
             "통계", 24 * s, setting.OnClickedButtonStatistics);
         setting.statisticsButtonText = setting.statisticsButton.gameObject.FindChild("statisticsButtonCaption").GetComponent<Label>();
-        setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", pw / 2 - bw - 10 * s, ph - bh - 24 * s, bw, bh,
+        setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", bx + bw + bgap, by, bw, bh,
             "취소", 24 * s, game.OnClickedButtonSettingCancel);
-        setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", pw / 2 + 10 * s, ph - bh - 24 * s, bw, bh,
+        setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", bx + 2 * (bw + bgap), by, bw, bh,
             "확인", 24 * s, game.OnClickedButtonSettingOk);
 
         // Exclusive choices; the group runs before the handler, so the handler sees the final choice.
@@ -76,6 +84,9 @@ public static partial class TableScene
         foreach (var t in setting.backToggle.Concat(setting.cardKindToggle)) ShowFrameWhenOn(t);
         setting.autoMoveToggle.onValueChanged += _ => setting.OnAutoMoveToggle();
         setting.soundToggle.onValueChanged += _ => setting.OnSoundToggle();
+        setting.autoMoveSafeToggle.onValueChanged += _ => setting.OnAddedToggle();
+        setting.verdictMarkToggle.onValueChanged += _ => setting.OnAddedToggle();
+        setting.solvableDealsToggle.onValueChanged += _ => setting.OnAddedToggle();
 
         // Added last so that it lies over the controls and takes the pointer from them.
         setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph, s);
@@ -104,9 +115,10 @@ public static partial class TableScene
         toggle.onValueChanged += _ => frame.SetActive(toggle.isOn);
     }
 
-    static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s)
+    static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s,
+        float fontSize = 0)
     {
-        var label = UiFactory.Label(parent, name + "Text", x, y, w * 0.6f, h, caption, 24 * s, TextAlign.Left);
+        var label = UiFactory.Label(parent, name + "Text", x, y, w - 110 * s, h, caption, fontSize > 0 ? fontSize : 24 * s, TextAlign.Left);
         float sw = 100 * s, sh = 46 * s;
         var o = new SceneObject(name).SetRect(x + w - sw, y + (h - sh) / 2, sw, sh);
         var toggle = o.AddComponent(new Toggle());

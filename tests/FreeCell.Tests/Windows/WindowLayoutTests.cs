@@ -13,7 +13,9 @@ public class WindowLayoutTests : TestEnv
         {
             "settingTitle", "backToggle0", "backToggle1", "backToggle2", "backToggle3",
             "cardKindToggle0", "cardKindToggle1", "cardKindToggle2", "autoMoveToggleText", "autoMoveToggle",
-            "soundToggleText", "soundToggle", "statisticsButton", "settingCancelButton", "settingOkButton",
+            "soundToggleText", "soundToggle", "autoMoveSafeToggleText", "autoMoveSafeToggle", "verdictMarkToggleText",
+            "verdictMarkToggle", "solvableDealsToggleText", "solvableDealsToggle",
+            "statisticsButton", "settingCancelButton", "settingOkButton",
         }),
         ("statisticsImage", new[]
         {
