@@ -110,6 +110,7 @@ static unsafe class Sdl
             27 => (true, FreeCell.Platform.Key.Escape),
             8 => (true, FreeCell.Platform.Key.Backspace),
             13 or (f | 88) => (true, FreeCell.Platform.Key.Enter), // Return, keypad Enter
+            f | 58 => (true, FreeCell.Platform.Key.F1),
             f | 59 => (true, FreeCell.Platform.Key.F2),
             f | 62 => (true, FreeCell.Platform.Key.F5),
             _ => (false, default),

@@ -17,6 +17,7 @@ public enum Key
     Right,
     Space,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1,
 }
 
 /// <summary>One key going down, with whether a Ctrl key (and a Shift key) was held.</summary>

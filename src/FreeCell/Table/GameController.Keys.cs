@@ -20,8 +20,12 @@ public sealed partial class GameController
             case Key.Escape:
                 EscapeKey(box);
                 return;
+            case Key.F1:
+                if (box == null && !Busy && OpenServiceScreen() == null && !SettingsOpen) ShowHelpWindow(!IsHelpOpen);
+                return;
             case Key.Enter:
                 if (box != null) { if (IsUsable(box.okButton)) box.OnClickedOkButton(); }
+                else if (IsHelpOpen) ShowHelpWindow(false);
                 else if (!Busy && !ModalOpen && IsUsable(resultOkButton)) OnClickedButtonResultOk();
                 return;
         }
@@ -58,6 +62,7 @@ public sealed partial class GameController
         if (Busy) return;
         var screen = OpenServiceScreen();
         if (screen != null) screen.Close();
+        else if (IsHelpOpen) ShowHelpWindow(false);
         else if (settingPanel != null && settingPanel.activeInHierarchy) OnClickedButtonSettingCancel();
         else if (pausePanel != null && pausePanel.activeInHierarchy) OnClickedButtonResume();
         else if (IsUsable(pauseButton)) OnClickedButtonPause();
@@ -66,7 +71,9 @@ public sealed partial class GameController
     /// <summary>A card is held or flying.</summary>
     bool Busy => isMouseClicked || logic.isAutoMoveCard;
 
-    bool ModalOpen => OpenServiceScreen() != null || (settingPanel != null && settingPanel.activeInHierarchy);
+    bool ModalOpen => OpenServiceScreen() != null || SettingsOpen || IsHelpOpen;
+
+    bool SettingsOpen => settingPanel != null && settingPanel.activeInHierarchy;
 
     static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;
 

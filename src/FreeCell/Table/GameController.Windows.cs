@@ -77,6 +77,12 @@ public sealed partial class GameController
     public void ShowPausedWindow(bool show)
     {
         pausePanel?.SetActive(show);
+        HoldTable(show);
+    }
+
+    /// <summary>A window over the table holds it: its buttons off, drops ignored; released, they come back.</summary>
+    void HoldTable(bool show)
+    {
         EnableAllButtons(!show);
         if (show)
         {

@@ -78,6 +78,7 @@ public sealed partial class GameController : Component
         ShowResult(false);
         ShowPausedWindow(false);
         ShowSettingWindow(false);
+        helpPanel?.SetActive(false);
     }
 
     public void CreateHomeCellDeck() => CreateDecks(homeCellDeckTemplate, homeCellDeckArray,

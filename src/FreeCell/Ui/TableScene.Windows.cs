@@ -15,7 +15,7 @@ public static partial class TableScene
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("pausePanel");
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 380 * s;
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 464 * s;
         var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
@@ -23,6 +23,7 @@ public static partial class TableScene
         game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
         game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
         game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
+        game.helpButton = UiFactory.Button(panel, "helpButton", x, 352 * s, bw, bh, "도움말", 24 * s, game.OnClickedButtonHelp);
         game.pausePanel = root;
         return root;
     }
@@ -182,6 +183,47 @@ public static partial class TableScene
         UiFactory.Button(view, "statisticsOkButton", vw / 2 + 10 * s, by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
         parent.AddChild(view);
         return view.GetComponent<Image>();
+    }
+
+    /// <summary>The help page: a heading and its lines for each topic, sized by the window's width.</summary>
+    static SceneObject BuildHelpWindow(GameController game, float w, float h, float s)
+    {
+        var root = UiFactory.Dimmer("helpPanel");
+        float pw = Math.Min(w * 0.94f, 560 * s), k = pw / 560;
+        var lines = HelpPage.Lines;
+        float headingStep = 30 * k, lineStep = 24 * k, top = 74 * k;
+        float body = lines.Sum(l => l.heading ? headingStep + 6 * k : lineStep);
+        float ph = Math.Min(h - 16 * s, top + body + 100 * k);
+        // Opaque, so the text reads clearly over the cards.
+        var panel = UiFactory.Image("helpWindow", (w - pw) / 2, (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
+        panel.GetComponent<Image>().cornerRadius = 20 * k;
+        root.AddChild(panel);
+        UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
+        float y = top, x = 26 * k, lw = pw - 2 * x;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var (text, heading) = lines[i];
+            if (heading && i > 0) y += 6 * k;
+            float step = heading ? headingStep : lineStep, lh = step - k;
+            var tab = text.IndexOf('\t');
+            if (tab >= 0)
+            {
+                float keys = 178 * k;
+                UiFactory.Label(panel, "helpLine" + i, x, y, keys, lh, text[..tab], 16.5f * k, TextAlign.Left, true);
+                UiFactory.Label(panel, "helpLine" + i + "Does", x + keys, y, lw - keys, lh, text[(tab + 1)..], 16.5f * k, TextAlign.Left);
+            }
+            else
+            {
+                var label = UiFactory.Label(panel, "helpLine" + i, x, y, lw, lh, text, heading ? 19 * k : 16.5f * k, TextAlign.Left, heading);
+                if (heading) label.color = new Color32(0xFF, 0xDC, 0x78);
+            }
+            y += step;
+        }
+        float bw = 180 * k, bh = 58 * k;
+        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, "확인", 24 * k, game.OnClickedButtonHelpOk);
+        game.helpPanel = root;
+        root.SetActive(false);
+        return root;
     }
 
     static SceneObject BuildResultWindow(GameController game, float w, float h, float s)

@@ -41,6 +41,7 @@ public static partial class TableScene
         var pause = BuildPauseWindow(game, w, h, s);
         var setting = BuildSettingWindow(game, w, h, s);
         var result = BuildResultWindow(game, w, h, s);
+        var help = BuildHelpWindow(game, w, h, s);
 
         var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
         game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
@@ -49,7 +50,7 @@ public static partial class TableScene
 
         scene.Spawn(gameObj);
         scene.Spawn(bg);
-        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result, help })
             scene.Spawn(ui);
         return game;
     }

@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Tests.Table;
+using FreeCell.Ui;
 
 namespace FreeCell.Tests.Windows;
 
@@ -7,7 +8,7 @@ public class WindowLayoutTests : TestEnv
 {
     static readonly (string window, string[] controls)[] windows =
     {
-        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton" }),
+        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton", "helpButton" }),
         ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultOkButton" }),
         ("settingWindow", new[]
         {
@@ -41,7 +42,10 @@ public class WindowLayoutTests : TestEnv
     {
         var table = new TableFixture(DataDir, width, height).Start();
         var screen = (0f, 0f, (float)width, (float)height);
-        foreach (var (window, controls) in windows)
+        var help = Enumerable.Range(0, HelpPage.Lines.Length)
+            .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
+            .Prepend("helpTitle").Append("helpOkButton").ToArray();
+        foreach (var (window, controls) in windows.Append(("helpWindow", help)))
         {
             var box = table.Scene.Find(window).rect.ScreenRect;
             Assert.True(Inside(box, screen), window);
