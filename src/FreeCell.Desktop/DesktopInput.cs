@@ -30,7 +30,8 @@ sealed class DesktopInput
         (Keys.Y, GameKey.Y), (Keys.Left, GameKey.Left), (Keys.Right, GameKey.Right), (Keys.Space, GameKey.Space),
         (Keys.D0, GameKey.D0), (Keys.D1, GameKey.D1), (Keys.D2, GameKey.D2), (Keys.D3, GameKey.D3), (Keys.D4, GameKey.D4),
         (Keys.D5, GameKey.D5), (Keys.D6, GameKey.D6), (Keys.D7, GameKey.D7), (Keys.D8, GameKey.D8), (Keys.D9, GameKey.D9),
-        (Keys.F1, GameKey.F1),
+        (Keys.F1, GameKey.F1), (Keys.Up, GameKey.Up), (Keys.Down, GameKey.Down),
+        (Keys.A, GameKey.A), (Keys.B, GameKey.B), (Keys.C, GameKey.C), (Keys.D, GameKey.D),
     };
 
     public DesktopInput(Func<Vector2, Vector2> toLogical) => this.toLogical = toLogical;

@@ -93,6 +93,7 @@ static unsafe class Sdl
             'r' => (true, FreeCell.Platform.Key.R),
             'h' => (true, FreeCell.Platform.Key.H),
             'y' => (true, FreeCell.Platform.Key.Y),
+            >= 'a' and <= 'd' => (true, FreeCell.Platform.Key.A + (sym - 'a')),
             ' ' => (true, FreeCell.Platform.Key.Space),
             >= '0' and <= '9' => (true, FreeCell.Platform.Key.D0 + (sym - '0')),
             f | 89 => (true, FreeCell.Platform.Key.D1), // keypad 1..9, 0
@@ -107,6 +108,8 @@ static unsafe class Sdl
             f | 98 => (true, FreeCell.Platform.Key.D0),
             f | 79 => (true, FreeCell.Platform.Key.Right),
             f | 80 => (true, FreeCell.Platform.Key.Left),
+            f | 81 => (true, FreeCell.Platform.Key.Down),
+            f | 82 => (true, FreeCell.Platform.Key.Up),
             27 => (true, FreeCell.Platform.Key.Escape),
             8 => (true, FreeCell.Platform.Key.Backspace),
             13 or (f | 88) => (true, FreeCell.Platform.Key.Enter), // Return, keypad Enter

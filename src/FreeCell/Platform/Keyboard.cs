@@ -18,6 +18,8 @@ public enum Key
     Space,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     F1,
+    Up, Down,
+    A, B, C, D,
 }
 
 /// <summary>One key going down, with whether a Ctrl key (and a Shift key) was held.</summary>

@@ -9,6 +9,7 @@ public sealed partial class GameController
 {
     public override void Update()
     {
+        KeepKeyState();
         HandleKeys();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
@@ -35,6 +36,7 @@ public sealed partial class GameController
 
         if (Pointer.wentDown)
         {
+            PointerTakesOver();
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();
             if (clickCard != null)

@@ -23,14 +23,20 @@ public sealed partial class GameController
             case Key.F1:
                 if (box == null && !Busy && OpenServiceScreen() == null && !SettingsOpen) ShowHelpWindow(!IsHelpOpen);
                 return;
-            case Key.Enter:
-                if (box != null) { if (IsUsable(box.okButton)) box.OnClickedOkButton(); }
-                else if (IsHelpOpen) ShowHelpWindow(false);
-                else if (!Busy && !ModalOpen && IsUsable(resultOkButton)) OnClickedButtonResultOk();
+            case Key.Enter when box != null:
+                if (IsUsable(box.okButton)) box.OnClickedOkButton();
+                return;
+            case Key.Enter when IsHelpOpen:
+                ShowHelpWindow(false);
+                return;
+            case Key.Enter when !Busy && !ModalOpen && IsUsable(resultOkButton):
+                OnClickedButtonResultOk();
                 return;
         }
         // A box, a service screen or the settings lie over the table: only Escape and Enter reach them.
         if (Busy || box != null || ModalOpen) return;
+        // Cards move only on the open table: not under the pause window or the result.
+        if (!logic.isShowDialog && !IsUsable(resultOkButton) && HandleCardKey(press)) return;
         switch (press.key)
         {
             case Key.Z when press.ctrl && press.shift:
@@ -57,6 +63,12 @@ public sealed partial class GameController
         {
             if (IsUsable(box.cancelButton)) box.OnClickedCancelButton();
             else if (IsUsable(box.okButton)) box.OnClickedOkButton();
+            return;
+        }
+        // A card picked by key is put back first; only the next Escape pauses.
+        if (keySource != null)
+        {
+            CancelKeyPick();
             return;
         }
         if (Busy) return;

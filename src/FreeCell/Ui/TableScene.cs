@@ -36,6 +36,12 @@ public static partial class TableScene
         bg.position = new Vector3(0, 0, 50);
         game.background = bg;
 
+        // The keyboard's focus ring, shown once a card key is used.
+        var focus = new SceneObject("keyFocus");
+        focus.AddComponent(new SpriteRenderer { size = highlightSize + new Vector2(0.06f, 0.06f), sprite = Resources.Load<Sprite>("ui/key_focus") });
+        focus.SetActive(false);
+        game.keyFocus = focus;
+
         BuildHud(game, w, s);
         BuildToolbar(game, w, h, s);
         var pause = BuildPauseWindow(game, w, h, s);
@@ -50,6 +56,7 @@ public static partial class TableScene
 
         scene.Spawn(gameObj);
         scene.Spawn(bg);
+        scene.Spawn(focus);
         foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result, help })
             scene.Spawn(ui);
         return game;
