@@ -18,6 +18,9 @@ public sealed partial class GameController
     {
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
+        verdictCache.Clear();
+        lostAnnounced = false;
+        hintWanted = false;
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
@@ -26,10 +29,12 @@ public sealed partial class GameController
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
                 logic.SaveCardData();
+                MarkBoardChanged();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 DealCards();
                 logic.SaveCardData();
+                MarkBoardChanged();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();

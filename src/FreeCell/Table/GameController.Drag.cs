@@ -10,6 +10,7 @@ public sealed partial class GameController
     public override void Update()
     {
         HandleKeys();
+        StepSolver();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 

@@ -37,6 +37,9 @@ public sealed partial class GameController
             case Key.Backspace:
                 if (IsUsable(undoButton)) OnClickedButtonUndo();
                 break;
+            case Key.H when !press.ctrl:
+                if (IsUsable(hintButton)) OnClickedButtonHint();
+                break;
             case Key.F2:
             case Key.N when press.ctrl:
                 OnClickedButtonNewGame();

@@ -114,6 +114,7 @@ public sealed partial class GameController
         if (leaderboardButton != null) leaderboardButton.interactable = enable;
         if (achievementButton != null) achievementButton.interactable = enable;
         if (pauseButton != null) pauseButton.interactable = enable;
+        if (hintButton != null) hintButton.interactable = enable;
     }
 
     public void OnClickedButtonPause()
@@ -171,6 +172,7 @@ public sealed partial class GameController
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SaveAll();
+        RefreshVerdictMark();
     }
 
     public void OnClickedButtonSettingStatistics() => settingPanel?.SendMessage("ShowStatistics", true);

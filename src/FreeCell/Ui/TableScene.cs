@@ -47,8 +47,14 @@ public static partial class TableScene
         var reset = UiFactory.Button(null, "resetCardButton", w - 110 * s, 64 * s, 100 * s, 40 * s, "Reset", 18 * s, game.OnClickedButtonResetCard);
         game.resetCardButton = reset;
 
+        var mark = new SceneObject("hintTargetMark");
+        mark.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>("ui/highlight") });
+        mark.SetActive(false);
+        game.hintTargetMark = mark;
+
         scene.Spawn(gameObj);
         scene.Spawn(bg);
+        scene.Spawn(mark);
         foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
             scene.Spawn(ui);
         return game;
@@ -87,6 +93,9 @@ public static partial class TableScene
         game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 12 * s, y, lw, lh, "Score : ", fs, TextAlign.Left, true);
         game.timeLabel = UiFactory.Label(bar, "timeLabel", 12 * s + lw, y, lw, lh, "Time : ", fs, TextAlign.Center, true);
         game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 12 * s + 2 * lw, y, lw, lh, "Move : ", fs, TextAlign.Right, true);
+        // Under the clock, inside the bar: whether the game can still be won (shown when chosen).
+        game.verdictMarkLabel = UiFactory.Label(bar, "verdictMarkLabel", 12 * s + lw, y + lh - 10 * s, lw, 18 * s, "", 15 * s);
+        game.verdictMarkLabel.gameObject.SetActive(false);
     }
 
     static void BuildToolbar(GameController game, float w, float h, float s)
@@ -97,6 +106,7 @@ public static partial class TableScene
         {
             ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
             ("redoButton", "ui/icon_redo", "다시 실행", game.OnClickedButtonRedo),
+            ("hintButton", "ui/icon_hint", "힌트", game.OnClickedButtonHint),
             ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
             ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
             ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),
@@ -112,9 +122,10 @@ public static partial class TableScene
         }
         game.undoButton = buttons[0];
         game.redoButton = buttons[1];
-        game.pauseButton = buttons[2];
-        game.settingButton = buttons[3];
-        game.leaderboardButton = buttons[4];
-        game.achievementButton = buttons[5];
+        game.hintButton = buttons[2];
+        game.pauseButton = buttons[3];
+        game.settingButton = buttons[4];
+        game.leaderboardButton = buttons[5];
+        game.achievementButton = buttons[6];
     }
 }
