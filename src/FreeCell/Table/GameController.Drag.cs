@@ -9,8 +9,11 @@ public sealed partial class GameController
 {
     public override void Update()
     {
+        // The old game is given up while the next deal is checked; nothing may act on it.
+        if (dealPending) return;
         HandleKeys();
         StepSolver();
+        StepPlayback();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -34,7 +37,7 @@ public sealed partial class GameController
             ShowHelper(true);
         }
 
-        if (Pointer.wentDown)
+        if (Pointer.wentDown && !IsPlayingBack)
         {
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();

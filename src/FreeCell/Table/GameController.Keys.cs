@@ -15,6 +15,12 @@ public sealed partial class GameController
     void HandleKey(KeyPress press)
     {
         var box = OpenMessageBox();
+        if (box == null && IsPlayingBack && PlaybackKey(press)) return;
+        if (box == null && DealNumberOpen)
+        {
+            DealNumberKey(press);
+            return;
+        }
         switch (press.key)
         {
             case Key.Escape:
@@ -69,7 +75,7 @@ public sealed partial class GameController
     /// <summary>A card is held or flying.</summary>
     bool Busy => isMouseClicked || logic.isAutoMoveCard;
 
-    bool ModalOpen => OpenServiceScreen() != null || (settingPanel != null && settingPanel.activeInHierarchy);
+    bool ModalOpen => OpenServiceScreen() != null || (settingPanel != null && settingPanel.activeInHierarchy) || DealNumberOpen;
 
     static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;
 

@@ -27,7 +27,6 @@ public sealed partial class GameController
     /// <summary>The answer for the board as it lies, or null while it is being thought about.</summary>
     public SolveResult CurrentVerdict => verdictResult;
 
-    bool IsPlayingBack => false;
 
     /// <summary>The board changed: earlier answers no longer hold, and a new check is due.</summary>
     void MarkBoardChanged()

@@ -41,6 +41,8 @@ public static partial class TableScene
         var pause = BuildPauseWindow(game, w, h, s);
         var setting = BuildSettingWindow(game, w, h, s);
         var result = BuildResultWindow(game, w, h, s);
+        var dealNumber = BuildDealNumberWindow(game, w, h, s);
+        var playback = BuildPlaybackBar(game, w, h, s);
 
         var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
         game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
@@ -55,7 +57,7 @@ public static partial class TableScene
         scene.Spawn(gameObj);
         scene.Spawn(bg);
         scene.Spawn(mark);
-        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result, dealNumber, playback })
             scene.Spawn(ui);
         return game;
     }
@@ -96,6 +98,11 @@ public static partial class TableScene
         // Under the clock, inside the bar: whether the game can still be won (shown when chosen).
         game.verdictMarkLabel = UiFactory.Label(bar, "verdictMarkLabel", 12 * s + lw, y + lh - 10 * s, lw, 18 * s, "", 15 * s);
         game.verdictMarkLabel.gameObject.SetActive(false);
+        // Under the score: the classic number of a numbered deal.
+        game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 12 * s, y + lh - 10 * s, lw, 18 * s, "", 15 * s, TextAlign.Left);
+        game.dealNumberLabel.gameObject.SetActive(false);
+        game.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 12 * s + 2 * lw, y + lh - 10 * s, lw, 18 * s, "풀 수 있는 배치를 고르는 중…", 15 * s, TextAlign.Right);
+        game.dealSearchLabel.gameObject.SetActive(false);
     }
 
     static void BuildToolbar(GameController game, float w, float h, float s)

@@ -6,17 +6,28 @@ using static FreeCell.Tests.Table.Positions;
 
 namespace FreeCell.Tests.Table;
 
-/// <summary>The solver at the table: hints, the lost position and the way back, the mark.</summary>
-public class SolverTableTests : TableTestBase
+/// <summary>Table tests whose table thinks on worker threads.</summary>
+public abstract class SolverTableBase : TableTestBase
 {
     /// <summary>Runs the frame that starts a due search, lets it answer, runs the frame that takes the answer.</summary>
-    void Think()
+    protected void Think()
     {
         T.Host.Step();
         Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)), "a search did not end");
         T.Host.Step();
     }
 
+    public override void Dispose()
+    {
+        // No search of this test may outlive it into the next one's fresh instances.
+        T.Game?.solver.WaitIdle(TimeSpan.FromSeconds(60));
+        base.Dispose();
+    }
+}
+
+/// <summary>The solver at the table: hints, the lost position and the way back, the mark.</summary>
+public class SolverTableTests : SolverTableBase
+{
     static Verdict VerdictOfBoard()
     {
         Assert.True(Position.TryFromBoard(FreeCell.Rules.Logic.Instance, out var p, out var error), error);
