@@ -111,6 +111,23 @@ public class TableWindowTests
         Assert.Equal(0, game.Close());
     }
 
+    [Fact]
+    public void TheHintButtonLightsTheCardTheSolverMovesFirst()
+    {
+        using var game = DesktopSession.Start("hint", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var first = FreeCell.Solver.BoardSolver.Solve(FreeCell.Solver.Position.FromDeal(position.deal), FreeCell.Solver.SolverBudget.Default).Moves[0];
+        // The column's top card is the last one dealt to it.
+        int top = position.deal[Enumerable.Range(0, 52).Where(k => k % 8 == first.FromIndex).Max()];
+        var where = card(top);
+
+        var before = game.Screenshot("before-hint");
+        game.Click(ui("hintButton").Centre.x, ui("hintButton").Centre.y);
+        var lit = game.ScreenshotWhenChanged(before, where, "hint", 0.05);
+        Assert.True(lit.ChangedShare(before, where) > 0.05, $"the card the solver moves first ({first}) is not lit:\n" + game.LogText);
+        Assert.Equal(0, game.Close());
+    }
+
     [Theory]
     [InlineData("--screen 12", null, 2, "Usage:")]
     [InlineData("--bogus", null, 2, "Usage:")]

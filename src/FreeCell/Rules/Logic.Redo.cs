@@ -6,6 +6,20 @@ namespace FreeCell.Rules;
 public sealed partial class Logic
 {
     public Stack<RedoInfo> redoInfoStack = new Stack<RedoInfo>();
+    public GameExtra gameExtra = new GameExtra();
+
+    /// <summary>Writes the game's extra facts; a shuffled, unassisted game leaves no file behind.</summary>
+    public void SaveGameExtra()
+    {
+        var data = DataManager.Instance;
+        if (gameExtra.dealNumber == 0 && !gameExtra.solutionShown)
+        {
+            data.ClearGameExtraData();
+            return;
+        }
+        data.SetGameExtraData(gameExtra);
+        data.SaveGameExtraData();
+    }
 
     public bool IsRedoStackEmpty() => redoInfoStack == null || redoInfoStack.Count == 0;
 

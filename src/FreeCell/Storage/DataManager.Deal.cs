@@ -1,34 +1,43 @@
-using System.Globalization;
 using FreeCell.Platform;
+using FreeCell.Rules;
 
 namespace FreeCell.Storage;
 
-// "DealNumber.json": the classic number of the saved deal, when it was dealt by number. A
-// saved game without the file is an ordinary shuffled deal.
+// "GameExtra.json": what the seven save files have no room for about the running game: the
+// classic number of a deal dealt by number (0 for a shuffled one) and whether the solution was
+// shown. A saved game without the file resumes as before: shuffled, unassisted.
 public sealed partial class DataManager
 {
-    public const string dealNumberFileName = "DealNumber.json";
+    public const string gameExtraFileName = "GameExtra.json";
 
-    public string dealNumber;
+    public string gameExtra;
 
-    public void SetDealNumberData(long number) =>
-        dealNumber = number > 0 ? number.ToString(CultureInfo.InvariantCulture) : null;
-
-    public void SaveDealNumberData() => WriteFile(dealNumberFileName, dealNumber);
-
-    public void ClearDealNumberData()
+    public void SetGameExtraData(GameExtra extra) => gameExtra = Write(w =>
     {
-        dealNumber = null;
-        SaveDealNumberData();
+        w.WriteStartObject();
+        w.WriteNumber("dealNumber", extra.dealNumber);
+        w.WriteBoolean("solutionShown", extra.solutionShown);
+        w.WriteEndObject();
+    });
+
+    public void SaveGameExtraData() => WriteFile(gameExtraFileName, gameExtra);
+
+    public void ClearGameExtraData()
+    {
+        if (!IsExist(gameExtra)) return;
+        gameExtra = null;
+        SaveGameExtraData();
     }
 
-    /// <summary>The saved deal's number, or 0 for a shuffled (or no) deal.</summary>
-    public long GetDealNumber() => IsExist(dealNumber) ? Read(ref dealNumber, dealNumberFileName, ParseDealNumber, () => 0L) : 0;
+    public bool IsExistGameExtraData() => IsExist(gameExtra);
 
-    static long ParseDealNumber(string text)
+    public GameExtra GetGameExtraObj() => Read(ref gameExtra, gameExtraFileName, ParseGameExtra, () => new GameExtra());
+
+    static GameExtra ParseGameExtra(string text)
     {
-        Check(long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long number) && number > 0,
-            "not a deal number");
-        return number;
+        Check(text.TrimStart().StartsWith('{'), "not an object");
+        var extra = Deserialize<GameExtra>(text);
+        Check(extra.dealNumber >= 0, "deal number out of range");
+        return extra;
     }
 }

@@ -16,12 +16,12 @@ public sealed partial class DataManager
     void LoadAddedFiles()
     {
         LoadGameFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
-        LoadGameFile(ref dealNumber, dealNumberFileName, ParseDealNumber);
+        LoadGameFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
         // Without a saved game they belong to nothing.
         if (!IsExistInitialCard())
         {
             redoInfo = null;
-            dealNumber = null;
+            gameExtra = null;
         }
     }
 

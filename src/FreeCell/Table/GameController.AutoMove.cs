@@ -91,13 +91,18 @@ public sealed partial class GameController
         CheckMovableCard();
     }
 
+    public const string stuckText = "움직일 수 있는 카드가 없습니다.";
+
     public void AllMoveComplete() => CheckMovableCard();
 
     public void CheckMovableCard()
     {
+        // The way back to a winnable position checks only where it stops.
+        if (wayBackUndos > 0) return;
+        MarkBoardChanged();
         if (!logic.IsExistMovableCard())
         {
-            MsgViewController.Show("움직일 수 있는 카드가 없습니다.", null, gameObject.scene);
+            MsgViewController.Show(stuckText, null, gameObject.scene);
             return;
         }
         var list = logic.attacableCardList;

@@ -35,13 +35,11 @@ public sealed partial class GameController
 
     const float keyFocusDepth = -5.5f;
 
-    /// <summary>The arrow keys step a solution's playback while it runs; only then they leave the cursor alone.</summary>
-    bool ArrowsTakenByPlayback => false;
-
     /// <summary>Handles a card key; false when the key is not one.</summary>
     bool HandleCardKey(KeyPress press)
     {
-        if (press.ctrl) return false;
+        // A solution's playback owns the keys (its arrows step it) and the table while it runs.
+        if (press.ctrl || IsPlayingBack) return false;
         var named = NamedPile(press.key);
         if (named != null)
         {
@@ -50,10 +48,10 @@ public sealed partial class GameController
         }
         switch (press.key)
         {
-            case Key.Left when !ArrowsTakenByPlayback: MoveFocus(-1, 0); return true;
-            case Key.Right when !ArrowsTakenByPlayback: MoveFocus(1, 0); return true;
-            case Key.Up when !ArrowsTakenByPlayback: MoveFocus(0, -1); return true;
-            case Key.Down when !ArrowsTakenByPlayback: MoveFocus(0, 1); return true;
+            case Key.Left: MoveFocus(-1, 0); return true;
+            case Key.Right: MoveFocus(1, 0); return true;
+            case Key.Up: MoveFocus(0, -1); return true;
+            case Key.Down: MoveFocus(0, 1); return true;
             case Key.Space:
             case Key.Enter:
                 ShowFocus(true);

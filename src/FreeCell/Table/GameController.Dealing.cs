@@ -18,18 +18,32 @@ public sealed partial class GameController
     {
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
+        verdictCache.Clear();
+        lostAnnounced = false;
+        hintWanted = false;
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
             case Global.GAME_KIND.NEW_GAME:
-                logic.ShuffleCards();
+                // A deal chosen beforehand (by number, or checked by the solver) or a fresh shuffle.
+                if (pendingDeal != null) logic.SetDeal(pendingDeal);
+                else logic.ShuffleCards();
+                logic.gameExtra = new GameExtra { dealNumber = pendingDealNumber };
+                logic.SaveGameExtra();
+                pendingDeal = null;
+                pendingDealNumber = 0;
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
                 logic.SaveCardData();
+                MarkBoardChanged();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
+                // The same deal keeps its number; the new try has not been shown the solution.
+                logic.gameExtra.solutionShown = false;
+                logic.SaveGameExtra();
                 DealCards();
                 logic.SaveCardData();
+                MarkBoardChanged();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
@@ -37,6 +51,7 @@ public sealed partial class GameController
                 CheckMovableCard();
                 break;
         }
+        RefreshDealNumber();
     }
 
     public void InitAtStartGame(int gameKind)

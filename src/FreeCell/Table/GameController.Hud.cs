@@ -36,6 +36,7 @@ public sealed partial class GameController
         {
             foreach (var obj in cardObjectArray)
                 obj?.GetComponent<CardController>()?.SetHighlight(false);
+            hintTargetMark?.SetActive(false);
             return;
         }
         var list = logic.attacableCardList;

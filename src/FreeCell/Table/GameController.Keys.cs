@@ -15,6 +15,12 @@ public sealed partial class GameController
     void HandleKey(KeyPress press)
     {
         var box = OpenMessageBox();
+        if (box == null && IsPlayingBack && PlaybackKey(press)) return;
+        if (box == null && DealNumberOpen)
+        {
+            DealNumberKey(press);
+            return;
+        }
         switch (press.key)
         {
             case Key.Escape:
@@ -46,6 +52,9 @@ public sealed partial class GameController
             case Key.Z when press.ctrl:
             case Key.Backspace:
                 if (IsUsable(undoButton)) OnClickedButtonUndo();
+                break;
+            case Key.H when !press.ctrl:
+                if (IsUsable(hintButton)) OnClickedButtonHint();
                 break;
             case Key.F2:
             case Key.N when press.ctrl:
@@ -83,7 +92,7 @@ public sealed partial class GameController
     /// <summary>A card is held or flying.</summary>
     bool Busy => isMouseClicked || logic.isAutoMoveCard;
 
-    bool ModalOpen => OpenServiceScreen() != null || SettingsOpen || IsHelpOpen;
+    bool ModalOpen => OpenServiceScreen() != null || SettingsOpen || IsHelpOpen || DealNumberOpen;
 
     bool SettingsOpen => settingPanel != null && settingPanel.activeInHierarchy;
 

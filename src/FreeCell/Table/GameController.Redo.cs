@@ -42,7 +42,15 @@ public sealed partial class GameController
             return;
         }
         logic.PopRedoInfo();
+        MakeMove(info);
+    }
 
+    /// <summary>
+    /// Makes a checked move at once (no flight, no auto-move): the cards, the history record,
+    /// the count, the score of cards sent home, the saves; then the game's end or the stuck check.
+    /// </summary>
+    void MakeMove(RedoInfo info)
+    {
         bool home = false, king = false;
         for (int i = 0; i < info.serialList.Count; i++)
         {

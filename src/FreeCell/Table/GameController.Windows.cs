@@ -9,6 +9,10 @@ namespace FreeCell.Table;
 // Result, pause and settings windows, the table's buttons and the two confirmations.
 public sealed partial class GameController
 {
+    public const string solutionShownText = "풀이 보기로 끝낸 게임은 기록되지 않습니다.";
+
+    public Label resultNoteLabel, clearTitleLabel;
+
     public void ShowResult(bool show)
     {
         resultImage?.gameObject.SetActive(show);
@@ -23,6 +27,12 @@ public sealed partial class GameController
         if (resultTimeLabel != null) resultTimeLabel.text = "Time : " + util.ToTimeString(seconds);
         if (resultMoveCountLabel != null) resultMoveCountLabel.text = "Move : " + moves;
         if (resultScoreLabel != null) resultScoreLabel.text = "Score : " + score;
+        bool shown = logic.gameExtra.solutionShown;
+        if (resultDealLabel != null) resultDealLabel.text = DealNumberText(logic.gameExtra.dealNumber);
+        if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : "";
+        if (clearTitleLabel != null) clearTitleLabel.text = shown ? "풀이 완료" : "축하합니다!";
+        // A game the solution played is no win: nothing goes to the leaderboards or achievements.
+        if (shown) return;
 
         Social.ReportScore(moves, GPGSIds.leaderboard_fewest_moves,
             Completion("edit leaderboard : move count : success !", "edit leaderboard : move count : fail !"));
@@ -53,8 +63,13 @@ public sealed partial class GameController
         PlaySound((int)SoundManager.SOUND_KIND.CLEAR);
         // The win is on disk before the saved game goes, so a kill under the result window keeps it.
         var statistics = StatisticsManager.Instance;
-        statistics.IncreaseGamesWon();
-        statistics.UpdateRecords();
+        bool won = !logic.gameExtra.solutionShown;
+        if (won)
+        {
+            statistics.IncreaseGamesWon();
+            statistics.UpdateRecords();
+        }
+        else Log.Info("GameController::ClearGame : finished by the solution, not counted as a win");
         Log.Info("Clear !!!");
         Timer.Instance.StopCounting(GAME_TIME);
         var data = DataManager.Instance;
@@ -67,6 +82,9 @@ public sealed partial class GameController
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();
+        logic.gameExtra = new GameExtra();
+        data.ClearGameExtraData();
+        if (!won) return;
         Social.ReportProgress(GPGSIds.achievement_joy_of_victory, 100.0,
             Completion("achievement : success !", "achievement : fail !"));
         if (statistics.GetGamesWon() >= 10)
@@ -120,6 +138,7 @@ public sealed partial class GameController
         if (leaderboardButton != null) leaderboardButton.interactable = enable;
         if (achievementButton != null) achievementButton.interactable = enable;
         if (pauseButton != null) pauseButton.interactable = enable;
+        if (hintButton != null) hintButton.interactable = enable;
     }
 
     public void OnClickedButtonPause()
@@ -177,6 +196,7 @@ public sealed partial class GameController
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SaveAll();
+        RefreshVerdictMark();
     }
 
     public void OnClickedButtonSettingStatistics() => settingPanel?.SendMessage("ShowStatistics", true);
@@ -187,7 +207,7 @@ public sealed partial class GameController
     {
         // The pause window may lie under the result; the new deal closes it, so its stopped clock goes too.
         GameTime.timeScale = 1;
-        StartGame((int)Global.GAME_KIND.NEW_GAME);
+        StartNewGame();
     }
 
     public void OnClickedButtonNewGame()
@@ -217,12 +237,8 @@ public sealed partial class GameController
     void ConfirmNewGame()
     {
         GameTime.timeScale = 1;
-        var data = DataManager.Instance;
-        data.ClearCardData();
-        data.ClearGameInfoData();
-        data.ClearMoveInfoData();
-        data.ClearInitialCardData();
-        StartGame((int)Global.GAME_KIND.NEW_GAME);
+        ClearSavedGame();
+        StartNewGame();
     }
 
     void ConfirmRestartGame()

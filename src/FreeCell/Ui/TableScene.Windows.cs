@@ -15,7 +15,7 @@ public static partial class TableScene
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("pausePanel");
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 464 * s;
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
         var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
@@ -23,7 +23,9 @@ public static partial class TableScene
         game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
         game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
         game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
-        game.helpButton = UiFactory.Button(panel, "helpButton", x, 352 * s, bw, bh, "도움말", 24 * s, game.OnClickedButtonHelp);
+        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, game.OnClickedButtonDealNumber);
+        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, game.OnClickedButtonSolution);
+        game.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, game.OnClickedButtonHelp);
         game.pausePanel = root;
         return root;
     }
@@ -228,19 +230,21 @@ public static partial class TableScene
 
     static SceneObject BuildResultWindow(GameController game, float w, float h, float s)
     {
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 400 * s;
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 460 * s;
         var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
         game.resultImage = panel.GetComponent<Image>();
         var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
         clear.GetComponent<Image>().cornerRadius = 12 * s;
         panel.AddChild(clear);
         game.clearImage = clear.GetComponent<Image>();
-        UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
+        game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
         float lw = pw - 64 * s, lh = 44 * s, x = 32 * s;
         game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", x, 110 * s, lw, lh, "Time : ", 26 * s);
         game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", x, 160 * s, lw, lh, "Move : ", 26 * s);
         // The score label rides on the panel: the window shows and hides it with the panel.
         game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
+        game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", x, 258 * s, lw, 36 * s, "", 22 * s);
+        game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", x, 298 * s, lw, 36 * s, "", 19 * s);
         game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
         return panel;
     }

@@ -27,6 +27,9 @@ public class CardKeysTests : TableTestBase
         T.Settle();
     }
 
+    // The solver reads only whole deals; these positions hold part of one, which it says once a move.
+    static IEnumerable<string> MoveErrors => Errors.Where(e => !e.StartsWith("GameController::StartSearch"));
+
     bool Lit(string card) => T.CardObj(Deck.Of(card)).GetComponent<SpriteRenderer>().color == GameController.KeyPickTint;
 
     [Theory]
@@ -52,7 +55,7 @@ public class CardKeysTests : TableTestBase
         Assert.DoesNotContain("Sounds/cancel_move", T.Host.SoundsPlayed);
         Assert.Null(T.Game.keySource);
         Assert.False(Lit(card));
-        Assert.Empty(Errors);
+        Assert.Empty(MoveErrors);
         if (card == "9D" && place == "col 1 row 1") Assert.Equal(new[] { "10C", "9D", "8S", "7H" }, T.ColumnSerials(1).Select(Deck.Name));
     }
 
@@ -108,7 +111,7 @@ public class CardKeysTests : TableTestBase
         T.Arrange(columns, free);
         Press("1");
         Assert.True(T.Game.keyFocus.activeSelf);
-        T.Host.TapWorld(new System.Numerics.Vector2(0, -4.2f));    // bare felt
+        T.Host.TapWorld(new System.Numerics.Vector2(0, -2.5f));    // bare felt
         Assert.Null(T.Game.keySource);
         Assert.False(Lit("7H") || T.Game.keyFocus.activeSelf);
 
@@ -146,7 +149,7 @@ public class CardKeysTests : TableTestBase
 
         Press("Down");
         Assert.Equal(1, T.Game.focusPile.area);
-        Assert.Empty(Errors);
+        Assert.Empty(MoveErrors);
     }
 
     void AssertFocusOn(string card)

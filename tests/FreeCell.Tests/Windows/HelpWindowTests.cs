@@ -73,7 +73,7 @@ public class HelpWindowTests : TableTestBase
         var page = string.Join("\n", HelpPage.Lines.Select(l => l.text));
         Assert.Contains("(빈 프리셀 + 빈 열 + 1)장", page);
         foreach (var key in new[] { "1–8", "A–D", "0", "방향키", "Space", "Enter", "Esc", "Ctrl+Z", "Backspace", "Ctrl+Y",
-                     "Ctrl+Shift+Z", "F1", "F2", "Ctrl+N", "Ctrl+R" })
+                     "Ctrl+Shift+Z", "H", "F1", "F2", "Ctrl+N", "Ctrl+R" })
             Assert.Contains(key, page);
         Assert.Equal(HelpPage.Lines[0].text, T.Text("helpLine0"));
     }

@@ -8,8 +8,15 @@ public class WindowLayoutTests : TestEnv
 {
     static readonly (string window, string[] controls)[] windows =
     {
-        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton", "helpButton" }),
-        ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultOkButton" }),
+        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton", "dealNumberButton", "solutionButton", "helpButton" }),
+        ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultDealLabel", "resultNoteLabel", "resultOkButton" }),
+        ("dealNumberWindow", new[]
+        {
+            "dealNumberTitle", "dealNumberPrompt", "dealNumberField", "dealNumberErrorLabel", "dealKey1", "dealKey2", "dealKey3",
+            "dealKey4", "dealKey5", "dealKey6", "dealKey7", "dealKey8", "dealKey9", "dealKeyBack", "dealKey0",
+            "dealNumberCancelButton", "dealNumberStartButton",
+        }),
+        ("playbackBar", new[] { "playbackLabel", "playbackPrevButton", "playbackPlayButton", "playbackNextButton", "playbackCloseButton" }),
         ("settingWindow", new[]
         {
             "settingTitle", "backToggle0", "backToggle1", "backToggle2", "backToggle3",
