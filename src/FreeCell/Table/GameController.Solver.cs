@@ -73,7 +73,7 @@ public sealed partial class GameController
     static string KeyOf(Position p) =>
         string.Join("|", Enumerable.Range(0, Position.Columns).Select(c => string.Join(",", p.Column(c))))
         + "/" + string.Join(",", Enumerable.Range(0, Position.FreeCells).Select(p.FreeCell))
-        + "/" + string.Join(",", Enumerable.Range(0, Position.HomeCells).Select(h => p.Home(h).Count));
+        + "/" + string.Join(",", Enumerable.Range(0, Position.HomeCells).Select(h => p.Home(h).Count > 0 ? p.Home(h)[^1] : -1));
 
     void OnSolved(int version, SolverBudget budget, SolveResult result)
     {
