@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace FreeCell.Solver;
 
 /// <summary>
@@ -36,14 +37,18 @@ internal sealed class Board
 
     public void CopyFrom(Board other)
     {
-        for (int c = 0; c < 8; c++)
-        {
-            int n = other.Length[c];
-            Length[c] = (byte)n;
-            if (n > 0) Buffer.BlockCopy(other.Cells, c * Stride, Cells, c * Stride, n);
-        }
+        Buffer.BlockCopy(other.Cells, 0, Cells, 0, Cells.Length);
+        Buffer.BlockCopy(other.Length, 0, Length, 0, 8);
         Buffer.BlockCopy(other.Free, 0, Free, 0, 4);
         Buffer.BlockCopy(other.Home, 0, Home, 0, 4);
+    }
+
+    public void MoveRun(int from, int to, int n)
+    {
+        int len = Length[from];
+        Buffer.BlockCopy(Cells, from * Stride + len - n, Cells, to * Stride + Length[to], n);
+        Length[from] = (byte)(len - n);
+        Length[to] += (byte)n;
     }
 
     public int Top(int col) => Length[col] == 0 ? 0 : Cells[col * Stride + Length[col] - 1];
@@ -71,6 +76,7 @@ internal sealed class Board
     public int Pop(int col) => Cells[col * Stride + --Length[col]];
 
     /// <summary>Every column runs down in rank from its bottom card, so the cards can all go home in turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Settled()
     {
         for (int c = 0; c < 8; c++)
