@@ -37,6 +37,6 @@ static class Quick
         }
         times.Sort();
         states.Sort(); Console.WriteLine($"adds {FreeCell.Solver.Search.TotalAdds} new {FreeCell.Solver.Search.TotalNew} expanded {FreeCell.Solver.Search.TotalExpanded}"); Console.WriteLine($"states total {statesTotal} median {states[states.Count/2]} rate {statesTotal/times.Sum()/1000:F2} M/s");
-        Console.WriteLine($"won {won} lost {lost} unknown {unknown} badreplay {bad} total {total.Elapsed.TotalSeconds:F2}s median {times[times.Count/2]:F3} p99 {times[(int)(times.Count*0.99)]:F2} worst won {worst:F1} (deal {worstDeal}) avg len {(double)len/Math.Max(1,lenN):F1} peak {Process.GetCurrentProcess().PeakWorkingSet64/1e6:F0} MB");
+        Console.WriteLine($"won {won} lost {lost} unknown {unknown} badreplay {bad} total {total.Elapsed.TotalSeconds:F2}s solve {times.Sum()/1000:F2}s median {times[times.Count/2]:F3} p99 {times[(int)(times.Count*0.99)]:F2} worst won {worst:F1} (deal {worstDeal}) avg len {(double)len/Math.Max(1,lenN):F1} peak {Process.GetCurrentProcess().PeakWorkingSet64/1e6:F0} MB");
     }
 }

@@ -9,23 +9,26 @@ internal sealed class Board
 {
     public const int Stride = 52;
 
-    public static readonly byte[] Rank = new byte[53];
-    public static readonly byte[] Suit = new byte[53];
-    static readonly bool[] red = new bool[53];
+    public static readonly byte[] Rank = Table(code => (code - 1) % 13 + 1);
+    public static readonly byte[] Suit = Table(code => (code - 1) / 13);
+    static readonly byte[] red = Table(code => (code - 1) / 13 is 1 or 2 ? 1 : 0);
     /// <summary>[upper * 53 + lower]: the upper card may lie on the lower one in a column.</summary>
-    public static readonly bool[] Stacks = new bool[53 * 53];
+    public static readonly bool[] Stacks = StackTable();
 
-    static Board()
+    static byte[] Table(Func<int, int> of)
     {
-        for (int code = 1; code <= 52; code++)
-        {
-            Suit[code] = (byte)((code - 1) / 13);
-            Rank[code] = (byte)((code - 1) % 13 + 1);
-            red[code] = Suit[code] == 1 || Suit[code] == 2;
-        }
+        var t = new byte[53];
+        for (int code = 1; code <= 52; code++) t[code] = (byte)of(code);
+        return t;
+    }
+
+    static bool[] StackTable()
+    {
+        var t = new bool[53 * 53];
         for (int a = 1; a <= 52; a++)
             for (int b = 1; b <= 52; b++)
-                Stacks[a * 53 + b] = Rank[a] + 1 == Rank[b] && red[a] != red[b];
+                t[a * 53 + b] = (a - 1) % 13 + 2 == (b - 1) % 13 + 1 && ((a - 1) / 13 is 1 or 2) != ((b - 1) / 13 is 1 or 2);
+        return t;
     }
 
     public static int Code(int suit, int rank) => suit * 13 + rank;
@@ -43,6 +46,7 @@ internal sealed class Board
         Buffer.BlockCopy(other.Home, 0, Home, 0, 4);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void MoveRun(int from, int to, int n)
     {
         int len = Length[from];
@@ -51,28 +55,37 @@ internal sealed class Board
         Length[to] += (byte)n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Top(int col) => Length[col] == 0 ? 0 : Cells[col * Stride + Length[col] - 1];
 
-    public int HomeTotal => Home[0] + Home[1] + Home[2] + Home[3];
+    public int HomeTotal
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Home[0] + Home[1] + Home[2] + Home[3];
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool FitsHome(int code) => Home[Suit[code]] + 1 == Rank[code];
 
     /// <summary>
     /// No card in the columns could still need this card to lie on: both suits of the other
     /// colour are home up to one below it (aces and twos never hold anything needed).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool SafeHome(int code)
     {
         int rank = Rank[code];
         if (Home[Suit[code]] + 1 != rank) return false;
         if (rank <= 2) return true;
-        bool redCard = red[code];
+        bool redCard = red[code] != 0;
         int a = redCard ? Home[0] : Home[1], b = redCard ? Home[3] : Home[2];
         return a >= rank - 1 && b >= rank - 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int col, int code) => Cells[col * Stride + Length[col]++] = (byte)code;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Pop(int col) => Cells[col * Stride + --Length[col]];
 
     /// <summary>Every column runs down in rank from its bottom card, so the cards can all go home in turn.</summary>

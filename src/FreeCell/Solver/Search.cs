@@ -35,14 +35,21 @@ internal sealed class Search
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
-    int goal, autoCount;
+    int goal, autoCount, prune;
+    static readonly bool PruneOn = Environment.GetEnvironmentVariable("FC_PRUNE") != "0";
     bool full;
 
     public long Expanded { get; private set; }
     public static long TotalAdds, TotalNew, TotalExpanded;
     public int Stored => table.Count;
 
-    Search(int maxStates) => table = new StateTable(maxStates);
+    Search(int maxStates)
+    {
+        table = new StateTable(maxStates);
+        // The card tables must be set up before the fully optimised methods are compiled, so
+        // that those read them directly rather than through a check at every use.
+        _ = Board.Stacks.Length + Board.Rank.Length + Board.Suit.Length;
+    }
 
     public static Search Rent(int maxStates)
     {
@@ -69,6 +76,7 @@ internal sealed class Search
     public Outcome Run(Board start, int[] weights, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
         CancellationToken cancel, List<ushort> path)
     {
+        prune = maxExpanded < long.MaxValue && PruneOn ? 1 : 0;
         path.Clear();
         table.Reset(maxStates);
         Expanded = 0;
@@ -174,6 +182,14 @@ internal sealed class Search
                 b.Home[suit]++;
                 Child(parent, MoveCode(card, ToHome, 0));
                 b.Home[suit]--;
+            }
+            // A card lying on its natural parent leaves it, in the quick searches, only for home or
+            // with the run it belongs to.
+            if (prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
+            {
+                b.Push(c, card);
+                if (goal >= 0) return;
+                continue;
             }
             for (int d = 0; d < 8; d++)
             {
@@ -334,6 +350,7 @@ internal sealed class Search
     readonly int[] bornIndex = new int[256], bornPriority = new int[256];
     int born;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Born(int index)
     {
         var w = weights;
@@ -367,65 +384,50 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Encode(Board b, ulong[] key)
     {
-        var w = new BitWriter(key);
+        ulong acc = 0;
+        int bits = 0, word = 0;
         byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
         Sort(ref f0, ref f1); Sort(ref f2, ref f3); Sort(ref f0, ref f2); Sort(ref f1, ref f3); Sort(ref f1, ref f2);
-        if (f0 != 0) w.Put(f0);
-        if (f1 != 0) w.Put(f1);
-        if (f2 != 0) w.Put(f2);
-        if (f3 != 0) w.Put(f3);
-        w.Put(0);
+        // Free cards high first, so the empty ones end the list with its 0.
+        acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
+        bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
         // Insertion sort of the columns by bottom card; empty columns are left out.
         int n = 0;
         var cells = b.Cells;
+        var length = b.Length;
+        Span<int> bottoms = stackalloc int[8];
         for (int c = 0; c < 8; c++)
         {
-            if (b.Length[c] == 0) continue;
+            if (length[c] == 0) continue;
             int bottom = cells[c * Board.Stride];
             int j = n++;
-            while (j > 0 && cells[order[j - 1] * Board.Stride] > bottom) { order[j] = order[j - 1]; j--; }
+            while (j > 0 && bottoms[j - 1] > bottom) { order[j] = order[j - 1]; bottoms[j] = bottoms[j - 1]; j--; }
             order[j] = (byte)c;
+            bottoms[j] = bottom;
         }
         for (int k = 0; k < n; k++)
         {
-            int c = order[k], len = b.Length[c], at = c * Board.Stride;
-            for (int i = 0; i < len; i++) w.Put(cells[at + i]);
-            w.Put(0);
+            int c = order[k], len = length[c], at = c * Board.Stride;
+            for (int i = 0; i <= len; i++)
+            {
+                ulong symbol = i < len ? cells[at + i] : 0u;
+                acc |= symbol << bits;
+                bits += 6;
+                if (bits >= 64)
+                {
+                    key[word++] = acc;
+                    bits -= 64;
+                    acc = bits == 0 ? 0 : symbol >> (6 - bits);
+                }
+            }
         }
-        w.Flush();
+        key[word++] = acc;
+        while (word < StateTable.Words) key[word++] = 0;
     }
 
     static void Sort(ref byte a, ref byte b)
     {
         if (a < b) (a, b) = (b, a);
-    }
-
-    struct BitWriter
-    {
-        readonly ulong[] key;
-        ulong acc;
-        int bits, word;
-
-        public BitWriter(ulong[] key) { this.key = key; acc = 0; bits = 0; word = 0; }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Put(int symbol)
-        {
-            acc |= (ulong)symbol << bits;
-            bits += 6;
-            if (bits >= 64)
-            {
-                key[word++] = acc;
-                bits -= 64;
-                acc = bits == 0 ? 0 : (ulong)symbol >> (6 - bits);
-            }
-        }
-
-        public void Flush()
-        {
-            key[word++] = acc;
-            while (word < StateTable.Words) key[word++] = 0;
-        }
     }
 
     static int Get(ReadOnlySpan<ulong> key, ref int pos)
