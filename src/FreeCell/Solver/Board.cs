@@ -88,6 +88,8 @@ internal sealed class Board
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Pop(int col) => Cells[col * Stride + --Length[col]];
 
+    public bool HasCardAboveLower() => !Settled();
+
     /// <summary>Every column runs down in rank from its bottom card, so the cards can all go home in turn.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Settled()
@@ -99,6 +101,76 @@ internal sealed class Board
                 if (Rank[Cells[at + i]] > Rank[Cells[at + i - 1]]) return false;
         }
         return true;
+    }
+
+    /// <summary>Sends home every card no other card can still need, until none is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AutoPlay()
+    {
+        bool moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (int f = 0; f < 4; f++)
+                if (Free[f] != 0 && SafeHome(Free[f])) { Home[Suit[Free[f]]]++; Free[f] = 0; moved = true; }
+            for (int c = 0; c < 8; c++)
+                while (Top(c) != 0 && SafeHome(Top(c))) { Home[Suit[Pop(c)]]++; moved = true; }
+        }
+    }
+
+    /// <summary>
+    /// Makes one search move (found by its card, as a replay finds it) when it is legal here;
+    /// false, with the board unchanged, when it is not or would change nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool TryPlay(ushort move)
+    {
+        int card = Search.MovedCard(move), kind = Search.MoveKind(move);
+        int free = Array.IndexOf(Free, (byte)card), col = -1, count = 1;
+        if (free < 0)
+        {
+            for (int c = 0; c < 8 && col < 0; c++)
+                for (int i = 0; i < Length[c]; i++)
+                    if (Cells[c * Stride + i] == card) { col = c; count = Length[c] - i; break; }
+            if (col < 0) return false;
+            int at = col * Stride + Length[col];
+            for (int k = 1; k < count; k++)
+                if (!Stacks[Cells[at - k] * 53 + Cells[at - k - 1]]) return false;
+        }
+        if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
+        int room = 0;
+        for (int f = 0; f < 4; f++) if (Free[f] == 0) room++;
+        for (int c = 0; c < 8; c++) if (Length[c] == 0) room++;
+        switch (kind)
+        {
+            case Search.ToHome:
+                if (!FitsHome(card)) return false;
+                Take(free, col);
+                Home[Suit[card]]++;
+                return true;
+            case Search.ToFree:
+                int slot = Array.IndexOf(Free, (byte)0);
+                if (free >= 0 || slot < 0) return false;
+                Take(free, col);
+                Free[slot] = (byte)card;
+                return true;
+            case Search.ToCard:
+                int target = Search.MoveTarget(move), to = -1;
+                for (int c = 0; c < 8; c++) if (c != col && Top(c) == target) to = c;
+                if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
+                if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
+                return true;
+            default:
+                int empty = Array.IndexOf(Length, (byte)0);
+                if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
+                if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
+                return true;
+        }
+    }
+
+    void Take(int free, int col)
+    {
+        if (free >= 0) Free[free] = 0; else Pop(col);
     }
 
     public static Board From(Position p)

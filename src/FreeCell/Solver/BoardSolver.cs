@@ -10,6 +10,7 @@ public static class BoardSolver
 {
     static readonly int[][] Orders = (Environment.GetEnvironmentVariable("FC_SETS") ?? "2,12,10,2,2,5;10,9,12,1,2,10;1,15,7,0,7,15;4,12,7,1,8,5;3,13,7,4,9,30;1,10,13,3,5,5")
         .Split(';').Select(t => t.Split(',').Select(int.Parse).ToArray()).ToArray();
+    static readonly bool ShortenOn = Environment.GetEnvironmentVariable("FC_SHORTEN") != "0";
     static readonly int ShortRun = int.TryParse(Environment.GetEnvironmentVariable("FC_SHORT"), out var f) ? f : 500;
 
     public static SolveResult Solve(Position position, SolverBudget budget, CancellationToken cancel = default)
@@ -37,6 +38,7 @@ public static class BoardSolver
             switch (outcome)
             {
                 case Search.Outcome.Won:
+                    if (ShortenOn) new Shortener().Shorten(start, path);
                     var replay = new Replay(position);
                     replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);

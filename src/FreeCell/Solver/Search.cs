@@ -30,12 +30,12 @@ internal sealed class Search
     int lowest;
     int[] weights;
     readonly Board board = new();
-    readonly byte[] order = new byte[8];
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
     int goal, autoCount, prune;
+    static readonly int DepthWeight = int.TryParse(Environment.GetEnvironmentVariable("FC_DEPTHW"), out var dw) ? dw : 10;
     static readonly bool PruneOn = Environment.GetEnvironmentVariable("FC_PRUNE") != "0";
     bool full;
 
@@ -354,7 +354,8 @@ internal sealed class Search
     void Born(int index)
     {
         var w = weights;
-        int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside;
+        int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside
+            + DepthWeight * table.Depth[index] / 8;
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
@@ -382,8 +383,9 @@ internal sealed class Search
     // in the order of its bottom card, each ending with a 0. Home cells are whatever is missing.
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Encode(Board b, ulong[] key)
+    public static void Encode(Board b, Span<ulong> key)
     {
+        Span<byte> order = stackalloc byte[8];
         ulong acc = 0;
         int bits = 0, word = 0;
         byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
