@@ -60,11 +60,23 @@ internal sealed class Replay
     {
         int card = Search.MovedCard(move);
         Pile from = Pile.Column;
-        int index = -1;
+        int index = -1, count = 1;
         for (int f = 0; f < 4; f++) if (b.Free[f] == card) { from = Pile.FreeCell; index = f; }
         if (index < 0)
-            for (int c = 0; c < 8; c++) if (b.Top(c) == card) index = c;
-        if (index < 0) throw new InvalidOperationException("the path moves a card that is not free");
+            for (int c = 0; c < 8; c++)
+                for (int i = 0; i < b.Length[c]; i++)
+                    if (b.Cells[c * Board.Stride + i] == card) { index = c; count = b.Length[c] - i; }
+        if (index < 0) throw new InvalidOperationException("the path moves a card that is not on the board");
+        if (count > 1)
+        {
+            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : Array.IndexOf(b.Length, (byte)0);
+            var run = new byte[count];
+            for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
+            foreach (var c in run) b.Push(col, c);
+            Moves.Add(new SolverMove(Pile.Column, index, Pile.Column, col, count));
+            AutoPlay();
+            return;
+        }
         switch (Search.MoveKind(move))
         {
             case Search.ToHome:
@@ -77,8 +89,7 @@ internal sealed class Replay
                 Moves.Add(new SolverMove(from, index, Pile.FreeCell, slot, 1));
                 break;
             case Search.ToCard:
-                int target = Search.MoveTarget(move), col = -1;
-                for (int c = 0; c < 8; c++) if (b.Top(c) == target) col = c;
+                int col = ColumnWithTop(Search.MoveTarget(move));
                 Take(from, index);
                 b.Push(col, card);
                 Moves.Add(new SolverMove(from, index, Pile.Column, col, 1));
@@ -91,6 +102,12 @@ internal sealed class Replay
                 break;
         }
         AutoPlay();
+    }
+
+    int ColumnWithTop(int card)
+    {
+        for (int c = 0; c < 8; c++) if (b.Top(c) == card) return c;
+        throw new InvalidOperationException("the path lays a card on one that is not free");
     }
 
     void Take(Pile from, int index)

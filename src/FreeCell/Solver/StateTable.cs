@@ -12,15 +12,18 @@ internal sealed class StateTable
 {
     public const int Words = 6;
 
-    readonly int maxStates;
+    int maxStates;
     ulong[] keys;
     public int[] Parent;
     public ushort[] Move;
+    public ushort[] Depth;
+    /// <summary>The search queue's links.</summary>
     public int[] Next;
     int[] slots;
     int mask;
 
     public int Count { get; private set; }
+    public int Capacity => Parent.Length;
 
     public StateTable(int maxStates)
     {
@@ -29,9 +32,18 @@ internal sealed class StateTable
         keys = new ulong[cap * Words];
         Parent = new int[cap];
         Move = new ushort[cap];
+        Depth = new ushort[cap];
         Next = new int[cap];
         slots = new int[SlotsFor(cap)];
         mask = slots.Length - 1;
+    }
+
+    /// <summary>Empties the table for a new search that may keep up to <paramref name="newMax"/> states.</summary>
+    public void Reset(int newMax)
+    {
+        maxStates = Math.Max(16, newMax);
+        if (Count > 0) Array.Clear(slots);
+        Count = 0;
     }
 
     static int SlotsFor(int cap)
@@ -55,6 +67,7 @@ internal sealed class StateTable
     /// The index of the newly stored position; -1 when it was stored before; -2 when the table is
     /// full.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(ReadOnlySpan<ulong> key, int parent, ushort move)
     {
         uint i = Hash(key) & (uint)mask;
@@ -78,7 +91,7 @@ internal sealed class StateTable
         key.CopyTo(new Span<ulong>(keys, index * Words, Words));
         Parent[index] = parent;
         Move[index] = move;
-        Next[index] = -1;
+        Depth[index] = parent < 0 ? (ushort)0 : (ushort)(Depth[parent] + 1);
         slots[i] = index + 1;
         return index;
     }
@@ -89,6 +102,7 @@ internal sealed class StateTable
         Array.Resize(ref keys, cap * Words);
         Array.Resize(ref Parent, cap);
         Array.Resize(ref Move, cap);
+        Array.Resize(ref Depth, cap);
         Array.Resize(ref Next, cap);
         int size = SlotsFor(cap);
         if (size == slots.Length) return;

@@ -21,6 +21,7 @@ public sealed partial class GameController
         verdictCache.Clear();
         lostAnnounced = false;
         hintWanted = false;
+        unsearchableLogged = false;
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {

@@ -146,6 +146,10 @@ public sealed partial class GameController
         dealPending = pending;
         dealSearchLabel?.gameObject.SetActive(pending);
         if (!pending) return;
+        // At start-up no game lies on the table yet: the cards wait out of sight, not piled up.
+        if (logic.playCardListArray.All(column => column == null || column.Count == 0))
+            foreach (var obj in cardObjectArray)
+                if (obj != null) obj.position = new System.Numerics.Vector3(0, -40, 0);
         logic.isShowDialog = true;
         EnableAllButtons(false);
         if (undoButton != null) undoButton.interactable = false;

@@ -22,6 +22,7 @@ public sealed partial class GameController
     CancellationTokenSource checkCancel;
     bool hintWanted;
     bool lostAnnounced;
+    bool unsearchableLogged;
     readonly Dictionary<string, SolveResult> verdictCache = new();
 
     /// <summary>The answer for the board as it lies, or null while it is being thought about.</summary>
@@ -50,7 +51,9 @@ public sealed partial class GameController
     {
         if (!Position.TryFromBoard(logic, out var position, out var error))
         {
-            Log.Error("GameController::StartSearch : the board cannot be searched : " + error);
+            // Once a game: the table can only hold such a board when it was laid by hand.
+            if (!unsearchableLogged) Log.Error("GameController::StartSearch : the board cannot be searched : " + error);
+            unsearchableLogged = true;
             OnSolved(boardVersion, budget, new SolveResult(Verdict.Unknown, null, TimeSpan.Zero, 0, error));
             return;
         }
@@ -73,7 +76,7 @@ public sealed partial class GameController
     static string KeyOf(Position p) =>
         string.Join("|", Enumerable.Range(0, Position.Columns).Select(c => string.Join(",", p.Column(c))))
         + "/" + string.Join(",", Enumerable.Range(0, Position.FreeCells).Select(p.FreeCell))
-        + "/" + string.Join(",", Enumerable.Range(0, Position.HomeCells).Select(h => p.Home(h).Count));
+        + "/" + string.Join(",", Enumerable.Range(0, Position.HomeCells).Select(h => p.Home(h).Count > 0 ? p.Home(h)[^1] : -1));
 
     void OnSolved(int version, SolverBudget budget, SolveResult result)
     {

@@ -10,6 +10,11 @@ public sealed class SolverRunner
 {
     readonly object gate = new();
     int running;
+    // A fresh run of the instances (a new host, the next test) retires the table that asked:
+    // its late answers must not reach the new run's board.
+    volatile bool retired;
+
+    public SolverRunner() => Instances.OnReset(() => retired = true);
 
     public void Run<T>(Func<T> work, Action<T> onMain)
     {
@@ -19,7 +24,7 @@ public sealed class SolverRunner
             try
             {
                 var result = work();
-                MainThread.Post(() => onMain(result));
+                if (!retired) MainThread.Post(() => { if (!retired) onMain(result); });
             }
             catch (Exception e)
             {

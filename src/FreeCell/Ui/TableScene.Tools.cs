@@ -9,7 +9,7 @@ public static partial class TableScene
     static SceneObject BuildDealNumberWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("dealNumberPanel");
-        float pw = Math.Min(w * 0.86f, 460 * s), ph = 700 * s;
+        float pw = Math.Min(w * 0.86f, 460 * s), ph = 672 * s;
         var panel = UiFactory.Panel("dealNumberWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "dealNumberTitle", 0, 20 * s, pw, 48 * s, "번호로 시작", 30 * s, bold: true);
@@ -45,7 +45,7 @@ public static partial class TableScene
     static SceneObject BuildPlaybackBar(GameController game, float w, float h, float s)
     {
         float barH = 150 * s;
-        var bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40, 235));
+        var bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40));
         game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
         float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s;
         game.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", x, y, bw, bh, "◀ 이전", 22 * s, game.OnClickedButtonPlaybackPrev);

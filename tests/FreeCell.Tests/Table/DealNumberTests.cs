@@ -85,6 +85,7 @@ public class DealNumberTests : SolverTableBase
         // The shuffle draws each card in turn: this source draws deal 11982 (lost), then deal 1.
         GameRandom.Source = new Scripted(NumberedDeals.Deal(11982).Concat(NumberedDeals.Deal(1)));
         T.Start();
+        Assert.True(T.Game.cardObjectArray.All(o => o.position.Y < -10), "cards show before the deal");
         // Each answer that refuses a deal hands out the next search.
         for (int i = 0; i < 5 && T.ColumnSerials(0).Length == 0; i++) Think();
 

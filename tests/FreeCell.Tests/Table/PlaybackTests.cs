@@ -54,8 +54,11 @@ public class PlaybackTests : SolverTableBase
     [Fact]
     public void AGameFinishedByPlaybackIsNoWinAndTheResultWindowSaysSo()
     {
-        T.Settings(autoMove: false).Save(Positions.SixesToGo()).Start();
+        T.Settings(autoMove: false).Save(Positions.SixesToGo());
+        File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":5,\"solutionShown\":false}");
+        T.Start();
         T.Host.FrameTime = 0;
+        Assert.Equal("배치 5번", T.Text("dealNumberLabel"));
         var statistics = StatisticsManager.Instance;
         int won = statistics.GetGamesWon();
         var statisticsFile = ReadData("Statistics.json");
@@ -71,6 +74,8 @@ public class PlaybackTests : SolverTableBase
         Assert.True(T.Board.IsClearGame());
         Assert.True(T.Scene.Find("resultImage").activeSelf);
         Assert.Equal(GameController.solutionShownText, T.Text("resultNoteLabel"));
+        Assert.Equal("배치 5번", T.Text("resultDealLabel"));
+        Assert.Equal("", File.ReadAllText(DataFile("GameExtra.json")));
         Assert.Equal(won, statistics.GetGamesWon());
         Assert.Equal(statisticsFile, ReadData("Statistics.json"));
         Assert.DoesNotContain(Infos.Concat(Errors), l => l.StartsWith("edit leaderboard") || l.StartsWith("achievement"));
