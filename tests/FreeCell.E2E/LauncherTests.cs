@@ -94,6 +94,16 @@ public class LauncherTests
             var left = Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories)
                 .Where(p => !p.StartsWith(nuget) && !nuget.StartsWith(p + "/")).ToList();
             Assert.True(left.Count == 0, "left behind: " + string.Join(", ", left));
+
+            // A command of the same name that is not ours stops the install before anything is made.
+            var foreign = Path.Combine(home, ".local", "bin", "freecell");
+            Directory.CreateDirectory(Path.GetDirectoryName(foreign));
+            File.WriteAllText(foreign, "someone else's");
+            var (fcode, fsaid) = Run(play, new[] { "--install" }, env, RepoRoot);
+            Assert.Equal(1, fcode);
+            Assert.Contains("not put there by ./play --install", fsaid);
+            Assert.Equal("someone else's", File.ReadAllText(foreign));
+            Assert.False(Directory.Exists(Path.Combine(home, ".local", "lib")) || File.Exists(entry));
         }
         finally
         {
