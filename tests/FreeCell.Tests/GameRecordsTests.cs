@@ -71,6 +71,8 @@ public class GameRecordsTests : TestEnv
         Assert.Equal(StatisticsController.ShortestWonHeight + (1 - StatisticsController.ShortestWonHeight) * 600 / 900f, bars[0].height, 3);
         Assert.All(bars.Where(b => b.kind == ChartSlot.Lost), b => Assert.Equal(StatisticsController.LostHeight, b.height));
 
+        Assert.Equal(new[] { "53초", "1분", "11분" }, new[] { 53, 60, 672 }.Select(StatisticsController.ShortTime));
+
         var few = StatisticsController.BuildChart(new[] { new FinishedGame(true, 0, 1, 1) });
         Assert.Equal((ChartSlot.Won, 1f), (few[0].kind, few[0].height));
         Assert.All(few[1..], b => Assert.Equal((ChartSlot.Empty, 0f), (b.kind, b.height)));

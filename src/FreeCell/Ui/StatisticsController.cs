@@ -34,6 +34,8 @@ public sealed class StatisticsController : Component
     /// <summary>The chart's area; the bars are its children, oldest game on the left.</summary>
     public SceneObject chartArea;
     public Image[] chartBars = new Image[GameRecords.RecentCount];
+    /// <summary>The time of each won game, written just above its bar.</summary>
+    public Label[] chartTimes = new Label[GameRecords.RecentCount];
 
     public override void Start() => UpdateLabels();
 
@@ -92,11 +94,19 @@ public sealed class StatisticsController : Component
                 float h = bar.kind == ChartSlot.Empty ? 2 : Math.Max(2, bar.height * area.height);
                 image.gameObject.rect.Set(i * slot + (slot - barW) / 2, area.height - h, barW, h);
                 image.color = bar.kind switch { ChartSlot.Won => WonColour, ChartSlot.Lost => LostColour, _ => EmptyColour };
+                var time = i < chartTimes.Length ? chartTimes[i] : null;
+                if (time?.gameObject.rect == null) continue;
+                float th = time.fontSize * 1.3f;
+                time.gameObject.rect.Set(i * slot - slot / 2, area.height - h - th, slot * 2, th);
+                time.text = bar.kind == ChartSlot.Won ? ShortTime(bar.seconds) : "";
             }
         }
         int longest = bars.Where(b => b.kind == ChartSlot.Won).Select(b => b.seconds).DefaultIfEmpty(0).Max();
         SetText(chartScaleLabel, longest > 0 ? "가장 긴 승리 " + Util.Instance.ToTimeString(longest) : "");
     }
+
+    /// <summary>A won game's time in the few letters a bar is wide: seconds under a minute, else whole minutes.</summary>
+    public static string ShortTime(int seconds) => seconds < 60 ? seconds + "초" : seconds / 60 + "분";
 
     /// <summary>"통계 초기화": asks first, then forgets everything and shows the empty record.</summary>
     public void OnClickedButtonStatisticsReset()

@@ -156,8 +156,9 @@ public static partial class TableScene
         float captionTop = moreTop + 4 * step + 8 * s;
         UiFactory.Label(view, "chartCaption", lx, captionTop, lw / 2, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
         stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + lw / 2, captionTop, lw / 2, 28 * s, "", 16 * s, TextAlign.Right);
-        float chartTop = captionTop + 32 * s, chartH = 140 * s;
-        var back = UiFactory.Image("chartBack", lx - 6 * s, chartTop - 6 * s, lw + 12 * s, chartH + 12 * s, null,
+        // Room above the bars for the time written over the tallest one.
+        float chartTop = captionTop + 48 * s, chartH = 136 * s;
+        var back = UiFactory.Image("chartBack", lx - 6 * s, chartTop - 22 * s, lw + 12 * s, chartH + 28 * s, null,
             Color32.Black.WithAlpha(70), takesPointer: false);
         back.GetComponent<Image>().cornerRadius = 8 * s;
         view.AddChild(back);
@@ -170,6 +171,9 @@ public static partial class TableScene
             bar.GetComponent<Image>().cornerRadius = 2 * s;
             area.AddChild(bar);
             stats.chartBars[i] = bar.GetComponent<Image>();
+            var time = UiFactory.Label(area, "chartTime" + i, 0, 0, 1, 1, "", 11.5f * s);
+            time.color = new Color32(200, 235, 205);
+            stats.chartTimes[i] = time;
         }
         float legendTop = chartTop + chartH + 12 * s, key = 14 * s;
         void Legend(string name, float at, float width, Color32 colour, string text)

@@ -38,6 +38,7 @@ public class StatisticsViewTests : TableTestBase
         Assert.Equal(StatisticsController.LostHeight * ChartHeight, Bar(1).gameObject.rect.height, 2);
         Assert.All(Enumerable.Range(2, 18), i => Assert.Equal(StatisticsController.EmptyColour, Bar(i).color));
         Assert.Equal("가장 긴 승리 03:20", T.Text("chartScaleLabel"));
+        Assert.Equal(("3분", ""), (T.Text("chartTime0"), T.Text("chartTime1")));
 
         var saved = GameRecords.Load();
         Assert.Equal(new[] { new FinishedGame(true, 200, 100, 910), new FinishedGame(false, 0, 0, 0) }, saved.recent);
