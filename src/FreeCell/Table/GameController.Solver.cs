@@ -35,6 +35,8 @@ public sealed partial class GameController
         boardVersion++;
         verdictResult = null;
         checkPending = true;
+        // A hint asked for the board before belongs to that board.
+        hintWanted = false;
         checkCancel?.Cancel();
         RefreshVerdictMark();
     }
