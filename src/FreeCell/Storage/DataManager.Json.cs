@@ -200,18 +200,10 @@ public sealed partial class DataManager
         foreach (var move in moves)
         {
             Check(move != null, "move without its cards");
-            CheckMoveMembers(move.serialList, move.sourceCell, move.sourceCol, move.sourceRow, move.targetCell);
+            var problem = move.FindRangeProblem();
+            Check(problem == null, problem);
         }
         return PushedOldestFirst(moves);
-    }
-
-    static void CheckMoveMembers(List<int> serialList, int sourceCell, int sourceCol, int sourceRow, int targetCell)
-    {
-        Check(serialList != null, "move without its cards");
-        foreach (var serial in serialList)
-            Check(serial >= 0 && serial < Global.totalCardCountInGame, "serial out of range: " + serial);
-        Check(IsCell(sourceCell) && IsCell(targetCell), "unknown cell");
-        Check(sourceCol >= 0 && sourceCol < Global.maxColumn && sourceRow >= 0, "source out of range");
     }
 
     // A file lists the newest record first; pushed oldest first, the newest is on top again.
@@ -222,8 +214,6 @@ public sealed partial class DataManager
         foreach (var item in newestFirst) stack.Push(item);
         return stack;
     }
-
-    static bool IsCell(int cell) => cell >= (int)Global.CARD_CELL.PLAY_CELL && cell <= (int)Global.CARD_CELL.FREE_CELL;
 
     static Statistics ParseStatistics(string text)
     {

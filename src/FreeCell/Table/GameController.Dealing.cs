@@ -35,7 +35,7 @@ public sealed partial class GameController
                 pendingDealNumber = 0;
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 MarkBoardChanged();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
@@ -43,7 +43,7 @@ public sealed partial class GameController
                 logic.gameExtra.solutionShown = false;
                 logic.SaveGameExtra();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 MarkBoardChanged();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
@@ -53,6 +53,14 @@ public sealed partial class GameController
                 break;
         }
         RefreshDealNumber();
+    }
+
+    // The fresh counts are written after the board they belong to.
+    void SaveDealtBoard()
+    {
+        logic.SaveCardData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
     }
 
     public void InitAtStartGame(int gameKind)

@@ -12,6 +12,7 @@ public sealed partial class GameController
         // The old game is given up while the next deal is checked; nothing may act on it.
         if (dealPending) return;
         HandleKeys();
+        TellSavingState();
         StepSolver();
         StepPlayback();
         float dt = GameTime.deltaTime;
@@ -24,6 +25,7 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
+                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);
