@@ -19,6 +19,7 @@ public sealed partial class GameController
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
         verdictCache.Clear();
+        MarkBoardChanged();
         lostAnnounced = false;
         hintWanted = false;
         unsearchableLogged = false;

@@ -98,11 +98,15 @@ public sealed partial class GameController
             ShowSolverHint(result);
             return;
         }
-        if (result.Verdict == Verdict.Lost && !lostAnnounced && !IsPlayingBack)
-        {
-            lostAnnounced = true;
-            ShowLostBox();
-        }
+        AnnounceLostIfDue();
+    }
+
+    /// <summary>Tells of a lost position once; a window over the table holds the news until it closes.</summary>
+    void AnnounceLostIfDue()
+    {
+        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || IsPlayingBack || logic.isShowDialog) return;
+        lostAnnounced = true;
+        ShowLostBox();
     }
 
     // ---- Hint on demand ----
