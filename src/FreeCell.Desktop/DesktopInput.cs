@@ -54,6 +54,8 @@ sealed class DesktopInput
             watch = OnEvent;
             Sdl.SDL_AddEventWatch(watch, IntPtr.Zero);
             Installed = true;
+            // A search answering on a worker thread wakes the sleeping loop at once.
+            MainThread.Wake = () => { try { Sdl.PushWakeEvent(); } catch { } };
         }
         catch (Exception e)
         {
@@ -66,6 +68,7 @@ sealed class DesktopInput
     public void Uninstall()
     {
         if (!Installed) return;
+        MainThread.Wake = null;
         try { Sdl.SDL_DelEventWatch(watch, IntPtr.Zero); } catch { }
         Installed = false;
     }

@@ -36,6 +36,20 @@ static unsafe class Sdl
     public static extern void SDL_DisableScreenSaver();
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_PushEvent(IntPtr sdlEvent);
+
+    public const uint UserEvent = 0x8000;
+
+    /// <summary>Ends a wait for events from any thread: a user event that nothing else reads.</summary>
+    public static void PushWakeEvent()
+    {
+        var e = stackalloc byte[56];
+        for (int i = 0; i < 56; i++) e[i] = 0;
+        *(uint*)e = UserEvent;
+        SDL_PushEvent((IntPtr)e);
+    }
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_EnableScreenSaver();
 
     static bool resolverSet;

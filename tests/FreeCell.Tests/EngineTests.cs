@@ -44,6 +44,31 @@ public class EngineTests : TestEnv
         Assert.Contains(Errors, e => e.Contains("NoSuchThing"));
     }
 
+    // A second component of another kind with some of the same operations.
+    sealed class Echo : Component
+    {
+        public readonly List<string> calls = new();
+        public void Ping() => calls.Add("Ping");
+        public void Refresh() => calls.Add("Refresh");
+    }
+
+    [Fact]
+    public void AMessageReachesEveryComponentThatHasItAndAnArgumentMayGoToAnOperationWithoutOne()
+    {
+        var (o, p) = Box("a", Vector3.Zero);
+        var echo = o.AddComponent(new Echo());
+        var second = o.AddComponent(new Probe());
+
+        o.SendMessage("Ping");
+        o.SendMessage("Refresh", 7);
+        o.SendMessage("SetIndex", 4);
+
+        Assert.Equal(new[] { "Ping", "SetIndex:4" }, p.calls);
+        Assert.Equal(new[] { "Ping", "SetIndex:4" }, second.calls);
+        Assert.Equal(new[] { "Ping", "Refresh" }, echo.calls);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void StartRunsBeforeTheFirstFrameOfAnActiveObjectAndTimeIsScaled()
     {

@@ -46,6 +46,8 @@ public sealed partial class Logic
         if (data.IsExistPlayCard()) playCardListArray = data.GetPlayCardObj();
         if (data.IsExistHomeCard()) homeCardListArray = data.GetHomeCardObj();
         if (data.IsExistFreeCard()) freeCellCardArray = data.GetFreeCardObj();
+        // A resumed board is the one on disk; any other start deals a board not saved yet.
+        isUnsavedBoard = gameKind != Global.GAME_KIND.LOAD_GAME;
     }
 
     /// <summary>At start-up: the saved counters and history, or fresh counters.</summary>
@@ -203,6 +205,7 @@ public sealed partial class Logic
         data.SetPlayCardData(playCardListArray);
         data.SetHomeCardData(homeCardListArray);
         data.SetFreeCardData(freeCellCardArray);
-        data.SaveAllCardData();
+        // A board that could not be written is still not the one on disk.
+        isUnsavedBoard = !data.SaveAllCardData();
     }
 }

@@ -87,24 +87,25 @@ public sealed class Position
     {
         position = null;
         if (logic == null) { error = "no board"; return false; }
-        static IReadOnlyList<int> Serials(List<Card> list) =>
-            list == null ? Array.Empty<int>() : list.Select(c => c?.serial ?? -1).ToArray();
-        var columns = Enumerable.Range(0, Columns)
-            .Select(c => logic.playCardListArray != null && c < logic.playCardListArray.Length ? Serials(logic.playCardListArray[c]) : Array.Empty<int>())
-            .ToArray();
-        var free = Enumerable.Range(0, FreeCells)
-            .Select(f => logic.freeCellCardArray != null && f < logic.freeCellCardArray.Length ? logic.freeCellCardArray[f]?.serial ?? -1 : -1)
-            .ToArray();
-        var homes = Enumerable.Range(0, HomeCells)
-            .Select(h => logic.homeCardListArray != null && h < logic.homeCardListArray.Length ? Serials(logic.homeCardListArray[h]) : Array.Empty<int>())
-            .ToArray();
-        if (logic.playCardListArray != null && logic.playCardListArray.Length > Columns
-            || logic.freeCellCardArray != null && logic.freeCellCardArray.Length > FreeCells)
+        return TryFromRecords(logic.playCardListArray, logic.freeCellCardArray, logic.homeCardListArray, out position, out error);
+    }
+
+    /// <summary>The board model's records (columns, free cells, home cells); a missing pile is empty.</summary>
+    public static bool TryFromRecords(List<Card>[] play, Card[] free, List<Card>[] homes, out Position position, out string error)
+    {
+        position = null;
+        if (play != null && play.Length > Columns || free != null && free.Length > FreeCells || homes != null && homes.Length > HomeCells)
         {
             error = "the board has more places than the solver knows";
             return false;
         }
-        return TryCreate(columns, free, homes, out position, out error);
+        static IReadOnlyList<int> Serials(List<Card>[] piles, int i) =>
+            piles == null || i >= piles.Length || piles[i] == null ? Array.Empty<int>() : piles[i].Select(c => c?.serial ?? -1).ToArray();
+        return TryCreate(
+            Enumerable.Range(0, Columns).Select(c => Serials(play, c)).ToArray(),
+            Enumerable.Range(0, FreeCells).Select(f => free != null && f < free.Length ? free[f]?.serial ?? -1 : -1).ToArray(),
+            Enumerable.Range(0, HomeCells).Select(h => Serials(homes, h)).ToArray(),
+            out position, out error);
     }
 
     /// <summary>A fresh deal: index k of the placement order is column k%8, row k/8.</summary>

@@ -81,9 +81,9 @@ internal sealed class StateTable
                 return -1;
             i = (i + 1) & (uint)mask;
         }
+        if (Count >= maxStates) return -2;
         if (Count == Parent.Length)
         {
-            if (Count >= maxStates) return -2;
             Grow();
             return Add(key, parent, move);
         }

@@ -206,15 +206,6 @@ public sealed partial class DataManager
         return PushedOldestFirst(moves);
     }
 
-    static void CheckMoveMembers(List<int> serialList, int sourceCell, int sourceCol, int sourceRow, int targetCell)
-    {
-        Check(serialList != null, "move without its cards");
-        foreach (var serial in serialList)
-            Check(serial >= 0 && serial < Global.totalCardCountInGame, "serial out of range: " + serial);
-        Check(IsCell(sourceCell) && IsCell(targetCell), "unknown cell");
-        Check(sourceCol >= 0 && sourceCol < Global.maxColumn && sourceRow >= 0, "source out of range");
-    }
-
     // A file lists the newest record first; pushed oldest first, the newest is on top again.
     static Stack<T> PushedOldestFirst<T>(List<T> newestFirst)
     {

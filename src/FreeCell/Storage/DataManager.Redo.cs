@@ -61,8 +61,9 @@ public sealed partial class DataManager
         var moves = Deserialize<List<RedoInfo>>(text);
         foreach (var move in moves)
         {
-            Check(move != null && move.serialList is { Count: > 0 }, "move without its cards");
-            CheckMoveMembers(move.serialList, move.sourceCell, move.sourceCol, move.sourceRow, move.targetCell);
+            Check(move != null, "move without its cards");
+            var problem = move.ToMoveInfo().FindRangeProblem();
+            Check(problem == null, problem);
             Check(move.targetCol >= 0 && move.targetCol < Global.maxColumn && move.targetRow >= 0, "target out of range");
         }
         return PushedOldestFirst(moves);

@@ -186,18 +186,20 @@ public sealed partial class DataManager
     public void SaveStatisticsData() => WriteFile(Global.statisticsFileName, statistics);
     public void SaveInitialCardData() => WriteFile(Global.initialCardFileName, initialCard);
 
-    public void SaveAllCardData()
+    /// <summary>Writes the three card files; true when all three were written.</summary>
+    public bool SaveAllCardData()
     {
-        WriteFile(Global.playCardFileName, playCard);
-        WriteFile(Global.homeCardFileName, homeCard);
-        WriteFile(Global.freeCardFileName, freeCard);
+        bool play = WriteFile(Global.playCardFileName, playCard);
+        bool home = WriteFile(Global.homeCardFileName, homeCard);
+        bool free = WriteFile(Global.freeCardFileName, freeCard);
+        return play && home && free;
     }
 
     public void SaveGameInfoData() => WriteFile(Global.gameInfoFileName, gameInfo);
     public void SaveMoveInfoData() => WriteFile(Global.moveInfoFileName, moveInfo);
 
     // A null text leaves an empty file, which reads back as "no saved data".
-    void WriteFile(string fileName, string text) => FileStore.WriteAllText(GetDataFilePath(fileName), text ?? "");
+    bool WriteFile(string fileName, string text) => FileStore.WriteAllText(GetDataFilePath(fileName), text ?? "");
 
     // ---- Clearing ----
 

@@ -19,6 +19,7 @@ public sealed partial class GameController
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
         verdictCache.Clear();
+        MarkBoardChanged();
         lostAnnounced = false;
         hintWanted = false;
         unsearchableLogged = false;
@@ -35,7 +36,7 @@ public sealed partial class GameController
                 pendingDealNumber = 0;
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 MarkBoardChanged();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
@@ -43,7 +44,7 @@ public sealed partial class GameController
                 logic.gameExtra.solutionShown = false;
                 logic.SaveGameExtra();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
                 MarkBoardChanged();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
@@ -53,6 +54,14 @@ public sealed partial class GameController
                 break;
         }
         RefreshDealNumber();
+    }
+
+    // The fresh counts are written after the board they belong to.
+    void SaveDealtBoard()
+    {
+        logic.SaveCardData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
     }
 
     public void InitAtStartGame(int gameKind)

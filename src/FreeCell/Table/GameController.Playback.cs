@@ -28,6 +28,7 @@ public sealed partial class GameController
     public void OnClickedButtonSolution()
     {
         if (Busy) return;
+        playbackBar?.SetActive(true);
         ShowPausedWindow(false);
         // The clock stands still while the solution plays; cards are not taken by the pointer.
         GameTime.timeScale = 0;

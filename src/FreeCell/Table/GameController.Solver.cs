@@ -35,6 +35,8 @@ public sealed partial class GameController
         boardVersion++;
         verdictResult = null;
         checkPending = true;
+        // A hint asked for the board before belongs to that board.
+        hintWanted = false;
         checkCancel?.Cancel();
         RefreshVerdictMark();
     }
@@ -96,11 +98,15 @@ public sealed partial class GameController
             ShowSolverHint(result);
             return;
         }
-        if (result.Verdict == Verdict.Lost && !lostAnnounced && !IsPlayingBack)
-        {
-            lostAnnounced = true;
-            ShowLostBox();
-        }
+        AnnounceLostIfDue();
+    }
+
+    /// <summary>Tells of a lost position once; a window over the table holds the news until it closes.</summary>
+    void AnnounceLostIfDue()
+    {
+        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || IsPlayingBack || logic.isShowDialog) return;
+        lostAnnounced = true;
+        ShowLostBox();
     }
 
     // ---- Hint on demand ----

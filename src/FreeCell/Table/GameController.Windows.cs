@@ -112,6 +112,7 @@ public sealed partial class GameController
         }
         logic.isShowDialog = show;
         if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
+        if (!show) AnnounceLostIfDue();
     }
 
     public void ShowSettingWindow(bool show)
@@ -130,6 +131,7 @@ public sealed partial class GameController
             if (!logic.IsMoveInfoStackEmpty() && undoButton != null) undoButton.interactable = true;
         }
         if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
+        if (!show) AnnounceLostIfDue();
     }
 
     public void EnableAllButtons(bool enable)

@@ -147,4 +147,20 @@ public class SolverTableTests : SolverTableBase
         Assert.Equal(shown, mark != null && mark.activeInHierarchy);
         if (shown) Assert.Equal(text, T.Text("verdictMarkLabel"));
     }
+
+    [Fact]
+    public void ALostVerdictThatComesWhilePausedIsToldOnResuming()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        // Paused before the next frame starts the check.
+        T.Game.OnClickedButtonPause();
+        Think();
+        Assert.Equal(FreeCell.Solver.Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Empty(T.MessageBoxes);
+
+        T.Click("resumeButton");
+        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
 }
