@@ -15,10 +15,10 @@ public static class ArtGenerator
 
     static readonly string[] UiNames =
     {
-        "highlight", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
+        "highlight", "key_focus", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
         "toggle_on", "toggle_off", "frame_selected",
-        "icon_undo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
-        "icon_hint", "icon_newgame", "icon_restart",
+        "icon_undo", "icon_redo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
+        "icon_hint", "icon_newgame", "icon_restart", "app_icon",
     };
 
     static readonly Suit[] SuitOrder = { Suit.Spade, Suit.Diamond, Suit.Heart, Suit.Club };
@@ -119,6 +119,9 @@ public static class ArtGenerator
         Parallel.For(0, order.Length, i => WriteAtomic(Path.Combine(root, order[i].path), order[i].make()));
         WriteAtomic(stamp, System.Text.Encoding.ASCII.GetBytes(Version.ToString()));
     }
+
+    /// <summary>The game's icon for the desktop's menu, as PNG bytes of the given side.</summary>
+    public static byte[] AppIconPng(int size = AppIcon.Size) => Png(size, size, c => AppIcon.Draw(c, size, size));
 
     internal static byte[] Png(int w, int h, Action<SKCanvas> draw)
     {

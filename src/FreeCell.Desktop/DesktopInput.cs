@@ -31,6 +31,11 @@ sealed class DesktopInput
     {
         (Keys.Z, GameKey.Z), (Keys.N, GameKey.N), (Keys.R, GameKey.R), (Keys.H, GameKey.H), (Keys.Escape, GameKey.Escape),
         (Keys.Back, GameKey.Backspace), (Keys.Enter, GameKey.Enter), (Keys.F2, GameKey.F2), (Keys.F5, GameKey.F5),
+        (Keys.Y, GameKey.Y), (Keys.Left, GameKey.Left), (Keys.Right, GameKey.Right), (Keys.Space, GameKey.Space),
+        (Keys.D0, GameKey.D0), (Keys.D1, GameKey.D1), (Keys.D2, GameKey.D2), (Keys.D3, GameKey.D3), (Keys.D4, GameKey.D4),
+        (Keys.D5, GameKey.D5), (Keys.D6, GameKey.D6), (Keys.D7, GameKey.D7), (Keys.D8, GameKey.D8), (Keys.D9, GameKey.D9),
+        (Keys.F1, GameKey.F1), (Keys.Up, GameKey.Up), (Keys.Down, GameKey.Down),
+        (Keys.A, GameKey.A), (Keys.B, GameKey.B), (Keys.C, GameKey.C), (Keys.D, GameKey.D),
     };
 
     public DesktopInput(Func<Vector2, Vector2> toLogical) => this.toLogical = toLogical;
@@ -53,6 +58,8 @@ sealed class DesktopInput
             watch = OnEvent;
             Sdl.SDL_AddEventWatch(watch, IntPtr.Zero);
             Installed = true;
+            // A search answering on a worker thread wakes the sleeping loop at once.
+            MainThread.Wake = () => { try { Sdl.PushWakeEvent(); } catch { } };
         }
         catch (Exception e)
         {
@@ -65,6 +72,7 @@ sealed class DesktopInput
     public void Uninstall()
     {
         if (!Installed) return;
+        MainThread.Wake = null;
         try { Sdl.SDL_DelEventWatch(watch, IntPtr.Zero); } catch { }
         Installed = false;
     }
@@ -85,7 +93,7 @@ sealed class DesktopInput
                     Pointer.QueueUp(At(e));
                     break;
                 case Sdl.KeyDown when !Sdl.KeyRepeat(e) && Sdl.ToKey(Sdl.KeySym(e), out var key):
-                    GameKeyboard.QueueKeyDown(key, (Sdl.KeyMod(e) & Sdl.ModCtrl) != 0);
+                    GameKeyboard.QueueKeyDown(key, (Sdl.KeyMod(e) & Sdl.ModCtrl) != 0, (Sdl.KeyMod(e) & Sdl.ModShift) != 0);
                     break;
                 case Sdl.WindowEvent:
                     var id = Sdl.WindowEventId(e);
@@ -118,10 +126,11 @@ sealed class DesktopInput
         }
         var k = Microsoft.Xna.Framework.Input.Keyboard.GetState();
         var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
         foreach (var (key, game) in polledKeys)
         {
             if (!k.IsKeyDown(key)) { keysDown.Remove(key); continue; }
-            if (keysDown.Add(key)) GameKeyboard.QueueKeyDown(game, ctrl);
+            if (keysDown.Add(key)) GameKeyboard.QueueKeyDown(game, ctrl, shift);
         }
     }
 }

@@ -11,6 +11,8 @@ static class Program
     static int Main(string[] args)
     {
         var commandLine = CommandLine.Parse(args);
+        if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
+            return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
 

@@ -174,6 +174,9 @@ public sealed class DesktopSession : IDisposable
     public void Press() => Xdo("mousedown", "1");
     public void Release() => Xdo("mouseup", "1");
 
+    /// <summary>Presses and releases a key (an X key name: "1", "a", "Escape", "Right") in the game's window.</summary>
+    public void Key(string name) => Xdo("key", "--window", Window.ToString(), name);
+
     /// <summary>A quick click as xdotool makes it: press and release with no pause between.</summary>
     public void Click(int x, int y)
     {

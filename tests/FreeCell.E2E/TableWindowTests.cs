@@ -122,6 +122,29 @@ public class TableWindowTests
     }
 
     [Fact]
+    public void QuickKeysLightTheSourceAndMoveItAsTheMouseWould()
+    {
+        using var game = DesktopSession.Start("keys", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var nine = card(NineOfHearts);
+        var dealt = game.Screenshot("dealt");
+
+        // Column 1 is the source: its nine turns blue and the focus ring shows round it.
+        game.Key("1");
+        var lit = game.ScreenshotWhenChanged(dealt, nine, "key-pick", 0.3);
+        Assert.True(lit.ChangedShare(dealt, nine) > 0.3, "the picked nine is not lit");
+        var (r, g, b) = lit.Pixel(nine.X + nine.Width / 2, nine.Y + nine.Height * 3 / 4);
+        Assert.True(b > r + 40 && b > 200, $"the lit card is not blue: {r},{g},{b}");
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "MoveInfo.json")));
+
+        // Column 2 is the target: the nine goes onto the ten and is saved as the dragged one was.
+        game.Key("2");
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("serialList")), "no move was saved:\n" + game.LogText);
+        Assert.Equal("[{\"serialList\":[34],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":6,\"targetCell\":1}]", Read(game, "MoveInfo.json"));
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
     public void AResizedWindowIsLetterboxedAndAClickStillLandsOnTheScaledButton()
     {
         using var game = DesktopSession.Start("letterbox", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
@@ -141,6 +164,23 @@ public class TableWindowTests
         var middle = new Rect(left + 60, 200, 900 - 2 * left - 120, 200);
         var paused = game.ScreenshotWhenChanged(shot, middle, "paused", 0.3);
         Assert.True(paused.ChangedShare(shot, middle) > 0.3, "the click missed the scaled pause button");
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void TheHintButtonLightsTheCardTheSolverMovesFirst()
+    {
+        using var game = DesktopSession.Start("hint", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var first = FreeCell.Solver.BoardSolver.Solve(FreeCell.Solver.Position.FromDeal(position.deal), FreeCell.Solver.SolverBudget.Default).Moves[0];
+        // The column's top card is the last one dealt to it.
+        int top = position.deal[Enumerable.Range(0, 52).Where(k => k % 8 == first.FromIndex).Max()];
+        var where = card(top);
+
+        var before = game.Screenshot("before-hint");
+        game.Click(ui("hintButton").Centre.x, ui("hintButton").Centre.y);
+        var lit = game.ScreenshotWhenChanged(before, where, "hint", 0.05);
+        Assert.True(lit.ChangedShare(before, where) > 0.05, $"the card the solver moves first ({first}) is not lit:\n" + game.LogText);
         Assert.Equal(0, game.Close());
     }
 

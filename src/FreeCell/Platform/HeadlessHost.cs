@@ -64,9 +64,9 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     public void ReleaseWorld(Vector2 world) => ReleaseScreen(ToScreen(world));
 
     /// <summary>A key press, then one frame, which takes it.</summary>
-    public void PressKey(Key key, bool ctrl = false)
+    public void PressKey(Key key, bool ctrl = false, bool shift = false)
     {
-        Keyboard.QueueKeyDown(key, ctrl);
+        Keyboard.QueueKeyDown(key, ctrl, shift);
         Step();
     }
 

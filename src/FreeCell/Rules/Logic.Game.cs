@@ -57,6 +57,8 @@ public sealed partial class Logic
         if (data.IsExistSavedGameInfoData()) gameInfo = data.GetGameInfoObj();
         else gameInfo.InitAtLoad();
         if (data.IsExistMoveInfoData()) moveInfoStack = data.GetMoveInfoObj();
+        if (data.IsExistRedoInfoData()) redoInfoStack = data.GetRedoInfoObj();
+        if (data.IsExistGameExtraData()) gameExtra = data.GetGameExtraObj();
     }
 
     public void SetInitialCardsFromSavedData()
@@ -72,18 +74,26 @@ public sealed partial class Logic
     }
 
     /// <summary>A fresh uniform deal, written to the deal file.</summary>
-    public void ShuffleCards()
+    public void ShuffleCards() => SetDeal(ShuffledDeal());
+
+    /// <summary>A fresh uniform deal, drawn as the shuffle draws it, without dealing it.</summary>
+    public int[] ShuffledDeal()
     {
-        if (initialCards == null || initialCards.Length != Global.totalCardCountInGame)
-            initialCards = new int[Global.totalCardCountInGame];
-        Array.Fill(initialCards, -1);
-        for (int i = 0; i < Global.totalCardCountInGame; i++)
+        var deal = new int[Global.totalCardCountInGame];
+        Array.Fill(deal, -1);
+        for (int i = 0; i < deal.Length; i++)
         {
-            if (initialCards[i] >= 0) continue;
             int r = GameRandom.Range(0, Global.totalCardCountInGame);
-            while (IsDuplicatedSerial(r)) r = GameRandom.Range(0, Global.totalCardCountInGame);
-            initialCards[i] = r;
+            while (Array.IndexOf(deal, r) >= 0) r = GameRandom.Range(0, Global.totalCardCountInGame);
+            deal[i] = r;
         }
+        return deal;
+    }
+
+    /// <summary>Takes a deal as the game's deal and writes it to the deal file.</summary>
+    public void SetDeal(int[] deal)
+    {
+        initialCards = deal.ToArray();
         DataManager.Instance.SetInitialCardData(initialCards);
         DataManager.Instance.SaveInitialCardData();
     }

@@ -83,18 +83,24 @@ public sealed partial class DataManager
         {
             if (move == null) { w.WriteNullValue(); continue; }
             w.WriteStartObject();
-            w.WriteStartArray("serialList");
-            if (move.serialList != null)
-                foreach (var serial in move.serialList) w.WriteNumberValue(serial);
-            w.WriteEndArray();
-            w.WriteNumber("sourceCell", move.sourceCell);
-            w.WriteNumber("sourceCol", move.sourceCol);
-            w.WriteNumber("sourceRow", move.sourceRow);
-            w.WriteNumber("targetCell", move.targetCell);
+            WriteMoveMembers(w, move.serialList, move.sourceCell, move.sourceCol, move.sourceRow, move.targetCell);
             w.WriteEndObject();
         }
         w.WriteEndArray();
     });
+
+    // The five members of a history record, in their order; redo records share them.
+    static void WriteMoveMembers(Utf8JsonWriter w, List<int> serialList, int sourceCell, int sourceCol, int sourceRow, int targetCell)
+    {
+        w.WriteStartArray("serialList");
+        if (serialList != null)
+            foreach (var serial in serialList) w.WriteNumberValue(serial);
+        w.WriteEndArray();
+        w.WriteNumber("sourceCell", sourceCell);
+        w.WriteNumber("sourceCol", sourceCol);
+        w.WriteNumber("sourceRow", sourceRow);
+        w.WriteNumber("targetCell", targetCell);
+    }
 
     static string WriteStatistics(Statistics value) => Write(w =>
     {
@@ -197,11 +203,19 @@ public sealed partial class DataManager
             var problem = move.FindRangeProblem();
             Check(problem == null, problem);
         }
-        moves.Reverse();
-        var history = new Stack<MoveInfo>();
-        foreach (var move in moves) history.Push(move);
-        return history;
+        return PushedOldestFirst(moves);
     }
+
+    // A file lists the newest record first; pushed oldest first, the newest is on top again.
+    static Stack<T> PushedOldestFirst<T>(List<T> newestFirst)
+    {
+        newestFirst.Reverse();
+        var stack = new Stack<T>();
+        foreach (var item in newestFirst) stack.Push(item);
+        return stack;
+    }
+
+    static bool IsCell(int cell) => cell >= (int)Global.CARD_CELL.PLAY_CELL && cell <= (int)Global.CARD_CELL.FREE_CELL;
 
     static Statistics ParseStatistics(string text)
     {

@@ -72,6 +72,7 @@ public sealed partial class DataManager
         LoadGameFile(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo);
 
         DropIncompleteSavedGame();
+        LoadAddedFiles();
     }
 
     public void InitializeDataAtFirstInstall()

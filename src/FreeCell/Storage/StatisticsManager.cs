@@ -14,6 +14,9 @@ public readonly record struct StatisticsLabelTexts(
     string BestScore,
     bool RecordValuesShown);
 
+/// <summary>The texts beside the six: streaks, games lost and the average time of a win (caption only before one).</summary>
+public readonly record struct StreakLabelTexts(string CurrentStreak, string BestStreak, string GamesLost, string AverageWin);
+
 /// <summary>Lifetime statistics: games dealt and won, the win rate and three records. Saved on every change.</summary>
 public sealed class StatisticsManager
 {
@@ -44,6 +47,9 @@ public sealed class StatisticsManager
 
     public Statistics statistics = ResetValues();
 
+    /// <summary>The per-game record behind the streaks, the average time and the chart.</summary>
+    public GameRecords records = new();
+
     public static Statistics ResetValues() => new Statistics
     {
         gamesPlayed = 0,
@@ -57,7 +63,11 @@ public sealed class StatisticsManager
     public void Init() => Reset();
     public void Reset() => statistics = ResetValues();
 
-    public void InitAtLoad() => LoadData();
+    public void InitAtLoad()
+    {
+        LoadData();
+        records = GameRecords.Load();
+    }
     public void LoadData() => statistics = DataManager.Instance.GetStatisticsObj();
 
     public void InitializeStatisticsAtFirstInstall()
@@ -93,6 +103,8 @@ public sealed class StatisticsManager
         isCurrentGameWon = false;
         CalcWinRate();
         SaveAllData();
+        records.AddDeal();
+        records.Save();
     }
 
     /// <summary>
@@ -105,7 +117,28 @@ public sealed class StatisticsManager
         isCurrentGameWon = true;
         CalcWinRate();
         SaveAllData();
+        var info = Logic.Instance.gameInfo;
+        records.AddWin(info.elapsedTime, info.moveCount, info.score);
+        records.Save();
     }
+
+    /// <summary>
+    /// Forgets every figure and every finished game. The game on the table stays dealt, so it
+    /// counts as the first one played, as after a fresh install and its first deal.
+    /// </summary>
+    public void ResetAll()
+    {
+        statistics = ResetValues();
+        statistics.gamesPlayed = 1;
+        isCurrentGameWon = false;
+        SaveAllData();
+        records = new GameRecords { openGame = true };
+        records.Save();
+        Log.Info("StatisticsManager::ResetAll : statistics reset");
+    }
+
+    /// <summary>Finished games not won, counted as the win rate counts finished games.</summary>
+    public int GetGamesLost() => Math.Max(0, GetFinishedGames() - statistics.gamesWon);
 
     /// <summary>Games won ÷ finished games; never above 1, even from a damaged file.</summary>
     public void CalcWinRate()
@@ -181,4 +214,15 @@ public sealed class StatisticsManager
     }
 
     public StatisticsLabelTexts BuildLabelTexts() => BuildLabelTexts(statistics, isCurrentGameWon);
+
+    public StreakLabelTexts BuildStreakLabelTexts()
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        int average = records.AverageWinSeconds;
+        return new StreakLabelTexts(
+            "현재 연승 : " + records.currentStreak.ToString(invariant),
+            "최고 연승 : " + records.bestStreak.ToString(invariant),
+            "진 게임 : " + GetGamesLost().ToString(invariant),
+            "평균 승리 시간 : " + (average >= 0 ? Util.Instance.ToTimeString(average) : ""));
+    }
 }

@@ -9,8 +9,13 @@ public sealed partial class GameController
 {
     public override void Update()
     {
+        // The old game is given up while the next deal is checked; nothing may act on it.
+        if (dealPending) return;
+        KeepKeyState();
         HandleKeys();
         TellSavingState();
+        StepSolver();
+        StepPlayback();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -35,8 +40,9 @@ public sealed partial class GameController
             ShowHelper(true);
         }
 
-        if (Pointer.wentDown)
+        if (Pointer.wentDown && !IsPlayingBack)
         {
+            PointerTakesOver();
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();
             if (clickCard != null)

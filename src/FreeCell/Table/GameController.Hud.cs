@@ -28,6 +28,7 @@ public sealed partial class GameController
     {
         if (moveCountLabel != null) moveCountLabel.text = "Move : " + logic.GetMoveCount();
         if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
+        if (redoButton != null) redoButton.interactable = !logic.IsRedoStackEmpty() && !logic.isShowDialog;
     }
 
     public void ShowHelper(bool show)
@@ -36,6 +37,7 @@ public sealed partial class GameController
         {
             foreach (var obj in cardObjectArray)
                 obj?.GetComponent<CardController>()?.SetHighlight(false);
+            hintTargetMark?.SetActive(false);
             return;
         }
         var list = logic.attacableCardList;

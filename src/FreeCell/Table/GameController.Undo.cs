@@ -28,6 +28,7 @@ public sealed partial class GameController
             }
         }
 
+        var redo = RedoRecordOf(stack.Peek());
         var info = logic.PopMoveInfo();
         if (info?.serialList == null) return;
         for (int i = 0; i < info.serialList.Count; i++)
@@ -67,6 +68,8 @@ public sealed partial class GameController
         }
 
         PlaySound((int)SoundManager.SOUND_KIND.UNDO);
+        logic.PushRedoInfo(redo);
+        logic.SaveRedoInfo();
         logic.IncreaseMoveCount();
         UpdateMoveCount();
         DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);

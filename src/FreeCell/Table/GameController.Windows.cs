@@ -9,6 +9,10 @@ namespace FreeCell.Table;
 // Result, pause and settings windows, the table's buttons and the two confirmations.
 public sealed partial class GameController
 {
+    public const string solutionShownText = "풀이 보기로 끝낸 게임은 기록되지 않습니다.";
+
+    public Label resultNoteLabel, clearTitleLabel;
+
     public void ShowResult(bool show)
     {
         resultPanel?.SetActive(show);
@@ -26,6 +30,12 @@ public sealed partial class GameController
         if (resultTimeLabel != null) resultTimeLabel.text = "Time : " + util.ToTimeString(seconds);
         if (resultMoveCountLabel != null) resultMoveCountLabel.text = "Move : " + moves;
         if (resultScoreLabel != null) resultScoreLabel.text = "Score : " + score;
+        bool shown = logic.gameExtra.solutionShown;
+        if (resultDealLabel != null) resultDealLabel.text = DealNumberText(logic.gameExtra.dealNumber);
+        if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : "";
+        if (clearTitleLabel != null) clearTitleLabel.text = shown ? "풀이 완료" : "축하합니다!";
+        // A game the solution played is no win: nothing goes to the leaderboards or achievements.
+        if (shown) return;
 
         Social.ReportScore(moves, GPGSIds.leaderboard_fewest_moves,
             Completion("edit leaderboard : move count : success !", "edit leaderboard : move count : fail !"));
@@ -56,18 +66,28 @@ public sealed partial class GameController
         PlaySound((int)SoundManager.SOUND_KIND.CLEAR);
         // The win is on disk before the saved game goes, so a kill under the result window keeps it.
         var statistics = StatisticsManager.Instance;
-        statistics.IncreaseGamesWon();
-        statistics.UpdateRecords();
+        bool won = !logic.gameExtra.solutionShown;
+        if (won)
+        {
+            statistics.IncreaseGamesWon();
+            statistics.UpdateRecords();
+        }
+        else Log.Info("GameController::ClearGame : finished by the solution, not counted as a win");
         Log.Info("Clear !!!");
         Timer.Instance.StopCounting(GAME_TIME);
         var data = DataManager.Instance;
         data.ClearCardData();
         data.ClearInitialCardData();
         if (undoButton != null) undoButton.interactable = false;
+        logic.ClearRedoInfo();
+        if (redoButton != null) redoButton.interactable = false;
         ShowResult(true);
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();
+        logic.gameExtra = new GameExtra();
+        data.ClearGameExtraData();
+        if (!won) return;
         Social.ReportProgress(GPGSIds.achievement_joy_of_victory, 100.0,
             Completion("achievement : success !", "achievement : fail !"));
         if (statistics.GetGamesWon() >= 10)
@@ -78,6 +98,12 @@ public sealed partial class GameController
     public void ShowPausedWindow(bool show)
     {
         pausePanel?.SetActive(show);
+        HoldTable(show);
+    }
+
+    /// <summary>A window over the table holds it: its buttons off, drops ignored; released, they come back.</summary>
+    void HoldTable(bool show)
+    {
         EnableAllButtons(!show);
         if (show)
         {
@@ -88,6 +114,8 @@ public sealed partial class GameController
             undoButton.interactable = true;
         }
         logic.isShowDialog = show;
+        if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
+        if (!show) AnnounceLostIfDue();
     }
 
     public void ShowSettingWindow(bool show)
@@ -105,6 +133,8 @@ public sealed partial class GameController
             EnableAllButtons(true);
             if (!logic.IsMoveInfoStackEmpty() && undoButton != null) undoButton.interactable = true;
         }
+        if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
+        if (!show) AnnounceLostIfDue();
     }
 
     public void EnableAllButtons(bool enable)
@@ -113,6 +143,7 @@ public sealed partial class GameController
         if (leaderboardButton != null) leaderboardButton.interactable = enable;
         if (achievementButton != null) achievementButton.interactable = enable;
         if (pauseButton != null) pauseButton.interactable = enable;
+        if (hintButton != null) hintButton.interactable = enable;
     }
 
     /// <summary>The result window is open: it takes all input until its OK.</summary>
@@ -174,7 +205,11 @@ public sealed partial class GameController
         }
         if (settings.tempAutoMoveOn != settings.GetAutoMove()) settings.SetAutoMove(settings.tempAutoMoveOn);
         if (settings.tempSoundOn != settings.GetSound()) settings.SetSound(settings.tempSoundOn);
+        settings.AutoMoveSafeOn = settings.tempAutoMoveSafeOn;
+        settings.VerdictMarkOn = settings.tempVerdictMarkOn;
+        settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SaveAll();
+        RefreshVerdictMark();
     }
 
     public void OnClickedButtonSettingStatistics() => settingPanel?.SendMessage("ShowStatistics", true);
@@ -185,7 +220,7 @@ public sealed partial class GameController
     {
         // The pause window may lie under the result; the new deal closes it, so its stopped clock goes too.
         GameTime.timeScale = 1;
-        StartGame((int)Global.GAME_KIND.NEW_GAME);
+        StartNewGame();
     }
 
     public void OnClickedButtonNewGame()
@@ -227,12 +262,8 @@ public sealed partial class GameController
     void ConfirmNewGame()
     {
         GameTime.timeScale = 1;
-        var data = DataManager.Instance;
-        data.ClearCardData();
-        data.ClearGameInfoData();
-        data.ClearMoveInfoData();
-        data.ClearInitialCardData();
-        StartGame((int)Global.GAME_KIND.NEW_GAME);
+        ClearSavedGame();
+        StartNewGame();
     }
 
     void ConfirmRestartGame()

@@ -62,7 +62,8 @@ public sealed partial class GameController : Component
         CreatePlayCellDeck();
         CreateCards();
         var initial = DataManager.Instance.initialCard;
-        StartGame(initial != null && initial.Length >= 1 ? (int)Global.GAME_KIND.LOAD_GAME : (int)Global.GAME_KIND.NEW_GAME);
+        if (initial != null && initial.Length >= 1) StartGame((int)Global.GAME_KIND.LOAD_GAME);
+        else StartNewGame();
     }
 
     public void Init()
@@ -80,6 +81,7 @@ public sealed partial class GameController : Component
         ShowResult(false);
         ShowPausedWindow(false);
         ShowSettingWindow(false);
+        helpPanel?.SetActive(false);
     }
 
     public void CreateHomeCellDeck() => CreateDecks(homeCellDeckTemplate, homeCellDeckArray,
