@@ -67,7 +67,7 @@ public sealed partial class GameController
             return;
         }
         int version = boardVersion;
-        var cancel = checkCancel = new CancellationTokenSource();
+        var cancel = checkCancel = solver.NewCancellation();
         var token = cancel.Token;
         solver.Run(() => BoardSolver.Solve(position, budget, token), result =>
         {
