@@ -123,7 +123,8 @@ public sealed partial class GameController
     void TryDeal(int[] deal, int version, int attempt)
     {
         var position = Position.FromDeal(deal);
-        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default), result =>
+        var lifetime = solver.Lifetime;
+        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
         {
             if (version != dealSearchVersion) return;
             if (result.Verdict == Verdict.Lost && attempt < maxDealAttempts)

@@ -54,7 +54,8 @@ public sealed partial class GameController
             RefreshPlayback("풀이를 찾지 못했습니다.");
             return;
         }
-        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default), result =>
+        var lifetime = solver.Lifetime;
+        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
         {
             if (version != playbackVersion || !IsPlayingBack) return;
             BeginPlayback(result);

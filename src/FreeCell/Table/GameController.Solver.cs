@@ -53,8 +53,9 @@ public sealed partial class GameController
     {
         if (!Position.TryFromBoard(logic, out var position, out var error))
         {
-            // Once a game: the table can only hold such a board when it was laid by hand.
-            if (!unsearchableLogged) Log.Error("GameController::StartSearch : the board cannot be searched : " + error);
+            // Once a game, and only for information: the table holds such a board only when it
+            // was laid by hand (a test's partial position); the verdict is then unknown.
+            if (!unsearchableLogged) Log.Info("GameController::StartSearch : the board cannot be searched : " + error);
             unsearchableLogged = true;
             OnSolved(boardVersion, budget, new SolveResult(Verdict.Unknown, null, TimeSpan.Zero, 0, error));
             return;
@@ -66,7 +67,7 @@ public sealed partial class GameController
             return;
         }
         int version = boardVersion;
-        var cancel = checkCancel = new CancellationTokenSource();
+        var cancel = checkCancel = solver.NewCancellation();
         var token = cancel.Token;
         solver.Run(() => BoardSolver.Solve(position, budget, token), result =>
         {

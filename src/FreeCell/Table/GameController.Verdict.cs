@@ -59,7 +59,7 @@ public sealed partial class GameController
         }
         var history = logic.moveInfoStack.Select(m => m.DeepCopy()).ToList();
         int version = boardVersion;
-        var cancel = checkCancel = new CancellationTokenSource();
+        var cancel = checkCancel = solver.NewCancellation();
         var token = cancel.Token;
         solver.Run(() => FindWinnableBack(now, history, token), undos =>
         {

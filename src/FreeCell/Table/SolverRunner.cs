@@ -13,8 +13,19 @@ public sealed class SolverRunner
     // A fresh run of the instances (a new host, the next test) retires the table that asked:
     // its late answers must not reach the new run's board.
     volatile bool retired;
+    readonly CancellationTokenSource lifetime = new();
 
-    public SolverRunner() => Instances.OnReset(() => retired = true);
+    public SolverRunner() => Instances.OnReset(() =>
+    {
+        retired = true;
+        lifetime.Cancel();
+    });
+
+    /// <summary>Cancelled when the table is retired: searches should stop with it.</summary>
+    public CancellationToken Lifetime => lifetime.Token;
+
+    /// <summary>A cancellation of one's own that also ends with the table.</summary>
+    public CancellationTokenSource NewCancellation() => CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
 
     public void Run<T>(Func<T> work, Action<T> onMain)
     {
