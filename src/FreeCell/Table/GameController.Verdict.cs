@@ -21,14 +21,16 @@ public sealed partial class GameController
     void ShowLostBox()
     {
         var open = OpenMessageBox();
-        // The lost box says more than the stuck-table box, and offers the way out.
-        if (open != null && open.msgLabel?.text == stuckText) open.Dismiss();
-        else if (open != null) return;
+        bool stuckOpen = open != null && open.msgLabel?.text == stuckText;
+        if (open != null && !stuckOpen) return;
         if (logic.IsMoveInfoStackEmpty())
         {
-            MsgViewController.Show(lostAtDealText, null, gameObject.scene);
+            // With no move to take back, the stuck-table box already says all there is.
+            if (!stuckOpen) MsgViewController.Show(lostAtDealText, null, gameObject.scene);
             return;
         }
+        // The lost box says more than the stuck-table box, and offers the way out.
+        if (stuckOpen) open.Dismiss();
         var box = MsgViewController.Show(lostText, new MsgBoxOptions
         {
             showOkButton = true,
