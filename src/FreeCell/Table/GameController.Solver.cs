@@ -21,6 +21,8 @@ public sealed partial class GameController
     SolveResult verdictResult;
     CancellationTokenSource checkCancel;
     bool hintWanted;
+    // An answer to a hint asked for, kept while a window lies over the table.
+    SolveResult hintAnswer;
     bool lostAnnounced;
     bool unsearchableLogged;
     readonly Dictionary<string, SolveResult> verdictCache = new();
@@ -35,8 +37,10 @@ public sealed partial class GameController
         boardVersion++;
         verdictResult = null;
         checkPending = true;
-        // A hint asked for the board before belongs to that board.
+        // A hint asked for the board before belongs to that board, and so does the way back.
         hintWanted = false;
+        hintAnswer = null;
+        wayBackDue = null;
         checkCancel?.Cancel();
         RefreshVerdictMark();
     }
@@ -44,6 +48,7 @@ public sealed partial class GameController
     /// <summary>Frame step: a due check starts once no card is held or flying.</summary>
     void StepSolver()
     {
+        TellWaitingAnswers();
         if (!checkPending || Busy || logic.IsClearGame()) return;
         checkPending = false;
         StartSearch(SolverBudget.Quick);
@@ -95,8 +100,35 @@ public sealed partial class GameController
                 StartSearch(SolverBudget.Default);
                 return;
             }
+            hintAnswer = result;
+            TellWaitingAnswers();
+            return;
+        }
+        AnnounceLostIfDue();
+    }
+
+    /// <summary>No window, box or result lies over the table and no card is held or flying.</summary>
+    bool TableFree => !Busy && !logic.isShowDialog && !ModalOpen && !IsResultShown && OpenMessageBox() == null;
+
+    /// <summary>
+    /// Frame step: answers that came while a window lay over the table (the way back, a hint
+    /// asked for, a lost position) are acted on once the table is free again, never under it.
+    /// </summary>
+    void TellWaitingAnswers()
+    {
+        if (!TableFree) return;
+        if (wayBackDue is int undos)
+        {
+            wayBackDue = null;
+            GoBack(undos);
+            return;
+        }
+        if (hintAnswer != null)
+        {
+            var answer = hintAnswer;
+            hintAnswer = null;
             hintWanted = false;
-            ShowSolverHint(result);
+            ShowSolverHint(answer);
             return;
         }
         AnnounceLostIfDue();
@@ -105,7 +137,7 @@ public sealed partial class GameController
     /// <summary>Tells of a lost position once; a window over the table holds the news until it closes.</summary>
     void AnnounceLostIfDue()
     {
-        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || IsPlayingBack || logic.isShowDialog) return;
+        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || logic.isShowDialog || ModalOpen || IsResultShown) return;
         lostAnnounced = true;
         ShowLostBox();
     }

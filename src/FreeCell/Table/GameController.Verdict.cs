@@ -17,6 +17,8 @@ public sealed partial class GameController
 
     /// <summary>Undos still to make on the way back; the stuck-table box waits for the last.</summary>
     int wayBackUndos;
+    // The way back found while a window lay over the table: made once the table is free.
+    int? wayBackDue;
 
     void ShowLostBox()
     {
@@ -66,19 +68,26 @@ public sealed partial class GameController
         solver.Run(() => FindWinnableBack(now, history, token), undos =>
         {
             if (version != boardVersion) return;
-            if (undos <= 0)
-            {
-                MsgViewController.Show(noWayBackText, null, gameObject.scene);
-                return;
-            }
-            Log.Info("GameController::GoBackToWinnable : undoing " + undos + " moves");
-            for (int i = 0; i < undos && !logic.IsMoveInfoStackEmpty(); i++)
-            {
-                wayBackUndos = undos - 1 - i;
-                OnClickedButtonUndo();
-            }
-            wayBackUndos = 0;
+            wayBackDue = undos;
+            TellWaitingAnswers();
         });
+    }
+
+    /// <summary>Undoes that many moves, each an ordinary undo; none found is said.</summary>
+    void GoBack(int undos)
+    {
+        if (undos <= 0)
+        {
+            MsgViewController.Show(noWayBackText, null, gameObject.scene);
+            return;
+        }
+        Log.Info("GameController::GoBackToWinnable : undoing " + undos + " moves");
+        for (int i = 0; i < undos && !logic.IsMoveInfoStackEmpty(); i++)
+        {
+            wayBackUndos = undos - 1 - i;
+            OnClickedButtonUndo();
+        }
+        wayBackUndos = 0;
     }
 
     /// <summary>How many undos lead to a winnable position, or 0 when none does.</summary>

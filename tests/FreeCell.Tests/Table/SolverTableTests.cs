@@ -1,4 +1,5 @@
 using FreeCell.Platform;
+using FreeCell.Services;
 using FreeCell.Solver;
 using FreeCell.Table;
 using FreeCell.Ui;
@@ -39,7 +40,7 @@ public class SolverTableTests : SolverTableBase
 
     // Blocked() with two clubs back on top of columns 0 and 1 (free cells 0 and 1 empty) is
     // winnable; the three of clubs into a free cell leaves nothing to move: lost.
-    static SavedGame TwoCellsFree()
+    internal static SavedGame TwoCellsFree()
     {
         var g = Blocked();
         for (int i = 0; i < 2; i++) { g.Columns[i].Add(g.FreeCells[i].Value); g.FreeCells[i] = null; }
@@ -162,5 +163,72 @@ public class SolverTableTests : SolverTableBase
 
         T.Click("resumeButton");
         Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+}
+
+/// <summary>Answers that come while a window lies over the table wait for the table.</summary>
+public class AnswersUnderWindowsTests : SolverTableBase
+{
+    static SavedGame TwoCellsFree() => SolverTableTests.TwoCellsFree();
+
+    void Open(string window)
+    {
+        switch (window)
+        {
+            case "pause": T.Game.OnClickedButtonPause(); break;
+            case "settings": T.Game.OnClickedButtonSetting(); break;
+            case "help": T.Game.OnClickedButtonHelp(); break;
+            case "leaderboard": T.Game.OnClickedButtonLeaderboard(); break;
+        }
+        Assert.True(T.Scene.Find(window switch
+        {
+            "pause" => "pausePanel",
+            "settings" => "settingPanel",
+            "help" => "helpPanel",
+            _ => ServiceScreens.LeaderboardScreen,
+        })?.activeInHierarchy, window + " did not open");
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("settings")]
+    [InlineData("help")]
+    [InlineData("leaderboard")]
+    public void AHintAskedBeforeAWindowOpensIsToldWhenItCloses(string window)
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        // Asked while the position is still being thought about (in the same frame, so that no
+        // answer can come first), then a window goes over the table.
+        T.Game.OnClickedButtonHint();
+        Open(window);
+        Think();
+        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Empty(T.MessageBoxes);
+
+        T.Host.PressKey(Key.Escape);
+        T.Host.Step(2);
+        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+
+    [Fact]
+    public void TheWayBackWaitsUnderThePauseWindowAndGoesOnResuming()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        Think();
+        T.AnswerMessageBox(ok: true);
+        // The search for the way back runs; the player pauses before it can answer.
+        T.Game.OnClickedButtonPause();
+        Think();
+        Assert.Equal("free 1", T.PlaceOf("3C"));
+        Assert.Equal("Move : 1", T.Text("moveCountLabel"));
+
+        T.Click("resumeButton");
+        T.Host.Step();
+        Assert.Equal("col 1 row " + (T.ColumnSerials(1).Length - 1), T.PlaceOf("3C"));
+        Assert.Equal("Move : 2", T.Text("moveCountLabel"));
     }
 }
