@@ -27,8 +27,9 @@ public sealed partial class GameController
         if (open != null && !stuckOpen) return;
         if (logic.IsMoveInfoStackEmpty())
         {
-            // With no move to take back, the stuck-table box already says all there is.
-            if (!stuckOpen) MsgViewController.Show(lostAtDealText, null, gameObject.scene);
+            // With no move to take back, a stuck table's own box (open or already answered)
+            // says all there is, however late the verdict comes.
+            if (!stuckOpen && logic.IsExistMovableCard()) MsgViewController.Show(lostAtDealText, null, gameObject.scene);
             return;
         }
         // The lost box says more than the stuck-table box, and offers the way out.

@@ -232,3 +232,27 @@ public class AnswersUnderWindowsTests : SolverTableBase
         Assert.Equal("Move : 2", T.Text("moveCountLabel"));
     }
 }
+
+public class StuckDealTests : SolverTableBase
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStuckDealIsToldOnceByItsOwnBoxWhenTheLostVerdictComes(bool dismissedFirst)
+    {
+        T.Settings(autoMove: false).Save(Blocked()).Start();
+        var stuck = Assert.Single(T.MessageBoxes);
+        Assert.Equal(GameController.stuckText, stuck.msgLabel.text);
+        // Dismissed before the verdict is in, or after it.
+        if (dismissedFirst) stuck.OnClickedOkButton();
+        Think();
+        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        if (!dismissedFirst)
+        {
+            Assert.Same(stuck, Assert.Single(T.MessageBoxes));
+            T.AnswerMessageBox();
+        }
+        T.Host.Step(2);
+        Assert.Empty(T.MessageBoxes);
+    }
+}
