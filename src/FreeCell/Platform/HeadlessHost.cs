@@ -34,13 +34,23 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     public IReadOnlyList<string> SoundsPlayed => soundsPlayed;
     public IReadOnlyList<LogLine> LogLines => Log.Lines;
 
+    /// <summary>
+    /// Runs before every frame: a test waits here for the work it handed to other threads, so
+    /// their answers come at the next frame, every run alike, however busy the machine is.
+    /// </summary>
+    public Action BeforeFrame { get; set; }
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Scene.Step(FrameTime);
+        for (int i = 0; i < frames; i++) StepTime(FrameTime);
     }
 
     /// <summary>Runs one frame of a chosen length (seconds, before the time scale).</summary>
-    public void StepTime(float seconds) => Scene.Step(seconds);
+    public void StepTime(float seconds)
+    {
+        BeforeFrame?.Invoke();
+        Scene.Step(seconds);
+    }
 
     /// <summary>Runs frames until the condition holds; false when it never did within the limit.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)

@@ -86,6 +86,7 @@ public sealed class TableFixture
     public TableFixture Start()
     {
         Game = TableScene.Build(Scene);
+        Host.BeforeFrame = () => Game.solver.WaitIdle(TimeSpan.FromSeconds(60));
         Host.Step();
         return this;
     }
