@@ -151,6 +151,9 @@ public sealed partial class GameController
         if (logic.playCardListArray.All(column => column == null || column.Count == 0))
             foreach (var obj in cardObjectArray)
                 if (obj != null) obj.position = new System.Numerics.Vector3(0, -40, 0);
+        // The pause window the new game was asked from goes now: its resume, restart or
+        // numbered deal would act on the given-up game, or be dealt over by the checked deal.
+        pausePanel?.SetActive(false);
         logic.isShowDialog = true;
         EnableAllButtons(false);
         if (undoButton != null) undoButton.interactable = false;

@@ -95,6 +95,28 @@ public class DealNumberTests : SolverTableBase
         Assert.False(T.Scene.Find("dealNumberLabel").activeInHierarchy);
     }
 
+    [Fact]
+    public void WhileANewDealIsCheckedThePauseWindowIsGoneAndNothingOnTheOldTableActs()
+    {
+        SettingsStore.SetString(FreeCell.Rules.Global.solvableDealsString, "On");
+        T.Settings(autoMove: false).Start();
+        for (int i = 0; i < 5 && T.ColumnSerials(0).Length == 0; i++) Think();
+        var first = T.Board.initialCards.ToArray();
+
+        // New game from the pause window: the old game is given up while the next deal is checked.
+        T.Game.OnClickedButtonPause();
+        T.Game.OnClickedButtonNewGame();
+        T.MessageBoxes.Last().OnClickedOkButton();
+        Assert.False(T.Game.pausePanel.activeInHierarchy);
+        Assert.DoesNotContain(new[] { "resumeButton", "restartButton", "dealNumberButton", "pauseButton", "undoButton" },
+            name => T.ButtonOf(name) is { interactable: true } b && b.IsVisible);
+
+        for (int i = 0; i < 5 && T.Board.initialCards.SequenceEqual(first); i++) Think();
+        Assert.False(T.Board.initialCards.SequenceEqual(first));
+        Assert.True(T.ButtonOf("pauseButton").interactable);
+        Assert.False(T.Board.isShowDialog);
+    }
+
     /// <summary>Draws the given numbers in order, then anything.</summary>
     sealed class Scripted : Random
     {
