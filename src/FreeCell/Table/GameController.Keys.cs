@@ -84,7 +84,8 @@ public sealed partial class GameController
         var screen = OpenServiceScreen();
         if (screen != null) screen.Close();
         else if (IsHelpOpen) ShowHelpWindow(false);
-        else if (settingPanel != null && settingPanel.activeInHierarchy) OnClickedButtonSettingCancel();
+        else if (SettingsOpen && settingPanel.GetComponent<SettingController>() is { IsStatisticsShown: true }) OnClickedButtonStatisticsOk();
+        else if (SettingsOpen) OnClickedButtonSettingCancel();
         else if (pausePanel != null && pausePanel.activeInHierarchy) OnClickedButtonResume();
         else if (IsUsable(pauseButton)) OnClickedButtonPause();
     }

@@ -38,6 +38,8 @@ public sealed class SettingController : Component
     /// <summary>Fills the controls from the store each time the window opens.</summary>
     public void Show()
     {
+        // The window opens on its settings, whatever view it was closed from.
+        ShowStatistics(false);
         var s = settings;
         for (int i = 0; i < Global.maxBackground; i++)
         {
@@ -124,6 +126,8 @@ public sealed class SettingController : Component
     public void OnClickedButtonStatistics() => ShowStatistics(true);
 
     public void OnClickedButtonStatisticsOk() => ShowStatistics(false);
+
+    public bool IsStatisticsShown => statisticsImage != null && statisticsImage.gameObject.activeSelf;
 
     public void ShowStatistics(bool show)
     {

@@ -152,6 +152,27 @@ public class SettingsWindowTests : TableTestBase
     }
 
     [Fact]
+    public void EscapeInTheStatisticsViewGoesBackToTheSettingsAndTheNextOpeningStartsThere()
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 2, gamesWon: 0);
+        T.Start();
+        Open();
+        T.Click("statisticsButton");
+
+        T.Host.PressKey(Key.Escape);
+        Assert.False(T.Scene.Find("statisticsImage").activeSelf);
+        Assert.True(T.Game.settingPanel.activeSelf);
+        Assert.True(SettingOkUsable);
+
+        // The view also goes with the window, however the window was closed.
+        T.Click("statisticsButton");
+        T.Game.OnClickedButtonSettingCancel();
+        Open();
+        Assert.False(T.Scene.Find("statisticsImage").activeSelf);
+        Assert.True(SettingOkUsable);
+    }
+
+    [Fact]
     public void TheStatisticsViewShowsGamesPlayedSinceItWasLastOpen()
     {
         EndGame.WriteStatistics(DataDir, gamesPlayed: 2, gamesWon: 0);
