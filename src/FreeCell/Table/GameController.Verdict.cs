@@ -161,7 +161,8 @@ public sealed partial class GameController
     void RefreshVerdictMark()
     {
         if (verdictMarkLabel == null) return;
-        bool show = Storage.SettingManager.Instance.VerdictMarkOn;
+        // A won game has nothing left to judge: the mark comes back with the next deal.
+        bool show = Storage.SettingManager.Instance.VerdictMarkOn && !logic.IsClearGame();
         verdictMarkLabel.gameObject.SetActive(show);
         if (!show) return;
         switch (verdictResult?.Verdict)

@@ -82,6 +82,7 @@ public sealed partial class GameController
         logic.ClearRedoInfo();
         if (redoButton != null) redoButton.interactable = false;
         ShowResult(true);
+        RefreshVerdictMark();
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();

@@ -97,7 +97,7 @@ public class SolverTableTests : SolverTableBase
         T.AnswerMessageBox(ok: true);
         Think();
 
-        Assert.Empty(T.MessageBoxes.Where(b => b.msgLabel.text == GameController.lostText));
+        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == GameController.lostText);
         Assert.Equal("col 1 row " + (T.ColumnSerials(1).Length - 1), T.PlaceOf("3C"));
         Assert.Equal(Verdict.Winnable, VerdictOfBoard());
         Assert.True(T.ButtonOf("redoButton").interactable);
@@ -147,6 +147,25 @@ public class SolverTableTests : SolverTableBase
         var mark = T.Scene.Find("verdictMarkLabel");
         Assert.Equal(shown, mark != null && mark.activeInHierarchy);
         if (shown) Assert.Equal(text, T.Text("verdictMarkLabel"));
+    }
+
+    [Fact]
+    public void TheMarkGoesWithAWonGameAndComesBackWithTheNextDeal()
+    {
+        SettingsStore.SetString(FreeCell.Rules.Global.verdictMarkString, "On");
+        T.Settings(autoMove: false).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(30, 60, 900)).Start();
+        Think();
+        Assert.Equal("● 이길 수 있음", T.Text("verdictMarkLabel"));
+
+        T.DragToHomeCell(Deck.Of("KC"), 3);
+        Think();
+        Assert.True(T.Game.IsResultShown);
+        Assert.False(T.Scene.Find("verdictMarkLabel").activeInHierarchy);
+
+        T.Click("resultOkButton");
+        Think();
+        Assert.True(T.Scene.Find("verdictMarkLabel").activeInHierarchy);
+        Assert.Equal("● 이길 수 있음", T.Text("verdictMarkLabel"));
     }
 
     [Fact]
