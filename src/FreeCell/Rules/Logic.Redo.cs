@@ -32,6 +32,27 @@ public sealed partial class Logic
 
     public RedoInfo PopRedoInfo() => IsRedoStackEmpty() ? null : redoInfoStack.Pop();
 
+    /// <summary>
+    /// A card flew home by itself after a redone move: when it is the move redo would make next
+    /// (the same cards from the same place, home), that move is made now and leaves the stack;
+    /// anything else is a new move, which drops them all.
+    /// </summary>
+    public void TakeRedoMadeByAutoMove(MoveInfo made)
+    {
+        if (IsRedoStackEmpty()) return;
+        var next = redoInfoStack.Peek();
+        bool same = made != null && next.targetCell == (int)Global.CARD_CELL.HOME_CELL && made.targetCell == next.targetCell
+            && made.sourceCell == next.sourceCell && made.sourceCol == next.sourceCol
+            && made.serialList != null && next.serialList != null && made.serialList.SequenceEqual(next.serialList);
+        if (!same)
+        {
+            ClearRedoInfo();
+            return;
+        }
+        redoInfoStack.Pop();
+        SaveRedoInfo();
+    }
+
     /// <summary>Drops the redo moves and, when there were any, rewrites their file.</summary>
     public void ClearRedoInfo()
     {

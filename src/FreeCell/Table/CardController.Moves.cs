@@ -386,7 +386,8 @@ public sealed partial class CardController
     {
         Send("PlaySound", cell == homeCell ? soundMoveHome : soundMoveCommon);
         logic.PushMoveInfo(myMoveInfo);
-        logic.ClearRedoInfo();
+        if (byPlayer) logic.ClearRedoInfo();
+        else logic.TakeRedoMadeByAutoMove(myMoveInfo);
         if (byPlayer) logic.IncreaseMoveCount();
         // During a chain of flights only the last move saves, the whole history and the counts at once.
         if (!logic.isAutoMoveCard)

@@ -98,7 +98,8 @@ public sealed partial class GameController
         }
         logic.ClearRedoInfo();
         playbackIndex++;
-        MakeMove(info);
+        // The solution's line goes on from exactly where this move leaves the table.
+        MakeMove(info, thenAutoMove: false);
         if (logic.IsClearGame())
         {
             // The result window takes over; the bar goes with the finished game.

@@ -42,14 +42,16 @@ public sealed partial class GameController
             return;
         }
         logic.PopRedoInfo();
-        MakeMove(info);
+        MakeMove(info, thenAutoMove: true);
     }
 
     /// <summary>
-    /// Makes a checked move at once (no flight, no auto-move): the cards, the history record,
-    /// the count, the score of cards sent home, the saves; then the game's end or the stuck check.
+    /// Makes a checked move at once (no flight): the cards, the history record, the count, the
+    /// score of cards sent home, the saves; then the game's end, or the auto-move chain when
+    /// asked for and on (a redone move ends as the move it repeats did: the cards that flew home
+    /// after it fly again, uncounted, and take their own redo records), or the stuck check.
     /// </summary>
-    void MakeMove(RedoInfo info)
+    void MakeMove(RedoInfo info, bool thenAutoMove)
     {
         bool home = false, king = false;
         for (int i = 0; i < info.serialList.Count; i++)
@@ -97,7 +99,8 @@ public sealed partial class GameController
             ClearGame();
             return;
         }
-        CheckMovableCard();
+        if (thenAutoMove && SettingManager.Instance.GetAutoMove()) CheckPlayCardToHomeCellAutoMove();
+        else CheckMovableCard();
     }
 
     /// <summary>The record's cards lie where undo left them and its target place is free for them.</summary>

@@ -31,6 +31,32 @@ public class RedoTests : TableTestBase
             .Move(FREE, 1, 0, PLAY, Deck.Of("QC")) },
     };
 
+    [Fact]
+    public void RedoingAMoveThatCardsFlewHomeAfterSendsThemAgainUncountedAsTheFirstTime()
+    {
+        // The two of spades into a free cell uncovers the ace: both fly home by themselves.
+        string[] tops = { "KS", "KD", "KH", "KC", "QS", "QD", "QH" };
+        var game = new SavedGame().Column(0, Deck.Of("AS"), Deck.Of("2S"));
+        for (int c = 1; c < 8; c++) game.Column(c, Deck.Of(tops[c - 1]));
+        T.Settings(autoMove: true).Save(game.FillUnder(1, 2, 3, 4, 5, 6, 7)).Start();
+        T.Host.FrameTime = 0;
+        T.Tap("2S");
+        Assert.True(T.Settle());
+        Assert.Equal(("home 0 row 1", "Move : 1", "Score : 1020"), (T.PlaceOf("2S"), T.Text("moveCountLabel"), T.Text("scoreLabel")));
+
+        for (int i = 0; i < 3; i++) T.Click("undoButton");
+        Assert.Equal(("col 0 row 1", "Move : 4", "Score : 1000"), (T.PlaceOf("2S"), T.Text("moveCountLabel"), T.Text("scoreLabel")));
+
+        T.Click("redoButton");
+        Assert.True(T.Settle());
+        Assert.Equal(("home 0 row 0", "home 0 row 1"), (T.PlaceOf("AS"), T.PlaceOf("2S")));
+        Assert.Equal(("Move : 5", "Score : 1020"), (T.Text("moveCountLabel"), T.Text("scoreLabel")));
+        Assert.False(T.ButtonOf("redoButton").interactable);
+        Assert.Equal("[]", ReadData("RedoInfo.json"));
+        Assert.Equal(3, T.Board.moveInfoStack.Count);
+        Assert.Contains("\"moveCount\":5", ReadData("GameInfo.json"));
+    }
+
     /// <summary>A new run of the game on the same folders: the next launch.</summary>
     TableFixture Relaunch()
     {
