@@ -116,6 +116,9 @@ public sealed partial class GameController
     /// </summary>
     void TellWaitingAnswers()
     {
+        // Most frames have nothing waiting: the scans for open windows are left for the others.
+        bool lostUntold = verdictResult?.Verdict == Verdict.Lost && !lostAnnounced;
+        if (wayBackDue == null && hintAnswer == null && !lostUntold) return;
         if (!TableFree) return;
         if (wayBackDue is int undos)
         {
