@@ -27,7 +27,9 @@ public sealed partial class GameController
                 EscapeKey(box);
                 return;
             case Key.F1:
-                if (box == null && !Busy && OpenServiceScreen() == null && !SettingsOpen) ShowHelpWindow(!IsHelpOpen);
+                // Not over the result window, which takes all input until its OK.
+                if (box == null && !Busy && OpenServiceScreen() == null && !SettingsOpen && (IsHelpOpen || !IsResultShown))
+                    ShowHelpWindow(!IsHelpOpen);
                 return;
             case Key.Enter when box != null:
                 if (IsUsable(box.okButton)) box.OnClickedOkButton();

@@ -148,6 +148,7 @@ public class GameClearTests : TableTestBase
     [InlineData(null, Key.N, true)]
     [InlineData(null, Key.R, true)]
     [InlineData(null, Key.Z, true)]
+    [InlineData(null, Key.F1, false)]
     public void TheResultTakesAllInputUntilItsOkWhichStartsTheNextDealWithItsClockRunning(string button, Key? key, bool ctrl)
     {
         ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840);
@@ -157,9 +158,10 @@ public class GameClearTests : TableTestBase
 
         Assert.True(T.Game.resultImage.IsVisible && T.Game.resultOkButton.IsVisible);
         Assert.Empty(T.MessageBoxes);
-        Assert.False(T.Game.pausePanel.activeSelf || T.Game.settingPanel.activeSelf);
+        Assert.False(T.Game.pausePanel.activeSelf || T.Game.settingPanel.activeSelf || T.Game.IsHelpOpen);
         Assert.DoesNotContain(T.Scene.FindComponents<OverlayScreen>(), screen => screen.IsOpen);
         Assert.Equal("", ReadData("InitialCard.json"));
+        Assert.False(T.ButtonOf("pauseButton").interactable);
 
         T.Click("resultOkButton");
         T.Host.StepTime(2f);
