@@ -17,10 +17,13 @@ public sealed partial class DataManager
     {
         LoadGameFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
         LoadGameFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
-        // Without a saved game they belong to nothing.
+        // Without a saved game they belong to nothing, and on disk they would be read back as
+        // the next deal's once that deal is saved: they go from the files too.
         if (!IsExistInitialCard())
         {
+            if (IsExist(redoInfo)) ClearRedoInfoData();
             redoInfo = null;
+            ClearGameExtraData();
             gameExtra = null;
         }
     }

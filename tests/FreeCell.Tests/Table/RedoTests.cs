@@ -57,6 +57,22 @@ public class RedoTests : TableTestBase
         Assert.Contains("\"moveCount\":5", ReadData("GameInfo.json"));
     }
 
+    [Fact]
+    public void RedoAndExtraFilesLeftWithoutASavedGameAreEmptiedSoTheNextDealNeverResumesThem()
+    {
+        // Left by a game whose board was dropped as damaged, or by a kill in the middle of a win.
+        File.WriteAllText(DataFile("RedoInfo.json"),
+            "[{\"serialList\":[40],\"sourceCell\":1,\"sourceCol\":7,\"sourceRow\":5,\"targetCell\":3,\"targetCol\":0,\"targetRow\":0}]");
+        File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":617,\"solutionShown\":true}");
+        T.Settings(autoMove: false).Start();
+        Assert.False(T.ButtonOf("redoButton").interactable);
+
+        var again = Relaunch();
+        Assert.False(again.ButtonOf("redoButton").interactable);
+        Assert.False(again.Scene.Find("dealNumberLabel").activeInHierarchy);
+        Assert.DoesNotContain("serialList", ReadData("RedoInfo.json"));
+    }
+
     /// <summary>A new run of the game on the same folders: the next launch.</summary>
     TableFixture Relaunch()
     {
