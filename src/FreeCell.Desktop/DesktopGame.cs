@@ -9,8 +9,8 @@ namespace FreeCell.Desktop;
 /// <summary>
 /// The MonoGame window as a thin adapter for the engine layer: it feeds the pointer and keys, steps the
 /// scene with the real elapsed time, and draws only when the scene or the window changed.
-/// The scene is drawn at its logical size into a render target, which is then scaled
-/// uniformly into the window, with bars where the aspect differs.
+/// The scene is drawn straight into the window at its client size; a resize hands the new size
+/// to the scene, which lays the table out again for it.
 /// </summary>
 sealed class DesktopGame : Game
 {
@@ -31,16 +31,12 @@ sealed class DesktopGame : Game
 
     Scene scene;
     Renderer renderer;
-    RenderTarget2D target;
-    volatile Letterbox box = new(1, 0, 0);
     long drawnVersion = -1;
     bool changedLastStep = true;
     bool forceDraw = true;
     double lastStep;
     bool waitWorks = true;
     bool resizing;
-
-    sealed record Letterbox(float Scale, float OffsetX, float OffsetY);
 
     public DesktopGame(int width, int height, string regularFont, string boldFont)
     {
@@ -57,7 +53,7 @@ sealed class DesktopGame : Game
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
         Window.Title = "프리셀";
-        input = new DesktopInput(ToLogical);
+        input = new DesktopInput(p => p);
     }
 
     protected override void Initialize()
@@ -66,7 +62,6 @@ sealed class DesktopGame : Game
         var client = Window.ClientBounds;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
         Screen.height = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
-        UpdateLetterbox();
         Window.ClientSizeChanged += (_, _) => OnResized();
 
         input.Install();
@@ -85,7 +80,6 @@ sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice, regularFont, boldFont);
-        target = new RenderTarget2D(GraphicsDevice, Screen.width, Screen.height, false, SurfaceFormat.Color, DepthFormat.None);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
@@ -122,26 +116,7 @@ sealed class DesktopGame : Game
     {
         drawnVersion = scene.Version;
         forceDraw = false;
-        var b = box;
-        var w = (int)MathF.Round(Screen.width * b.Scale);
-        var h = (int)MathF.Round(Screen.height * b.Scale);
-        var backBuffer = GraphicsDevice.PresentationParameters;
-        if (w == backBuffer.BackBufferWidth && h == backBuffer.BackBufferHeight)
-        {
-            // The window is the logical size: drawing straight into it saves a full-screen copy,
-            // which is most of an idle frame's cost on a software renderer.
-            renderer.Draw(scene);
-            base.Draw(gameTime);
-            return;
-        }
-        GraphicsDevice.SetRenderTarget(target);
         renderer.Draw(scene);
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
-        var batch = renderer.Batch;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(target, new Rectangle((int)b.OffsetX, (int)b.OffsetY, w, h), Color.White);
-        batch.End();
         base.Draw(gameTime);
     }
 
@@ -159,7 +134,12 @@ sealed class DesktopGame : Game
                 graphics.PreferredBackBufferHeight = c.Height;
                 graphics.ApplyChanges();
             }
-            UpdateLetterbox();
+            if (c.Width > 0 && c.Height > 0)
+            {
+                // The scene lays itself out for the new size at the start of its next frame.
+                Screen.width = c.Width;
+                Screen.height = c.Height;
+            }
             forceDraw = true;
         }
         catch (Exception e)
@@ -170,22 +150,6 @@ sealed class DesktopGame : Game
         {
             resizing = false;
         }
-    }
-
-    void UpdateLetterbox()
-    {
-        var c = Window.ClientBounds;
-        float cw = c.Width > 0 ? c.Width : Screen.width;
-        float ch = c.Height > 0 ? c.Height : Screen.height;
-        var s = MathF.Min(cw / Screen.width, ch / Screen.height);
-        box = new Letterbox(s, MathF.Floor((cw - Screen.width * s) / 2f), MathF.Floor((ch - Screen.height * s) / 2f));
-    }
-
-    /// <summary>Window pixels to the scene's logical pixels.</summary>
-    System.Numerics.Vector2 ToLogical(System.Numerics.Vector2 window)
-    {
-        var b = box;
-        return new System.Numerics.Vector2((window.X - b.OffsetX) / b.Scale, (window.Y - b.OffsetY) / b.Scale);
     }
 
     bool screenSaverOff;
@@ -212,7 +176,6 @@ sealed class DesktopGame : Game
         {
             input.Uninstall();
             audio.Dispose();
-            target?.Dispose();
             renderer?.Dispose();
         }
         catch (Exception e)

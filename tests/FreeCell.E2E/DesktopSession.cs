@@ -191,6 +191,17 @@ public sealed class DesktopSession : IDisposable
         Release();
     }
 
+    /// <summary>Moves the window's top-left corner, so that a larger window stays on the screen.</summary>
+    public void MoveWindow(int x, int y)
+    {
+        Xdo("windowmove", Window.ToString(), x.ToString(), y.ToString());
+        WaitFor(() =>
+        {
+            var (_, geometry, _) = Tool("xdotool", "getwindowgeometry", Window.ToString());
+            return geometry.Contains($"Position: {x},{y}") ? true : (bool?)null;
+        }, "the new window position");
+    }
+
     public void Resize(int width, int height)
     {
         Xdo("windowsize", Window.ToString(), width.ToString(), height.ToString());
