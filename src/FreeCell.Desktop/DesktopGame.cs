@@ -38,15 +38,21 @@ sealed class DesktopGame : Game
     bool waitWorks = true;
     bool resizing;
 
-    public DesktopGame(int width, int height, string regularFont, string boldFont)
+    WindowPlacement placement;
+
+    /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
+    public DesktopGame((int w, int h)? given, string regularFont, string boldFont)
     {
         this.regularFont = regularFont;
         this.boldFont = boldFont;
+        placement = WindowPlacement.Choose(given, given == null ? WindowPlacement.Load() : null, UsableArea());
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = width,
-            PreferredBackBufferHeight = height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = true,
+            // F11 fills the screen with a borderless window, without a video mode change.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -56,9 +62,33 @@ sealed class DesktopGame : Game
         input = new DesktopInput(p => p);
     }
 
+    /// <summary>The first display's area outside panels and docks, or null when SDL cannot say.</summary>
+    static (int x, int y, int w, int h)? UsableArea()
+    {
+        try
+        {
+            Sdl.UseMonoGameCopy();
+            if (Sdl.SDL_GetDisplayUsableBounds(0, out var r) == 0 && r.W > 0 && r.H > 0) return (r.X, r.Y, r.W, r.H);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Display size unavailable: {e.Message}");
+        }
+        return null;
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
+        try
+        {
+            Sdl.SDL_SetWindowMinimumSize(Window.Handle, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            if (placement.X is { } x && placement.Y is { } y) Window.Position = new Point(x, y);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Window placement failed: {e.Message}");
+        }
         var client = Window.ClientBounds;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
         Screen.height = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
@@ -87,6 +117,8 @@ sealed class DesktopGame : Game
         var early = MinFrameSeconds - (clock.Elapsed.TotalSeconds - lastStep);
         if (early > 0.001) Thread.Sleep(TimeSpan.FromSeconds(early));
         if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
+        else if (settled == null && !graphics.IsFullScreen) settled = CurrentPlacement();
+        if (input.TakeFullScreenToggle()) ToggleFullScreen();
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
         if (!changedLastStep && !forceDraw && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
@@ -150,6 +182,55 @@ sealed class DesktopGame : Game
         {
             resizing = false;
         }
+    }
+
+    // The windowed size and place, kept while full screen so that leaving it (and the next start) restores them.
+    WindowPlacement windowed;
+    // The window as it settled after opening; only a change from it is remembered.
+    WindowPlacement settled;
+
+    void ToggleFullScreen()
+    {
+        try
+        {
+            if (!graphics.IsFullScreen) windowed = CurrentPlacement();
+            graphics.IsFullScreen = !graphics.IsFullScreen;
+            if (!graphics.IsFullScreen && windowed != null)
+            {
+                graphics.PreferredBackBufferWidth = windowed.Width;
+                graphics.PreferredBackBufferHeight = windowed.Height;
+            }
+            graphics.ApplyChanges();
+            Log.Info(graphics.IsFullScreen ? "Full screen" : "Windowed");
+            if (!graphics.IsFullScreen && windowed?.X is { } x && windowed.Y is { } y) Window.Position = new Point(x, y);
+            OnResized();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Full screen toggle failed: {e.Message}");
+        }
+    }
+
+    WindowPlacement CurrentPlacement()
+    {
+        var c = Window.ClientBounds;
+        var p = Window.Position;
+        return new WindowPlacement(c.Width, c.Height, p.X, p.Y);
+    }
+
+    /// <summary>A window the player resized or moved opens the same way next time.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        try
+        {
+            var now = graphics.IsFullScreen ? windowed : CurrentPlacement();
+            if (settled != null && now != null && now.Width > 0 && now.Height > 0 && now != settled) now.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Window placement not saved: {e.Message}");
+        }
+        base.OnExiting(sender, args);
     }
 
     bool screenSaverOff;

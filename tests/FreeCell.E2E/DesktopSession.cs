@@ -202,6 +202,22 @@ public sealed class DesktopSession : IDisposable
         }, "the new window position");
     }
 
+    /// <summary>The window's place and client size as the X server reports them.</summary>
+    public (int x, int y, int width, int height) Geometry()
+    {
+        var (_, text, _) = Tool("xdotool", "getwindowgeometry", Window.ToString());
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", System.Text.RegularExpressions.RegexOptions.Singleline);
+        if (!m.Success) throw new InvalidOperationException("no geometry in: " + text);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+    }
+
+    /// <summary>Gives the window the keyboard and types one key (an xdotool key name such as "F11").</summary>
+    public void Key(string name)
+    {
+        Xdo("windowfocus", "--sync", Window.ToString());
+        Xdo("key", name);
+    }
+
     public void Resize(int width, int height)
     {
         Xdo("windowsize", Window.ToString(), width.ToString(), height.ToString());
