@@ -9,13 +9,13 @@ namespace FreeCell.Art;
 public static class ArtGenerator
 {
     /// <summary>Bump when the look changes, so caches regenerate.</summary>
-    public const int Version = 4;
+    public const int Version = 5;
 
     const string StampName = ".art-version";
 
     static readonly string[] UiNames =
     {
-        "highlight", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
+        "highlight", "target", "shadow", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
         "toggle_on", "toggle_off", "frame_selected",
         "icon_undo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
         "icon_hint", "icon_newgame", "icon_restart",

@@ -37,6 +37,9 @@ public static partial class TableScene
         bg.position = new Vector3(0, 0, 50);
         game.background = bg;
 
+        game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
+        game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
+
         BuildHud(game);
         BuildToolbar(game);
         gameObj.AddComponent(new TableLayout { game = game });
@@ -52,6 +55,8 @@ public static partial class TableScene
 
         scene.Spawn(gameObj);
         scene.Spawn(bg);
+        scene.Spawn(game.dropTargetGlow);
+        scene.Spawn(game.dragShadow);
         foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
             scene.Spawn(ui);
         return game;
@@ -72,6 +77,15 @@ public static partial class TableScene
         card.AddComponent(new CardController { highlightEffect = highlight });
         card.AddComponent(new ScreenAdjust());
         return card;
+    }
+
+    // The glow on a drop target and the shadow under held cards: hidden until a drag.
+    static SceneObject FeedbackSprite(string name, string picture)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>(picture) });
+        o.SetActive(false);
+        return o;
     }
 
     static Template SlotTemplate(string tag, string spritePath) => new(tag, () =>
