@@ -31,6 +31,7 @@ sealed class DesktopGame : Game
 
     Scene scene;
     Renderer renderer;
+    DesktopResources resources;
     long drawnVersion = -1;
     bool changedLastStep = true;
     bool forceDraw = true;
@@ -97,7 +98,8 @@ sealed class DesktopGame : Game
         input.Install();
         var artRoot = ArtCache.Root;
         if (!ArtCache.IsOverridden) ArtCache.Prepare(artRoot);
-        Resources.Provider = new DesktopResources(GraphicsDevice, audio, artRoot);
+        resources = new DesktopResources(GraphicsDevice, audio, artRoot, !ArtCache.IsOverridden);
+        Resources.Provider = resources;
         Audio.Backend = audio;
         Log.Info($"Window {Screen.width}x{Screen.height}; art from {artRoot}; data in {AppPaths.DataDir}");
 
@@ -138,6 +140,13 @@ sealed class DesktopGame : Game
         var before = scene.Version;
         scene.Step(dt);
         changedLastStep = scene.Version != before;
+        // Cards pictured at about the size they are drawn: sharp in a large window, small in a small one.
+        var tier = FreeCell.Art.ArtGenerator.CardTierFor(FreeCell.Ui.TableScene.CardSize.X * Camera.PixelsPerUnit);
+        if (tier != resources.CardTier)
+        {
+            resources.SetCardTier(tier);
+            forceDraw = true;
+        }
         ApplySleepSetting();
 
         if (scene.Version == drawnVersion && !forceDraw) SuppressDraw();

@@ -20,6 +20,38 @@ public class ArtGeneratorTests : TestEnv
         };
     }
 
+    // Large windows get cards drawn at a larger size rather than stretched.
+    [Theory]
+    [InlineData(61.44f, 128)]
+    [InlineData(132f, 128)]
+    [InlineData(150f, 192)]
+    [InlineData(200f, 192)]
+    [InlineData(230f, 256)]
+    [InlineData(400f, 256)]
+    public void TheCardPictureWidthFollowsTheCardsOnScreen(float onScreen, int tier) =>
+        Assert.Equal(tier, ArtGenerator.CardTierFor(onScreen));
+
+    [Fact]
+    public void ALargerTierDrawsEveryCardAtItsSize()
+    {
+        var root = Path.Combine(DataDir, "art-tier");
+        ArtGenerator.EnsureCardTier(root, 256);
+        var file = Path.Combine(root, ArtGenerator.CardTierPath("cards2/club/club12", 256) + ".png");
+        var stamp = File.GetLastWriteTimeUtc(file);
+        ArtGenerator.EnsureCardTier(root, 256);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(file));
+        Assert.Equal("w256/cards2/club/club12", ArtGenerator.CardTierPath("cards2/club/club12", 256));
+        Assert.Equal("cards2/club/club12", ArtGenerator.CardTierPath("cards2/club/club12", 128));
+        foreach (var p in ArtGenerator.CardPaths)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(root, ArtGenerator.CardTierPath(p, 256) + ".png"));
+            Assert.Equal((256, 360), (bmp.Width, bmp.Height));
+        }
+        using var card = SKBitmap.Decode(file);
+        Assert.Equal(0, card.GetPixel(0, 0).Alpha);
+        Assert.Equal(255, card.GetPixel(128, 8).Alpha);
+    }
+
     [Fact]
     public void AStaleSetIsGeneratedWholeAndACurrentOneIsLeftAlone()
     {
