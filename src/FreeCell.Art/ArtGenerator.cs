@@ -9,7 +9,7 @@ namespace FreeCell.Art;
 public static class ArtGenerator
 {
     /// <summary>Bump when the look changes, so caches regenerate.</summary>
-    public const int Version = 5;
+    public const int Version = 6;
 
     const string StampName = ".art-version";
 
