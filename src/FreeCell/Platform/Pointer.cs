@@ -6,6 +6,8 @@ namespace FreeCell.Platform;
 /// The primary pointer (left mouse button, or the first touch). Backends queue what happened
 /// between frames; each frame takes the moves up to the next press or release and at most one
 /// such transition, so a quick tap arrives as a press in one frame and a release in the next.
+/// Moves made while held reach a frame of their own before the release that follows them, so
+/// whatever follows the pointer lies where the pointer was let go when the release is taken.
 /// </summary>
 public static class Pointer
 {
@@ -40,15 +42,18 @@ public static class Pointer
         wentUp = false;
         lock (gate)
         {
+            bool moved = false;
             while (pending.Count > 0)
             {
                 var (kind, pos) = pending.Peek();
                 if (kind == Kind.Move)
                 {
                     pending.Dequeue();
+                    moved |= pos != position;
                     position = pos;
                     continue;
                 }
+                if (moved && isHeld && kind == Kind.Up) break;
                 // A press while held, or a release while up, changes nothing: drop it.
                 if ((kind == Kind.Down) == isHeld)
                 {
