@@ -25,10 +25,12 @@ public sealed partial class GameController
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
                 logic.SaveCardData();
+                StartDealShow();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 DealCards();
                 logic.SaveCardData();
+                StartDealShow();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();

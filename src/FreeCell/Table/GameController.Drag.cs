@@ -33,6 +33,10 @@ public sealed partial class GameController
             ShowHelper(true);
         }
 
+        // A press finishes the deal at once and goes on to whatever it presses: the cards are there already.
+        if (Pointer.wentDown) FinishDealShow();
+        else StepDealShow();
+
         if (Pointer.wentDown)
         {
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;

@@ -1,0 +1,48 @@
+using System.Numerics;
+using FreeCell.Platform;
+
+namespace FreeCell.Tests.Table;
+
+public class TableShowsTests : TestEnv
+{
+    static Vector2[] Offsets(TableFixture t) =>
+        t.Game.cardObjectArray.Select(o => o.GetComponent<SpriteRenderer>().drawOffset).ToArray();
+
+    // A new deal is seen dealt, card after card, while every card already lies at its place;
+    // left alone it ends within about a second, and a press ends it at once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANewDealGlidesInAndAPressFinishesIt(bool press)
+    {
+        var t = new TableFixture(DataDir).Start();
+        Assert.Contains(Offsets(t), o => o.Length() > 1f);
+        for (int i = 0; i < 52; i++)
+        {
+            t.Util.GetColumnAndRowFromIndex(i, out int col, out int row);
+            Assert.Equal(t.Util.GetPlayCellCardPosFromColumnAndRow(col, row), t.Game.cardObjectArray[i].position);
+        }
+        if (press)
+        {
+            t.Host.PressScreen(new Vector2(300, 800));
+            t.Host.Step();
+            t.Host.ReleaseScreen(new Vector2(300, 800));
+            t.Host.Step();
+        }
+        else
+        {
+            t.Host.Step(30);
+            Assert.Contains(Offsets(t), o => o != Vector2.Zero);
+            t.Host.Step(40);
+        }
+        Assert.All(Offsets(t), o => Assert.Equal(Vector2.Zero, o));
+        Assert.Equal(0, t.Board.GetMoveCount());
+    }
+
+    [Fact]
+    public void AResumedGameIsNotDealtAgain()
+    {
+        var t = new TableFixture(DataDir).Save(Positions.OnlyAttachment()).Start();
+        Assert.All(Offsets(t), o => Assert.Equal(Vector2.Zero, o));
+    }
+}
