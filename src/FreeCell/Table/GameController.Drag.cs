@@ -34,8 +34,15 @@ public sealed partial class GameController
         }
 
         // A press finishes the deal at once and goes on to whatever it presses: the cards are there already.
+        // A press during the win's show brings the result window at once and does nothing else.
         if (Pointer.wentDown) FinishDealShow();
         else StepDealShow();
+        if (IsWinShowRunning)
+        {
+            if (Pointer.wentDown) FinishWinShow();
+            else StepWinShow();
+            return;
+        }
 
         if (Pointer.wentDown)
         {

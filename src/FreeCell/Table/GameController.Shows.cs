@@ -42,10 +42,61 @@ public sealed partial class GameController
         dealFrame = moving ? dealFrame + 1 : -1;
     }
 
+    // The win: the cards leap off the home cells one after another and fall away, then the result
+    // window shows. The game is already over and saved as won; only the drawing moves, and the
+    // window waits. A press finishes it at once.
+    const int winStagger = 1;
+    const int winFrames = 48;
+    int winFrame = -1;
+
+    public bool IsWinShowRunning => winFrame >= 0;
+
+    void StartWinShow()
+    {
+        if (resultImage == null) return;
+        winFrame = 0;
+        resultImage.gameObject.SetActive(false);
+        StepWinShow();
+    }
+
+    void StepWinShow()
+    {
+        if (winFrame < 0) return;
+        bool moving = false;
+        var rng = new Random(1);
+        // Top cards first: the kings go before the aces.
+        var order = cardObjectArray.Where(o => o != null).OrderBy(o => o.position.Z).ToArray();
+        for (int k = 0; k < order.Length; k++)
+        {
+            var r = order[k].GetComponent<SpriteRenderer>();
+            float f = winFrame - k * winStagger;
+            float vx = (float)(rng.NextDouble() * 2 - 1) * 0.09f, vy = 0.05f + (float)rng.NextDouble() * 0.06f;
+            if (f <= 0 || r == null) { moving = true; continue; }
+            float t = Math.Min(f, winFrames);
+            r.drawOffset = new Vector2(vx * t, vy * t - 0.006f * t * t);
+            moving |= f < winFrames;
+        }
+        winFrame++;
+        if (!moving) FinishWinShow();
+    }
+
+    public void FinishWinShow()
+    {
+        if (winFrame < 0) return;
+        winFrame = -1;
+        DrawCardsInPlace();
+        resultImage?.gameObject.SetActive(true);
+    }
+
     public void FinishDealShow()
     {
         if (dealFrame < 0) return;
         dealFrame = -1;
+        DrawCardsInPlace();
+    }
+
+    void DrawCardsInPlace()
+    {
         foreach (var obj in cardObjectArray)
         {
             var r = obj?.GetComponent<SpriteRenderer>();

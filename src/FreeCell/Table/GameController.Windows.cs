@@ -11,6 +11,7 @@ public sealed partial class GameController
 {
     public void ShowResult(bool show)
     {
+        if (!show) FinishWinShow();
         resultImage?.gameObject.SetActive(show);
         resultTimeLabel?.gameObject.SetActive(show);
         resultMoveCountLabel?.gameObject.SetActive(show);
@@ -62,6 +63,7 @@ public sealed partial class GameController
         data.ClearInitialCardData();
         if (undoButton != null) undoButton.interactable = false;
         ShowResult(true);
+        StartWinShow();
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();

@@ -39,6 +39,38 @@ public class TableShowsTests : TestEnv
         Assert.Equal(0, t.Board.GetMoveCount());
     }
 
+    // A win is celebrated before the result window: the cards leap off the home cells while the
+    // win is already counted and the saved game emptied; the window comes when the show ends, or
+    // at once on a press, which does nothing else.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinIsCelebratedBeforeTheResultWindow(bool press)
+    {
+        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
+        t.DragToHomeCell(Deck.Of("KC"), 3);
+        t.Host.Step(3);
+        Assert.True(t.Game.IsWinShowRunning);
+        Assert.False(t.Game.resultImage.IsVisible);
+        Assert.Contains(Offsets(t), o => o.Length() > 0.2f);
+        Assert.Equal(1, FreeCell.Storage.StatisticsManager.Instance.GetGamesWon());
+        Assert.Equal("", File.ReadAllText(DataFile("InitialCard.json")));
+        var files = Directory.GetFiles(DataDir, "*.json").ToDictionary(f => f, File.ReadAllText);
+
+        if (press)
+        {
+            t.Host.PressScreen(new Vector2(300, 800));
+            t.Host.Step();
+            t.Host.ReleaseScreen(new Vector2(300, 800));
+            t.Host.Step();
+        }
+        else Assert.True(t.Host.StepUntil(() => !t.Game.IsWinShowRunning, 120));
+        Assert.True(t.Game.resultImage.IsVisible);
+        Assert.All(Offsets(t), o => Assert.Equal(Vector2.Zero, o));
+        Assert.Equal("home 3 row 12", t.PlaceOf("KC"));
+        Assert.Equal(files, Directory.GetFiles(DataDir, "*.json").ToDictionary(f => f, File.ReadAllText));
+    }
+
     [Fact]
     public void AResumedGameIsNotDealtAgain()
     {
