@@ -39,9 +39,12 @@ public sealed partial class GameController
         else StepDealShow();
         if (IsWinShowRunning)
         {
-            if (Pointer.wentDown) FinishWinShow();
-            else StepWinShow();
-            return;
+            if (Pointer.wentDown)
+            {
+                FinishWinShow();
+                return;
+            }
+            StepWinShow();
         }
 
         if (Pointer.wentDown)

@@ -68,6 +68,9 @@ public class TableShowsTests : TestEnv
         Assert.True(t.Game.resultImage.IsVisible);
         Assert.All(Offsets(t), o => Assert.Equal(Vector2.Zero, o));
         Assert.Equal("home 3 row 12", t.PlaceOf("KC"));
+        // The card let go on its home cell stays there, and nothing of the drag is left.
+        Assert.Equal(t.Util.GetHomeCellCardPosFromColumnAndRow(3, 12), t.PosOf("KC"));
+        Assert.False(t.Game.dragShadow.activeSelf || t.Game.dropTargetGlow.activeSelf);
         Assert.Equal(files, Directory.GetFiles(DataDir, "*.json").ToDictionary(f => f, File.ReadAllText));
     }
 
