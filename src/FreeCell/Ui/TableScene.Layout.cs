@@ -13,7 +13,7 @@ namespace FreeCell.Ui;
 public static partial class TableScene
 {
     // The side panel, in its own units at a 720-pixel-high window.
-    const float sideWidth = 176, sideMargin = 12, sidePad = 8, sideLabelHeight = 38, sideButtonHeight = 64, sideGap = 8;
+    const float sideWidth = 200, sideMargin = 12, sidePad = 8, sideLabelHeight = 38, sideButtonHeight = 64, sideGap = 8;
     // The panel only wins when the cards come out this much larger than with the bars.
     const float sideGain = 1.05f;
 
@@ -83,7 +83,7 @@ public static partial class TableScene
         for (int i = 0; i < labels.Length; i++)
         {
             labels[i].gameObject.rect.Set(2 * pad, pad + i * lh, pw - 4 * pad, lh);
-            labels[i].fontSize = 22 * k;
+            labels[i].fontSize = 20 * k;
             labels[i].align = TextAlign.Left;
         }
 
