@@ -44,6 +44,31 @@ public class EngineTests : TestEnv
         Assert.Contains(Errors, e => e.Contains("NoSuchThing"));
     }
 
+    // A second component of another kind with some of the same operations.
+    sealed class Echo : Component
+    {
+        public readonly List<string> calls = new();
+        public void Ping() => calls.Add("Ping");
+        public void Refresh() => calls.Add("Refresh");
+    }
+
+    [Fact]
+    public void AMessageReachesEveryComponentThatHasItAndAnArgumentMayGoToAnOperationWithoutOne()
+    {
+        var (o, p) = Box("a", Vector3.Zero);
+        var echo = o.AddComponent(new Echo());
+        var second = o.AddComponent(new Probe());
+
+        o.SendMessage("Ping");
+        o.SendMessage("Refresh", 7);
+        o.SendMessage("SetIndex", 4);
+
+        Assert.Equal(new[] { "Ping", "SetIndex:4" }, p.calls);
+        Assert.Equal(new[] { "Ping", "SetIndex:4" }, second.calls);
+        Assert.Equal(new[] { "Ping", "Refresh" }, echo.calls);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void StartRunsBeforeTheFirstFrameOfAnActiveObjectAndTimeIsScaled()
     {
@@ -97,6 +122,44 @@ public class EngineTests : TestEnv
         host.Step();
         host.Step();
         Assert.True(Pointer.wentUp);
+    }
+
+    [Fact]
+    public void TheSecondClickOfADoubleClickNeverReachesAColliderButAButtonTakesEveryClick()
+    {
+        var (_, card) = Box("card", Vector3.Zero);
+        var button = new SceneObject("button").SetRect(0, 0, 100, 50);
+        var b = button.AddComponent(new Button());
+        int clicked = 0;
+        b.onClick += () => clicked++;
+        host.Scene.Spawn(button);
+        host.Step();
+
+        var onCard = HeadlessHost.ToScreen(Vector2.Zero);
+        foreach (int clicks in new[] { 1, 2, 3 })
+        {
+            host.PressScreen(onCard, clicks);
+            host.ReleaseScreen(onCard);
+            host.PressScreen(new Vector2(50, 25), clicks);
+            host.ReleaseScreen(new Vector2(50, 25));
+            host.Step(4);
+        }
+
+        Assert.Equal(new[] { "Down", "Up" }, card.calls.Where(c => c is "Down" or "Up"));
+        Assert.Equal(3, clicked);
+        Assert.False(Pointer.isHeld);
+    }
+
+    [Theory]
+    [InlineData(300, 10, 0, new[] { 1, 2, 3 })]    // quick and close: one run of clicks
+    [InlineData(501, 0, 0, new[] { 1, 1, 1 })]     // past the double-click time
+    [InlineData(100, 33, 0, new[] { 1, 1, 1 })]    // past the radius across
+    [InlineData(100, 0, 33, new[] { 1, 1, 1 })]    // and down
+    public void ClicksAreCountedAgainstTheDoubleClickTimeAndRadius(int apartMs, int apartX, int apartY, int[] counts)
+    {
+        var counter = new ClickCounter();
+        var got = Enumerable.Range(0, 3).Select(i => counter.Press(new Vector2(100 + i * apartX, 100 + i * apartY), 1000 + i * apartMs));
+        Assert.Equal(counts, got);
     }
 
     [Fact]

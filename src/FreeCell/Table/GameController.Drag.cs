@@ -9,7 +9,13 @@ public sealed partial class GameController
 {
     public override void Update()
     {
+        // The old game is given up while the next deal is checked; nothing may act on it.
+        if (dealPending) return;
+        KeepKeyState();
         HandleKeys();
+        TellSavingState();
+        StepSolver();
+        StepPlayback();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -20,6 +26,7 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
+                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);
@@ -47,8 +54,9 @@ public sealed partial class GameController
             StepWinShow();
         }
 
-        if (Pointer.wentDown)
+        if (Pointer.wentDown && !IsPlayingBack)
         {
+            PointerTakesOver();
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();
             if (clickCard != null)

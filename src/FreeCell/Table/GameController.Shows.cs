@@ -53,9 +53,11 @@ public sealed partial class GameController
 
     void StartWinShow()
     {
-        if (resultImage == null) return;
+        // The window with its dimmer, or the bare panel where there is no dimmer.
+        var window = resultPanel ?? resultImage?.gameObject;
+        if (window == null) return;
         winFrame = 0;
-        resultImage.gameObject.SetActive(false);
+        window.SetActive(false);
         StepWinShow();
     }
 
@@ -85,7 +87,7 @@ public sealed partial class GameController
         if (winFrame < 0) return;
         winFrame = -1;
         DrawCardsInPlace();
-        resultImage?.gameObject.SetActive(true);
+        (resultPanel ?? resultImage?.gameObject)?.SetActive(true);
     }
 
     public void FinishDealShow()

@@ -90,6 +90,17 @@ public sealed class TableFixture
         return this;
     }
 
+    /// <summary>
+    /// The next run of the game over the same folders, as after a kill: every process-wide
+    /// instance starts afresh, the files stay as they are; the new table is started.
+    /// </summary>
+    public TableFixture Relaunched()
+    {
+        int width = Screen.width, height = Screen.height;
+        Instances.ResetAll();
+        return new TableFixture(dataDir, width, height).Start();
+    }
+
     // ---- A position in memory, after the start ----
 
     /// <summary>
