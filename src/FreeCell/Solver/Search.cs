@@ -102,7 +102,8 @@ internal sealed class Search
             {
                 s = Dequeue();
                 priority = lowest;
-                if (s < 0) return full ? Outcome.Full : Outcome.Exhausted;
+                // A pruned search that ran dry proves nothing.
+                if (s < 0) return full || prune != 0 ? Outcome.Full : Outcome.Exhausted;
             }
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
