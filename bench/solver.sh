@@ -17,4 +17,7 @@ fi
 
 out=bench/SolverBench/bin/Release/net10.0
 dotnet build -c Release bench/SolverBench -v quiet -nologo >/dev/null
+# A small first generation, so that the peak memory is what the solver holds rather than garbage
+# the collector was not yet asked to take (the replays on the board model make plenty).
+export DOTNET_GCgen0size=0x200000
 exec taskset -c "${SOLVER_CORE:-1}" dotnet "$out/SolverBench.dll" --midgame bench/midgame.txt "$@"

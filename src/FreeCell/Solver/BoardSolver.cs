@@ -8,10 +8,10 @@ namespace FreeCell.Solver;
 /// </summary>
 public static class BoardSolver
 {
-    static readonly int[][] Orders = (Environment.GetEnvironmentVariable("FC_SETS") ?? "2,12,10,2,2,5;10,9,12,1,2,10;1,15,7,0,7,15;4,12,7,1,8,5;3,13,7,4,9,30;1,10,13,3,5,5")
+    static readonly int[][] Orders = (Environment.GetEnvironmentVariable("FC_SETS") ?? "3,15,10,3,5,10;1,14,12,1,5,0;3,8,6,1,0,10;2,9,12,0,7,5;3,16,15,1,6,0;1,15,7,0,7,15")
         .Split(';').Select(t => t.Split(',').Select(int.Parse).ToArray()).ToArray();
     static readonly bool ShortenOn = Environment.GetEnvironmentVariable("FC_SHORTEN") != "0";
-    static readonly int ShortRun = int.TryParse(Environment.GetEnvironmentVariable("FC_SHORT"), out var f) ? f : 500;
+    static readonly int ShortRun = int.TryParse(Environment.GetEnvironmentVariable("FC_SHORT"), out var f) ? f : 400;
 
     public static SolveResult Solve(Position position, SolverBudget budget, CancellationToken cancel = default)
     {

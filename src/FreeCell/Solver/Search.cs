@@ -242,8 +242,11 @@ internal sealed class Search
             }
             if (firstEmpty >= 0)
             {
-                for (int n = 2; n <= run && n <= room && n < len; n++)
+                // The quick searches move only the longest run that can go.
+                int most = Math.Min(Math.Min(run, room), len - 1);
+                for (int n = prune != 0 ? most : 2; n <= most; n++)
                 {
+                    if (n < 2) break;
                     int card = b.Cells[at + len - n];
                     b.MoveRun(c, firstEmpty, n);
                     Child(parent, MoveCode(card, ToEmpty, 0));
