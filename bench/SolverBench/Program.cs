@@ -46,6 +46,7 @@ int won = 0, lost = 0, unknown = 0, badReplays = 0;
 long lengthSum = 0;
 string lostDeals = "", unknownDeals = "", firstFault = null;
 double worstSolvable = 0;
+long mostStates = 0, mostStatesDeal = 0;
 long worstDeal = 0;
 var logic = new Logic();
 var all = Stopwatch.StartNew();
@@ -61,6 +62,7 @@ for (int n = 1; n <= deals; n++)
         case Verdict.Winnable:
             won++;
             if (ms > worstSolvable) { worstSolvable = ms; worstDeal = n; }
+            if (result.StatesStored > mostStates) { mostStates = result.StatesStored; mostStatesDeal = n; }
             if (n <= lengths) lengthSum += result.SingleCardMoves;
             BoardReplay.Lay(logic, position);
             var fault = BoardReplay.Play(logic, result.Moves);
@@ -135,6 +137,7 @@ Row("total time", $"{oursTotal:F2} s", range != null ? $"{range.Total:F2} s" : "
 Row("median time per deal", $"{Pct(times, 0.5):F3} ms", range != null ? $"{range.Pct(0.5):F3} ms" : "-", Ratio(Pct(times, 0.5), range?.Pct(0.5) ?? double.NaN));
 Row("99th percentile per deal", $"{Pct(times, 0.99):F2} ms", range != null ? $"{range.Pct(0.99):F2} ms" : "-", Ratio(Pct(times, 0.99), range?.Pct(0.99) ?? double.NaN));
 Row("worst solvable deal", $"{worstSolvable:F1} ms ({worstDeal})", range != null ? $"{range.WorstSolvable:F1} ms ({range.WorstDeal})" : "-", Ratio(worstSolvable, range?.WorstSolvable ?? double.NaN));
+Row("most positions stored for a solvable deal", $"{mostStates} ({mostStatesDeal})", "", "");
 Row("peak memory", $"{oursPeak / 1e6:F0} MB", range != null ? $"{range.PeakBytes / 1e6:F0} MB" : "-", Ratio(oursPeak, range?.PeakBytes ?? double.NaN));
 double oursLength = (double)lengthSum / Math.Max(1, Math.Min(lengths, won));
 Row($"single-card moves per solution, 1..{lengths}", $"{oursLength:F1}", peer ? $"{peerLength:F1}" : "-", Ratio(oursLength, peerLength));

@@ -20,7 +20,7 @@ internal sealed class Search
 
     const int Buckets = 4096;
     // Kept for the thread's next search when it stayed this small; a big one is let go.
-    const int KeepStates = 1 << 16;
+    const int KeepStates = 1 << 17;
 
     [ThreadStatic] static Search spare;
 
@@ -36,7 +36,6 @@ internal sealed class Search
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
     int goal, autoCount, prune;
     static readonly int DepthWeight = int.TryParse(Environment.GetEnvironmentVariable("FC_DEPTHW"), out var dw) ? dw : 10;
-    static readonly bool PruneOn = Environment.GetEnvironmentVariable("FC_PRUNE") != "0";
     bool full;
 
     public long Expanded { get; private set; }
@@ -65,7 +64,8 @@ internal sealed class Search
         if (table.Capacity <= KeepStates) spare = this;
     }
 
-    public enum Outcome { Won, Exhausted, Full, Stopped }
+    /// <summary>Dry: a pruned search saw every position its moves reach, without a win (no proof of loss).</summary>
+    public enum Outcome { Won, Exhausted, Full, Stopped, Dry }
 
     /// <summary>
     /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
@@ -73,10 +73,10 @@ internal sealed class Search
     /// <paramref name="path"/> holds the moves (safe home moves not included).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Outcome Run(Board start, int[] weights, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
+    public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
         CancellationToken cancel, List<ushort> path)
     {
-        prune = maxExpanded < long.MaxValue && PruneOn ? 1 : 0;
+        prune = pruned ? 1 : 0;
         path.Clear();
         table.Reset(maxStates);
         Expanded = 0;
@@ -103,7 +103,7 @@ internal sealed class Search
                 s = Dequeue();
                 priority = lowest;
                 // A pruned search that ran dry proves nothing.
-                if (s < 0) return full || prune != 0 ? Outcome.Full : Outcome.Exhausted;
+                if (s < 0) return full ? Outcome.Full : prune != 0 ? Outcome.Dry : Outcome.Exhausted;
             }
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
@@ -126,7 +126,7 @@ internal sealed class Search
 
     Outcome Won(int at, List<ushort> path)
     {
-        for (int s = at; table.Parent[s] >= 0; s = table.Parent[s]) path.Add(table.Move[s]);
+        for (int s = at; table.Parent(s) >= 0; s = table.Parent(s)) path.Add(table.Move(s));
         path.Reverse();
         return Outcome.Won;
     }
@@ -359,7 +359,7 @@ internal sealed class Search
     {
         var w = weights;
         int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside
-            + DepthWeight * table.Depth[index] / 8;
+            + DepthWeight * table.Depth(index) / 8;
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
@@ -367,7 +367,7 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Enqueue(int index, int priority)
     {
-        table.Next[index] = heads[priority];
+        table.Next(index) = heads[priority];
         heads[priority] = index;
         if (priority < lowest) lowest = priority;
     }
@@ -379,7 +379,7 @@ internal sealed class Search
         while (lowest < Buckets && heads[lowest] < 0) lowest++;
         if (lowest >= Buckets) return -1;
         int index = heads[lowest];
-        heads[lowest] = table.Next[index];
+        heads[lowest] = table.Next(index);
         return index;
     }
 
