@@ -8,11 +8,20 @@ namespace FreeCell.Solver;
 /// </summary>
 public static class BoardSolver
 {
-    static readonly int[][] Orders = (Environment.GetEnvironmentVariable("FC_SETS") ?? "3,15,10,3,5,10;1,14,12,1,5,0;3,8,6,1,0,10;2,9,12,0,7,5;3,16,15,1,6,0;1,15,7,0,7,15")
-        .Split(';').Select(t => t.Split(',').Select(int.Parse).ToArray()).ToArray();
-    static readonly bool ShortenOn = Environment.GetEnvironmentVariable("FC_SHORTEN") != "0";
-    static readonly bool NoCompress = Environment.GetEnvironmentVariable("FC_NOCOMPRESS") == "1";
-    static readonly int ShortRun = int.TryParse(Environment.GetEnvironmentVariable("FC_SHORT"), out var f) ? f : 400;
+    // Weights of the search's features (cards above a lower card, free cells taken, empty
+    // columns, cards over a suit's next card, cards out of sequence, cards out), one order each,
+    // chosen together so that few deals are hard for all of them.
+    static readonly int[][] Orders =
+    {
+        new[] { 3, 15, 10, 3, 5, 10 },
+        new[] { 2, 18, 6, 0, 7, 10 },
+        new[] { 5, 6, 2, 2, 0, 15 },
+        new[] { 4, 11, 13, 0, 7, 10 },
+        new[] { 1, 16, 12, 1, 6, 0 },
+        new[] { 6, 7, 8, 1, 8, 10 },
+    };
+    // Expansions of each short search; the second round gets ten times as many.
+    const int ShortRun = 250;
 
     public static SolveResult Solve(Position position, SolverBudget budget, CancellationToken cancel = default)
     {
@@ -43,12 +52,12 @@ public static class BoardSolver
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    if (ShortenOn) new Shortener().Shorten(start, path);
+                    new Shortener().Shorten(start, path);
                     var replay = new Replay(position);
                     replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);
                     replay.Finish();
-                    return new SolveResult(Verdict.Winnable, NoCompress ? replay.Moves : RunCompressor.Compress(Board.From(position), replay.Moves), clock.Elapsed, stored);
+                    return new SolveResult(Verdict.Winnable, RunCompressor.Compress(Board.From(position), replay.Moves), clock.Elapsed, stored);
                 case Search.Outcome.Exhausted:
                     return new SolveResult(Verdict.Lost, null, clock.Elapsed, stored);
                 default:

@@ -35,11 +35,12 @@ internal sealed class Search
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
     int goal, autoCount, prune;
-    static readonly int DepthWeight = int.TryParse(Environment.GetEnvironmentVariable("FC_DEPTHW"), out var dw) ? dw : 10;
+    // How much a single-card move of depth weighs against the features, in eighths: a little, for
+    // shorter solutions at a small cost in speed.
+    const int DepthWeight = 10;
     bool full;
 
     public long Expanded { get; private set; }
-    public static long TotalAdds, TotalNew, TotalExpanded;
     public int Stored => table.Count;
 
     Search(int maxStates)
@@ -107,7 +108,7 @@ internal sealed class Search
             }
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
-            Decode(table.Key(s), board); TotalExpanded++;
+            Decode(table.Key(s), board);
             born = 0;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
@@ -236,7 +237,7 @@ internal sealed class Search
                 int card = b.Cells[at + len - n];
                 if (!Board.Stacks[card * 53 + top]) continue;
                 b.MoveRun(c, d, n);
-                Child(parent, MoveCode(card, ToCard, top));
+                Child(parent, MoveCode(card, ToCard, top), 2 * n - 1);
                 b.MoveRun(d, c, n);
                 if (goal >= 0) return;
             }
@@ -249,7 +250,7 @@ internal sealed class Search
                     if (n < 2) break;
                     int card = b.Cells[at + len - n];
                     b.MoveRun(c, firstEmpty, n);
-                    Child(parent, MoveCode(card, ToEmpty, 0));
+                    Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1);
                     b.MoveRun(firstEmpty, c, n);
                     if (goal >= 0) return;
                 }
@@ -258,15 +259,15 @@ internal sealed class Search
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Child(int parent, ushort move)
+    // cost: the single-card moves the move stands for.
+    void Child(int parent, ushort move, int cost = 1)
     {
         if (goal >= 0) return;
         var b = board;
         autoCount = 0;
         AutoPlay(b);
         Encode(b, keyBuffer);
-        int index = table.Add(keyBuffer, parent, move);
-        TotalAdds++; if (index >= 0) TotalNew++;
+        int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
         {
             if (!Score(b)) goal = index;

@@ -5,7 +5,7 @@ namespace FreeCell.Solver;
 /// <summary>
 /// Every position the search has met, keyed by the whole packed position (never by its hash
 /// alone), in an open-addressing table. Beside each key: the position it was reached from, the
-/// move, its depth, and a link for the search's queue. Positions live in blocks of a fixed size
+/// move, its depth (in single-card moves), and a link for the search's queue. Positions live in blocks of a fixed size
 /// added as the search grows, up to the hard cap: nothing is allocated per position and nothing
 /// is copied when the table grows, so the memory held is what the positions need.
 /// </summary>
@@ -74,7 +74,7 @@ internal sealed class StateTable
     /// full.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move)
+    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost = 1)
     {
         uint i = Hash(key) & (uint)mask;
         while (true)
@@ -95,7 +95,7 @@ internal sealed class StateTable
             if (SlotsFor(Capacity) > slots.Length)
             {
                 Rehash();
-                return Add(key, parent, move);
+                return Add(key, parent, move, cost);
             }
         }
         int index = Count++;
@@ -104,7 +104,7 @@ internal sealed class StateTable
         key.CopyTo(new Span<ulong>(block.Keys, k * Words, Words));
         block.Parent[k] = parent;
         block.Move[k] = move;
-        block.Depth[k] = parent < 0 ? (ushort)0 : (ushort)(Depth(parent) + 1);
+        block.Depth[k] = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
         slots[i] = index + 1;
         return index;
     }
