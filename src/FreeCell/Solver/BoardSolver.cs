@@ -64,7 +64,7 @@ public static class BoardSolver
                     return new SolveResult(Verdict.Unknown, null, clock.Elapsed, stored);
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or OutOfMemoryException)
+        catch (Exception e)
         {
             return new SolveResult(Verdict.Unknown, null, clock.Elapsed, 0, "the search failed: " + e.Message);
         }
