@@ -4,10 +4,12 @@ using System.Runtime.CompilerServices;
 namespace FreeCell.Solver;
 
 /// <summary>
-/// Best-first search over single-card moves and the runs the game's room rule lets go at once.
-/// Safe home moves are made at once without branching; columns and free cells are stored in a
-/// canonical order so that mirror positions count once. When the queue runs dry with nothing
-/// dropped, every reachable position was seen: the position is lost.
+/// Best-first search over single-card moves and the runs the game's room rule lets go at once,
+/// going straight on with the best new child while it is no worse than its parent. Safe home
+/// moves are made at once without branching; columns and free cells are stored in a canonical
+/// order so that mirror positions count once. A quick (pruned) search leaves a card on its
+/// natural parent unless it goes home or with its run. When the full search's queue runs dry
+/// with nothing dropped, every reachable position was seen: the position is lost.
 /// </summary>
 internal sealed class Search
 {
