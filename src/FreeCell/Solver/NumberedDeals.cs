@@ -3,9 +3,10 @@ using System.Globalization;
 namespace FreeCell.Solver;
 
 /// <summary>
-/// The classic numbered deals every FreeCell program shares. Past 2^31 the numbering goes on the
-/// way make-microsoft-freecell-board extends it: the seed loses its top bit and every draw gains
-/// bit 15.
+/// The classic numbered deals every FreeCell program shares. From 2^31 to 2^32-1 the numbering
+/// goes on the way make-microsoft-freecell-board extends it: the seed loses its top bit and every
+/// draw gains bit 15. Numbers from 2^32 on are dealt the same way from the number less 2^31 (its
+/// low 32 bits); make-microsoft-freecell-board deals those differently.
 /// </summary>
 public static class NumberedDeals
 {
