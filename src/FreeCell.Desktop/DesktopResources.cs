@@ -10,26 +10,81 @@ sealed class DesktopResources : IResourceProvider
     readonly GraphicsDevice device;
     readonly DesktopAudio audio;
     readonly HashSet<string> reported = new();
+    // Card pictures handed out so far: a change of tier swaps their textures in place.
+    readonly Dictionary<string, Sprite> cards = new();
+    readonly bool mayGenerate;
 
-    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root)
+    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root, bool mayGenerate)
     {
         this.device = device;
         this.audio = audio;
+        this.mayGenerate = mayGenerate;
         Root = root;
     }
 
     public string Root { get; }
 
+    /// <summary>The width the card pictures are drawn at (see ArtGenerator.CardTiers).</summary>
+    public int CardTier { get; private set; } = FreeCell.Art.ArtGenerator.CardTiers[0];
+
     public Sprite LoadSprite(string path)
     {
-        var file = FileFor(path, ".png");
+        bool card = path.StartsWith("cards");
+        var file = card ? CardFile(path) : FileFor(path, ".png");
         if (file == null) return null;
+        var texture = ReadTexture(path, file);
+        if (texture == null) return null;
+        var sprite = new Sprite(path, texture.Width, texture.Height, texture);
+        if (card) cards[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>
+    /// Draws the cards at another width from now on: the pictures of that width are made when
+    /// missing (unless the art folder was given from outside), and every card sprite already
+    /// handed out gets the new texture; the old one is freed.
+    /// </summary>
+    public void SetCardTier(int width)
+    {
+        if (width == CardTier) return;
+        if (mayGenerate)
+        {
+            try
+            {
+                FreeCell.Art.ArtGenerator.EnsureCardTier(Root, width);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Resources: cards {width} pixels wide could not be made: {e.Message}");
+            }
+        }
+        CardTier = width;
+        foreach (var (path, sprite) in cards)
+        {
+            var file = CardFile(path);
+            var texture = file == null ? null : ReadTexture(path, file);
+            if (texture == null) continue;
+            var old = sprite.Native as Texture2D;
+            sprite.Native = texture;
+            old?.Dispose();
+        }
+        Log.Info($"Cards drawn from pictures {width} pixels wide");
+    }
+
+    // The card at the current tier's width, or the base picture when that one is not there.
+    string CardFile(string path)
+    {
+        var tier = Path.Combine(Root, FreeCell.Art.ArtGenerator.CardTierPath(path, CardTier).Replace('/', Path.DirectorySeparatorChar) + ".png");
+        return File.Exists(tier) ? tier : FileFor(path, ".png");
+    }
+
+    Texture2D ReadTexture(string path, string file)
+    {
         try
         {
             using var stream = File.OpenRead(file);
             // Premultiplied, to match SpriteBatch's default blending and the font atlas.
-            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            return new Sprite(path, texture.Width, texture.Height, texture);
+            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }
         catch (Exception e)
         {

@@ -43,7 +43,8 @@ static class Program
 
         try
         {
-            using var game = new DesktopGame(commandLine.ScreenWidth, commandLine.ScreenHeight, regular, bold);
+            using var game = new DesktopGame(
+                commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, regular, bold);
             game.Run();
             return 0;
         }

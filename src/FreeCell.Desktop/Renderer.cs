@@ -71,7 +71,7 @@ sealed class Renderer : IDisposable
     {
         if (r.sprite.Native is not Texture2D tex) return;
         var ppu = Camera.PixelsPerUnit;
-        var centre = Camera.WorldToScreenPoint(r.gameObject.position);
+        var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
         var size = r.WorldSize * ppu;
         var effects = SpriteEffects.None;
         if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
@@ -84,6 +84,7 @@ sealed class Renderer : IDisposable
     void DrawUi(SceneObject o)
     {
         var (x, y, w, h) = o.rect.ScreenRect;
+        var scale = o.rect.LossyScale;
         var fade = Fade(o);
         var button = o.GetComponent<Button>();
         var dark = button != null && button.IsPressed && button.interactable ? 0.8f : 1f;
@@ -92,10 +93,10 @@ sealed class Renderer : IDisposable
             switch (c)
             {
                 case Image img:
-                    DrawImage(img, x, y, w, h, fade, dark);
+                    DrawImage(img, x, y, w, h, scale, fade, dark);
                     break;
                 case Label label:
-                    DrawLabel(label, x, y, w, h, fade);
+                    DrawLabel(label, x, y, w, h, scale, fade);
                     break;
                 case Toggle toggle:
                     DrawToggle(toggle, x, y, w, h, toggle.interactable ? fade : fade * 0.45f);
@@ -112,22 +113,22 @@ sealed class Renderer : IDisposable
         return 1f;
     }
 
-    void DrawImage(Image img, float x, float y, float w, float h, float fade, float dark)
+    void DrawImage(Image img, float x, float y, float w, float h, float scale, float fade, float dark)
     {
         var color = Premultiply(Darken(img.color, dark), fade);
         if (img.sprite?.Native is Texture2D tex)
         {
-            if (img.sliceBorder > 0) DrawNineSlice(tex, x, y, w, h, img.sliceBorder, color);
+            if (img.sliceBorder > 0) DrawNineSlice(tex, x, y, w, h, img.sliceBorder, img.sliceBorder * scale, color);
             else batch.Draw(tex, Rect(x, y, w, h), color);
         }
         else
-            FillRounded(x, y, w, h, img.cornerRadius, color);
+            FillRounded(x, y, w, h, img.cornerRadius * scale, color);
     }
 
-    void DrawNineSlice(Texture2D tex, float x, float y, float w, float h, float border, XColor color)
+    void DrawNineSlice(Texture2D tex, float x, float y, float w, float h, float border, float screenBorder, XColor color)
     {
         var sb = (int)MathF.Min(border, MathF.Min(tex.Width, tex.Height) / 2f);
-        var db = MathF.Min(border, MathF.Min(w, h) / 2f);
+        var db = MathF.Min(screenBorder, MathF.Min(w, h) / 2f);
         int[] sx = { 0, sb, tex.Width - sb, tex.Width };
         int[] sy = { 0, sb, tex.Height - sb, tex.Height };
         float[] dx = { x, x + db, x + w - db, x + w };
@@ -159,10 +160,12 @@ sealed class Renderer : IDisposable
         batch.Draw(pixel, Rect(x + w - r, y + r, r, h - 2 * r), color);
     }
 
-    void DrawLabel(Label label, float x, float y, float w, float h, float fade)
+    void DrawLabel(Label label, float x, float y, float w, float h, float scale, float fade)
     {
-        if (string.IsNullOrEmpty(label.text) || label.fontSize < 1) return;
-        var font = (label.bold ? bold : regular).GetFont(label.fontSize);
+        var size = label.fontSize * scale;
+        if (string.IsNullOrEmpty(label.text) || size < 1) return;
+        // Whole pixel sizes keep the glyph atlas small while windows are resized.
+        var font = (label.bold ? bold : regular).GetFont(MathF.Round(size));
         var lines = label.text.Replace("\r", "").Split('\n');
         var lineHeight = font.LineHeight;
         var top = y + (h - lineHeight * lines.Length) / 2f;

@@ -99,6 +99,31 @@ public class EngineTests : TestEnv
         Assert.Equal(new[] { "Down", "Up" }, front.calls.Where(c => c is "Down" or "Up"));
     }
 
+    // A drag made faster than the frames: the moves get a frame of their own before the release,
+    // so what follows the pointer is where it was let go when the release is taken.
+    [Fact]
+    public void MovesWhileHeldReachAFrameBeforeTheReleaseThatFollowsThem()
+    {
+        host.PressScreen(new Vector2(10, 10));
+        host.Step();
+        Assert.True(Pointer.wentDown);
+        host.MoveScreen(new Vector2(50, 60));
+        host.MoveScreen(new Vector2(200, 300));
+        host.ReleaseScreen(new Vector2(200, 300));
+        host.Step();
+        Assert.False(Pointer.wentUp);
+        Assert.True(Pointer.isHeld);
+        Assert.Equal(new Vector2(200, 300), Pointer.position);
+        host.Step();
+        Assert.True(Pointer.wentUp);
+        // Without moves a release is taken at once.
+        host.PressScreen(new Vector2(10, 10));
+        host.ReleaseScreen(new Vector2(10, 10));
+        host.Step();
+        host.Step();
+        Assert.True(Pointer.wentUp);
+    }
+
     [Fact]
     public void TheSecondClickOfADoubleClickNeverReachesAColliderButAButtonTakesEveryClick()
     {

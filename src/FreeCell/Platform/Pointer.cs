@@ -8,6 +8,8 @@ namespace FreeCell.Platform;
 /// such transition, so a quick tap arrives as a press in one frame and a release in the next.
 /// A press carries the backend's count of quick clicks at one spot (<see cref="clicks"/>), so
 /// the scene can take the second click of a double-click on the table as part of the first.
+/// Moves made while held reach a frame of their own before the release that follows them, so
+/// whatever follows the pointer lies where the pointer was let go when the release is taken.
 /// </summary>
 public static class Pointer
 {
@@ -61,9 +63,14 @@ public static class Pointer
         wentUp = false;
         lock (gate)
         {
+            bool moved = false;
             while (pending.Count > 0)
             {
-                var (kind, pos, count) = pending.Dequeue();
+                var (kind, pos, count) = pending.Peek();
+                // Moves while held reach this frame; the release after them waits for the next.
+                if (kind == Kind.Up && moved && isHeld) break;
+                pending.Dequeue();
+                if (kind == Kind.Move) moved |= pos != position;
                 position = pos;
                 if (kind == Kind.Move) continue;
                 // A press while held, or a release while up, changes nothing: drop it.

@@ -8,10 +8,20 @@ namespace FreeCell.Solver;
 /// </summary>
 public static class BoardSolver
 {
-    static readonly int[][] Orders = (Environment.GetEnvironmentVariable("FC_SETS") ?? "2,12,10,2,2,5;10,9,12,1,2,10;1,15,7,0,7,15;4,12,7,1,8,5;3,13,7,4,9,30;1,10,13,3,5,5")
-        .Split(';').Select(t => t.Split(',').Select(int.Parse).ToArray()).ToArray();
-    static readonly bool ShortenOn = Environment.GetEnvironmentVariable("FC_SHORTEN") != "0";
-    static readonly int ShortRun = int.TryParse(Environment.GetEnvironmentVariable("FC_SHORT"), out var f) ? f : 500;
+    // Weights of the search's features (cards above a lower card, free cells taken, empty
+    // columns, cards over a suit's next card, cards out of sequence, cards out), one order each,
+    // chosen together so that few deals are hard for all of them.
+    static readonly int[][] Orders =
+    {
+        new[] { 3, 15, 10, 3, 5, 10 },
+        new[] { 2, 18, 6, 0, 7, 10 },
+        new[] { 5, 6, 2, 2, 0, 15 },
+        new[] { 4, 11, 13, 0, 7, 10 },
+        new[] { 1, 16, 12, 1, 6, 0 },
+        new[] { 6, 7, 8, 1, 8, 10 },
+    };
+    // Expansions of each short search; the second round gets ten times as many.
+    const int ShortRun = 250;
 
     public static SolveResult Solve(Position position, SolverBudget budget, CancellationToken cancel = default)
     {
@@ -23,34 +33,38 @@ public static class BoardSolver
             var search = Search.Rent(budget.MaxStates);
             var path = new List<ushort>();
             var start = Board.From(position);
-            // Short searches under differently weighed orders first: a deal that one order finds
-            // hard another usually finds easy. Then one search with the whole budget, which
-            // proves a loss when it runs dry with nothing dropped (so may a short one).
+            // Quick searches first, whose moves leave a card on its natural parent: short ones under
+            // six differently weighed orders (a deal that one order finds hard another usually finds
+            // easy), longer ones, then one with the whole budget. The quick moves reach the same
+            // positions under every order, so once one of them has seen them all the others are
+            // skipped. Last, the search over every single-card move, which alone proves a loss.
             var outcome = Search.Outcome.Full;
             long stored = 0;
-            for (int k = 0; k <= 2 * Orders.Length && outcome == Search.Outcome.Full; k++)
+            int quick = 2 * Orders.Length + 1;
+            for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
             {
-                long limit = k == 2 * Orders.Length ? long.MaxValue : k < Orders.Length ? ShortRun : 10 * ShortRun;
-                outcome = search.Run(start, Orders[k % Orders.Length], limit, budget.MaxStates, clock, budget.Time, cancel, path);
+                if (outcome == Search.Outcome.Dry) k = quick;
+                long limit = k >= 2 * Orders.Length ? long.MaxValue : k < Orders.Length ? ShortRun : 10 * ShortRun;
+                outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path);
                 stored = Math.Max(stored, search.Stored);
             }
             search.Return();
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    if (ShortenOn) new Shortener().Shorten(start, path);
+                    new Shortener().Shorten(start, path);
                     var replay = new Replay(position);
                     replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);
                     replay.Finish();
-                    return new SolveResult(Verdict.Winnable, replay.Moves, clock.Elapsed, stored);
+                    return new SolveResult(Verdict.Winnable, RunCompressor.Compress(Board.From(position), replay.Moves), clock.Elapsed, stored);
                 case Search.Outcome.Exhausted:
                     return new SolveResult(Verdict.Lost, null, clock.Elapsed, stored);
                 default:
                     return new SolveResult(Verdict.Unknown, null, clock.Elapsed, stored);
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or OutOfMemoryException)
+        catch (Exception e)
         {
             return new SolveResult(Verdict.Unknown, null, clock.Elapsed, 0, "the search failed: " + e.Message);
         }

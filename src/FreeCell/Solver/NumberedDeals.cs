@@ -4,8 +4,9 @@ namespace FreeCell.Solver;
 
 /// <summary>
 /// The classic numbered deals every FreeCell program shares. Past 2^31 the numbering goes on the
-/// way make-microsoft-freecell-board extends it: the seed loses its top bit and every draw gains
-/// bit 15.
+/// way make-microsoft-freecell-board extends it: from 2^31 to 2^32-1 the seed loses its top bit
+/// and every draw gains bit 15; from 2^32 on the seed is the number's low 32 bits and every draw
+/// is the state's bits 16 to 31, plus one.
 /// </summary>
 public static class NumberedDeals
 {
@@ -28,16 +29,16 @@ public static class NumberedDeals
     {
         if (number < MinNumber || number > MaxNumber)
             throw new ArgumentOutOfRangeException(nameof(number), number, "deal numbers run from 1 to 8589934591");
-        bool high = number >= 0x80000000L;
-        uint state = (uint)(high ? number - 0x80000000L : number);
-        uint orBits = high ? 0x8000u : 0u;
+        bool high = number >= 0x80000000L, wide = number >= 0x100000000L;
+        uint state = unchecked((uint)(wide ? number : high ? number - 0x80000000L : number));
+        uint orBits = high && !wide ? 0x8000u : 0u;
         var deck = new int[52];
         for (int i = 0; i < 52; i++) deck[i] = i;
         var cards = new int[52];
         for (int k = 0, left = 52; left > 0; k++, left--)
         {
             state = unchecked(state * 214013u + 2531011u);
-            uint draw = ((state >> 16) & 0x7fff) | orBits;
+            uint draw = wide ? ((state >> 16) & 0xffff) + 1 : ((state >> 16) & 0x7fff) | orBits;
             int at = (int)(draw % (uint)left);
             int classic = deck[at];
             deck[at] = deck[left - 1];

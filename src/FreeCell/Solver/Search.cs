@@ -4,10 +4,12 @@ using System.Runtime.CompilerServices;
 namespace FreeCell.Solver;
 
 /// <summary>
-/// Best-first search over single-card moves and the runs the game's room rule lets go at once.
-/// Safe home moves are made at once without branching; columns and free cells are stored in a
-/// canonical order so that mirror positions count once. When the queue runs dry with nothing
-/// dropped, every reachable position was seen: the position is lost.
+/// Best-first search over single-card moves and the runs the game's room rule lets go at once,
+/// going straight on with the best new child while it is no worse than its parent. Safe home
+/// moves are made at once without branching; columns and free cells are stored in a canonical
+/// order so that mirror positions count once. A quick (pruned) search leaves a card on its
+/// natural parent unless it goes home or with its run. When the full search's queue runs dry
+/// with nothing dropped, every reachable position was seen: the position is lost.
 /// </summary>
 internal sealed class Search
 {
@@ -20,7 +22,7 @@ internal sealed class Search
 
     const int Buckets = 4096;
     // Kept for the thread's next search when it stayed this small; a big one is let go.
-    const int KeepStates = 1 << 16;
+    const int KeepStates = 1 << 17;
 
     [ThreadStatic] static Search spare;
 
@@ -35,12 +37,12 @@ internal sealed class Search
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
     int goal, autoCount, prune;
-    static readonly int DepthWeight = int.TryParse(Environment.GetEnvironmentVariable("FC_DEPTHW"), out var dw) ? dw : 10;
-    static readonly bool PruneOn = Environment.GetEnvironmentVariable("FC_PRUNE") != "0";
+    // How much a single-card move of depth weighs against the features, in eighths: a little, for
+    // shorter solutions at a small cost in speed.
+    const int DepthWeight = 10;
     bool full;
 
     public long Expanded { get; private set; }
-    public static long TotalAdds, TotalNew, TotalExpanded;
     public int Stored => table.Count;
 
     Search(int maxStates)
@@ -65,7 +67,8 @@ internal sealed class Search
         if (table.Capacity <= KeepStates) spare = this;
     }
 
-    public enum Outcome { Won, Exhausted, Full, Stopped }
+    /// <summary>Dry: a pruned search saw every position its moves reach, without a win (no proof of loss).</summary>
+    public enum Outcome { Won, Exhausted, Full, Stopped, Dry }
 
     /// <summary>
     /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
@@ -73,10 +76,10 @@ internal sealed class Search
     /// <paramref name="path"/> holds the moves (safe home moves not included).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Outcome Run(Board start, int[] weights, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
+    public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
         CancellationToken cancel, List<ushort> path)
     {
-        prune = maxExpanded < long.MaxValue && PruneOn ? 1 : 0;
+        prune = pruned ? 1 : 0;
         path.Clear();
         table.Reset(maxStates);
         Expanded = 0;
@@ -102,11 +105,12 @@ internal sealed class Search
             {
                 s = Dequeue();
                 priority = lowest;
-                if (s < 0) return full ? Outcome.Full : Outcome.Exhausted;
+                // A pruned search that ran dry proves nothing.
+                if (s < 0) return full ? Outcome.Full : prune != 0 ? Outcome.Dry : Outcome.Exhausted;
             }
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
-            Decode(table.Key(s), board); TotalExpanded++;
+            Decode(table.Key(s), board);
             born = 0;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
@@ -125,7 +129,7 @@ internal sealed class Search
 
     Outcome Won(int at, List<ushort> path)
     {
-        for (int s = at; table.Parent[s] >= 0; s = table.Parent[s]) path.Add(table.Move[s]);
+        for (int s = at; table.Parent(s) >= 0; s = table.Parent(s)) path.Add(table.Move(s));
         path.Reverse();
         return Outcome.Won;
     }
@@ -235,17 +239,20 @@ internal sealed class Search
                 int card = b.Cells[at + len - n];
                 if (!Board.Stacks[card * 53 + top]) continue;
                 b.MoveRun(c, d, n);
-                Child(parent, MoveCode(card, ToCard, top));
+                Child(parent, MoveCode(card, ToCard, top), 2 * n - 1);
                 b.MoveRun(d, c, n);
                 if (goal >= 0) return;
             }
             if (firstEmpty >= 0)
             {
-                for (int n = 2; n <= run && n <= room && n < len; n++)
+                // The quick searches move only the longest run that can go.
+                int most = Math.Min(Math.Min(run, room), len - 1);
+                for (int n = prune != 0 ? most : 2; n <= most; n++)
                 {
+                    if (n < 2) break;
                     int card = b.Cells[at + len - n];
                     b.MoveRun(c, firstEmpty, n);
-                    Child(parent, MoveCode(card, ToEmpty, 0));
+                    Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1);
                     b.MoveRun(firstEmpty, c, n);
                     if (goal >= 0) return;
                 }
@@ -254,15 +261,15 @@ internal sealed class Search
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Child(int parent, ushort move)
+    // cost: the single-card moves the move stands for.
+    void Child(int parent, ushort move, int cost = 1)
     {
         if (goal >= 0) return;
         var b = board;
         autoCount = 0;
         AutoPlay(b);
         Encode(b, keyBuffer);
-        int index = table.Add(keyBuffer, parent, move);
-        TotalAdds++; if (index >= 0) TotalNew++;
+        int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
         {
             if (!Score(b)) goal = index;
@@ -355,7 +362,7 @@ internal sealed class Search
     {
         var w = weights;
         int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside
-            + DepthWeight * table.Depth[index] / 8;
+            + DepthWeight * table.Depth(index) / 8;
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
@@ -363,7 +370,7 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Enqueue(int index, int priority)
     {
-        table.Next[index] = heads[priority];
+        table.Next(index) = heads[priority];
         heads[priority] = index;
         if (priority < lowest) lowest = priority;
     }
@@ -375,7 +382,7 @@ internal sealed class Search
         while (lowest < Buckets && heads[lowest] < 0) lowest++;
         if (lowest >= Buckets) return -1;
         int index = heads[lowest];
-        heads[lowest] = table.Next[index];
+        heads[lowest] = table.Next(index);
         return index;
     }
 

@@ -15,7 +15,7 @@ internal sealed class Shortener
     readonly ulong[] key = new ulong[StateTable.Words];
 
     /// <summary>Shortens <paramref name="path"/> in place; the start is the board before any move.</summary>
-    public void Shorten(Board start, List<ushort> path, int passes = 2)
+    public void Shorten(Board start, List<ushort> path, int passes = 1)
     {
         boards.Add(new Board());
         keys.Add(new ulong[StateTable.Words]);

@@ -4,37 +4,36 @@ namespace FreeCell.Solver;
 
 /// <summary>
 /// Every position the search has met, keyed by the whole packed position (never by its hash
-/// alone), in an open-addressing table. Arrays grow by doubling up to the hard cap and are never
-/// allocated per position. Beside each key: the position it was reached from, the move, and a
-/// link for the search's queue.
+/// alone), in an open-addressing table. Beside each key: the position it was reached from, the
+/// move, its depth (in single-card moves), and a link for the search's queue. Positions live in blocks of a fixed size
+/// added as the search grows, up to the hard cap: nothing is allocated per position and nothing
+/// is copied when the table grows, so the memory held is what the positions need.
 /// </summary>
 internal sealed class StateTable
 {
     public const int Words = 6;
+    const int BlockBits = 14, BlockSize = 1 << BlockBits, BlockMask = BlockSize - 1;
 
     int maxStates;
-    ulong[] keys;
-    public int[] Parent;
-    public ushort[] Move;
-    public ushort[] Depth;
-    /// <summary>The search queue's links.</summary>
-    public int[] Next;
+    readonly List<Block> blocks = new();
     int[] slots;
     int mask;
 
+    sealed class Block
+    {
+        public readonly ulong[] Keys = new ulong[BlockSize * Words];
+        public readonly int[] Parent = new int[BlockSize], Next = new int[BlockSize];
+        public readonly ushort[] Move = new ushort[BlockSize], Depth = new ushort[BlockSize];
+    }
+
     public int Count { get; private set; }
-    public int Capacity => Parent.Length;
+    public int Capacity => blocks.Count * BlockSize;
 
     public StateTable(int maxStates)
     {
         this.maxStates = Math.Max(16, maxStates);
-        int cap = Math.Min(this.maxStates, 4096);
-        keys = new ulong[cap * Words];
-        Parent = new int[cap];
-        Move = new ushort[cap];
-        Depth = new ushort[cap];
-        Next = new int[cap];
-        slots = new int[SlotsFor(cap)];
+        blocks.Add(new Block());
+        slots = new int[SlotsFor(BlockSize)];
         mask = slots.Length - 1;
     }
 
@@ -53,7 +52,14 @@ internal sealed class StateTable
         return n;
     }
 
-    public ReadOnlySpan<ulong> Key(int index) => new(keys, index * Words, Words);
+    public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
+
+    public int Parent(int index) => blocks[index >> BlockBits].Parent[index & BlockMask];
+    public ushort Move(int index) => blocks[index >> BlockBits].Move[index & BlockMask];
+    public int Depth(int index) => blocks[index >> BlockBits].Depth[index & BlockMask];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref int Next(int index) => ref blocks[index >> BlockBits].Next[index & BlockMask];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static uint Hash(ReadOnlySpan<ulong> key)
@@ -68,46 +74,45 @@ internal sealed class StateTable
     /// full.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move)
+    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost = 1)
     {
         uint i = Hash(key) & (uint)mask;
         while (true)
         {
             int s = slots[i];
             if (s == 0) break;
-            int at = (s - 1) * Words;
+            var keys = blocks[(s - 1) >> BlockBits].Keys;
+            int at = ((s - 1) & BlockMask) * Words;
             if (keys[at] == key[0] && keys[at + 1] == key[1] && keys[at + 2] == key[2]
                 && keys[at + 3] == key[3] && keys[at + 4] == key[4] && keys[at + 5] == key[5])
                 return -1;
             i = (i + 1) & (uint)mask;
         }
         if (Count >= maxStates) return -2;
-        if (Count == Parent.Length)
+        if (Count == Capacity)
         {
-            Grow();
-            return Add(key, parent, move);
+            blocks.Add(new Block());
+            if (SlotsFor(Capacity) > slots.Length)
+            {
+                Rehash();
+                return Add(key, parent, move, cost);
+            }
         }
         int index = Count++;
-        key.CopyTo(new Span<ulong>(keys, index * Words, Words));
-        Parent[index] = parent;
-        Move[index] = move;
-        Depth[index] = parent < 0 ? (ushort)0 : (ushort)(Depth[parent] + 1);
+        var block = blocks[index >> BlockBits];
+        int k = index & BlockMask;
+        key.CopyTo(new Span<ulong>(block.Keys, k * Words, Words));
+        block.Parent[k] = parent;
+        block.Move[k] = move;
+        block.Depth[k] = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
         slots[i] = index + 1;
         return index;
     }
 
-    void Grow()
+    void Rehash()
     {
-        int cap = (int)Math.Min((long)Parent.Length * 2, maxStates);
-        Array.Resize(ref keys, cap * Words);
-        Array.Resize(ref Parent, cap);
-        Array.Resize(ref Move, cap);
-        Array.Resize(ref Depth, cap);
-        Array.Resize(ref Next, cap);
-        int size = SlotsFor(cap);
-        if (size == slots.Length) return;
-        slots = new int[size];
-        mask = size - 1;
+        slots = new int[SlotsFor(Capacity)];
+        mask = slots.Length - 1;
         for (int index = 0; index < Count; index++)
         {
             uint i = Hash(Key(index)) & (uint)mask;

@@ -38,6 +38,7 @@ public sealed partial class GameController
                 DealCards();
                 SaveDealtBoard();
                 MarkBoardChanged();
+                StartDealShow();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 // A board on disk needs its deal beside it; a win has emptied the deal file.
@@ -52,6 +53,7 @@ public sealed partial class GameController
                 DealCards();
                 SaveDealtBoard();
                 MarkBoardChanged();
+                StartDealShow();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();

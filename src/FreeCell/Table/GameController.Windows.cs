@@ -15,6 +15,7 @@ public sealed partial class GameController
 
     public void ShowResult(bool show)
     {
+        if (!show) FinishWinShow();
         resultPanel?.SetActive(show);
         resultImage?.gameObject.SetActive(show);
         resultTimeLabel?.gameObject.SetActive(show);
@@ -83,6 +84,7 @@ public sealed partial class GameController
         if (redoButton != null) redoButton.interactable = false;
         ShowResult(true);
         RefreshVerdictMark();
+        StartWinShow();
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();

@@ -18,6 +18,12 @@ public class NumberedDealTests
     [InlineData(4294967295L,
         "JS QH TC 7S KC 3H QS\n9C TH 8C 8D 5D 3D TS\nJH AS AH KD TD 8S JC\n2D 6D KS AD 9H 4D 3C\n" +
         "QC 5S 7C KH 2C AC\n8H 4H 4C 7H 9D 2H\n7D JD 5H 4S 6H QD\n6S 9S 3S 2S 6C 5C\n")]
+    [InlineData(4294967296L,
+        "TS 3S KC 4H 9H 3H 4D\n5S QD 3D 9S 2H 6H KH\n2S 7C 9C 8D 6S AH JH\nTD 7D 8C 5C 2D QC QH\n" +
+        "3C 8S TH 7S TC 7H\nAD 5D JD AS 6C 9D\nJC 5H 2C 4S KS KD\n6D 4C QS JS 8H AC\n")]
+    [InlineData(8589934591L,
+        "TC 8S 8C 6C 5H 5C 9C\n2S TD 6D 8D 9H 9S 6S\nJS TH 3S JD 4H QC 3D\n5S QS KD AH AS JH 4S\n" +
+        "4D 4C 7D JC 2D AD\n6H KH TS 7H QD QH\n3H 2C KC 2H 5D 9D\n7C KS 8H 3C AC 7S\n")]
     public void DealsMatchTheClassicGenerator(long number, string columns)
     {
         Assert.Equal(columns, Position.FromDeal(NumberedDeals.Deal(number)).ColumnsText());

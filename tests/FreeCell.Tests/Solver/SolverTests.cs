@@ -50,6 +50,23 @@ public class SolverTests : TestEnv
         Assert.Equal(new SolverMove(Pile.Column, 0, Pile.Home, 0, 1), result.Moves[0]);
     }
 
+    [Theory]
+    // Home cells holding hearts, clubs, diamonds and spades up to the jack, in that order.
+    [InlineData("2,3,1,0", 11)]
+    // Hearts and clubs home in cells 1 and 3; spades and diamonds, aces included, still out: their
+    // aces take the first empty cells, 0 then 2.
+    [InlineData("-,2,-,3", 13)]
+    public void CardsGoToTheHomeCellTheBoardModelPicks(string suitsByCell, int upTo)
+    {
+        var suits = suitsByCell.Split(',').Select(t => t == "-" ? -1 : int.Parse(t)).ToArray();
+        var homes = suits.Select(s => (IReadOnlyList<int>)(s < 0 ? Array.Empty<int>() : Enumerable.Range(s * 13, upTo).ToArray())).ToArray();
+        var home = new HashSet<int>(homes.SelectMany(h => h));
+        var rest = Enumerable.Range(0, 52).Where(c => !home.Contains(c)).Reverse().ToList();
+        var columns = Enumerable.Range(0, 8).Select(c => (IReadOnlyList<int>)rest.Where((_, i) => i % 8 == c).ToArray()).ToArray();
+        Assert.True(Position.TryCreate(columns, new[] { -1, -1, -1, -1 }, homes, out var position, out var error), error);
+        AssertWinsOnTheBoard(position, BoardSolver.Solve(position, SolverBudget.Default));
+    }
+
     [Fact]
     public void ABoardWithNoWayOnIsProvedLost()
     {

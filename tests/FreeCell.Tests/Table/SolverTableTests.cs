@@ -159,6 +159,7 @@ public class SolverTableTests : SolverTableBase
 
         T.DragToHomeCell(Deck.Of("KC"), 3);
         Think();
+        Assert.True(T.Settle());
         Assert.True(T.Game.IsResultShown);
         Assert.False(T.Scene.Find("verdictMarkLabel").activeInHierarchy);
 

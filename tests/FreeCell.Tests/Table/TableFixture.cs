@@ -311,8 +311,8 @@ public sealed class TableFixture
     public void Tap(int serial) => Host.TapWorld(GrabPoint(serial));
     public void Tap(string name) => Tap(Deck.Of(name));
 
-    /// <summary>Steps until no card flies; false when flights still run after the limit.</summary>
-    public bool Settle(int maxFrames = 3000) => Host.StepUntil(() => !AnyFlight, maxFrames);
+    /// <summary>Steps until no card flies and a win's show is over; false when either still runs after the limit.</summary>
+    public bool Settle(int maxFrames = 3000) => Host.StepUntil(() => !AnyFlight && !Game.IsWinShowRunning, maxFrames);
 
     public void Click(string buttonName) => Host.ClickUi(Scene.Find(buttonName));
 

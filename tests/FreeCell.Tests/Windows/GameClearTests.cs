@@ -25,6 +25,7 @@ public class GameClearTests : TableTestBase
         }
         else T.DragToHomeCell(Deck.Of("KC"), 3);
         T.Host.Step();
+        Assert.True(T.Settle());
     }
 
     /// <summary>The answered reports in the order they were logged; success is information, failure an error.</summary>

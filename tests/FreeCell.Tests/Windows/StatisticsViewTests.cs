@@ -27,6 +27,7 @@ public class StatisticsViewTests : TableTestBase
         T.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 200, moveCount: 99, score: 900)).Start();
         T.DragToHomeCell(Deck.Of("KC"), 3);
         T.Host.Step();
+        Assert.True(T.Settle());             // the win's show, then the result window
         T.Click("resultOkButton");          // the next deal after a win loses nothing
         T.Game.OnClickedButtonNewGame();
         T.AnswerMessageBox();                // the deal given up is a loss
