@@ -79,8 +79,11 @@ public static partial class TableScene
         int n = Math.Max(1, buttons.Length);
         float bh = 70 * s, bw = Math.Min(104 * s, (w - 12 * s) / n - 8 * s);
         float step = w / n;
+        // Seven buttons leave each about 76 px at the reference width: the longest captions
+        // ("실행 취소", "다시 실행") need a smaller type to stay inside their button.
+        float caption = Math.Min(17 * s, bw * 0.19f);
         for (int i = 0; i < buttons.Length; i++)
-            UiFactory.PlaceIconButton(buttons[i], step * i + (step - bw) / 2, 10 * s, bw, bh, 17 * s);
+            UiFactory.PlaceIconButton(buttons[i], step * i + (step - bw) / 2, 10 * s, bw, bh, caption);
     }
 
     // The landscape arrangement: a panel at the right edge, the score over a column of buttons.
