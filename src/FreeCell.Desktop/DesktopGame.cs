@@ -206,6 +206,26 @@ sealed class DesktopGame : Game
         }
     }
 
+    bool tableFrameLogged;
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (tableFrameLogged || !TableDealt()) return;
+        tableFrameLogged = true;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info($"First table frame {seconds:0.000} s after start");
+    }
+
+    /// <summary>Every card of the deal lies on the table with its face.</summary>
+    bool TableDealt()
+    {
+        var cards = 0;
+        foreach (var r in scene.WorldDrawOrder())
+            if (r.gameObject.tag == FreeCell.Rules.Global.tagCard) cards++;
+        return cards >= FreeCell.Rules.Global.totalCardCountInGame;
+    }
+
     protected override void UnloadContent()
     {
         try
