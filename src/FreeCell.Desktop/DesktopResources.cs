@@ -20,21 +20,55 @@ sealed class DesktopResources : IResourceProvider
 
     public string Root { get; }
 
+    /// <summary>
+    /// The picture's size comes from its header now; the texture is decoded when it is first
+    /// drawn, so windows that are never opened hold no pictures.
+    /// </summary>
     public Sprite LoadSprite(string path)
     {
         var file = FileFor(path, ".png");
         if (file == null) return null;
+        if (!PngSize(file, out var width, out var height))
+        {
+            Report(path, $"Resources: picture {file} could not be read: not a PNG file");
+            return null;
+        }
+        return new Sprite(path, width, height, () => LoadTexture(path, file));
+    }
+
+    Texture2D LoadTexture(string path, string file)
+    {
         try
         {
             using var stream = File.OpenRead(file);
             // Premultiplied, to match SpriteBatch's default blending and the font atlas.
-            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            return new Sprite(path, texture.Width, texture.Height, texture);
+            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }
         catch (Exception e)
         {
             Report(path, $"Resources: picture {file} could not be read: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Width and height from a PNG file's header (signature, then the IHDR chunk).</summary>
+    static bool PngSize(string file, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            Span<byte> h = stackalloc byte[24];
+            using var stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(h, 24, throwOnEndOfStream: false) < 24) return false;
+            ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+            if (!h[..8].SequenceEqual(signature) || h[12] != 'I' || h[13] != 'H' || h[14] != 'D' || h[15] != 'R') return false;
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[16..]);
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[20..]);
+            return width > 0 && height > 0;
+        }
+        catch
+        {
+            return false;
         }
     }
 

@@ -106,4 +106,15 @@ public class EngineTests : TestEnv
         host.ClickUi(ui);
         Assert.Contains("Down", card.calls);
     }
+
+    [Fact]
+    public void APictureWithALoaderLoadsOnItsFirstUseOnly()
+    {
+        var loads = 0;
+        var sprite = new Sprite("cards0/heart/heart1", 128, 180, () => ++loads);
+        Assert.Equal(0, loads);
+        Assert.Equal(1, sprite.Native);
+        Assert.Equal(1, sprite.Native);
+        Assert.Equal(1, loads);
+    }
 }

@@ -10,21 +10,50 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     public Color32 WithAlpha(byte a) => this with { A = a };
 }
 
-/// <summary>A picture loaded by path. The backend keeps its own texture in <see cref="Native"/>.</summary>
+/// <summary>
+/// A picture loaded by path. The backend keeps its own texture in <see cref="Native"/>; a backend
+/// may hand over a loader instead, run on the first use, so pictures nobody draws cost nothing.
+/// </summary>
 public sealed class Sprite
 {
+    object native;
+    Func<object> load;
+
     public Sprite(string path, int pixelWidth, int pixelHeight, object native = null)
     {
         this.path = path;
         this.pixelWidth = pixelWidth;
         this.pixelHeight = pixelHeight;
-        Native = native;
+        this.native = native;
+    }
+
+    public Sprite(string path, int pixelWidth, int pixelHeight, Func<object> load) : this(path, pixelWidth, pixelHeight)
+    {
+        this.load = load;
     }
 
     public string path { get; }
     public int pixelWidth { get; }
     public int pixelHeight { get; }
-    public object Native { get; set; }
+
+    public object Native
+    {
+        get
+        {
+            if (load != null)
+            {
+                var l = load;
+                load = null;
+                native = l();
+            }
+            return native;
+        }
+        set
+        {
+            load = null;
+            native = value;
+        }
+    }
 
     public override string ToString() => path;
 }
