@@ -99,6 +99,7 @@ static class FrameBench
                 info.Add(Time(data.SaveGameInfoData));
                 cards.Add(Time(data.SaveAllCardData));
             }
+            FileStore.Flush();
             Console.WriteLine($"save_game_info_ms {Median(info.Skip(20)) * 1000:0.000}");
             Console.WriteLine($"save_card_files_ms {Median(cards.Skip(20)) * 1000:0.000}");
         }

@@ -18,7 +18,9 @@ sealed class DesktopGame : Game
     // Flights move a fixed share of their way per frame; without vsync (a virtual display, some
     // drivers) frames would race and a flight would be over in a blink.
     const double MinFrameSeconds = 1.0 / 60;
-    const int IdleWaitMs = 50;
+    // While nothing moves the loop sleeps until the scene's next wake-up (the clock's next
+    // second) or input, but never longer than this, for anything that counts time unasked.
+    const double MaxIdleWait = MaxStep;
     // The window settles its size and position just after it maps; keep drawing until then.
     const double WarmUpSeconds = 1.0;
 
@@ -96,7 +98,8 @@ sealed class DesktopGame : Game
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
         if (!changedLastStep && !forceDraw && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
-            try { Sdl.SDL_WaitEventTimeout(IntPtr.Zero, IdleWaitMs); }
+            var waitMs = (int)Math.Ceiling(Math.Min(scene.NextWake, MaxIdleWait) * 1000);
+            try { if (waitMs > 0) Sdl.SDL_WaitEventTimeout(IntPtr.Zero, waitMs); }
             catch (Exception e)
             {
                 waitWorks = false;

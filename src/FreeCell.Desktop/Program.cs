@@ -31,6 +31,7 @@ static class Program
         {
             using var game = new DesktopGame(commandLine.ScreenWidth, commandLine.ScreenHeight, regular, bold);
             game.Run();
+            FileStore.Flush();
             return 0;
         }
         catch (Exception e)

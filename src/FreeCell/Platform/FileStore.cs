@@ -5,6 +5,10 @@ namespace FreeCell.Platform;
 /// <summary>
 /// Whole-file access. Writes go to a temporary file in the same folder that is then renamed
 /// over the old one, so a crash never leaves half a file. Failures are logged, never thrown.
+/// A write returns once the new file is whole and in place; pushing it to the disk (fsync,
+/// milliseconds on a real disk, and the score is saved every second) happens on a worker
+/// thread about a second later, for every file written meanwhile at once, so a frame never
+/// waits for the disk and the syncs do not hold up the next writes.
 /// </summary>
 public static class FileStore
 {
@@ -37,13 +41,13 @@ public static class FileStore
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
             {
                 var bytes = utf8.GetBytes(text ?? "");
                 stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(true);
             }
             File.Move(temp, path, overwrite: true);
+            SyncLater(path);
             return true;
         }
         catch (Exception e)
@@ -51,6 +55,62 @@ public static class FileStore
             Log.Error($"FileStore::WriteAllText : cannot write {path} : {e.Message}");
             try { if (temp != null && File.Exists(temp)) File.Delete(temp); } catch { }
             return false;
+        }
+    }
+
+    static readonly object syncGate = new();
+    static readonly HashSet<string> toSync = new();
+    static bool syncRunning;
+    static volatile bool syncNow;
+    const int SyncDelayMs = 1000;
+
+    static void SyncLater(string path)
+    {
+        lock (syncGate)
+        {
+            toSync.Add(path);
+            if (syncRunning) return;
+            syncRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => SyncPending(), null);
+    }
+
+    static void SyncPending()
+    {
+        for (int waited = 0; waited < SyncDelayMs && !syncNow; waited += 10) Thread.Sleep(10);
+        while (true)
+        {
+            string[] paths;
+            lock (syncGate)
+            {
+                if (toSync.Count == 0) { syncRunning = false; syncNow = false; return; }
+                paths = toSync.ToArray();
+                toSync.Clear();
+            }
+            foreach (var p in paths)
+            {
+                try
+                {
+                    using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
+                    RandomAccess.FlushToDisk(handle);
+                }
+                catch
+                {
+                    // Gone or replaced meanwhile: the newer file is synced in its own turn.
+                }
+            }
+        }
+    }
+
+    /// <summary>Waits until every file written so far has been pushed to the disk.</summary>
+    public static void Flush()
+    {
+        syncNow = true;
+        while (true)
+        {
+            lock (syncGate)
+                if (!syncRunning) { syncNow = false; return; }
+            Thread.Sleep(1);
         }
     }
 

@@ -25,12 +25,18 @@ public sealed partial class GameController
                 UpdateGameTime(t);
                 oldElapsedTime = s;
             }
+            WakeAfter(oldElapsedTime + 1 - t);
         }
 
-        if (timer.IsCounting(HELPER_TIME) && timer.CalcCurrentTime(HELPER_TIME, dt) > Global.showHelperTime)
+        if (timer.IsCounting(HELPER_TIME))
         {
-            timer.StopCounting(HELPER_TIME);
-            ShowHelper(true);
+            var helper = timer.CalcCurrentTime(HELPER_TIME, dt);
+            if (helper > Global.showHelperTime)
+            {
+                timer.StopCounting(HELPER_TIME);
+                ShowHelper(true);
+            }
+            else WakeAfter(Global.showHelperTime - helper);
         }
 
         if (Pointer.wentDown)
@@ -65,6 +71,12 @@ public sealed partial class GameController
                 obj.position = new Vector3(w.X + mouseCardDiff.X, w.Y + mouseCardDiff.Y - gap * i, -(i * 0.1f + 6));
             }
         }
+    }
+
+    /// <summary>The next frame is needed after this much game time: the clock's next second, the hint.</summary>
+    void WakeAfter(float gameSeconds)
+    {
+        if (GameTime.timeScale > 0) gameObject.scene?.WakeWithin(gameSeconds / GameTime.timeScale + 0.002f);
     }
 
     static Vector3 PointerWorld() => Camera.ScreenToWorldPoint(Pointer.position);
