@@ -19,8 +19,9 @@ sealed class DesktopGame : Game
     // drivers) frames would race and a flight would be over in a blink.
     const double MinFrameSeconds = 1.0 / 60;
     // While nothing moves the loop sleeps until the scene's next wake-up (the clock's next
-    // second) or input, but never longer than this, for anything that counts time unasked.
-    const double MaxIdleWait = MaxStep;
+    // second) or input, but never longer than this, for anything that counts time unasked;
+    // below the longest step, so a late wake-up never loses clock time to the clamp.
+    const double MaxIdleWait = 0.2;
     // The window settles its size and position just after it maps; keep drawing until then.
     const double WarmUpSeconds = 1.0;
 

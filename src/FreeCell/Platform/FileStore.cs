@@ -61,7 +61,7 @@ public static class FileStore
     static readonly object syncGate = new();
     static readonly HashSet<string> toSync = new();
     static bool syncRunning;
-    static volatile bool syncNow;
+    static readonly ManualResetEventSlim syncNow = new(false);
     const int SyncDelayMs = 1000;
 
     static void SyncLater(string path)
@@ -77,13 +77,13 @@ public static class FileStore
 
     static void SyncPending()
     {
-        for (int waited = 0; waited < SyncDelayMs && !syncNow; waited += 10) Thread.Sleep(10);
+        syncNow.Wait(SyncDelayMs);
         while (true)
         {
             string[] paths;
             lock (syncGate)
             {
-                if (toSync.Count == 0) { syncRunning = false; syncNow = false; return; }
+                if (toSync.Count == 0) { syncRunning = false; syncNow.Reset(); return; }
                 paths = toSync.ToArray();
                 toSync.Clear();
             }
@@ -105,11 +105,11 @@ public static class FileStore
     /// <summary>Waits until every file written so far has been pushed to the disk.</summary>
     public static void Flush()
     {
-        syncNow = true;
+        syncNow.Set();
         while (true)
         {
             lock (syncGate)
-                if (!syncRunning) { syncNow = false; return; }
+                if (!syncRunning) { syncNow.Reset(); return; }
             Thread.Sleep(1);
         }
     }
