@@ -31,6 +31,12 @@ sealed class DesktopGame : Game
     readonly Stopwatch clock = new();
     readonly DesktopAudio audio = new();
     readonly DesktopInput input;
+    readonly PartialPresent partial = new();
+    readonly List<FreeCell.Platform.SceneObject> changedTexts = new();
+    // Nothing was drawn this frame: no swap.
+    bool skipPresent;
+    // This frame shows a clock time never shown before: it tells whether a swap keeps the back buffer.
+    bool probeSwap;
 
     Scene scene;
     Renderer renderer;
@@ -125,7 +131,11 @@ sealed class DesktopGame : Game
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         drawnVersion = scene.Version;
+        changedTexts.Clear();
+        var all = scene.TakeDamage(changedTexts) || forceDraw;
+        probeSwap = !all && changedTexts.Count > 0 && !partial.Decided;
         forceDraw = false;
+        skipPresent = false;
         var b = box;
         var w = (int)MathF.Round(Screen.width * b.Scale);
         var h = (int)MathF.Round(Screen.height * b.Scale);
@@ -134,7 +144,15 @@ sealed class DesktopGame : Game
         {
             // The window is the logical size: drawing straight into it saves a full-screen copy,
             // which is most of an idle frame's cost on a software renderer.
-            renderer.Draw(scene);
+            if (all || !partial.Available) renderer.Draw(scene);
+            else
+            {
+                // Only label texts changed (the clock's tick): the back buffer holds the last
+                // frame, so only their area is drawn again.
+                var area = renderer.TextArea(changedTexts);
+                if (area.IsEmpty) skipPresent = true;
+                else renderer.Draw(scene, area);
+            }
             base.Draw(gameTime);
             return;
         }
@@ -214,7 +232,12 @@ sealed class DesktopGame : Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (!skipPresent)
+        {
+            if (probeSwap) partial.BeforeSwap(GraphicsDevice);
+            base.EndDraw();
+            partial.AfterSwap(GraphicsDevice);
+        }
         if (tableFrameLogged || !TableDealt()) return;
         tableFrameLogged = true;
         var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -117,4 +117,26 @@ public class EngineTests : TestEnv
         Assert.Equal(1, sprite.Native);
         Assert.Equal(1, loads);
     }
+
+    [Fact]
+    public void WhenOnlyLabelTextsChangedTheSceneSaysWhichElseThatAllMayHave()
+    {
+        var clock = new SceneObject("clock").SetRect(0, 0, 100, 20);
+        var label = clock.AddComponent(new Label());
+        var (card, _) = Box("card", Vector3.Zero);
+        host.Scene.Spawn(clock);
+        var texts = new List<SceneObject>();
+        host.Scene.TakeDamage(texts);
+
+        label.text = "Time : 01";
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(new[] { clock }, texts);
+
+        texts.Clear();
+        label.text = "Time : 02";
+        card.position = new Vector3(1, 0, 0);
+        Assert.True(host.Scene.TakeDamage(texts));
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Empty(texts);
+    }
 }

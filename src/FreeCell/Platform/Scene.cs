@@ -60,7 +60,34 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    internal void MarkChanged() => Version++;
+    bool damagedAll = true;
+    readonly List<SceneObject> damagedTexts = new();
+
+    internal void MarkChanged()
+    {
+        Version++;
+        damagedAll = true;
+    }
+
+    /// <summary>Only the text of a label changed: a backend may redraw just the area of that label.</summary>
+    internal void MarkTextChanged(SceneObject o)
+    {
+        Version++;
+        if (!damagedAll && !damagedTexts.Contains(o)) damagedTexts.Add(o);
+    }
+
+    /// <summary>
+    /// What changed since the last call: true when anything may have changed; false when only label
+    /// texts did, with the objects of those labels added to <paramref name="texts"/>.
+    /// </summary>
+    public bool TakeDamage(List<SceneObject> texts)
+    {
+        var all = damagedAll;
+        if (!all) texts.AddRange(damagedTexts);
+        damagedTexts.Clear();
+        damagedAll = false;
+        return all;
+    }
 
     /// <summary>Adds an object and its children to the scene and wakes their components.</summary>
     public SceneObject Spawn(SceneObject root)
