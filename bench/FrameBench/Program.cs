@@ -79,7 +79,7 @@ static class FrameBench
             for (int run = 0; run < 30; run++)
             {
                 var t = Fresh(Positions.SixesToGo());
-                t.Tap(Deck.S(6));
+                t.Tap("6S");
                 var step = Measure(1000, () => t.Host.Step(), () => t.AnyFlight);
                 times.AddRange(step.Times);
                 bytes += step.Bytes;

@@ -9,13 +9,13 @@ namespace FreeCell.Art;
 public static class ArtGenerator
 {
     /// <summary>Bump when the look changes, so caches regenerate.</summary>
-    public const int Version = 4;
+    public const int Version = 6;
 
     const string StampName = ".art-version";
 
     static readonly string[] UiNames =
     {
-        "highlight", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
+        "highlight", "target", "shadow", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
         "toggle_on", "toggle_off", "frame_selected",
         "icon_undo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
         "icon_hint", "icon_newgame", "icon_restart",
@@ -118,6 +118,52 @@ public static class ArtGenerator
         var order = jobs.OrderBy(j => j.path.StartsWith("background/") ? 0 : 1).ToArray();
         Parallel.For(0, order.Length, i => WriteAtomic(Path.Combine(root, order[i].path), order[i].make()));
         WriteAtomic(stamp, System.Text.Encoding.ASCII.GetBytes(Version.ToString()));
+    }
+
+    /// <summary>Widths of the larger card pictures made for large windows, besides the base 128.</summary>
+    public static readonly int[] CardTiers = { CardDesign.Width, 192, 256 };
+
+    /// <summary>The card picture width for cards drawn this many pixels wide: the smallest that is barely stretched.</summary>
+    public static int CardTierFor(float cardPixelWidth)
+    {
+        foreach (var t in CardTiers)
+            if (t * 1.1f >= cardPixelWidth) return t;
+        return CardTiers[^1];
+    }
+
+    /// <summary>Where a card picture of a tier lies under the root: the base set, or the folder "w192" and so on.</summary>
+    public static string CardTierPath(string cardPath, int width) =>
+        width == CardDesign.Width ? cardPath : $"w{width}/{cardPath}";
+
+    /// <summary>Writes the cards of every design at a tier's width under root, unless this version is there; returns root.</summary>
+    public static string EnsureCardTier(string root, int width)
+    {
+        if (width == CardDesign.Width) return EnsureGenerated(root);
+        var folder = Path.Combine(root, $"w{width}");
+        var stamp = Path.Combine(folder, StampName);
+        try
+        {
+            if (File.Exists(stamp) && File.ReadAllText(stamp).Trim() == Version.ToString()
+                && CardPaths.All(p => File.Exists(Path.Combine(root, CardTierPath(p, width) + ".png")))) return root;
+        }
+        catch (IOException) { }
+        Directory.CreateDirectory(folder);
+        if (File.Exists(stamp)) File.Delete(stamp);
+        float k = width / (float)CardDesign.Width;
+        int height = (int)MathF.Round(CardDesign.Height * k);
+        var jobs = new List<(string path, int d, int s, int r)>();
+        for (int d = 0; d < CardDesign.All.Length; d++)
+            for (int s = 0; s < 4; s++)
+                for (int r = 1; r <= 13; r++)
+                    jobs.Add((CardTierPath(CardPath(d, s, r), width) + ".png", d, s, r));
+        // The same drawing, scaled: every line and letter is drawn at the larger size, not stretched.
+        Parallel.ForEach(jobs, j => WriteAtomic(Path.Combine(root, j.path), Png(width, height, c =>
+        {
+            c.Scale(k);
+            CardPainter.Draw(c, CardDesign.All[j.d], SuitOrder[j.s], j.r);
+        })));
+        WriteAtomic(stamp, System.Text.Encoding.ASCII.GetBytes(Version.ToString()));
+        return root;
     }
 
     internal static byte[] Png(int w, int h, Action<SKCanvas> draw)

@@ -38,7 +38,7 @@ internal sealed class CardDesign
     {
         new CardDesign
         {
-            Number = 0, Index = IndexStyle.Stacked, RankHeight = 24, RankWidth = 21, IndexSuitHeight = 16,
+            Number = 0, Index = IndexStyle.Stacked, RankHeight = 22, RankWidth = 21, IndexSuitHeight = 19,
             PipField = new SKRect(39, 40, 89, 140), PipHeight = 23, CourtPanel = new SKRect(27, 12, 101, 168),
             FaceTop = new SKColor(0xFF, 0xFF, 0xFF), FaceBottom = new SKColor(0xF2, 0xF2, 0xEE),
             Spade = Black, Club = Black, Heart = Red, Diamond = Red,
@@ -52,7 +52,7 @@ internal sealed class CardDesign
         },
         new CardDesign
         {
-            Number = 2, Index = IndexStyle.Beside, RankHeight = 26, RankWidth = 22, IndexSuitHeight = 17,
+            Number = 2, Index = IndexStyle.Beside, RankHeight = 26, RankWidth = 22, IndexSuitHeight = 20,
             PipField = new SKRect(39, 46, 89, 134), PipHeight = 22, CourtPanel = new SKRect(26, 36, 102, 144),
             FaceTop = new SKColor(0xFF, 0xFD, 0xF4), FaceBottom = new SKColor(0xF4, 0xEE, 0xDC),
             Spade = Black, Heart = Red,

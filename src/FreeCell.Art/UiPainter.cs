@@ -11,7 +11,7 @@ internal static class UiPainter
 
     public static (int w, int h) Size(string name) => name switch
     {
-        "highlight" => (CardDesign.Width + 2 * HighlightMargin, CardDesign.Height + 2 * HighlightMargin),
+        "highlight" or "target" or "shadow" => (CardDesign.Width + 2 * HighlightMargin, CardDesign.Height + 2 * HighlightMargin),
         "slot_play" or "slot_free" or "slot_home" => (CardDesign.Width, CardDesign.Height),
         "panel" => (256, 256),
         "button" or "button_pressed" => (256, 96),
@@ -26,6 +26,8 @@ internal static class UiPainter
         switch (name)
         {
             case "highlight": Highlight(c, w, h); break;
+            case "target": Target(c, w, h); break;
+            case "shadow": Shadow(c, w, h); break;
             case "slot_play": Slot(c, w, h, 0, false); break;
             case "slot_free": Slot(c, w, h, 60, false); break;
             case "slot_home": Slot(c, w, h, 36, true); break;
@@ -55,6 +57,32 @@ internal static class UiPainter
             c.DrawRoundRect(r, fill);
         using var line = Stroke(new SKColor(0xFF, 0xE8, 0x8A, 235), 3);
         c.DrawRoundRect(r, line);
+    }
+
+    // Where held cards would land: a cool white ring, unlike the gold of a hint.
+    static void Target(SKCanvas c, int w, int h)
+    {
+        float m = HighlightMargin;
+        var r = new SKRoundRect(new SKRect(m - 3, m - 3, w - m + 3, h - m + 3), CardRadius + 3);
+        using (var glow = Stroke(new SKColor(0x9A, 0xE6, 0xFF, 220), 8))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
+            c.DrawRoundRect(r, glow);
+        }
+        using (var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xB8, 0xF0, 0xFF, 40) })
+            c.DrawRoundRect(r, fill);
+        using var line = Stroke(new SKColor(0xF2, 0xFC, 0xFF, 240), 3);
+        c.DrawRoundRect(r, line);
+    }
+
+    // The soft shadow a held card casts on the table.
+    static void Shadow(SKCanvas c, int w, int h)
+    {
+        float m = HighlightMargin;
+        var r = new SKRoundRect(new SKRect(m, m, w - m, h - m), CardRadius);
+        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 120) };
+        fill.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, m / 2.2f);
+        c.DrawRoundRect(r, fill);
     }
 
     static void Slot(SKCanvas c, int w, int h, byte shade, bool home)

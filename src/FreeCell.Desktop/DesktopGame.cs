@@ -9,8 +9,8 @@ namespace FreeCell.Desktop;
 /// <summary>
 /// The MonoGame window as a thin adapter for the engine layer: it feeds the pointer and keys, steps the
 /// scene with the real elapsed time, and draws only when the scene or the window changed.
-/// The scene is drawn at its logical size into a render target, which is then scaled
-/// uniformly into the window, with bars where the aspect differs.
+/// The scene is drawn straight into the window at its client size; a resize hands the new size
+/// to the scene, which lays the table out again for it.
 /// </summary>
 sealed class DesktopGame : Game
 {
@@ -40,8 +40,7 @@ sealed class DesktopGame : Game
 
     Scene scene;
     Renderer renderer;
-    RenderTarget2D target;
-    volatile Letterbox box = new(1, 0, 0);
+    DesktopResources resources;
     long drawnVersion = -1;
     bool changedLastStep = true;
     bool forceDraw = true;
@@ -49,39 +48,67 @@ sealed class DesktopGame : Game
     bool waitWorks = true;
     bool resizing;
 
-    sealed record Letterbox(float Scale, float OffsetX, float OffsetY);
+    WindowPlacement placement;
 
-    public DesktopGame(int width, int height, string regularFont, string boldFont)
+    /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
+    public DesktopGame((int w, int h)? given, string regularFont, string boldFont)
     {
         this.regularFont = regularFont;
         this.boldFont = boldFont;
+        placement = WindowPlacement.Choose(given, given == null ? WindowPlacement.Load() : null, UsableArea());
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = width,
-            PreferredBackBufferHeight = height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = true,
+            // F11 fills the screen with a borderless window, without a video mode change.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
         Window.Title = "프리셀";
-        input = new DesktopInput(ToLogical);
+        input = new DesktopInput(p => p);
+    }
+
+    /// <summary>The first display's area outside panels and docks, or null when SDL cannot say.</summary>
+    static (int x, int y, int w, int h)? UsableArea()
+    {
+        try
+        {
+            Sdl.UseMonoGameCopy();
+            if (Sdl.SDL_GetDisplayUsableBounds(0, out var r) == 0 && r.W > 0 && r.H > 0) return (r.X, r.Y, r.W, r.H);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Display size unavailable: {e.Message}");
+        }
+        return null;
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+        try
+        {
+            Sdl.SDL_SetWindowMinimumSize(Window.Handle, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            if (placement.X is { } x && placement.Y is { } y) Window.Position = new Point(x, y);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Window placement failed: {e.Message}");
+        }
         var client = Window.ClientBounds;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
         Screen.height = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
-        UpdateLetterbox();
         Window.ClientSizeChanged += (_, _) => OnResized();
 
         input.Install();
         var artRoot = ArtCache.Root;
         if (!ArtCache.IsOverridden) ArtCache.Prepare(artRoot);
-        Resources.Provider = new DesktopResources(GraphicsDevice, audio, artRoot);
+        resources = new DesktopResources(GraphicsDevice, audio, artRoot, !ArtCache.IsOverridden);
+        Resources.Provider = resources;
         Audio.Backend = audio;
         Log.Info($"Window {Screen.width}x{Screen.height}; art from {artRoot}; data in {AppPaths.DataDir}");
 
@@ -94,7 +121,6 @@ sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice, regularFont, boldFont);
-        target = new RenderTarget2D(GraphicsDevice, Screen.width, Screen.height, false, SurfaceFormat.Color, DepthFormat.None);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
@@ -102,8 +128,12 @@ sealed class DesktopGame : Game
         var early = MinFrameSeconds - (clock.Elapsed.TotalSeconds - lastStep);
         if (early > 0.001) Thread.Sleep(TimeSpan.FromSeconds(early));
         if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
+        else if (settled == null && !graphics.IsFullScreen) settled = CurrentPlacement();
+        if (input.TakeFullScreenToggle()) ToggleFullScreen();
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
-        if (!changedLastStep && !forceDraw && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
+        // Not while the button is held: a drag's moves must come in frame by frame, not in one
+        // batch with the release after a long sleep.
+        if (!changedLastStep && !forceDraw && !Pointer.isHeld && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
             var waitMs = (int)Math.Ceiling(Math.Min(scene.NextWake, MaxIdleWait) * 1000);
             try { if (waitMs > 0) Sdl.SDL_WaitEventTimeout(IntPtr.Zero, waitMs); }
@@ -122,6 +152,13 @@ sealed class DesktopGame : Game
         var before = scene.Version;
         scene.Step(dt);
         changedLastStep = scene.Version != before;
+        // Cards pictured at about the size they are drawn: sharp in a large window, small in a small one.
+        var tier = FreeCell.Art.ArtGenerator.CardTierFor(FreeCell.Ui.TableScene.CardSize.X * Camera.PixelsPerUnit);
+        if (tier != resources.CardTier)
+        {
+            resources.SetCardTier(tier);
+            forceDraw = true;
+        }
         ApplySleepSetting();
 
         if (scene.Version == drawnVersion && !forceDraw) SuppressDraw();
@@ -136,34 +173,15 @@ sealed class DesktopGame : Game
         probeSwap = !all && changedTexts.Count > 0 && !partial.Decided;
         forceDraw = false;
         skipPresent = false;
-        var b = box;
-        var w = (int)MathF.Round(Screen.width * b.Scale);
-        var h = (int)MathF.Round(Screen.height * b.Scale);
-        var backBuffer = GraphicsDevice.PresentationParameters;
-        if (w == backBuffer.BackBufferWidth && h == backBuffer.BackBufferHeight)
+        if (all || !partial.Available) renderer.Draw(scene);
+        else
         {
-            // The window is the logical size: drawing straight into it saves a full-screen copy,
-            // which is most of an idle frame's cost on a software renderer.
-            if (all || !partial.Available) renderer.Draw(scene);
-            else
-            {
-                // Only label texts changed (the clock's tick): the back buffer holds the last
-                // frame, so only their area is drawn again.
-                var area = renderer.TextArea(changedTexts);
-                if (area.IsEmpty) skipPresent = true;
-                else renderer.Draw(scene, area);
-            }
-            base.Draw(gameTime);
-            return;
+            // Only label texts changed (the clock's tick): the back buffer holds the last frame,
+            // so only their area is drawn again.
+            var area = renderer.TextArea(changedTexts);
+            if (area.IsEmpty) skipPresent = true;
+            else renderer.Draw(scene, area);
         }
-        GraphicsDevice.SetRenderTarget(target);
-        renderer.Draw(scene);
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
-        var batch = renderer.Batch;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(target, new Rectangle((int)b.OffsetX, (int)b.OffsetY, w, h), Color.White);
-        batch.End();
         base.Draw(gameTime);
     }
 
@@ -181,7 +199,12 @@ sealed class DesktopGame : Game
                 graphics.PreferredBackBufferHeight = c.Height;
                 graphics.ApplyChanges();
             }
-            UpdateLetterbox();
+            if (c.Width > 0 && c.Height > 0)
+            {
+                // The scene lays itself out for the new size at the start of its next frame.
+                Screen.width = c.Width;
+                Screen.height = c.Height;
+            }
             forceDraw = true;
         }
         catch (Exception e)
@@ -194,20 +217,53 @@ sealed class DesktopGame : Game
         }
     }
 
-    void UpdateLetterbox()
+    // The windowed size and place, kept while full screen so that leaving it (and the next start) restores them.
+    WindowPlacement windowed;
+    // The window as it settled after opening; only a change from it is remembered.
+    WindowPlacement settled;
+
+    void ToggleFullScreen()
     {
-        var c = Window.ClientBounds;
-        float cw = c.Width > 0 ? c.Width : Screen.width;
-        float ch = c.Height > 0 ? c.Height : Screen.height;
-        var s = MathF.Min(cw / Screen.width, ch / Screen.height);
-        box = new Letterbox(s, MathF.Floor((cw - Screen.width * s) / 2f), MathF.Floor((ch - Screen.height * s) / 2f));
+        try
+        {
+            if (!graphics.IsFullScreen) windowed = CurrentPlacement();
+            graphics.IsFullScreen = !graphics.IsFullScreen;
+            if (!graphics.IsFullScreen && windowed != null)
+            {
+                graphics.PreferredBackBufferWidth = windowed.Width;
+                graphics.PreferredBackBufferHeight = windowed.Height;
+            }
+            graphics.ApplyChanges();
+            Log.Info(graphics.IsFullScreen ? "Full screen" : "Windowed");
+            if (!graphics.IsFullScreen && windowed?.X is { } x && windowed.Y is { } y) Window.Position = new Point(x, y);
+            OnResized();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Full screen toggle failed: {e.Message}");
+        }
     }
 
-    /// <summary>Window pixels to the scene's logical pixels.</summary>
-    System.Numerics.Vector2 ToLogical(System.Numerics.Vector2 window)
+    WindowPlacement CurrentPlacement()
     {
-        var b = box;
-        return new System.Numerics.Vector2((window.X - b.OffsetX) / b.Scale, (window.Y - b.OffsetY) / b.Scale);
+        var c = Window.ClientBounds;
+        var p = Window.Position;
+        return new WindowPlacement(c.Width, c.Height, p.X, p.Y);
+    }
+
+    /// <summary>A window the player resized or moved opens the same way next time.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        try
+        {
+            var now = graphics.IsFullScreen ? windowed : CurrentPlacement();
+            if (settled != null && now != null && now.Width > 0 && now.Height > 0 && now != settled) now.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Window placement not saved: {e.Message}");
+        }
+        base.OnExiting(sender, args);
     }
 
     bool screenSaverOff;
@@ -259,7 +315,6 @@ sealed class DesktopGame : Game
         {
             input.Uninstall();
             audio.Dispose();
-            target?.Dispose();
             renderer?.Dispose();
         }
         catch (Exception e)

@@ -18,6 +18,7 @@ sealed class DesktopInput
 
     readonly Func<Vector2, Vector2> toLogical;
     volatile bool redrawNeeded;
+    volatile bool fullScreenToggle;
     bool polling;
     bool wasDown;
     Vector2 lastPolled = new(float.NaN);
@@ -38,6 +39,14 @@ sealed class DesktopInput
     {
         if (!redrawNeeded) return false;
         redrawNeeded = false;
+        return true;
+    }
+
+    /// <summary>True once after F11 was pressed: the window goes to full screen or back.</summary>
+    public bool TakeFullScreenToggle()
+    {
+        if (!fullScreenToggle) return false;
+        fullScreenToggle = false;
         return true;
     }
 
@@ -80,6 +89,9 @@ sealed class DesktopInput
                 case Sdl.MouseButtonUp when Sdl.MouseButton(e) == Sdl.ButtonLeft:
                     Pointer.QueueUp(At(e));
                     break;
+                case Sdl.KeyDown when !Sdl.KeyRepeat(e) && Sdl.KeySym(e) == Sdl.KeyF11:
+                    fullScreenToggle = true;
+                    break;
                 case Sdl.KeyDown when !Sdl.KeyRepeat(e) && Sdl.ToKey(Sdl.KeySym(e), out var key):
                     GameKeyboard.QueueKeyDown(key, (Sdl.KeyMod(e) & Sdl.ModCtrl) != 0);
                     break;
@@ -113,6 +125,8 @@ sealed class DesktopInput
         }
         var k = Microsoft.Xna.Framework.Input.Keyboard.GetState();
         var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        if (!k.IsKeyDown(Keys.F11)) keysDown.Remove(Keys.F11);
+        else if (keysDown.Add(Keys.F11)) fullScreenToggle = true;
         foreach (var (key, game) in polledKeys)
         {
             if (!k.IsKeyDown(key)) { keysDown.Remove(key); continue; }

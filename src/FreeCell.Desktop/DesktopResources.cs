@@ -10,15 +10,22 @@ sealed class DesktopResources : IResourceProvider
     readonly GraphicsDevice device;
     readonly DesktopAudio audio;
     readonly HashSet<string> reported = new();
+    // Card pictures handed out so far: a change of tier swaps their textures in place.
+    readonly Dictionary<string, Sprite> cards = new();
+    readonly bool mayGenerate;
 
-    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root)
+    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root, bool mayGenerate)
     {
         this.device = device;
         this.audio = audio;
+        this.mayGenerate = mayGenerate;
         Root = root;
     }
 
     public string Root { get; }
+
+    /// <summary>The width the card pictures are drawn at (see ArtGenerator.CardTiers).</summary>
+    public int CardTier { get; private set; } = FreeCell.Art.ArtGenerator.CardTiers[0];
 
     /// <summary>
     /// The picture's size comes from its header now; the texture is decoded when it is first
@@ -26,17 +33,58 @@ sealed class DesktopResources : IResourceProvider
     /// </summary>
     public Sprite LoadSprite(string path)
     {
-        var file = FileFor(path, ".png");
+        bool card = path.StartsWith("cards");
+        var file = card ? CardFile(path) : FileFor(path, ".png");
         if (file == null) return null;
         if (!PngSize(file, out var width, out var height))
         {
             Report(path, $"Resources: picture {file} could not be read: not a PNG file");
             return null;
         }
-        return new Sprite(path, width, height, () => LoadTexture(path, file));
+        var sprite = new Sprite(path, width, height, () => ReadTexture(path, file));
+        if (card) cards[path] = sprite;
+        return sprite;
     }
 
-    Texture2D LoadTexture(string path, string file)
+    /// <summary>
+    /// Draws the cards at another width from now on: the pictures of that width are made when
+    /// missing (unless the art folder was given from outside), and every card sprite already
+    /// handed out gets the new texture, loaded on its next use; the old one is freed.
+    /// </summary>
+    public void SetCardTier(int width)
+    {
+        if (width == CardTier) return;
+        if (mayGenerate)
+        {
+            try
+            {
+                FreeCell.Art.ArtGenerator.EnsureCardTier(Root, width);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Resources: cards {width} pixels wide could not be made: {e.Message}");
+            }
+        }
+        CardTier = width;
+        foreach (var (path, sprite) in cards)
+        {
+            var file = CardFile(path);
+            if (file == null) continue;
+            var old = sprite.Loaded ? sprite.Native as Texture2D : null;
+            sprite.LoadLater(() => ReadTexture(path, file));
+            old?.Dispose();
+        }
+        Log.Info($"Cards drawn from pictures {width} pixels wide");
+    }
+
+    // The card at the current tier's width, or the base picture when that one is not there.
+    string CardFile(string path)
+    {
+        var tier = Path.Combine(Root, FreeCell.Art.ArtGenerator.CardTierPath(path, CardTier).Replace('/', Path.DirectorySeparatorChar) + ".png");
+        return File.Exists(tier) ? tier : FileFor(path, ".png");
+    }
+
+    Texture2D ReadTexture(string path, string file)
     {
         try
         {

@@ -29,7 +29,8 @@ static class Program
 
         try
         {
-            using var game = new DesktopGame(commandLine.ScreenWidth, commandLine.ScreenHeight, regular, bold);
+            using var game = new DesktopGame(
+                commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, regular, bold);
             game.Run();
             FileStore.Flush();
             return 0;

@@ -98,9 +98,9 @@ sealed class Renderer : IDisposable
             var (x, y, w, h) = o.rect?.ScreenRect ?? (0, 0, 0, 0);
             var box = Rect(x, y, w, h);
             if (layouts.TryGetValue(label, out var old)) box = Rectangle.Union(box, old.Bounds);
-            var now = Layout(label, x, y, w, h);
+            var now = Layout(label, x, y, w, h, o.rect?.LossyScale ?? 1f);
             if (now != null) box = Rectangle.Union(box, now.Bounds);
-            var margin = (int)MathF.Ceiling(label.fontSize * 0.25f) + 2;
+            var margin = (int)MathF.Ceiling(label.fontSize * (o.rect?.LossyScale ?? 1f) * 0.25f) + 2;
             box.Inflate(margin, margin);
             area = area.IsEmpty ? box : Rectangle.Union(area, box);
         }
@@ -124,6 +124,7 @@ sealed class Renderer : IDisposable
     void DrawUi(SceneObject o)
     {
         var (x, y, w, h) = o.rect.ScreenRect;
+        var scale = o.rect.LossyScale;
         var fade = Fade(o);
         var button = o.GetComponent<Button>();
         var dark = button != null && button.IsPressed && button.interactable ? 0.8f : 1f;
@@ -132,10 +133,10 @@ sealed class Renderer : IDisposable
             switch (c)
             {
                 case Image img:
-                    DrawImage(img, x, y, w, h, fade, dark);
+                    DrawImage(img, x, y, w, h, scale, fade, dark);
                     break;
                 case Label label:
-                    DrawLabel(label, x, y, w, h, fade);
+                    DrawLabel(label, x, y, w, h, scale, fade);
                     break;
                 case Toggle toggle:
                     DrawToggle(toggle, x, y, w, h, toggle.interactable ? fade : fade * 0.45f);
@@ -152,22 +153,22 @@ sealed class Renderer : IDisposable
         return 1f;
     }
 
-    void DrawImage(Image img, float x, float y, float w, float h, float fade, float dark)
+    void DrawImage(Image img, float x, float y, float w, float h, float scale, float fade, float dark)
     {
         var color = Premultiply(Darken(img.color, dark), fade);
         if (img.sprite?.Native is Texture2D tex)
         {
-            if (img.sliceBorder > 0) DrawNineSlice(tex, x, y, w, h, img.sliceBorder, color);
+            if (img.sliceBorder > 0) DrawNineSlice(tex, x, y, w, h, img.sliceBorder, img.sliceBorder * scale, color);
             else batch.Draw(tex, Rect(x, y, w, h), color);
         }
         else
-            FillRounded(x, y, w, h, img.cornerRadius, color);
+            FillRounded(x, y, w, h, img.cornerRadius * scale, color);
     }
 
-    void DrawNineSlice(Texture2D tex, float x, float y, float w, float h, float border, XColor color)
+    void DrawNineSlice(Texture2D tex, float x, float y, float w, float h, float border, float screenBorder, XColor color)
     {
         var sb = (int)MathF.Min(border, MathF.Min(tex.Width, tex.Height) / 2f);
-        var db = MathF.Min(border, MathF.Min(w, h) / 2f);
+        var db = MathF.Min(screenBorder, MathF.Min(w, h) / 2f);
         int[] sx = { 0, sb, tex.Width - sb, tex.Width };
         int[] sy = { 0, sb, tex.Height - sb, tex.Height };
         float[] dx = { x, x + db, x + w - db, x + w };
@@ -214,14 +215,17 @@ sealed class Renderer : IDisposable
 
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, TextLayout> layouts = new();
 
-    TextLayout Layout(Label label, float x, float y, float w, float h)
+    TextLayout Layout(Label label, float x, float y, float w, float h, float scale)
     {
-        if (string.IsNullOrEmpty(label.text) || label.fontSize < 1) return null;
-        if (layouts.TryGetValue(label, out var l) && ReferenceEquals(l.Text, label.text) && l.FontSize == label.fontSize
+        var size = label.fontSize * scale;
+        if (string.IsNullOrEmpty(label.text) || size < 1) return null;
+        // Whole pixel sizes keep the glyph atlas small while windows are resized.
+        size = MathF.Round(size);
+        if (layouts.TryGetValue(label, out var l) && ReferenceEquals(l.Text, label.text) && l.FontSize == size
             && l.Bold == label.bold && l.Align == label.align && l.X == x && l.Y == y && l.W == w && l.H == h)
             return l;
-        l = new TextLayout { Text = label.text, FontSize = label.fontSize, Bold = label.bold, Align = label.align, X = x, Y = y, W = w, H = h };
-        l.Font = (label.bold ? bold : regular).GetFont(label.fontSize);
+        l = new TextLayout { Text = label.text, FontSize = size, Bold = label.bold, Align = label.align, X = x, Y = y, W = w, H = h };
+        l.Font = (label.bold ? bold : regular).GetFont(size);
         l.Lines = label.text.Replace("\r", "").Split('\n');
         l.Places = new Vector2[l.Lines.Length];
         var lineHeight = l.Font.LineHeight;
@@ -246,9 +250,9 @@ sealed class Renderer : IDisposable
         return l;
     }
 
-    void DrawLabel(Label label, float x, float y, float w, float h, float fade)
+    void DrawLabel(Label label, float x, float y, float w, float h, float scale, float fade)
     {
-        var l = Layout(label, x, y, w, h);
+        var l = Layout(label, x, y, w, h, scale);
         if (l == null) return;
         var color = Premultiply(label.color, fade);
         for (int i = 0; i < l.Lines.Length; i++)

@@ -191,6 +191,33 @@ public sealed class DesktopSession : IDisposable
         Release();
     }
 
+    /// <summary>Moves the window's top-left corner, so that a larger window stays on the screen.</summary>
+    public void MoveWindow(int x, int y)
+    {
+        Xdo("windowmove", Window.ToString(), x.ToString(), y.ToString());
+        WaitFor(() =>
+        {
+            var (_, geometry, _) = Tool("xdotool", "getwindowgeometry", Window.ToString());
+            return geometry.Contains($"Position: {x},{y}") ? true : (bool?)null;
+        }, "the new window position");
+    }
+
+    /// <summary>The window's place and client size as the X server reports them.</summary>
+    public (int x, int y, int width, int height) Geometry()
+    {
+        var (_, text, _) = Tool("xdotool", "getwindowgeometry", Window.ToString());
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", System.Text.RegularExpressions.RegexOptions.Singleline);
+        if (!m.Success) throw new InvalidOperationException("no geometry in: " + text);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+    }
+
+    /// <summary>Gives the window the keyboard and types one key (an xdotool key name such as "F11").</summary>
+    public void Key(string name)
+    {
+        Xdo("windowfocus", "--sync", Window.ToString());
+        Xdo("key", name);
+    }
+
     public void Resize(int width, int height)
     {
         Xdo("windowsize", Window.ToString(), width.ToString(), height.ToString());

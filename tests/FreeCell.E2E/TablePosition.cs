@@ -43,7 +43,10 @@ public sealed class TablePosition
         });
     }
 
-    /// <summary>Screen rectangle of a card, and of named UI objects, once the table shows this position.</summary>
+    /// <summary>
+    /// Screen rectangle of a card, and of named UI objects, once the table shows this position;
+    /// the pile slots go by "column0".."column7", "freeCell0".."freeCell3", "homeCell0".."homeCell3".
+    /// </summary>
     public static (Func<int, Rect> card, Func<string, Rect> ui) Layout(string dataDir, string configDir, int width, int height)
     {
         Func<int, Rect> card = null;
@@ -57,16 +60,18 @@ public sealed class TablePosition
             var host = new HeadlessHost(width, height);
             var game = TableScene.Build(host.Scene);
             host.Step();
-            var cards = new Dictionary<int, Rect>();
-            for (int s = 0; s < 52; s++)
+            static Rect OnScreen(SceneObject o)
             {
-                var o = game.FindCardObjFromSerial(s);
                 var size = o.GetComponent<SpriteRenderer>().WorldSize * Camera.PixelsPerUnit;
                 var c = Camera.WorldToScreenPoint(o.position);
-                cards[s] = new Rect((int)(c.X - size.X / 2), (int)(c.Y - size.Y / 2), (int)size.X, (int)size.Y);
+                return new Rect((int)(c.X - size.X / 2), (int)(c.Y - size.Y / 2), (int)size.X, (int)size.Y);
             }
+            var cards = new Dictionary<int, Rect>();
+            for (int s = 0; s < 52; s++) cards[s] = OnScreen(game.FindCardObjFromSerial(s));
             var rects = host.Scene.Objects.Where(o => o.IsUi).GroupBy(o => o.name)
                 .ToDictionary(g => g.Key, g => { var (x, y, w, h) = g.First().rect.ScreenRect; return new Rect((int)x, (int)y, (int)w, (int)h); });
+            foreach (var (prefix, slots) in new[] { ("column", game.playCellDeckArray), ("freeCell", game.freeCellDeckArray), ("homeCell", game.homeCellDeckArray) })
+                for (int i = 0; i < slots.Length; i++) rects[prefix + i] = OnScreen(slots[i]);
             card = s => cards[s];
             ui = n => rects[n];
         });

@@ -65,26 +65,65 @@ public class TableWindowTests
         Assert.DoesNotContain("Unhandled", game.LogText);
     }
 
-    [Fact]
-    public void AResizedWindowIsLetterboxedAndAClickStillLandsOnTheScaledButton()
+    /// <summary>
+    /// The width of the card around a point, read from the picture: the run of pixels on that row
+    /// that are not the green felt.
+    /// </summary>
+    static int CardWidthAt(Shot shot, (int x, int y) p)
     {
-        using var game = DesktopSession.Start("letterbox", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
-        var (_, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
-        game.Resize(900, 600);
-        var scale = 600.0 / H;
-        var left = (int)((900 - W * scale) / 2);
-        var shot = game.ScreenshotWhenChanged(game.Screenshot("before-resize"), new Rect(0, 0, 900, 600), "resized", 0.2);
-        Assert.Equal((900, 600), (shot.Width, shot.Height));
-        Assert.True(shot.BlackShare(new Rect(0, 0, left - 2, 600)) > 0.99, "no bar on the left");
-        Assert.True(shot.BlackShare(new Rect(900 - left + 2, 0, left - 2, 600)) > 0.99, "no bar on the right");
-        Assert.True(shot.DistinctColours(new Rect(left, 0, 900 - 2 * left, 600)) > 100, "the scaled picture is missing");
+        bool Felt(int x)
+        {
+            var (r, g, b) = shot.Pixel(x, p.y);
+            return g > r + 12 && g >= b;
+        }
+        int left = p.x, right = p.x;
+        while (left > 0 && !Felt(left - 1)) left--;
+        while (right < shot.Width - 1 && !Felt(right + 1)) right++;
+        return right - left + 1;
+    }
 
-        // The pause button, clicked quickly in the scaled window, opens the pause window.
-        var (bx, by) = ui("pauseButton").Centre;
-        game.Click(left + (int)(bx * scale), (int)(by * scale));
-        var middle = new Rect(left + 60, 200, 900 - 2 * left - 120, 200);
-        var paused = game.ScreenshotWhenChanged(shot, middle, "paused", 0.3);
-        Assert.True(paused.ChangedShare(shot, middle) > 0.3, "the click missed the scaled pause button");
+    // A card lying at the foot of its column shows whole; its middle row crosses the face.
+    static (int x, int y) Middle(Rect r) => r.Centre;
+
+    [Fact]
+    public void ALandscapeWindowShowsLargeCardsAndTakesADrag()
+    {
+        const int w = 1280, h = 720;
+        using var game = DesktopSession.Start("landscape", TestArt.Folder, w, h, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, w, h);
+        var dealt = game.Screenshot("dealt-1280x720");
+        Assert.Equal((w, h), (dealt.Width, dealt.Height));
+        var width = CardWidthAt(dealt, Middle(card(FiveOfClubs)));
+        Assert.True(width >= 85 && width < 120, $"cards {width} px wide at 1280x720");
+
+        game.Drag(Grip(card(NineOfHearts)), (Grip(card(TenOfSpades)).x, Grip(card(TenOfSpades)).y + 40));
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("\"serialList\":[34]")), "no move was saved:\n" + game.LogText);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void AWindowResizedToLandscapeAndBackIsLaidOutAgainAndPlays()
+    {
+        using var game = DesktopSession.Start("resize", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        game.MoveWindow(0, 0);
+        game.Resize(1280, 720);
+        // Felt from edge to edge, within a frame or two: no bars.
+        Shot wide = null;
+        Assert.True(WaitUntil(() => (wide = game.Screenshot("landscape")).Width == 1280
+            && wide.BlackShare(new Rect(0, 0, 40, 720)) < 0.01 && wide.BlackShare(new Rect(1240, 0, 40, 720)) < 0.01), "bars beside the table");
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, 1280, 720);
+        Assert.True(CardWidthAt(wide, Middle(card(FiveOfClubs))) >= 85, "small cards after the resize");
+        game.Drag(Grip(card(NineOfHearts)), (Grip(card(TenOfSpades)).x, Grip(card(TenOfSpades)).y + 40));
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("\"serialList\":[34]")), "no move after the resize:\n" + game.LogText);
+
+        game.Resize(W, H);
+        var (again, slots) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        Shot back = null;
+        Assert.True(WaitUntil(() => (back = game.Screenshot("portrait-again")).Width == W
+            && Math.Abs(CardWidthAt(back, Middle(again(FiveOfClubs))) - again(FiveOfClubs).Width) <= 2), "the portrait cards are not where the layout puts them");
+        // The five of clubs into the first free cell.
+        game.Drag(Grip(again(FiveOfClubs)), slots("freeCell0").Centre);
+        Assert.True(WaitUntil(() => Read(game, "FreeCard.json").Contains("43")), "no move after resizing back:\n" + game.LogText);
         Assert.Equal(0, game.Close());
     }
 

@@ -20,11 +20,105 @@ public class ArtGeneratorTests : TestEnv
         };
     }
 
-    [Fact]
-    public void GeneratesEveryPictureAndSoundOnceAndRegeneratesOnAStaleStamp()
+    // The part of a card a stacked column shows of it (the row gap over the card's height), in pixels of the picture.
+    const int StripRows = (int)(0.25f / 0.9f * 180);
+
+    /// <summary>Runs of inked lines (rows or columns) inside a box of a card picture: (first, last) of each.</summary>
+    static List<(int first, int last)> InkRuns(SKBitmap bmp, int x0, int y0, int x1, int y1, bool rows)
     {
+        bool Ink(int x, int y)
+        {
+            var p = bmp.GetPixel(x, y);
+            return p.Alpha > 200 && (p.Red + p.Green + p.Blue) / 3 < 170;
+        }
+        var runs = new List<(int, int)>();
+        int start = -1, a0 = rows ? y0 : x0, a1 = rows ? y1 : x1;
+        for (int a = a0; a <= a1; a++)
+        {
+            bool any = false;
+            for (int b = rows ? x0 : y0; b < (rows ? x1 : y1) && !any; b++) any = rows ? Ink(b, a) : Ink(a, b);
+            if (any && start < 0) start = a;
+            if (!any && start >= 0) { runs.Add((start, a - 1)); start = -1; }
+        }
+        if (start >= 0) runs.Add((start, a1));
+        return runs;
+    }
+
+    // The classic design puts the sign under the rank, the four-colour one beside it: either way it is
+    // at least 18 of the card's 180 pixels tall (9 pixels on a default-size card), so a club reads as
+    // a club, and it ends inside the strip a stacked column shows.
+    [Theory]
+    [InlineData(0, 3, 1)]
+    [InlineData(0, 0, 1)]
+    [InlineData(0, 3, 10)]
+    [InlineData(2, 3, 1)]
+    [InlineData(2, 0, 10)]
+    public void TheCornerSuitSignIsLargeAndInsideTheVisibleStrip(int design, int suit, int rank)
+    {
+        using var bmp = SKBitmap.Decode(ArtGenerator.Png(128, 180, c => CardPainter.Draw(c, CardDesign.All[design], (Suit)suit, rank)));
+        int top, bottom;
+        if (CardDesign.All[design].Index == IndexStyle.Stacked)
+        {
+            var bands = InkRuns(bmp, 3, 3, 27, StripRows + 10, rows: true);
+            Assert.True(bands.Count >= 2, string.Join(",", bands));
+            (top, bottom) = bands[1];
+        }
+        else
+        {
+            var columns = InkRuns(bmp, 3, 3, 70, 32, rows: false);
+            Assert.True(columns.Count >= 2, string.Join(",", columns));
+            var sign = columns[^1];
+            (top, bottom) = InkRuns(bmp, sign.first, 3, sign.last + 1, StripRows + 10, rows: true)[0];
+        }
+        Assert.True(bottom - top + 1 >= 18, $"sign {bottom - top + 1} px tall");
+        Assert.True(bottom < StripRows, $"sign ends at {bottom}, the strip at {StripRows}");
+    }
+
+    // Large windows get cards drawn at a larger size rather than stretched.
+    [Theory]
+    [InlineData(61.44f, 128)]
+    [InlineData(132f, 128)]
+    [InlineData(150f, 192)]
+    [InlineData(200f, 192)]
+    [InlineData(230f, 256)]
+    [InlineData(400f, 256)]
+    public void TheCardPictureWidthFollowsTheCardsOnScreen(float onScreen, int tier) =>
+        Assert.Equal(tier, ArtGenerator.CardTierFor(onScreen));
+
+    [Fact]
+    public void ALargerTierDrawsEveryCardAtItsSize()
+    {
+        var root = Path.Combine(DataDir, "art-tier");
+        ArtGenerator.EnsureCardTier(root, 256);
+        var file = Path.Combine(root, ArtGenerator.CardTierPath("cards2/club/club12", 256) + ".png");
+        var stamp = File.GetLastWriteTimeUtc(file);
+        ArtGenerator.EnsureCardTier(root, 256);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(file));
+        Assert.Equal("w256/cards2/club/club12", ArtGenerator.CardTierPath("cards2/club/club12", 256));
+        Assert.Equal("cards2/club/club12", ArtGenerator.CardTierPath("cards2/club/club12", 128));
+        foreach (var p in ArtGenerator.CardPaths)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(root, ArtGenerator.CardTierPath(p, 256) + ".png"));
+            Assert.Equal((256, 360), (bmp.Width, bmp.Height));
+        }
+        using var card = SKBitmap.Decode(file);
+        Assert.Equal(0, card.GetPixel(0, 0).Alpha);
+        Assert.Equal(255, card.GetPixel(128, 8).Alpha);
+    }
+
+    [Fact]
+    public void AStaleSetIsGeneratedWholeAndACurrentOneIsLeftAlone()
+    {
+        // A set of another version, with a spoiled picture: everything is written again, once.
         var root = Path.Combine(DataDir, "art");
+        var spoiled = Path.Combine(root, "cards2/club/club7.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(spoiled)!);
+        File.WriteAllBytes(spoiled, new byte[] { 1, 2, 3 });
+        File.WriteAllText(Path.Combine(root, ".art-version"), "0");
+        Assert.False(ArtGenerator.IsCurrent(root));
         Assert.Equal(root, ArtGenerator.EnsureGenerated(root));
+        Assert.True(ArtGenerator.IsCurrent(root));
+        Assert.Empty(Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories));
 
         Assert.Equal(3 * 4 * 13, ArtGenerator.PicturePaths.Count(p => p.StartsWith("cards")));
         Assert.Contains("cards1/heart/heart12", ArtGenerator.PicturePaths);
@@ -58,18 +152,12 @@ public class ArtGeneratorTests : TestEnv
             Assert.Equal(0, BitConverter.ToInt16(b, 44));     // faded in, so no click
         }
 
-        // A current stamp skips the work: a spoiled file stays spoiled.
-        var spoiled = Path.Combine(root, "cards2/club/club7.png");
+        // A current stamp skips the work: a file spoiled now stays spoiled; a missing one is noticed.
         File.WriteAllBytes(spoiled, new byte[] { 1, 2, 3 });
         ArtGenerator.EnsureGenerated(root);
         Assert.Equal(3, new FileInfo(spoiled).Length);
-
-        // A stamp of another version rewrites everything.
-        File.WriteAllText(Path.Combine(root, ".art-version"), "0");
-        ArtGenerator.EnsureGenerated(root);
-        using var again = SKBitmap.Decode(spoiled);
-        Assert.NotNull(again);
-        Assert.Empty(Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories));
+        File.Delete(spoiled);
+        Assert.False(ArtGenerator.IsCurrent(root));
     }
 
     [Theory]

@@ -139,4 +139,18 @@ public class EngineTests : TestEnv
         Assert.False(host.Scene.TakeDamage(texts));
         Assert.Empty(texts);
     }
+
+    [Fact]
+    public void AReleaseBatchedWithTheMovesBeforeItComesAFrameAfterThem()
+    {
+        host.PressScreen(new Vector2(10, 10));
+        host.Step();
+        host.MoveScreen(new Vector2(50, 10));
+        host.MoveScreen(new Vector2(90, 10));
+        host.ReleaseScreen(new Vector2(90, 10));
+        host.Step();
+        Assert.Equal((new Vector2(90, 10), true, false), (Pointer.position, Pointer.isHeld, Pointer.wentUp));
+        host.Step();
+        Assert.True(Pointer.wentUp);
+    }
 }

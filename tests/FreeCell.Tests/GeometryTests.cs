@@ -1,6 +1,5 @@
 using System.Numerics;
 using FreeCell.Rules;
-using FreeCell.Table;
 using static FreeCell.Tests.BoardFixture;
 
 namespace FreeCell.Tests;

@@ -17,6 +17,8 @@ public sealed class CommandLine
     public string ConfigDir { get; private set; }
     public int ScreenWidth { get; private set; } = DefaultWidth;
     public int ScreenHeight { get; private set; } = DefaultHeight;
+    /// <summary>True when --screen gave the size; otherwise the window fits the display or opens as last time.</summary>
+    public bool ScreenGiven { get; private set; }
     public bool Offline { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
@@ -26,7 +28,8 @@ public sealed class CommandLine
 
     public static string Usage =>
         "Usage: freecell [options]\n" +
-        "  --screen WIDTHxHEIGHT  window client size in pixels (default 600x960)\n" +
+        "  --screen WIDTHxHEIGHT  window client size in pixels (default: as last time, else\n" +
+        "                         600x960 or the largest 10:16 window the display holds)\n" +
         "  --data-dir DIR         folder for save files and the log\n" +
         "  --config-dir DIR       folder for settings.json\n" +
         "  --offline              never contact the game service\n" +
@@ -76,7 +79,7 @@ public sealed class CommandLine
                 case "--screen":
                     var s = Value();
                     if (s == null) break;
-                    if (TryParseSize(s, out var w, out var h)) { cl.ScreenWidth = w; cl.ScreenHeight = h; }
+                    if (TryParseSize(s, out var w, out var h)) { cl.ScreenWidth = w; cl.ScreenHeight = h; cl.ScreenGiven = true; }
                     else cl.Error = $"bad screen size '{s}' (expected WIDTHxHEIGHT, each {MinSide} to {MaxSide})";
                     break;
                 default: cl.Error = $"unknown option '{args[i]}'"; break;

@@ -11,6 +11,8 @@ namespace FreeCell.Platform;
 ///   OnPointerDown   the primary pointer went down on this object's collider (frontmost hit)
 ///   OnPointerUp     the pointer that went down on this object was released, wherever it is now
 ///   OnTriggerEnter / OnTriggerExit   this object's body started or stopped overlapping another collider
+/// At the start of a frame, after the screen changed size:
+///   OnScreenResized   every started component, once; the UI roots have been placed for the new size
 /// </summary>
 public abstract class Component
 {
@@ -31,4 +33,5 @@ public abstract class Component
     public virtual void OnPointerUp() { }
     public virtual void OnTriggerEnter(SceneObject other) { }
     public virtual void OnTriggerExit(SceneObject other) { }
+    public virtual void OnScreenResized() { }
 }

@@ -55,6 +55,16 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>True when the picture has been loaded (or was given loaded).</summary>
+    public bool Loaded => load == null;
+
+    /// <summary>Drops the loaded picture; the loader runs on the next use instead.</summary>
+    public void LoadLater(Func<object> loader)
+    {
+        native = null;
+        load = loader;
+    }
+
     public override string ToString() => path;
 }
 

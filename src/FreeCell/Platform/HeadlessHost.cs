@@ -25,6 +25,13 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
 
     public Scene Scene { get; }
 
+    /// <summary>The window takes a new client size; the next frame lays the scene out for it.</summary>
+    public void Resize(int width, int height)
+    {
+        Screen.width = width;
+        Screen.height = height;
+    }
+
     /// <summary>Seconds per frame, before the time scale.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 

@@ -6,6 +6,8 @@ namespace FreeCell.Platform;
 /// The primary pointer (left mouse button, or the first touch). Backends queue what happened
 /// between frames; each frame takes the moves up to the next press or release and at most one
 /// such transition, so a quick tap arrives as a press in one frame and a release in the next.
+/// A release that follows moves of the held pointer waits for the frame after them, so what is
+/// held has followed the pointer to where it is let go, however the moves were batched.
 /// </summary>
 public static class Pointer
 {
@@ -40,15 +42,18 @@ public static class Pointer
         wentUp = false;
         lock (gate)
         {
+            var moved = false;
             while (pending.Count > 0)
             {
                 var (kind, pos) = pending.Peek();
                 if (kind == Kind.Move)
                 {
                     pending.Dequeue();
+                    moved |= isHeld && pos != position;
                     position = pos;
                     continue;
                 }
+                if (kind == Kind.Up && moved) break;
                 // A press while held, or a release while up, changes nothing: drop it.
                 if ((kind == Kind.Down) == isHeld)
                 {

@@ -18,7 +18,7 @@ public static class GameTime
     }
 }
 
-/// <summary>The screen: its size in pixels at start-up, and whether it may sleep.</summary>
+/// <summary>The screen: the window's client size in pixels (it follows resizes), and whether it may sleep.</summary>
 public static class Screen
 {
     public const int NeverSleep = -1;
@@ -35,16 +35,25 @@ public static class Screen
         width = 600;
         height = 960;
         sleepTimeout = SystemSetting;
+        Camera.Reset();
     }
 }
 
 /// <summary>
-/// The orthographic camera: centred on the world origin, 10 world units of height across the
-/// screen, the width following the aspect. Screen pixels count from the top left.
+/// The orthographic camera: by default centred on the world origin with 10 world units of
+/// height across the screen, the width following the aspect. The table's layout may narrow the
+/// view (larger cards) and move its centre for windows of other shapes. Screen pixels count
+/// from the top left.
 /// </summary>
 public static class Camera
 {
-    public const float ViewHeight = 10f;
+    public const float DefaultViewHeight = 10f;
+
+    /// <summary>World units shown across the screen's height.</summary>
+    public static float ViewHeight { get; set; } = DefaultViewHeight;
+
+    /// <summary>The world point shown at the middle of the screen.</summary>
+    public static Vector2 Center { get; set; }
 
     public static float PixelsPerUnit => Screen.height / ViewHeight;
     public static float ViewWidth => ViewHeight * Screen.width / Screen.height;
@@ -52,13 +61,19 @@ public static class Camera
     public static Vector3 ScreenToWorldPoint(Vector2 screen)
     {
         var ppu = PixelsPerUnit;
-        return new Vector3((screen.X - Screen.width / 2f) / ppu, (Screen.height / 2f - screen.Y) / ppu, 0);
+        return new Vector3((screen.X - Screen.width / 2f) / ppu + Center.X, (Screen.height / 2f - screen.Y) / ppu + Center.Y, 0);
     }
 
     public static Vector2 WorldToScreenPoint(Vector3 world)
     {
         var ppu = PixelsPerUnit;
-        return new Vector2(world.X * ppu + Screen.width / 2f, Screen.height / 2f - world.Y * ppu);
+        return new Vector2((world.X - Center.X) * ppu + Screen.width / 2f, Screen.height / 2f - (world.Y - Center.Y) * ppu);
+    }
+
+    internal static void Reset()
+    {
+        ViewHeight = DefaultViewHeight;
+        Center = Vector2.Zero;
     }
 }
 

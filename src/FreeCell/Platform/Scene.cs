@@ -7,6 +7,8 @@ namespace FreeCell.Platform;
 ///
 /// One frame (<see cref="Step"/>), in this order:
 ///   0. work posted to the main thread before the frame began runs (<see cref="MainThread"/>);
+///      when the screen changed size since the last frame, the UI roots are placed again for it
+///      (see <see cref="FollowScreenSize"/>) and every started component's OnScreenResized runs;
 ///   1. time: the frame time is taken and scaled;
 ///   2. components that have not started yet and are active start;
 ///   3. pointer: at most one press or release is taken from the queue. A press over a visible
@@ -55,6 +57,7 @@ public sealed class Scene
     {
         if (seconds < NextWake) NextWake = Math.Max(0, seconds);
     }
+    (int w, int h) lastScreen = (-1, -1);
 
     public long Version { get; private set; }
 
@@ -160,6 +163,7 @@ public sealed class Scene
     {
         NextWake = float.PositiveInfinity;
         MainThread.Drain();
+        FollowScreenSize();
         GameTime.unscaledDeltaTime = dt;
         GameTime.frameCount++;
         StartPending();
@@ -205,6 +209,62 @@ public sealed class Scene
                 hasUpdate[type] = has = type.GetMethod(nameof(Component.Update), Type.EmptyTypes)?.DeclaringType != typeof(Component);
             return has;
         }
+    }
+
+    /// <summary>
+    /// A window over the table (a full-screen root, with panels inside) is stretched to the new
+    /// screen and its panels keep their place relative to it, shown at the scale that keeps them
+    /// whole; any other root does the same itself. Objects a layout places (placedByLayout) are
+    /// left to it. Each object is placed from the rectangle it had for the screen it was built on.
+    /// </summary>
+    void FollowScreenSize()
+    {
+        var now = (Screen.width, Screen.height);
+        if (lastScreen.w < 0) { lastScreen = now; return; }
+        if (now == lastScreen || now.Item1 <= 0 || now.Item2 <= 0) return;
+        var before = lastScreen;
+        lastScreen = now;
+        foreach (var root in objects.ToArray())
+        {
+            if (root.destroyed || !root.IsUi || (root.parent != null && root.parent.IsUi) || root.rect.placedByLayout) continue;
+            var r = root.rect;
+            Remember(r, before);
+            bool fullScreen = MathF.Abs(r.built.x) < 0.5f && MathF.Abs(r.built.y) < 0.5f
+                && MathF.Abs(r.built.w - r.builtScreen.w) < 0.5f && MathF.Abs(r.built.h - r.builtScreen.h) < 0.5f;
+            if (!fullScreen)
+            {
+                Replace(r, now);
+                continue;
+            }
+            r.scale = 1f;
+            r.Set(0, 0, now.Item1, now.Item2);
+            foreach (var child in root.Children)
+            {
+                if (!child.IsUi || child.rect.placedByLayout) continue;
+                Remember(child.rect, before);
+                Replace(child.rect, now);
+            }
+        }
+        foreach (var c in components.ToArray())
+            if (c.started && !c.gameObject.destroyed) Guard(c, "OnScreenResized", c.OnScreenResized);
+        MarkChanged();
+    }
+
+    static void Remember(UiRect r, (int w, int h) screen)
+    {
+        if (r.builtScreen.w > 0) return;
+        r.builtScreen = screen;
+        r.built = (r.x, r.y, r.width, r.height);
+    }
+
+    // Keeps the centre where it was relative to the screen; the size follows the smaller ratio.
+    static void Replace(UiRect r, (int w, int h) now)
+    {
+        var (x, y, w, h) = r.built;
+        float fx = now.w / (float)r.builtScreen.w, fy = now.h / (float)r.builtScreen.h;
+        float k = MathF.Min(fx, fy);
+        r.scale = k;
+        r.Set((x + w / 2) * fx - w * k / 2, (y + h / 2) * fy - h * k / 2, w, h);
     }
 
     void StartPending()

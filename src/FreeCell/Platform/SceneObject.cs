@@ -146,14 +146,26 @@ public sealed class SceneObject
     public override string ToString() => name;
 }
 
-/// <summary>Rectangle of a UI object in screen pixels (top-left origin), relative to its parent's.</summary>
+/// <summary>
+/// Rectangle of a UI object in screen pixels (top-left origin), relative to its parent's. A scale
+/// other than 1 enlarges or shrinks the object and everything inside it (texts too), so a window
+/// built for one screen size can be shown whole on another.
+/// </summary>
 public sealed class UiRect
 {
     readonly SceneObject owner;
+    float scaleValue = 1f;
     public float x { get; private set; }
     public float y { get; private set; }
     public float width { get; private set; }
     public float height { get; private set; }
+
+    /// <summary>Set by a layout that places the object itself when the screen changes size.</summary>
+    public bool placedByLayout;
+
+    // The rectangle and screen size the object was built for; a resize re-places it from these.
+    internal (float x, float y, float w, float h) built;
+    internal (int w, int h) builtScreen;
 
     internal UiRect(SceneObject owner) => this.owner = owner;
 
@@ -163,15 +175,26 @@ public sealed class UiRect
         owner.Changed();
     }
 
+    public float scale
+    {
+        get => scaleValue;
+        set { if (scaleValue != value) { scaleValue = value; owner.Changed(); } }
+    }
+
+    /// <summary>The object's own scale times its parents'.</summary>
+    public float LossyScale => (owner.parent?.rect?.LossyScale ?? 1f) * scaleValue;
+
     /// <summary>The rectangle in screen pixels.</summary>
     public (float x, float y, float width, float height) ScreenRect
     {
         get
         {
             var p = owner.parent?.rect;
-            if (p == null) return (x, y, width, height);
+            if (p == null) return (x, y, width * scaleValue, height * scaleValue);
             var (px, py, _, _) = p.ScreenRect;
-            return (px + x, py + y, width, height);
+            var ps = p.LossyScale;
+            var s = ps * scaleValue;
+            return (px + x * ps, py + y * ps, width * s, height * s);
         }
     }
 

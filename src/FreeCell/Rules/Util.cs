@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using FreeCell.Platform;
-using FreeCell.Table;
 
 namespace FreeCell.Rules;
 

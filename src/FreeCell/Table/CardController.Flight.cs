@@ -66,6 +66,14 @@ public sealed partial class CardController
         animationTargetPos = new Vector2(target.X, target.Y);
     }
 
+    /// <summary>The home cell moved (the window changed size): fly the rest of the way to its new place.</summary>
+    public void AimFlightAgain()
+    {
+        var target = util.GetHomeCellCardPosFromColumnAndRow(animationTargetIndex, 0);
+        animationTargetPos = new Vector2(target.X, target.Y);
+        orgPos = gameObject.position;
+    }
+
     void BeginFlight()
     {
         // A flying card is a single card: followers left over from a drag stopped by a guard

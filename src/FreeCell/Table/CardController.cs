@@ -63,8 +63,17 @@ public sealed partial class CardController : Component
 
     public override void OnPointerDown() => OnCardPress();
     public override void OnPointerUp() => OnCardRelease();
-    public override void OnTriggerEnter(SceneObject other) => OnCardTriggerEnter(other);
-    public override void OnTriggerExit(SceneObject other) => OnCardTriggerExit(other);
+    public override void OnTriggerEnter(SceneObject other)
+    {
+        OnCardTriggerEnter(other);
+        if (isButtonDown) Send("ShowDragFeedback");
+    }
+
+    public override void OnTriggerExit(SceneObject other)
+    {
+        OnCardTriggerExit(other);
+        if (isButtonDown) Send("ShowDragFeedback");
+    }
 
     public void Init()
     {
@@ -199,6 +208,54 @@ public sealed partial class CardController : Component
         }
         return IsTouchMove() && IsExistTouchMoveCard();
     }
+
+    /// <summary>
+    /// What a release now would put this card on: a pile slot or a card object, or null. The
+    /// same targets in the same order as <see cref="TryDropTargets"/>, with the checks each move
+    /// makes before it changes anything; nothing is changed here.
+    /// </summary>
+    public SceneObject FindDropTarget()
+    {
+        bool fromPlay = cell == playCell;
+        if (!fromPlay && cell != freeCell) return null;
+        if (isEnterHomeCellDeck && logic.IsEnableAttachHomeCellDeck(shape, number))
+        {
+            int index = FindAdjacentHomeCellDeckCollisionIndex();
+            if (index >= 0) return DeckObject(homeCellDeckCollisionList, index);
+        }
+        if (isEnterHomeCard)
+        {
+            int at = FindAdjacentHomeCardCollisionIndex();
+            var target = at >= 0 ? homeCardCollisionList[at] : null;
+            if (target != null && logic.IsEnableAttachHomeCard(shape, number, target.shape, target.number)) return target.gameObject;
+        }
+        if (isEnterPlayCard)
+        {
+            int at = FindAdjacentPlayCardCollisionIndex();
+            var target = at >= 0 ? playCardcollisionList[at] : null;
+            if (target != null && logic.IsEnableAttachPlayCard(shape, number, target.shape, target.number)
+                && (!fromPlay || GroupMayMove(true))) return target.gameObject;
+        }
+        if (isEnterPlayCellDeck && (!fromPlay || GroupMayMove(false)))
+        {
+            int col = FindAdjacentPlayCellDeckCollisionIndex();
+            if (col >= 0) return DeckObject(playCellDeckCollisionList, col);
+        }
+        if (isEnterFreecell)
+        {
+            int index = FindAdjacentFreeCellDeckCollisionIndex();
+            if (index >= 0) return DeckObject(freeCellDeckCollisionList, index);
+        }
+        return null;
+    }
+
+    bool GroupMayMove(bool toPlayCard)
+    {
+        var group = logic.GetDragableCardList(serial);
+        return group == null || logic.IsAttachableCardList(group, toPlayCard);
+    }
+
+    static SceneObject DeckObject(List<DeckController> list, int index) => list.Find(d => d.index == index)?.gameObject;
 
     void ClearDragState()
     {

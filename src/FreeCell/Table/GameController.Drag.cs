@@ -71,6 +71,7 @@ public sealed partial class GameController
                 obj.position = new Vector3(w.X + mouseCardDiff.X, w.Y + mouseCardDiff.Y - gap * i, -(i * 0.1f + 6));
             }
         }
+        ShowDragFeedback();
     }
 
     /// <summary>The next frame is needed after this much game time: the clock's next second, the hint.</summary>
@@ -78,6 +79,35 @@ public sealed partial class GameController
     {
         if (GameTime.timeScale > 0) gameObject.scene?.WakeWithin(gameSeconds / GameTime.timeScale + 0.002f);
     }
+
+    // Under the held cards a soft shadow; on the pile or card a release now would choose, a glow.
+    // Also sent by the held card whenever its overlaps change, so the glow is never a frame behind.
+    public void ShowDragFeedback()
+    {
+        bool held = isMouseClicked && dragCardList != null && dragCardList.Count > 0 && clickCard != null && !logic.isAutoMoveCard;
+        if (dragShadow != null)
+        {
+            dragShadow.SetActive(held);
+            if (held)
+            {
+                var first = clickCard.position;
+                float extra = AdjustManager.Instance.cardRowGap * (dragCardList.Count - 1);
+                var scale = clickCard.LocalScale;
+                dragShadow.LocalScale = new Vector3(scale.X, scale.Y + extra / shadowHeight, 1);
+                dragShadow.position = new Vector3(first.X + 0.05f, first.Y - 0.07f - extra / 2, first.Z + 0.05f);
+            }
+        }
+        if (dropTargetGlow == null) return;
+        var target = held ? clickCard.GetComponent<CardController>()?.FindDropTarget() : null;
+        dropTargetGlow.SetActive(target != null);
+        if (target == null) return;
+        var at = target.position;
+        dropTargetGlow.LocalScale = target.LocalScale;
+        dropTargetGlow.position = new Vector3(at.X, at.Y, at.Z - 0.05f);
+    }
+
+    // World height of the shadow picture at scale 1, which a run of held cards stretches.
+    const float shadowHeight = 1.0f;
 
     static Vector3 PointerWorld() => Camera.ScreenToWorldPoint(Pointer.position);
 

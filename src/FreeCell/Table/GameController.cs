@@ -30,6 +30,7 @@ public sealed partial class GameController : Component
     public Button resultOkButton, undoButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
     public SceneObject settingPanel;
     public SceneObject background;
+    public SceneObject dropTargetGlow, dragShadow;
     public Button resetCardButton;
     public int oldElapsedTime;
     public Label debugLabel1;

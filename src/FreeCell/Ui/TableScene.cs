@@ -8,7 +8,8 @@ namespace FreeCell.Ui;
 /// <summary>
 /// The table scene, authored in code: the controller object "Game", the card and pile-slot
 /// templates, the background, the HUD, the toolbar and the windows. Every rect is computed from
-/// the screen size; the reference is a 600 x 960 portrait window.
+/// the screen size; the reference is a 600 x 960 portrait window. The HUD, the toolbar and the
+/// table itself are laid out for the window by TableScene.Layout.cs, again on every resize.
 /// </summary>
 public static partial class TableScene
 {
@@ -36,8 +37,13 @@ public static partial class TableScene
         bg.position = new Vector3(0, 0, 50);
         game.background = bg;
 
-        BuildHud(game, w, s);
-        BuildToolbar(game, w, h, s);
+        game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
+        game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
+
+        BuildHud(game);
+        BuildToolbar(game);
+        gameObj.AddComponent(new TableLayout { game = game });
+        LayOut(game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, bg);
         var pause = BuildPauseWindow(game, w, h, s);
         var setting = BuildSettingWindow(game, w, h, s);
         var result = BuildResultWindow(game, w, h, s);
@@ -49,6 +55,8 @@ public static partial class TableScene
 
         scene.Spawn(gameObj);
         scene.Spawn(bg);
+        scene.Spawn(game.dropTargetGlow);
+        scene.Spawn(game.dragShadow);
         foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
             scene.Spawn(ui);
         return game;
@@ -71,6 +79,15 @@ public static partial class TableScene
         return card;
     }
 
+    // The glow on a drop target and the shadow under held cards: hidden until a drag.
+    static SceneObject FeedbackSprite(string name, string picture)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>(picture) });
+        o.SetActive(false);
+        return o;
+    }
+
     static Template SlotTemplate(string tag, string spritePath) => new(tag, () =>
     {
         var slot = new SceneObject(tag, tag);
@@ -80,19 +97,21 @@ public static partial class TableScene
         return slot;
     });
 
-    static void BuildHud(GameController game, float w, float s)
+    // The HUD and the toolbar are built empty here; LayOut places them for the window.
+    static void BuildHud(GameController game)
     {
-        var bar = UiFactory.Image("hudBar", 0, 0, w, 70 * s, null, Color32.Black.WithAlpha(90), takesPointer: false);
-        float lw = (w - 24 * s) / 3, y = 10 * s, lh = 50 * s, fs = 24 * s;
-        game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 12 * s, y, lw, lh, "Score : ", fs, TextAlign.Left, true);
-        game.timeLabel = UiFactory.Label(bar, "timeLabel", 12 * s + lw, y, lw, lh, "Time : ", fs, TextAlign.Center, true);
-        game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 12 * s + 2 * lw, y, lw, lh, "Move : ", fs, TextAlign.Right, true);
+        var bar = UiFactory.Image("hudBar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
+        bar.rect.placedByLayout = true;
+        game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 0, 0, 0, 0, "Score : ", 24, TextAlign.Left, true);
+        game.timeLabel = UiFactory.Label(bar, "timeLabel", 0, 0, 0, 0, "Time : ", 24, TextAlign.Center, true);
+        game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 0, 0, 0, 0, "Move : ", 24, TextAlign.Right, true);
     }
 
-    static void BuildToolbar(GameController game, float w, float h, float s)
+    // The buttons in the order they stand; a button added here finds its place by itself.
+    static void BuildToolbar(GameController game)
     {
-        float barH = 90 * s;
-        var bar = UiFactory.Image("toolbar", 0, h - barH, w, barH, null, Color32.Black.WithAlpha(90), takesPointer: false);
+        var bar = UiFactory.Image("toolbar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
+        bar.rect.placedByLayout = true;
         var specs = new (string name, string icon, string caption, Action click)[]
         {
             ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
@@ -101,13 +120,11 @@ public static partial class TableScene
             ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),
             ("achievementButton", "ui/icon_achievement", "업적", game.OnClickedButtonAchievement),
         };
-        float bh = 70 * s, bw = Math.Min(104 * s, (w - 12 * s) / specs.Length - 8 * s);
-        float step = w / specs.Length;
         var buttons = new Button[specs.Length];
         for (int i = 0; i < specs.Length; i++)
         {
             var (name, icon, caption, click) = specs[i];
-            buttons[i] = UiFactory.IconButton(bar, name, step * i + (step - bw) / 2, 10 * s, bw, bh, icon, caption, 17 * s, click);
+            buttons[i] = UiFactory.IconButton(bar, name, 0, 0, 0, 0, icon, caption, 17, click);
         }
         game.undoButton = buttons[0];
         game.pauseButton = buttons[1];

@@ -55,9 +55,22 @@ public static class UiFactory
     {
         var button = Button(parent, name, x, y, w, h, null, fontSize, onClick);
         var o = button.gameObject;
-        float icon = Math.Min(w, h) * 0.5f;
-        o.AddChild(Image(name + "Icon", (w - icon) / 2, h * 0.1f, icon, icon, iconPath, takesPointer: false));
-        Label(o, name + "Caption", 0, h * 0.1f + icon, w, h - (h * 0.1f + icon), caption, fontSize);
+        o.AddChild(Image(name + "Icon", 0, 0, 0, 0, iconPath, takesPointer: false));
+        Label(o, name + "Caption", 0, 0, 0, 0, caption, fontSize);
+        PlaceIconButton(button, x, y, w, h, fontSize);
         return button;
+    }
+
+    /// <summary>Places a toolbar button and its icon and caption inside it.</summary>
+    public static void PlaceIconButton(Button button, float x, float y, float w, float h, float fontSize)
+    {
+        var o = button.gameObject;
+        o.rect.Set(x, y, w, h);
+        float icon = Math.Min(w, h) * 0.5f;
+        o.FindChild(o.name + "Icon")?.rect.Set((w - icon) / 2, h * 0.1f, icon, icon);
+        var caption = o.FindChild(o.name + "Caption");
+        caption?.rect.Set(0, h * 0.1f + icon, w, h - (h * 0.1f + icon));
+        var label = caption?.GetComponent<Label>();
+        if (label != null) label.fontSize = fontSize;
     }
 }

@@ -30,7 +30,7 @@ public class WinReportTests : TestEnv
     {
         var table = Run(t => t.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 55, moveCount: 39, score: 900)));
         Assert.Contains("You've successfully logged", Infos);
-        table.DragToHomeCell(Deck.C(13), 3);
+        table.DragToHomeCell(Deck.Of("KC"), 3);
         table.Host.Step(2);
         Assert.DoesNotContain(Errors, e => e.EndsWith(" : fail !"));
 
@@ -55,7 +55,7 @@ public class WinReportTests : TestEnv
         ServiceSettings.Offline = true;
         var table = Run(t => t.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 55, moveCount: 39, score: 900)));
         Assert.Contains("Login failed for some reason", Errors);
-        table.DragToHomeCell(Deck.C(13), 3);
+        table.DragToHomeCell(Deck.Of("KC"), 3);
         table.Host.Step(2);
 
         Assert.Contains("edit leaderboard : score : fail !", Errors);

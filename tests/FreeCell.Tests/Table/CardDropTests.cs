@@ -4,8 +4,10 @@ using FreeCell.Rules;
 
 namespace FreeCell.Tests.Table;
 
-public class CardDropTests : CardTableTest
+public class CardDropTests : TableTestBase
 {
+    public CardDropTests() => StartForPositions();
+
     // Columns: black 8 / red 8 on top, an ace, a two, spades, an empty column, a run of three.
     static readonly string[] columns = { "9D 8S", "8H", "AD", "2D", "2S", "3S", "", "10C 9H 8C" };
     static readonly string[] free = { "7H", "7D" };
@@ -13,13 +15,13 @@ public class CardDropTests : CardTableTest
 
     public enum Target { HomeCell, HomeCard, ColumnTop, EmptyColumn, FreeCell }
 
-    static Vector2 Point(Target target, int index) => target switch
+    Vector2 Point(Target target, int index) => target switch
     {
-        Target.HomeCell => HomeCell(index),
-        Target.HomeCard => HomeCell(index),
-        Target.ColumnTop => ColumnTop(index),
+        Target.HomeCell => T.HomeCellTarget(index),
+        Target.HomeCard => T.HomeCellTarget(index),
+        Target.ColumnTop => T.ColumnTarget(index),
         Target.EmptyColumn => XY(Util.Instance.GetPlayCellCardPosFromColumnAndRow(index, 0)),
-        _ => FreeCell(index),
+        _ => T.FreeCellTarget(index),
     };
 
     [Theory]
@@ -37,52 +39,52 @@ public class CardDropTests : CardTableTest
     [InlineData("9H", Target.HomeCell, 1, null)]
     public void ADropMovesTheCardOrPutsItBack(string card, Target target, int index, string expected)
     {
-        Arrange(columns, free, home);
-        var before = PlaceOf(card);
-        var c = PressAndDrag(card, Point(target, index));
-        Release();
+        T.Arrange(columns, free, home);
+        var before = T.PlaceOf(card);
+        var c = T.Hold(card, Point(target, index));
+        T.Release();
 
-        Assert.Equal(expected ?? before, PlaceOf(card));
-        Assert.Equal(expected == null, Cancelled);
-        Assert.Equal(expected == null ? 0 : 1, logic.moveInfoStack.Count);
-        AssertRestState(c);
+        Assert.Equal(expected ?? before, T.PlaceOf(card));
+        Assert.Equal(expected == null, T.Cancelled);
+        Assert.Equal(expected == null ? 0 : 1, T.Board.moveInfoStack.Count);
+        T.AssertAtRest(c);
     }
 
     [Fact]
     public void AMoveHomeScoresTenAndPlaysTheHomeSoundAndARefusedDropLaysTheCardBack()
     {
-        Arrange(columns, free, home);
-        int score = logic.gameInfo.score;
-        Drop("2S", HomeCell(0));
-        Assert.Equal(score + 10, logic.gameInfo.score);
-        Assert.Equal(new[] { "Sounds/move_home" }, host.SoundsPlayed);
+        T.Arrange(columns, free, home);
+        int score = T.Board.gameInfo.score;
+        T.Drop("2S", T.HomeCellTarget(0));
+        Assert.Equal(score + 10, T.Board.gameInfo.score);
+        Assert.Equal(new[] { "Sounds/move_home" }, T.Host.SoundsPlayed);
 
-        host.ClearSounds();
-        var three = Card("3S");
+        T.Host.ClearSounds();
+        var three = T.Card("3S");
         var rest = three.GetPosition();
-        Drop("3S", ColumnTop(1));
-        Assert.Equal(new[] { "Sounds/cancel_move" }, host.SoundsPlayed);
+        T.Drop("3S", T.ColumnTarget(1));
+        Assert.Equal(new[] { "Sounds/cancel_move" }, T.Host.SoundsPlayed);
         Assert.Equal(rest, three.GetPosition());
     }
 
     [Fact]
     public void AnEmptyHomeCellBeatsAnAcceptingColumnTopCard()
     {
-        Arrange(new[] { "KC", "2S", "JC", "QC", "KD", "AD" });
-        var c = PressAndDrag("AD", new Vector2(HomeCell(1).X, 1.9f));
+        T.Arrange(new[] { "KC", "2S", "JC", "QC", "KD", "AD" });
+        var c = T.Hold("AD", new Vector2(T.HomeCellTarget(1).X, 1.9f));
         Assert.True(c.isEnterHomeCellDeck && c.isEnterPlayCard);
-        Release();
-        Assert.Equal("home 1 row 0", PlaceOf("AD"));
+        T.Release();
+        Assert.Equal("home 1 row 0", T.PlaceOf("AD"));
     }
 
     [Fact]
     public void ARefusingColumnTopCardPassesTheCardToTheEmptyColumn()
     {
-        Arrange(new[] { "KC", "QS", "", "JD", "JC", "QH" });
-        var c = PressAndDrag("QH", new Vector2((ColumnTop(1).X + EmptyColumn(2).X) / 2, EmptyColumn(2).Y));
+        T.Arrange(new[] { "KC", "QS", "", "JD", "JC", "QH" });
+        var c = T.Hold("QH", new Vector2((T.ColumnTarget(1).X + EmptyColumn(2).X) / 2, EmptyColumn(2).Y));
         Assert.True(c.isEnterPlayCard && c.isEnterPlayCellDeck);
-        Release();
-        Assert.Equal("col 2 row 0", PlaceOf("QH"));
+        T.Release();
+        Assert.Equal("col 2 row 0", T.PlaceOf("QH"));
     }
 
     static Vector2 EmptyColumn(int col) => XY(Util.Instance.GetPlayCellCardPosFromColumnAndRow(col, 0));
@@ -94,16 +96,16 @@ public class CardDropTests : CardTableTest
     [InlineData(2, 2.7f, 3)]
     public void TheNearestColumnTakesTheCard(int first, float columnsFromZero, int expected)
     {
-        Arrange(new[] { "KH", "KD", "9D 8S", "9H 8C" }, free: new[] { "7H" });
-        float x2 = ColumnTop(2).X, x3 = ColumnTop(3).X;
+        T.Arrange(new[] { "KH", "KD", "9D 8S", "9H 8C" }, free: new[] { "7H" });
+        float x2 = T.ColumnTarget(2).X, x3 = T.ColumnTarget(3).X;
         float x = columnsFromZero == 2.5f ? (x2 + x3) / 2 : EmptyColumn(0).X + Global.cardColumnGap * columnsFromZero;
-        var c = PressAndDrag("7H", ColumnTop(first), new Vector2(x, ColumnTop(2).Y));
+        var c = T.Hold("7H", T.ColumnTarget(first), new Vector2(x, T.ColumnTarget(2).Y));
         Assert.Equal(2, c.playCardcollisionList.Count);
         // Lay the card exactly where it is measured from, so a tie is exact.
-        c.gameObject.position = new Vector3(x, ColumnTop(2).Y, -6);
+        c.gameObject.position = new Vector3(x, T.ColumnTarget(2).Y, -6);
         if (columnsFromZero == 2.5f) Assert.Equal(MathF.Abs(x - x2), MathF.Abs(x3 - x));
-        Release();
-        Assert.Equal($"col {expected} row 2", PlaceOf("7H"));
+        T.Release();
+        Assert.Equal($"col {expected} row 2", T.PlaceOf("7H"));
     }
 
     static readonly string[] group = { "10D", "9C", "8D", "7C" };
@@ -119,28 +121,28 @@ public class CardDropTests : CardTableTest
         var cols = new[] { "2S", "3S", "4S", "JC", "5S", "6S", "KS", "QH JS " + string.Join(" ", group.Take(size)) };
         if (!ontoCard) cols[6] = "";
         if (otherEmptyColumns > 0) cols[5] = "";
-        Arrange(cols, new[] { "KH", "KD", "KC", "QD" }.Take(4 - emptyFree).ToArray());
-        Assert.Equal(emptyFree + (ontoCard ? 0 : 1) + otherEmptyColumns, logic.CountEmptyCell());
+        T.Arrange(cols, new[] { "KH", "KD", "KC", "QD" }.Take(4 - emptyFree).ToArray());
+        Assert.Equal(emptyFree + (ontoCard ? 0 : 1) + otherEmptyColumns, T.Board.CountEmptyCell());
 
-        var c = PressAndDrag("10D", ontoCard ? ColumnTop(3) : EmptyColumn(6));
+        var c = T.Hold("10D", ontoCard ? T.ColumnTarget(3) : EmptyColumn(6));
         Assert.True(c.isDragMultiCard);
-        Release();
+        T.Release();
 
         string last = group[size - 1];
-        if (!moved) Assert.Equal(("col 7 row 2", $"col 7 row {size + 1}"), (PlaceOf("10D"), PlaceOf(last)));
-        else if (ontoCard) Assert.Equal(("col 3 row 1", $"col 3 row {size}"), (PlaceOf("10D"), PlaceOf(last)));
-        else Assert.Equal(("col 6 row 0", $"col 6 row {size - 1}"), (PlaceOf("10D"), PlaceOf(last)));
-        Assert.Equal(!moved, Cancelled);
-        AssertRestState(c);
+        if (!moved) Assert.Equal(("col 7 row 2", $"col 7 row {size + 1}"), (T.PlaceOf("10D"), T.PlaceOf(last)));
+        else if (ontoCard) Assert.Equal(("col 3 row 1", $"col 3 row {size}"), (T.PlaceOf("10D"), T.PlaceOf(last)));
+        else Assert.Equal(("col 6 row 0", $"col 6 row {size - 1}"), (T.PlaceOf("10D"), T.PlaceOf(last)));
+        Assert.Equal(!moved, T.Cancelled);
+        T.AssertAtRest(c);
     }
 
     [Fact]
     public void AGroupMoveRecordsItsCardsInRowOrderAndItsSource()
     {
-        Arrange(new[] { "KH", "KD", "2S 3S 4S 5S 10D 9C 8D", "JC" }, free: new[] { "QH" });
-        Drop("10D", ColumnTop(3));
-        var record = logic.moveInfoStack.Peek();
-        Assert.Equal(new[] { C("10D"), C("9C"), C("8D") }, record.serialList);
+        T.Arrange(new[] { "KH", "KD", "2S 3S 4S 5S 10D 9C 8D", "JC" }, free: new[] { "QH" });
+        T.Drop("10D", T.ColumnTarget(3));
+        var record = T.Board.moveInfoStack.Peek();
+        Assert.Equal(new[] { Deck.Of("10D"), Deck.Of("9C"), Deck.Of("8D") }, record.serialList);
         Assert.Equal((1, 2, 4, 1), (record.sourceCell, record.sourceCol, record.sourceRow, record.targetCell));
     }
 
@@ -153,37 +155,39 @@ public class CardDropTests : CardTableTest
     [InlineData(Guard.NothingPicked, "CardController ::OnCardRelease : not exist drag card ...")]
     public void AGuardedReleaseChangesNothing(Guard guard, string line)
     {
-        Arrange(columns, free, home);
-        var c = PressAndDrag("7H", ColumnTop(0));
-        if (guard == Guard.Dialog) logic.isShowDialog = true;
-        if (guard == Guard.AutoMoving) logic.isAutoMoveCard = true;
+        T.Arrange(columns, free, home);
+        var c = T.Hold("7H", T.ColumnTarget(0));
+        if (guard == Guard.Dialog) T.Board.isShowDialog = true;
+        if (guard == Guard.AutoMoving) T.Board.isAutoMoveCard = true;
         if (guard == Guard.NotPressed) c.isButtonDown = false;
-        if (guard == Guard.NothingPicked) logic.isExistDragCardList = false;
+        if (guard == Guard.NothingPicked) T.Board.isExistDragCardList = false;
         Log.Clear();
-        Release();
+        T.Release();
 
         Assert.Equal(new[] { line }, Infos);
-        Assert.Equal("free 0", PlaceOf("7H"));
-        Assert.Empty(host.SoundsPlayed);
+        Assert.Equal("free 0", T.PlaceOf("7H"));
+        Assert.Empty(T.Host.SoundsPlayed);
         Assert.Equal(guard != Guard.NotPressed, c.isButtonDown);
         Assert.Single(c.playCardcollisionList);
         Assert.True(c.isEnterPlayCard);
-        Assert.Equal(guard != Guard.NothingPicked, logic.isExistDragCardList);
+        Assert.Equal(guard != Guard.NothingPicked, T.Board.isExistDragCardList);
     }
 
     [Fact]
     public void APressDuringAFlightIsRefused()
     {
-        Arrange(columns, free, home);
-        logic.isAutoMoveCard = true;
-        PressAndDrag("7H");
-        Assert.False(Card("7H").isButtonDown);
+        T.Arrange(columns, free, home);
+        T.Board.isAutoMoveCard = true;
+        T.Hold("7H");
+        Assert.False(T.Card("7H").isButtonDown);
         Assert.Contains("CardController ::OnCardPress : auto moving card ...", Infos);
     }
 }
 
-public class CardMoveWithoutTargetTests : CardTableTest
+public class CardMoveWithoutTargetTests : TableTestBase
 {
+    public CardMoveWithoutTargetTests() => StartForPositions();
+
     [Theory]
     [InlineData("AD", "PlayCellToHomeCell", "CardController::AddToHomeCell : Invalid index!")]
     [InlineData("2S", "PlayCellToHomeCard", "CardController::PlayCellToHomeCard : Invalid index!")]
@@ -195,13 +199,13 @@ public class CardMoveWithoutTargetTests : CardTableTest
     [InlineData("7H", "FreeCellToFreeCell", "CardController::AddToFreeCell : Invalid index!")]
     public void AMoveWithNoOverlappedTargetChangesNothing(string card, string move, string line)
     {
-        Arrange(new[] { "KS", "AD", "2S", "" }, free: new[] { "7H" }, home: new[] { "AS" });
-        var before = PlaceOf(card);
-        var c = Card(card);
+        T.Arrange(new[] { "KS", "AD", "2S", "" }, free: new[] { "7H" }, home: new[] { "AS" });
+        var before = T.PlaceOf(card);
+        var c = T.Card(card);
         bool made = (bool)typeof(FreeCell.Table.CardController).GetMethod(move)!.Invoke(c, null)!;
         Assert.False(made);
-        Assert.Equal(before, PlaceOf(card));
+        Assert.Equal(before, T.PlaceOf(card));
         Assert.Contains(line, Log.Lines.Select(l => l.Text));
-        Assert.Empty(logic.moveInfoStack);
+        Assert.Empty(T.Board.moveInfoStack);
     }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using FreeCell.Platform;
+using FreeCell.Rules;
 using FreeCell.Storage;
 
 namespace FreeCell.Tests.Table;
 
-public class CardTapTests : CardTableTest
+public class CardTapTests : TableTestBase
 {
+    public CardTapTests() => StartForPositions();
+
     public static TheoryData<string, string[], string[], string[], string, string> Taps => new()
     {
         // name, columns, free cells, home cells, tapped card, where it ends (null: nothing moves)
@@ -27,27 +30,27 @@ public class CardTapTests : CardTableTest
     [MemberData(nameof(Taps))]
     public void ATapSendsTheCardToItsBestPlace(string name, string[] columns, string[] free, string[] home, string card, string expected)
     {
-        Arrange(columns, free, home);
-        var before = PlaceOf(card);
-        var c = Card(card);
-        Tap(card);
+        T.Arrange(columns, free, home);
+        var before = T.PlaceOf(card);
+        var c = T.Card(card);
+        T.Tap(card);
 
-        Assert.True(expected != null || Cancelled, name);
-        Assert.Equal(expected ?? before, PlaceOf(card));
-        Assert.Equal(expected == null ? 0 : 1, logic.moveInfoStack.Count);
-        AssertRestState(c);
+        Assert.True(expected != null || T.Cancelled, name);
+        Assert.Equal(expected ?? before, T.PlaceOf(card));
+        Assert.Equal(expected == null ? 0 : 1, T.Board.moveInfoStack.Count);
+        T.AssertAtRest(c);
     }
 
     [Fact]
     public void ATappedGroupMovesWithItsFollowersInOrder()
     {
-        Arrange(new[] { "JC", "KD", "", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "" });
-        Tap("10D");
-        Assert.Equal(new[] { "col 0 row 1", "col 0 row 2", "col 0 row 3" }, new[] { PlaceOf("10D"), PlaceOf("9C"), PlaceOf("8D") });
-        Assert.Equal(ColumnPos(0, 3), Card("8D").GetPosition());
+        T.Arrange(new[] { "JC", "KD", "", "QS", "JD", "4S", "QD", "KH 10D 9C 8D" }, new[] { "2H", "3H", "" });
+        T.Tap("10D");
+        Assert.Equal(new[] { "col 0 row 1", "col 0 row 2", "col 0 row 3" }, new[] { T.PlaceOf("10D"), T.PlaceOf("9C"), T.PlaceOf("8D") });
+        Assert.Equal(ColumnPos(0, 3), T.Card("8D").GetPosition());
     }
 
-    static Vector3 ColumnPos(int col, int row) => util.GetPlayCellCardPosFromColumnAndRow(col, row);
+    static Vector3 ColumnPos(int col, int row) => Util.Instance.GetPlayCellCardPosFromColumnAndRow(col, row);
 
     [Theory]
     [InlineData(0.1f, 0f, true)]
@@ -57,13 +60,13 @@ public class CardTapTests : CardTableTest
     public void AReleaseWithinATenthOfTheRestingPlaceIsATap(float dx, float dy, bool moved)
     {
         // A column card that fits nowhere else goes to free cell 0 when tapped.
-        Arrange(new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D" });
-        var c = PressAndDrag("9D");
+        T.Arrange(new[] { "KS", "KD", "3D", "QS", "JD", "4S", "QD", "9D" });
+        var c = T.Hold("9D");
         // Measured from a resting place at the origin, so a tenth is exactly the tolerance.
         c.orgPos = new Vector3(0, 0, c.orgPos.Z);
         c.gameObject.position = new Vector3(dx, dy, -6);
-        Release();
-        Assert.Equal(moved ? "free 0" : "col 7 row 0", PlaceOf("9D"));
+        T.Release();
+        Assert.Equal(moved ? "free 0" : "col 7 row 0", T.PlaceOf("9D"));
     }
 
     public static TheoryData<string, string[], string[], string[], string, int, string[]> Chains => new()
@@ -86,29 +89,29 @@ public class CardTapTests : CardTableTest
     public void AutoMoveFliesOneCardAfterAnotherAndSavesOnceAtTheEnd(string name, string[] columns, string[] free, string[] home,
         string moved, int targetColumn, string[] flownPlaces)
     {
-        Arrange(columns, free, home);
-        var homeBefore = Enumerable.Range(0, 52).Where(s => logic.GetHomeCellIndexFromSerial(s) >= 0).ToHashSet();
+        T.Arrange(columns, free, home);
+        var homeBefore = Enumerable.Range(0, 52).Where(s => T.Board.GetHomeCellIndexFromSerial(s) >= 0).ToHashSet();
         SettingManager.Instance.SetAutoMove(true);
-        int score = logic.gameInfo.score;
-        int count = logic.gameInfo.moveCount;
+        int score = T.Board.gameInfo.score;
+        int count = T.Board.gameInfo.moveCount;
 
-        Drop(moved, ColumnTop(targetColumn));
-        Assert.True(logic.isAutoMoveCard, name);
+        T.Drop(moved, T.ColumnTarget(targetColumn));
+        Assert.True(T.Board.isAutoMoveCard, name);
         Assert.False(File.Exists(DataFile("MoveInfo.json")));
 
         // The first flight lands and starts the second; still nothing is saved.
-        Assert.True(host.StepUntil(() => logic.moveInfoStack.Count == 2));
-        Assert.True(logic.isAutoMoveCard);
+        Assert.True(T.Host.StepUntil(() => T.Board.moveInfoStack.Count == 2));
+        Assert.True(T.Board.isAutoMoveCard);
         Assert.False(File.Exists(DataFile("MoveInfo.json")) || File.Exists(DataFile("PlayCard.json")));
 
-        FinishFlights();
-        var flown = Enumerable.Range(0, 52).Where(s => logic.GetHomeCellIndexFromSerial(s) >= 0 && !homeBefore.Contains(s))
-            .Select(s => { logic.GetHomeCardColumnAndRowFromSerial(s, out int col, out int row); return $"home {col} row {row}"; })
+        Assert.True(T.Settle());
+        var flown = Enumerable.Range(0, 52).Where(s => T.Board.GetHomeCellIndexFromSerial(s) >= 0 && !homeBefore.Contains(s))
+            .Select(s => { T.Board.GetHomeCardColumnAndRowFromSerial(s, out int col, out int row); return $"home {col} row {row}"; })
             .OrderBy(p => p).ToArray();
         Assert.Equal(flownPlaces, flown);
-        Assert.Equal(count + 3, logic.gameInfo.moveCount);
-        Assert.Equal(score + 20, logic.gameInfo.score);
-        Assert.Equal(3, logic.moveInfoStack.Count);
+        Assert.Equal(count + 3, T.Board.gameInfo.moveCount);
+        Assert.Equal(score + 20, T.Board.gameInfo.score);
+        Assert.Equal(3, T.Board.moveInfoStack.Count);
         // The last save wrote the whole history and the board as it is now.
         Assert.Equal(3, DataManager.Instance.GetMoveInfoObj().Count);
         Assert.Equal(DataManager.Instance.moveInfo, File.ReadAllText(DataFile("MoveInfo.json")));
@@ -119,11 +122,11 @@ public class CardTapTests : CardTableTest
     [Fact]
     public void WithAutoMoveOffNoCardFlies()
     {
-        Arrange(new[] { "KS", "KD", "9C AH", "QS", "JD", "4S", "7D AC", "10C" }, new[] { "", "", "", "9H" });
-        Drop("9H", ColumnTop(7));
-        host.Step(25);
-        Assert.False(logic.isAutoMoveCard);
-        Assert.Equal(new[] { "col 2 row 1", "col 6 row 1" }, new[] { PlaceOf("AH"), PlaceOf("AC") });
+        T.Arrange(new[] { "KS", "KD", "9C AH", "QS", "JD", "4S", "7D AC", "10C" }, new[] { "", "", "", "9H" });
+        T.Drop("9H", T.ColumnTarget(7));
+        T.Host.Step(25);
+        Assert.False(T.Board.isAutoMoveCard);
+        Assert.Equal(new[] { "col 2 row 1", "col 6 row 1" }, new[] { T.PlaceOf("AH"), T.PlaceOf("AC") });
         Assert.True(File.Exists(DataFile("MoveInfo.json")));
     }
 }

@@ -57,14 +57,14 @@ public class ClockAndHintTests : TableTestBase
     {
         T.Host.FrameTime = 0.5f;
         T.Save(Positions.OnlyAttachment()).Start();
-        var red8 = T.Card(Deck.H(8));
+        var red8 = T.Card(Deck.Of("8H"));
         T.Host.Step(19);                         // exactly 10 seconds: not yet
         Assert.DoesNotContain(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
         T.Host.Step();
         Assert.True(Lit(red8));
         Assert.Single(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
 
-        T.Host.PressWorld(T.GrabPoint(Deck.S(2)));
+        T.Host.PressWorld(T.GrabPoint(Deck.Of("2S")));
         T.Host.Step();
         Assert.False(Lit(red8));
         Assert.Empty(T.MessageBoxes);

@@ -20,12 +20,12 @@ public class MessageBoxTests : TableTestBase
         var (rx, _, rw, _) = box.okButton.gameObject.parent.rect.ScreenRect;
         var (bx, _, bw, _) = box.okButton.gameObject.rect.ScreenRect;
         Assert.Equal(rx + rw / 2, bx + bw / 2, 3);
-        Assert.True(T.Game.IsPointerOverUIObject(HeadlessHost.ToScreen(T.GrabPoint(Deck.S(2)))));
+        Assert.True(T.Game.IsPointerOverUIObject(HeadlessHost.ToScreen(T.GrabPoint(Deck.Of("2S")))));
 
         T.AnswerMessageBox();
         T.Host.Step();
         Assert.Empty(T.MessageBoxes);
-        Assert.False(T.Game.IsPointerOverUIObject(HeadlessHost.ToScreen(T.GrabPoint(Deck.S(2)))));
+        Assert.False(T.Game.IsPointerOverUIObject(HeadlessHost.ToScreen(T.GrabPoint(Deck.Of("2S")))));
     }
 
     [Fact]

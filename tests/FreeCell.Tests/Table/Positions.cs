@@ -22,13 +22,13 @@ public static class Positions
     public static SavedGame Blocked(int? freeZero = null)
     {
         var g = new SavedGame();
-        g.Free(0, freeZero ?? Deck.C(2)).Free(1, Deck.C(3)).Free(2, Deck.C(4)).Free(3, Deck.C(5));
-        for (int col = 0; col < 8; col++) g.Columns[col].Add(Deck.S(col + 2));
+        g.Free(0, freeZero ?? Deck.Of("2C")).Free(1, Deck.Of("3C")).Free(2, Deck.Of("4C")).Free(3, Deck.Of("5C"));
+        for (int col = 0; col < 8; col++) g.Columns[col].Add(Deck.Of(0, col + 2));
         return g.FillUnder(0, 1, 2, 3, 4, 5, 6, 7);
     }
 
     /// <summary>As <see cref="Blocked"/>, but the red 8 in free cell 0 fits on the spade 9 of column 7: only the hint is left.</summary>
-    public static SavedGame OnlyAttachment() => Blocked(Deck.H(8));
+    public static SavedGame OnlyAttachment() => Blocked(Deck.Of("8H"));
 
     /// <summary>Homes up to the fives, the sixes in the free cells, each suit's king to seven on column = shape.</summary>
     public static SavedGame SixesToGo()

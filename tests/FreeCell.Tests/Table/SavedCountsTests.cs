@@ -45,14 +45,14 @@ public class SavedCountsTests : TableTestBase
             var run = Enumerable.Range(6, 8).Select(n => Deck.Of(shape, n));
             g.Column(shape, (shape == 0 ? run.Skip(1).Reverse() : run).ToArray());
         }
-        g.Free(0, Deck.S(6)).Info(80, 200, 1100);
+        g.Free(0, Deck.Of("6S")).Info(80, 200, 1100);
         T.Settings(autoMove: true).Save(g).Start();
-        T.Tap(Deck.S(6));
+        T.Tap(Deck.Of("6S"));
         // Past the first landings and a clock tick, the board on disk is still the one before the tap.
         Assert.True(T.Host.StepUntil(() => T.Board.moveInfoStack.Count == 4));
         T.Host.StepTime(1f);
         Assert.True(T.Board.isAutoMoveCard);
-        Assert.Contains("\"serial\":" + Deck.S(6), ReadData("FreeCard.json"));
+        Assert.Contains("\"serial\":" + Deck.Of("6S"), ReadData("FreeCard.json"));
         Assert.Equal(80, OnDisk().moves);
         // The tapped card's own points are saved as it lands; none of the flights' are.
         Assert.True(OnDisk().score <= 1110, "score on disk " + OnDisk().score);

@@ -3,16 +3,6 @@ using FreeCell.Rules;
 
 namespace FreeCell.Tests.Table;
 
-/// <summary>Card serials by suit and rank: <c>Deck.H(12)</c> is the queen of hearts.</summary>
-public static class Deck
-{
-    public static int S(int number) => number - 1;
-    public static int D(int number) => 13 + number - 1;
-    public static int H(int number) => 26 + number - 1;
-    public static int C(int number) => 39 + number - 1;
-    public static int Of(int shape, int number) => shape * 13 + number - 1;
-}
-
 /// <summary>
 /// A saved game in compact form, written as the save files the game reads at start-up:
 /// columns as serial lists (bottom card first), free cells, home cells (null: never used),

@@ -6,13 +6,13 @@ namespace FreeCell.Tests.Table;
 
 public class UndoTests : TableTestBase
 {
-    static readonly int[] run = { Deck.S(9), Deck.H(8), Deck.C(7) };
+    static readonly int[] run = { Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C") };
 
     // Column 2 held four cards and the run (head at row 4); the run went onto the red 10 of column 5.
     static SavedGame AfterThreeCardMove() =>
         new SavedGame()
-            .Column(2, Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13))
-            .Column(5, Deck.D(10), Deck.S(9), Deck.H(8), Deck.C(7))
+            .Column(2, Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD"))
+            .Column(5, Deck.Of("10D"), Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C"))
             .FillUnder(0, 1, 3, 4, 6, 7)
             .Info(moveCount: 5, elapsedTime: 30, score: 970)
             .Move(PLAY, 2, 4, PLAY, run);
@@ -27,14 +27,14 @@ public class UndoTests : TableTestBase
 
         T.Click("undoButton");
 
-        Assert.Equal(new[] { Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13) }.Concat(run), T.ColumnSerials(2));
-        Assert.Equal(Deck.D(10), T.ColumnSerials(5)[^1]);
+        Assert.Equal(new[] { Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD") }.Concat(run), T.ColumnSerials(2));
+        Assert.Equal(Deck.Of("10D"), T.ColumnSerials(5)[^1]);
         for (int i = 0; i < 3; i++)
             Assert.Equal(util.GetPlayCellCardPosFromColumnAndRow(2, 4 + i), T.PosOf(run[i]));
         Assert.Equal("Move : 6", T.Text("moveCountLabel"));
         Assert.False(T.ButtonOf("undoButton").interactable);
         Assert.Equal("[]", ReadData("MoveInfo.json"));
-        Assert.Contains("\"serial\":" + Deck.C(7), ReadData("PlayCard.json"));
+        Assert.Contains("\"serial\":" + Deck.Of("7C"), ReadData("PlayCard.json"));
         Assert.Equal(new[] { "Sounds/undo" }, T.Host.SoundsPlayed);
     }
 
@@ -46,15 +46,15 @@ public class UndoTests : TableTestBase
     public void ADraggedRunAndItsUndoCountTwoMovesAndLeaveTheSavedBoardAsBefore()
     {
         var before = new SavedGame()
-            .Column(2, new[] { Deck.S(13), Deck.C(13), Deck.H(13), Deck.D(13) }.Concat(run).ToArray())
-            .Column(5, Deck.D(10))
+            .Column(2, new[] { Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD") }.Concat(run).ToArray())
+            .Column(5, Deck.Of("10D"))
             .FillUnder(0, 1, 3, 4, 6, 7)
             .Info(moveCount: 5, elapsedTime: 30, score: 970);
         T.Settings(autoMove: false).Save(before).Start();
         var columnsBefore = Enumerable.Range(0, 8).Select(T.ColumnSerials).ToArray();
 
-        T.DragToColumn(Deck.S(9), 5);
-        Assert.Equal(new[] { Deck.D(10) }.Concat(run), T.ColumnSerials(5));
+        T.DragToColumn(Deck.Of("9S"), 5);
+        Assert.Equal(new[] { Deck.Of("10D") }.Concat(run), T.ColumnSerials(5));
         Assert.Equal("Move : 6", T.Text("moveCountLabel"));
 
         T.Click("undoButton");
@@ -74,18 +74,18 @@ public class UndoTests : TableTestBase
     {
         var saved = new SavedGame()
             .Home(1, (int)Global.CARD_SHAPE.DIAMOND, 3)
-            .Column(6, Deck.S(13), Deck.H(12))
+            .Column(6, Deck.Of("KS"), Deck.Of("QH"))
             .FillUnder(0, 1, 2, 3, 4, 5, 7)
             .Info(moveCount: 9, elapsedTime: 0, score: score)
-            .Move(PLAY, 6, 2, HOME, Deck.D(3));
+            .Move(PLAY, 6, 2, HOME, Deck.Of("3D"));
         T.Save(saved).Start();
 
         T.Click("undoButton");
 
-        Assert.Equal(new[] { Deck.S(13), Deck.H(12), Deck.D(3) }, T.ColumnSerials(6));
-        Assert.Equal(PLAY, T.Card(Deck.D(3)).cell);
-        Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(6, 2), T.PosOf(Deck.D(3)));
-        Assert.Equal(Deck.D(2), T.Board.GetTopHomeCardSerial(1));
+        Assert.Equal(new[] { Deck.Of("KS"), Deck.Of("QH"), Deck.Of("3D") }, T.ColumnSerials(6));
+        Assert.Equal(PLAY, T.Card(Deck.Of("3D")).cell);
+        Assert.Equal(Util.Instance.GetPlayCellCardPosFromColumnAndRow(6, 2), T.PosOf(Deck.Of("3D")));
+        Assert.Equal(Deck.Of("2D"), T.Board.GetTopHomeCardSerial(1));
         Assert.False(T.HomeSlot(1).isEmpty);
         Assert.Equal("Score : " + after, T.Text("scoreLabel"));
         Assert.Contains("\"score\":" + after + ",", ReadData("GameInfo.json"));
@@ -96,8 +96,8 @@ public class UndoTests : TableTestBase
     public static TheoryData<string, int[], int> DamagedRecords => new()
     {
         { "no card object shows serial 99", new[] { 99 }, PLAY },
-        { "the last card of three is unknown", new[] { Deck.S(9), Deck.H(8), 99 }, PLAY },
-        { "the card lies in another area", new[] { Deck.C(7) }, HOME },
+        { "the last card of three is unknown", new[] { Deck.Of("9S"), Deck.Of("8H"), 99 }, PLAY },
+        { "the card lies in another area", new[] { Deck.Of("7C") }, HOME },
         { "the record names no card", Array.Empty<int>(), PLAY },
     };
 
@@ -116,7 +116,7 @@ public class UndoTests : TableTestBase
     {
         var saved = AfterThreeCardMove();
         saved.History.Clear();
-        saved.Move(PLAY, 2, 4, HOME, Deck.C(7));
+        saved.Move(PLAY, 2, 4, HOME, Deck.Of("7C"));
         T.Save(saved).Start();
         AssertUndoTouchesNothing("card in another area, from the file");
     }
@@ -158,9 +158,9 @@ public class UndoTests : TableTestBase
         T.Save(AfterThreeCardMove()).Start();
         T.Board.isAutoMoveCard = true;
         T.Game.OnClickedButtonUndo();
-        Assert.Equal(("Move : 5", Deck.C(7)), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
+        Assert.Equal(("Move : 5", Deck.Of("7C")), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
         T.Board.isAutoMoveCard = false;
         T.Game.OnClickedButtonUndo();
-        Assert.Equal(("Move : 6", Deck.D(10)), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
+        Assert.Equal(("Move : 6", Deck.Of("10D")), (T.Text("moveCountLabel"), T.ColumnSerials(5)[^1]));
     }
 }

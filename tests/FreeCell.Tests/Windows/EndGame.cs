@@ -11,7 +11,7 @@ public static class EndGame
     {
         var g = new SavedGame();
         for (int shape = 0; shape < 3; shape++) g.Home(shape, shape, 13);
-        g.Home(3, 3, 12).Column(0, Deck.C(13)).Info(moveCount, elapsedTime, score);
+        g.Home(3, 3, 12).Column(0, Deck.Of("KC")).Info(moveCount, elapsedTime, score);
         return g;
     }
 

@@ -18,10 +18,10 @@ public class GameClearTests : TableTestBase
         T.Save(EndGame.OneMoveFromTheEnd(elapsedTime, movesBefore, scoreBefore)).Start();
         if (tap)
         {
-            T.Tap(Deck.C(13));
+            T.Tap(Deck.Of("KC"));
             Assert.True(T.Settle());
         }
-        else T.DragToHomeCell(Deck.C(13), 3);
+        else T.DragToHomeCell(Deck.Of("KC"), 3);
         T.Host.Step();
     }
 

@@ -72,7 +72,7 @@ public class PauseWindowTests : TableTestBase
     public void WhileCardsFlyHomeTheWindowButtonsOpenNothing(string button, string window)
     {
         T.Settings(autoMove: true).Save(Positions.SixesToGo()).Start();
-        T.Tap(Deck.S(6));
+        T.Tap(Deck.Of("6S"));
         Assert.True(T.Board.isAutoMoveCard);
 
         T.Click(button);

@@ -28,14 +28,23 @@ public class WindowLayoutTests : TestEnv
     static bool Overlap((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
         a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h;
 
+    // Built for one size, or built for another and then resized to this one.
     [Theory]
-    [InlineData(600, 960)]
-    [InlineData(1080, 2340)]
-    [InlineData(1536, 2048)]
-    [InlineData(960, 600)]
-    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height)
+    [InlineData(600, 960, 0, 0)]
+    [InlineData(1080, 2340, 0, 0)]
+    [InlineData(1536, 2048, 0, 0)]
+    [InlineData(960, 600, 0, 0)]
+    [InlineData(1280, 720, 600, 960)]
+    [InlineData(600, 960, 1280, 720)]
+    [InlineData(800, 500, 1920, 1080)]
+    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height, int builtWidth, int builtHeight)
     {
-        var table = new TableFixture(DataDir, width, height).Start();
+        var table = builtWidth > 0 ? new TableFixture(DataDir, builtWidth, builtHeight).Start() : new TableFixture(DataDir, width, height).Start();
+        if (builtWidth > 0)
+        {
+            table.Host.Resize(width, height);
+            table.Host.Step();
+        }
         var screen = (0f, 0f, (float)width, (float)height);
         foreach (var (window, controls) in windows)
         {

@@ -1,0 +1,130 @@
+using System.Numerics;
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Table;
+
+namespace FreeCell.Ui;
+
+// The table's layout for the window: where the score bar and the buttons stand, and what part of
+// the window the cards get. At the reference 10:16 shape and narrower the bars run across the top
+// and the bottom, in reference pixels of a 960-pixel-high window times s. A wider window keeps
+// that arrangement while it gives the cards their largest size; when a panel on the right, with
+// the score over the buttons, lets them grow clearly larger (landscape windows), the panel is used.
+public static partial class TableScene
+{
+    // The side panel, in its own units at a 720-pixel-high window.
+    const float sideWidth = 176, sideMargin = 12, sidePad = 8, sideLabelHeight = 38, sideButtonHeight = 64, sideGap = 8;
+    // The panel only wins when the cards come out this much larger than with the bars.
+    const float sideGain = 1.05f;
+
+    /// <summary>Places the HUD and the toolbar, fits the table to what is left and sizes the background.</summary>
+    public static void LayOut(SceneObject hud, SceneObject toolbar, SceneObject background)
+    {
+        float w = Screen.width, h = Screen.height, s = h / 960f;
+        var adjust = AdjustManager.Instance;
+        var buttons = toolbar.Children.Select(c => c.GetComponent<Button>()).Where(b => b != null).ToArray();
+
+        float k = SidePanelScale(h, buttons.Length);
+        float sideW = (sideWidth + 2 * sideMargin) * k;
+        bool wide = AdjustManager.IsWiderThanReference(w, h);
+        bool side = wide && AdjustManager.TableScale(w - sideW, h) > sideGain * AdjustManager.TableScale(w, h - 160 * s);
+
+        if (side)
+        {
+            PlaceSidePanel(hud, toolbar, buttons, w, k);
+            adjust.tableArea = (0f, 0f, w - sideW, h);
+            adjust.tableFromTop = true;
+        }
+        else
+        {
+            PlaceBars(hud, toolbar, buttons, w, h, s);
+            adjust.tableArea = wide ? (0f, 70 * s, w, h - 160 * s) : null;
+            adjust.tableFromTop = false;
+        }
+        adjust.AdjustObject();
+
+        var felt = background?.GetComponent<SpriteRenderer>();
+        if (felt != null) felt.size = new Vector2(Camera.ViewWidth, Camera.ViewHeight);
+        if (background != null) background.position = new Vector3(Camera.Center.X, Camera.Center.Y, background.position.Z);
+    }
+
+    // The portrait arrangement: the score across the top, the buttons spread along the bottom.
+    static void PlaceBars(SceneObject hud, SceneObject toolbar, Button[] buttons, float w, float h, float s)
+    {
+        hud.rect.Set(0, 0, w, 70 * s);
+        SetCorner(hud, 0);
+        float lw = (w - 24 * s) / 3, y = 10 * s, lh = 50 * s, fs = 24 * s;
+        var labels = HudLabels(hud);
+        for (int i = 0; i < labels.Length; i++)
+        {
+            labels[i].gameObject.rect.Set(12 * s + i * lw, y, lw, lh);
+            labels[i].fontSize = fs;
+            labels[i].align = i == 0 ? TextAlign.Left : i == 1 ? TextAlign.Center : TextAlign.Right;
+        }
+
+        float barH = 90 * s;
+        toolbar.rect.Set(0, h - barH, w, barH);
+        SetCorner(toolbar, 0);
+        int n = Math.Max(1, buttons.Length);
+        float bh = 70 * s, bw = Math.Min(104 * s, (w - 12 * s) / n - 8 * s);
+        float step = w / n;
+        for (int i = 0; i < buttons.Length; i++)
+            UiFactory.PlaceIconButton(buttons[i], step * i + (step - bw) / 2, 10 * s, bw, bh, 17 * s);
+    }
+
+    // The landscape arrangement: a panel at the right edge, the score over a column of buttons.
+    static void PlaceSidePanel(SceneObject hud, SceneObject toolbar, Button[] buttons, float w, float k)
+    {
+        float pw = sideWidth * k, x = w - (sideWidth + sideMargin) * k, m = sideMargin * k, pad = sidePad * k;
+        var labels = HudLabels(hud);
+        float lh = sideLabelHeight * k;
+        hud.rect.Set(x, m, pw, 2 * pad + labels.Length * lh);
+        SetCorner(hud, 10 * k);
+        for (int i = 0; i < labels.Length; i++)
+        {
+            labels[i].gameObject.rect.Set(2 * pad, pad + i * lh, pw - 4 * pad, lh);
+            labels[i].fontSize = 22 * k;
+            labels[i].align = TextAlign.Left;
+        }
+
+        float top = m + hud.rect.height + m, bh = sideButtonHeight * k, gap = sideGap * k;
+        toolbar.rect.Set(x, top, pw, gap + buttons.Length * (bh + gap));
+        SetCorner(toolbar, 10 * k);
+        for (int i = 0; i < buttons.Length; i++)
+            UiFactory.PlaceIconButton(buttons[i], pad, gap + i * (bh + gap), pw - 2 * pad, bh, 17 * k);
+    }
+
+    /// <summary>The side panel's scale: its size at 720 pixels of height, shrunk when its buttons would not fit.</summary>
+    static float SidePanelScale(float h, int buttonCount)
+    {
+        float k = Math.Clamp(h / 720f, 0.6f, 1.6f);
+        float need = 3 * sideMargin + 2 * sidePad + 3 * sideLabelHeight + sideGap + buttonCount * (sideButtonHeight + sideGap);
+        return Math.Min(k, h / need);
+    }
+
+    static Label[] HudLabels(SceneObject hud) =>
+        hud.Children.Select(c => c.GetComponent<Label>()).Where(l => l != null).ToArray();
+
+    static void SetCorner(SceneObject bar, float radius)
+    {
+        var image = bar.GetComponent<Image>();
+        if (image != null && image.cornerRadius != radius)
+        {
+            image.cornerRadius = radius;
+            bar.Changed();
+        }
+    }
+}
+
+/// <summary>On the object "Game": lays the table out again when the window changes size.</summary>
+public sealed class TableLayout : Component
+{
+    public GameController game;
+
+    public override void OnScreenResized()
+    {
+        if (game == null) return;
+        TableScene.LayOut(game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, game.background);
+        game.PlaceTableAgain();
+    }
+}
