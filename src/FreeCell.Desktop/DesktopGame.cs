@@ -37,6 +37,11 @@ sealed class DesktopGame : Game
     bool skipPresent;
     // This frame shows a clock time never shown before: it tells whether a swap keeps the back buffer.
     bool probeSwap;
+    // Whole frames drawn since the C heap was last trimmed, and when that was.
+    int wholeFrames;
+    double trimmedAt = -TrimEverySeconds;
+    const int TrimAfterFrames = 10;
+    const double TrimEverySeconds = 5;
 
     Scene scene;
     Renderer renderer;
@@ -135,6 +140,13 @@ sealed class DesktopGame : Game
         // batch with the release after a long sleep.
         if (!changedLastStep && !forceDraw && !Pointer.isHeld && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
+            // A burst of frames just ended: give back what it left in the C heap before sleeping.
+            if (wholeFrames >= TrimAfterFrames && clock.Elapsed.TotalSeconds - trimmedAt >= TrimEverySeconds)
+            {
+                NativeHeap.Trim();
+                wholeFrames = 0;
+                trimmedAt = clock.Elapsed.TotalSeconds;
+            }
             var waitMs = (int)Math.Ceiling(Math.Min(scene.NextWake, MaxIdleWait) * 1000);
             try { if (waitMs > 0) Sdl.SDL_WaitEventTimeout(IntPtr.Zero, waitMs); }
             catch (Exception e)
@@ -173,7 +185,11 @@ sealed class DesktopGame : Game
         probeSwap = !all && changedTexts.Count > 0 && !partial.Decided;
         forceDraw = false;
         skipPresent = false;
-        if (all || !partial.Available) renderer.Draw(scene);
+        if (all || !partial.Available)
+        {
+            renderer.Draw(scene);
+            wholeFrames++;
+        }
         else
         {
             // Only label texts changed (the clock's tick): the back buffer holds the last frame,

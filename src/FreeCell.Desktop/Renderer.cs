@@ -34,7 +34,9 @@ sealed class Renderer : IDisposable
 
     static FontSystem LoadFonts(string file)
     {
-        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });
+        // Small glyph atlases: the table needs a few sizes of a few dozen glyphs, and a full atlas
+        // simply opens another one.
+        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
         fs.AddFont(File.ReadAllBytes(file));
         return fs;
     }
