@@ -164,6 +164,12 @@ sealed class DesktopGame : Game
         var before = scene.Version;
         scene.Step(dt);
         changedLastStep = scene.Version != before;
+        // The first table frame is on screen: now the sound device may take its time to open.
+        if (tableFrameLogged && !soundsLoaded)
+        {
+            soundsLoaded = true;
+            resources.LoadSounds();
+        }
         // Cards pictured at about the size they are drawn: sharp in a large window, small in a small one.
         var tier = FreeCell.Art.ArtGenerator.CardTierFor(FreeCell.Ui.TableScene.CardSize.X * Camera.PixelsPerUnit);
         if (tier != resources.CardTier)
@@ -301,6 +307,7 @@ sealed class DesktopGame : Game
     }
 
     bool tableFrameLogged;
+    bool soundsLoaded;
 
     protected override void EndDraw()
     {

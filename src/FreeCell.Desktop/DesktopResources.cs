@@ -88,15 +88,78 @@ sealed class DesktopResources : IResourceProvider
     {
         try
         {
-            using var stream = File.OpenRead(file);
-            // Premultiplied, to match SpriteBatch's default blending and the font atlas.
-            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            if (mayGenerate && ReadDecoded(file) is { } ready) return ready;
+            Texture2D texture;
+            using (var stream = File.OpenRead(file))
+                // Premultiplied, to match SpriteBatch's default blending and the font atlas.
+                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            if (mayGenerate) KeepDecoded(file, texture);
+            return texture;
         }
         catch (Exception e)
         {
             Report(path, $"Resources: picture {file} could not be read: {e.Message}");
             return null;
         }
+    }
+
+    // A decoded copy beside each picture of the art cache ("<path>.png.raw": a 12-byte header,
+    // then premultiplied RGBA) is read at the next start in milliseconds instead of decoding
+    // the PNG again (a felt alone takes a tenth of a second). It counts only while it is newer
+    // than its picture; it is written on a worker, after the picture was shown.
+    const int RawMagic = 0x31574152;
+    const int RawHeader = 12;
+
+    Texture2D ReadDecoded(string file)
+    {
+        var raw = file + ".raw";
+        try
+        {
+            var info = new FileInfo(raw);
+            if (!info.Exists || info.LastWriteTimeUtc < File.GetLastWriteTimeUtc(file)) return null;
+            var bytes = File.ReadAllBytes(raw);
+            if (bytes.Length < RawHeader || BitConverter.ToInt32(bytes, 0) != RawMagic) return null;
+            int w = BitConverter.ToInt32(bytes, 4), h = BitConverter.ToInt32(bytes, 8);
+            if (w <= 0 || h <= 0 || (long)w * h * 4 != bytes.Length - RawHeader) return null;
+            var texture = new Texture2D(device, w, h);
+            texture.SetData(bytes, RawHeader, bytes.Length - RawHeader);
+            return texture;
+        }
+        catch
+        {
+            return null;
+        }
+    }
+
+    void KeepDecoded(string file, Texture2D texture)
+    {
+        var bytes = new byte[RawHeader + texture.Width * texture.Height * 4];
+        try
+        {
+            texture.GetData(bytes, RawHeader, bytes.Length - RawHeader);
+        }
+        catch
+        {
+            return;
+        }
+        BitConverter.TryWriteBytes(bytes.AsSpan(0), RawMagic);
+        BitConverter.TryWriteBytes(bytes.AsSpan(4), texture.Width);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), texture.Height);
+        Task.Run(() =>
+        {
+            var raw = file + ".raw";
+            var temp = raw + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            try
+            {
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, raw, overwrite: true);
+            }
+            catch
+            {
+                // A cache that cannot be written: the PNG is decoded again next time.
+                try { File.Delete(temp); } catch { }
+            }
+        });
     }
 
     /// <summary>Width and height from a PNG file's header (signature, then the IHDR chunk).</summary>
@@ -130,7 +193,18 @@ sealed class DesktopResources : IResourceProvider
             Report(path, $"Resources: sound {file} is not a readable WAV file");
             return null;
         }
-        return new AudioClip(path, length, audio.Load(file));
+        // The sound device opens on the first sound, not before the first frame.
+        var clip = new AudioClip(path, length, () => audio.Load(file));
+        sounds.Add(clip);
+        return clip;
+    }
+
+    readonly List<AudioClip> sounds = new();
+
+    /// <summary>Loads the sounds handed out so far (and opens the sound device), once the table is up.</summary>
+    public void LoadSounds()
+    {
+        foreach (var clip in sounds) _ = clip.Native;
     }
 
     string FileFor(string path, string extension)
