@@ -96,8 +96,8 @@ static class FrameBench
             var cards = new List<double>();
             for (int i = 0; i < 200; i++)
             {
-                info.Add(Time(data.SaveGameInfoData));
-                cards.Add(Time(data.SaveAllCardData));
+                info.Add(Time(() => data.SaveGameInfoData()));
+                cards.Add(Time(() => data.SaveAllCardData()));
             }
             FileStore.Flush();
             Console.WriteLine($"save_game_info_ms {Median(info.Skip(20)) * 1000:0.000}");

@@ -9,16 +9,16 @@ namespace FreeCell.Art;
 public static class ArtGenerator
 {
     /// <summary>Bump when the look changes, so caches regenerate.</summary>
-    public const int Version = 6;
+    public const int Version = 8;
 
     const string StampName = ".art-version";
 
     static readonly string[] UiNames =
     {
-        "highlight", "target", "shadow", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
+        "highlight", "target", "shadow", "key_focus", "slot_play", "slot_free", "slot_home", "panel", "button", "button_pressed",
         "toggle_on", "toggle_off", "frame_selected",
-        "icon_undo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
-        "icon_hint", "icon_newgame", "icon_restart",
+        "icon_undo", "icon_redo", "icon_pause", "icon_settings", "icon_leaderboard", "icon_achievement",
+        "icon_hint", "icon_newgame", "icon_restart", "app_icon",
     };
 
     static readonly Suit[] SuitOrder = { Suit.Spade, Suit.Diamond, Suit.Heart, Suit.Club };
@@ -119,6 +119,9 @@ public static class ArtGenerator
         Parallel.For(0, order.Length, i => WriteAtomic(Path.Combine(root, order[i].path), order[i].make()));
         WriteAtomic(stamp, System.Text.Encoding.ASCII.GetBytes(Version.ToString()));
     }
+
+    /// <summary>The game's icon for the desktop's menu, as PNG bytes of the given side.</summary>
+    public static byte[] AppIconPng(int size = AppIcon.Size) => Png(size, size, c => AppIcon.Draw(c, size, size));
 
     /// <summary>Widths of the larger card pictures made for large windows, besides the base 128.</summary>
     public static readonly int[] CardTiers = { CardDesign.Width, 192, 256 };

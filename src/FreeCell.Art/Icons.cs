@@ -18,6 +18,11 @@ internal static class Icons
         switch (name)
         {
             case "icon_undo": Undo(c, fill, pen); break;
+            case "icon_redo":
+                // The undo arrow seen in a mirror.
+                c.Scale(-1, 1, 32, 32);
+                Undo(c, fill, pen);
+                break;
             case "icon_pause":
                 c.DrawRoundRect(new SKRoundRect(new SKRect(16, 12, 27, 52), 3), fill);
                 c.DrawRoundRect(new SKRoundRect(new SKRect(37, 12, 48, 52), 3), fill);

@@ -11,12 +11,13 @@ internal static class UiPainter
 
     public static (int w, int h) Size(string name) => name switch
     {
-        "highlight" or "target" or "shadow" => (CardDesign.Width + 2 * HighlightMargin, CardDesign.Height + 2 * HighlightMargin),
+        "highlight" or "target" or "shadow" or "key_focus" => (CardDesign.Width + 2 * HighlightMargin, CardDesign.Height + 2 * HighlightMargin),
         "slot_play" or "slot_free" or "slot_home" => (CardDesign.Width, CardDesign.Height),
         "panel" => (256, 256),
         "button" or "button_pressed" => (256, 96),
         "toggle_on" or "toggle_off" => (128, 64),
         "frame_selected" => (128, 128),
+        "app_icon" => (AppIcon.Size, AppIcon.Size),
         _ => (64, 64),
     };
 
@@ -28,6 +29,7 @@ internal static class UiPainter
             case "highlight": Highlight(c, w, h); break;
             case "target": Target(c, w, h); break;
             case "shadow": Shadow(c, w, h); break;
+            case "key_focus": KeyFocus(c, w, h); break;
             case "slot_play": Slot(c, w, h, 0, false); break;
             case "slot_free": Slot(c, w, h, 60, false); break;
             case "slot_home": Slot(c, w, h, 36, true); break;
@@ -37,6 +39,7 @@ internal static class UiPainter
             case "toggle_on": Toggle(c, w, h, true); break;
             case "toggle_off": Toggle(c, w, h, false); break;
             case "frame_selected": Frame(c, w, h); break;
+            case "app_icon": AppIcon.Draw(c, w, h); break;
             default: Icons.Draw(c, name, w); break;
         }
     }
@@ -85,6 +88,20 @@ internal static class UiPainter
         c.DrawRoundRect(r, fill);
     }
 
+    /// <summary>The keyboard's place on the table: a cool blue ring, so it never reads as the gold hint.</summary>
+    static void KeyFocus(SKCanvas c, int w, int h)
+    {
+        float m = HighlightMargin;
+        var r = new SKRoundRect(new SKRect(m - 5, m - 5, w - m + 5, h - m + 5), CardRadius + 5);
+        using (var glow = Stroke(new SKColor(0x40, 0xB8, 0xFF, 200), 8))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
+            c.DrawRoundRect(r, glow);
+        }
+        using var line = Stroke(new SKColor(0xC8, 0xEE, 0xFF), 4);
+        c.DrawRoundRect(r, line);
+    }
+
     static void Slot(SKCanvas c, int w, int h, byte shade, bool home)
     {
         var r = new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), CardRadius);
@@ -101,13 +118,14 @@ internal static class UiPainter
         }
     }
 
+    /// <summary>A window's panel: opaque inside its rounded edge, so a window laid over another hides it.</summary>
     static void Panel(SKCanvas c, int w, int h)
     {
         var r = new SKRoundRect(new SKRect(1, 1, w - 1, h - 1), 24);
         using (var fill = new SKPaint { IsAntialias = true })
         {
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { new SKColor(0x2A, 0x30, 0x3A, 248), new SKColor(0x16, 0x1A, 0x20, 248) }, SKShaderTileMode.Clamp);
+                new[] { new SKColor(0x2A, 0x30, 0x3A), new SKColor(0x16, 0x1A, 0x20) }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(r, fill);
         }
         using var line = Stroke(new SKColor(255, 255, 255, 40), 2);

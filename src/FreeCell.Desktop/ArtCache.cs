@@ -47,4 +47,23 @@ static class ArtCache
             Log.Error($"Art cache {root} could not be prepared: {e.Message}");
         }
     }
+
+    /// <summary>Writes the game's icon as a PNG file; false (with a line on standard error) when it cannot.</summary>
+    public static bool WriteIcon(string file)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var tmp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            File.WriteAllBytes(tmp, FreeCell.Art.ArtGenerator.AppIconPng());
+            File.Move(tmp, file, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"freecell: cannot write the icon {file}: {e.Message}");
+            return false;
+        }
+    }
 }

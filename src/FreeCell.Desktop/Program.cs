@@ -5,11 +5,25 @@ namespace FreeCell.Desktop;
 
 static class Program
 {
+    /// <summary>Exit code of a start refused because another run holds the data folder.</summary>
+    const int AlreadyRunningExitCode = 3;
+
     static int Main(string[] args)
     {
         var commandLine = CommandLine.Parse(args);
+        if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
+            return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
+
+        // Before anything is written: a second run on the same data folder would mix two games' files.
+        using var folderLock = DataFolderLock.Take(AppPaths.DataDir, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"freecell: another FreeCell is already running with the data folder {AppPaths.DataDir}; " +
+                "close it first, or start this one with another --data-dir.");
+            return AlreadyRunningExitCode;
+        }
         FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
 
         // The save files' readers are built while the fonts are looked up and the window opens.

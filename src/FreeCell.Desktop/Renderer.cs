@@ -113,7 +113,7 @@ sealed class Renderer : IDisposable
     {
         if (r.sprite.Native is not Texture2D tex) return;
         var ppu = Camera.PixelsPerUnit;
-        var centre = Camera.WorldToScreenPoint(r.gameObject.position);
+        var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
         var size = r.WorldSize * ppu;
         var effects = SpriteEffects.None;
         if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }

@@ -14,6 +14,7 @@ static unsafe class Sdl
     public const uint WindowEvent = 0x200;
     public const uint KeyDown = 0x300;
     public const ushort ModCtrl = 0x00C0;
+    public const ushort ModShift = 0x0003;
     public const byte ButtonLeft = 1;
     public const byte WindowExposed = 3;
     public const byte WindowResized = 5;
@@ -46,6 +47,20 @@ static unsafe class Sdl
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_DisableScreenSaver();
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_PushEvent(IntPtr sdlEvent);
+
+    public const uint UserEvent = 0x8000;
+
+    /// <summary>Ends a wait for events from any thread: a user event that nothing else reads.</summary>
+    public static void PushWakeEvent()
+    {
+        var e = stackalloc byte[56];
+        for (int i = 0; i < 56; i++) e[i] = 0;
+        *(uint*)e = UserEvent;
+        SDL_PushEvent((IntPtr)e);
+    }
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_EnableScreenSaver();
@@ -96,10 +111,12 @@ static unsafe class Sdl
         foreach (var n in names) yield return n;
     }
 
-    // Offsets into SDL_Event (SDL2): type at 0; mouse events: button at 16, x at 20, y at 24;
-    // window events: the window event id at 12.
+    // Offsets into SDL_Event (SDL2): type at 0; mouse button events: button at 16, clicks at 18
+    // (SDL's count of quick clicks at one spot, against its double-click time and radius),
+    // x at 20, y at 24; window events: the window event id at 12.
     public static uint Type(IntPtr e) => *(uint*)e;
     public static byte MouseButton(IntPtr e) => *((byte*)e + 16);
+    public static byte MouseClicks(IntPtr e) => *((byte*)e + 18);
     public static int MouseX(IntPtr e) => *(int*)((byte*)e + 20);
     public static int MouseY(IntPtr e) => *(int*)((byte*)e + 24);
     public static byte WindowEventId(IntPtr e) => *((byte*)e + 12);
@@ -119,9 +136,28 @@ static unsafe class Sdl
             'n' => (true, FreeCell.Platform.Key.N),
             'r' => (true, FreeCell.Platform.Key.R),
             'h' => (true, FreeCell.Platform.Key.H),
+            'y' => (true, FreeCell.Platform.Key.Y),
+            >= 'a' and <= 'd' => (true, FreeCell.Platform.Key.A + (sym - 'a')),
+            ' ' => (true, FreeCell.Platform.Key.Space),
+            >= '0' and <= '9' => (true, FreeCell.Platform.Key.D0 + (sym - '0')),
+            f | 89 => (true, FreeCell.Platform.Key.D1), // keypad 1..9, 0
+            f | 90 => (true, FreeCell.Platform.Key.D2),
+            f | 91 => (true, FreeCell.Platform.Key.D3),
+            f | 92 => (true, FreeCell.Platform.Key.D4),
+            f | 93 => (true, FreeCell.Platform.Key.D5),
+            f | 94 => (true, FreeCell.Platform.Key.D6),
+            f | 95 => (true, FreeCell.Platform.Key.D7),
+            f | 96 => (true, FreeCell.Platform.Key.D8),
+            f | 97 => (true, FreeCell.Platform.Key.D9),
+            f | 98 => (true, FreeCell.Platform.Key.D0),
+            f | 79 => (true, FreeCell.Platform.Key.Right),
+            f | 80 => (true, FreeCell.Platform.Key.Left),
+            f | 81 => (true, FreeCell.Platform.Key.Down),
+            f | 82 => (true, FreeCell.Platform.Key.Up),
             27 => (true, FreeCell.Platform.Key.Escape),
             8 => (true, FreeCell.Platform.Key.Backspace),
             13 or (f | 88) => (true, FreeCell.Platform.Key.Enter), // Return, keypad Enter
+            f | 58 => (true, FreeCell.Platform.Key.F1),
             f | 59 => (true, FreeCell.Platform.Key.F2),
             f | 62 => (true, FreeCell.Platform.Key.F5),
             _ => (false, default),

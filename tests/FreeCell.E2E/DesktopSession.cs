@@ -174,11 +174,21 @@ public sealed class DesktopSession : IDisposable
     public void Press() => Xdo("mousedown", "1");
     public void Release() => Xdo("mouseup", "1");
 
+    /// <summary>Presses and releases a key (an X key name: "1", "a", "Escape", "Right") in the game's window.</summary>
+    public void Key(string name) => Xdo("key", "--window", Window.ToString(), name);
+
     /// <summary>A quick click as xdotool makes it: press and release with no pause between.</summary>
     public void Click(int x, int y)
     {
         MoveTo(x, y);
         Xdo("click", "1");
+    }
+
+    /// <summary>Two quick clicks at one spot, 80 ms apart, as a player's double-click.</summary>
+    public void DoubleClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Xdo("click", "--repeat", "2", "--delay", "80", "1");
     }
 
     /// <summary>Press at one point, move there in steps, release.</summary>
@@ -209,13 +219,6 @@ public sealed class DesktopSession : IDisposable
         var m = System.Text.RegularExpressions.Regex.Match(text, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", System.Text.RegularExpressions.RegexOptions.Singleline);
         if (!m.Success) throw new InvalidOperationException("no geometry in: " + text);
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
-    }
-
-    /// <summary>Gives the window the keyboard and types one key (an xdotool key name such as "F11").</summary>
-    public void Key(string name)
-    {
-        Xdo("windowfocus", "--sync", Window.ToString());
-        Xdo("key", name);
     }
 
     public void Resize(int width, int height)

@@ -83,6 +83,20 @@ public sealed class Shot
         return total == 0 ? 0 : changed / (double)total;
     }
 
+    /// <summary>The largest difference of one colour channel between the two shots inside the rectangle.</summary>
+    public int MaxDifference(Shot other, Rect r)
+    {
+        if (other.Width != Width || other.Height != Height) return 255;
+        int most = 0;
+        foreach (var (x, y) in Clip(r).Points())
+        {
+            var a = Pixel(x, y);
+            var b = other.Pixel(x, y);
+            most = Math.Max(most, Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))));
+        }
+        return most;
+    }
+
     /// <summary>Share of the rectangle's pixels that are (almost) black.</summary>
     public double BlackShare(Rect r)
     {

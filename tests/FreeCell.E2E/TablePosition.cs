@@ -93,6 +93,8 @@ public sealed class TablePosition
     static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        // The running game's lock belongs to its run, not to the copy.
+        foreach (var f in Directory.GetFiles(from).Where(f => Path.GetFileName(f) != DataFolderLock.FileName))
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
     }
 }

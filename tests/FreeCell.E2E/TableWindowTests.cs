@@ -65,6 +65,85 @@ public class TableWindowTests
         Assert.DoesNotContain("Unhandled", game.LogText);
     }
 
+    [Fact]
+    public void ADoubleClickOnACardSendsThatCardOnly()
+    {
+        using var game = DesktopSession.Start("double-click", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+
+        // The nine goes onto the ten; SDL counts the second click, which lands on the card the
+        // nine uncovered, as the second of a double-click, and the game takes it as part of the first.
+        var (x, y) = Grip(card(NineOfHearts));
+        game.DoubleClick(x, y);
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("serialList")), "no move was saved:\n" + game.LogText);
+
+        // A click two columns away is a click on its own, however soon: it moves its card (the
+        // five to a free cell); once its record is there, every earlier click has been handled.
+        var (fx, fy) = Grip(card(FiveOfClubs));
+        game.Click(fx, fy);
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains($"[{FiveOfClubs}]")), "the single click made no move:\n" + game.LogText);
+        var moved = System.Text.Json.JsonDocument.Parse(Read(game, "MoveInfo.json")).RootElement.EnumerateArray()
+            .Select(r => r.GetProperty("serialList")[0].GetInt32()).OrderBy(s => s).ToArray();
+        Assert.Equal(new[] { NineOfHearts, FiveOfClubs }.OrderBy(s => s), moved);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void AWindowOverAnotherHidesIt()
+    {
+        using var game = DesktopSession.Start("window-over-window", TestArt.Folder, W, H, s =>
+        {
+            position.Write(s.DataDir, s.ConfigDir);
+            // Two games dealt, so the statistics button is usable.
+            File.WriteAllText(Path.Combine(s.DataDir, "Statistics.json"),
+                "{\"gamesPlayed\":3,\"gamesWon\":1,\"winRate\":0.5,\"fewestMoves\":80,\"fastestWin\":300,\"bestScore\":900}");
+        });
+        var (_, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var view = ui("statisticsImage");
+        var inside = new Rect(view.X + 30, view.Y + 30, view.Width - 60, view.Height - 60);
+
+        Shot ClickAndShoot(string button, Rect where, string label)
+        {
+            var before = game.Screenshot("before-" + label);
+            var (x, y) = ui(button).Centre;
+            game.Click(x, y);
+            return game.ScreenshotWhenChanged(before, where, label, 0.001);
+        }
+
+        ClickAndShoot("settingButton", ui("settingWindow"), "settings");
+        var first = ClickAndShoot("statisticsButton", inside, "statistics");
+        // Under the view, the selection ring moves from the first background to the third.
+        ClickAndShoot("statisticsOkButton", inside, "settings-again");
+        ClickAndShoot("backToggle2", ui("backToggle2"), "third-background");
+        var second = ClickAndShoot("statisticsButton", inside, "statistics-again");
+
+        Assert.Equal(0, second.MaxDifference(first, inside));
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void QuickKeysLightTheSourceAndMoveItAsTheMouseWould()
+    {
+        using var game = DesktopSession.Start("keys", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var nine = card(NineOfHearts);
+        var dealt = game.Screenshot("dealt");
+
+        // Column 1 is the source: its nine turns blue and the focus ring shows round it.
+        game.Key("1");
+        var lit = game.ScreenshotWhenChanged(dealt, nine, "key-pick", 0.3);
+        Assert.True(lit.ChangedShare(dealt, nine) > 0.3, "the picked nine is not lit");
+        var (r, g, b) = lit.Pixel(nine.X + nine.Width / 2, nine.Y + nine.Height * 3 / 4);
+        Assert.True(b > r + 40 && b > 200, $"the lit card is not blue: {r},{g},{b}");
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "MoveInfo.json")));
+
+        // Column 2 is the target: the nine goes onto the ten and is saved as the dragged one was.
+        game.Key("2");
+        Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("serialList")), "no move was saved:\n" + game.LogText);
+        Assert.Equal("[{\"serialList\":[34],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":6,\"targetCell\":1}]", Read(game, "MoveInfo.json"));
+        Assert.Equal(0, game.Close());
+    }
+
     /// <summary>
     /// The width of the card around a point, read from the picture: the run of pixels on that row
     /// that are not the green felt.
@@ -124,6 +203,23 @@ public class TableWindowTests
         // The five of clubs into the first free cell.
         game.Drag(Grip(again(FiveOfClubs)), slots("freeCell0").Centre);
         Assert.True(WaitUntil(() => Read(game, "FreeCard.json").Contains("43")), "no move after resizing back:\n" + game.LogText);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void TheHintButtonLightsTheCardTheSolverMovesFirst()
+    {
+        using var game = DesktopSession.Start("hint", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        var (card, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var first = FreeCell.Solver.BoardSolver.Solve(FreeCell.Solver.Position.FromDeal(position.deal), FreeCell.Solver.SolverBudget.Default).Moves[0];
+        // The column's top card is the last one dealt to it.
+        int top = position.deal[Enumerable.Range(0, 52).Where(k => k % 8 == first.FromIndex).Max()];
+        var where = card(top);
+
+        var before = game.Screenshot("before-hint");
+        game.Click(ui("hintButton").Centre.x, ui("hintButton").Centre.y);
+        var lit = game.ScreenshotWhenChanged(before, where, "hint", 0.05);
+        Assert.True(lit.ChangedShare(before, where) > 0.05, $"the card the solver moves first ({first}) is not lit:\n" + game.LogText);
         Assert.Equal(0, game.Close());
     }
 

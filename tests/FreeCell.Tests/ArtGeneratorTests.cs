@@ -135,6 +135,16 @@ public class ArtGeneratorTests : TestEnv
             Assert.Equal(0, card.GetPixel(0, 0).Alpha);
             Assert.Equal(255, card.GetPixel(card.Width / 2, 4).Alpha);
         }
+        // A window's panel is opaque inside its rounded edge: nothing under it shows through.
+        using (var panel = SKBitmap.Decode(Path.Combine(root, "ui/panel.png")))
+        {
+            for (int y = 3; y < panel.Height - 3; y++)
+                for (int x = 3; x < panel.Width - 3; x++)
+                {
+                    bool inCorner = (x < 26 || x >= panel.Width - 26) && (y < 26 || y >= panel.Height - 26);
+                    if (!inCorner) Assert.True(panel.GetPixel(x, y).Alpha == 255, $"panel pixel {x},{y}");
+                }
+        }
 
         Assert.Equal(5, ArtGenerator.SoundPaths.Count);
         foreach (var p in ArtGenerator.SoundPaths)

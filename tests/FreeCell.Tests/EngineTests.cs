@@ -44,6 +44,31 @@ public class EngineTests : TestEnv
         Assert.Contains(Errors, e => e.Contains("NoSuchThing"));
     }
 
+    // A second component of another kind with some of the same operations.
+    sealed class Echo : Component
+    {
+        public readonly List<string> calls = new();
+        public void Ping() => calls.Add("Ping");
+        public void Refresh() => calls.Add("Refresh");
+    }
+
+    [Fact]
+    public void AMessageReachesEveryComponentThatHasItAndAnArgumentMayGoToAnOperationWithoutOne()
+    {
+        var (o, p) = Box("a", Vector3.Zero);
+        var echo = o.AddComponent(new Echo());
+        var second = o.AddComponent(new Probe());
+
+        o.SendMessage("Ping");
+        o.SendMessage("Refresh", 7);
+        o.SendMessage("SetIndex", 4);
+
+        Assert.Equal(new[] { "Ping", "SetIndex:4" }, p.calls);
+        Assert.Equal(new[] { "Ping", "SetIndex:4" }, second.calls);
+        Assert.Equal(new[] { "Ping", "Refresh" }, echo.calls);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void StartRunsBeforeTheFirstFrameOfAnActiveObjectAndTimeIsScaled()
     {
@@ -72,6 +97,69 @@ public class EngineTests : TestEnv
         Assert.True(Pointer.wentUp);
         Assert.DoesNotContain("Down", back.calls);
         Assert.Equal(new[] { "Down", "Up" }, front.calls.Where(c => c is "Down" or "Up"));
+    }
+
+    // A drag made faster than the frames: the moves get a frame of their own before the release,
+    // so what follows the pointer is where it was let go when the release is taken.
+    [Fact]
+    public void MovesWhileHeldReachAFrameBeforeTheReleaseThatFollowsThem()
+    {
+        host.PressScreen(new Vector2(10, 10));
+        host.Step();
+        Assert.True(Pointer.wentDown);
+        host.MoveScreen(new Vector2(50, 60));
+        host.MoveScreen(new Vector2(200, 300));
+        host.ReleaseScreen(new Vector2(200, 300));
+        host.Step();
+        Assert.False(Pointer.wentUp);
+        Assert.True(Pointer.isHeld);
+        Assert.Equal(new Vector2(200, 300), Pointer.position);
+        host.Step();
+        Assert.True(Pointer.wentUp);
+        // Without moves a release is taken at once.
+        host.PressScreen(new Vector2(10, 10));
+        host.ReleaseScreen(new Vector2(10, 10));
+        host.Step();
+        host.Step();
+        Assert.True(Pointer.wentUp);
+    }
+
+    [Fact]
+    public void TheSecondClickOfADoubleClickNeverReachesAColliderButAButtonTakesEveryClick()
+    {
+        var (_, card) = Box("card", Vector3.Zero);
+        var button = new SceneObject("button").SetRect(0, 0, 100, 50);
+        var b = button.AddComponent(new Button());
+        int clicked = 0;
+        b.onClick += () => clicked++;
+        host.Scene.Spawn(button);
+        host.Step();
+
+        var onCard = HeadlessHost.ToScreen(Vector2.Zero);
+        foreach (int clicks in new[] { 1, 2, 3 })
+        {
+            host.PressScreen(onCard, clicks);
+            host.ReleaseScreen(onCard);
+            host.PressScreen(new Vector2(50, 25), clicks);
+            host.ReleaseScreen(new Vector2(50, 25));
+            host.Step(4);
+        }
+
+        Assert.Equal(new[] { "Down", "Up" }, card.calls.Where(c => c is "Down" or "Up"));
+        Assert.Equal(3, clicked);
+        Assert.False(Pointer.isHeld);
+    }
+
+    [Theory]
+    [InlineData(300, 10, 0, new[] { 1, 2, 3 })]    // quick and close: one run of clicks
+    [InlineData(501, 0, 0, new[] { 1, 1, 1 })]     // past the double-click time
+    [InlineData(100, 33, 0, new[] { 1, 1, 1 })]    // past the radius across
+    [InlineData(100, 0, 33, new[] { 1, 1, 1 })]    // and down
+    public void ClicksAreCountedAgainstTheDoubleClickTimeAndRadius(int apartMs, int apartX, int apartY, int[] counts)
+    {
+        var counter = new ClickCounter();
+        var got = Enumerable.Range(0, 3).Select(i => counter.Press(new Vector2(100 + i * apartX, 100 + i * apartY), 1000 + i * apartMs));
+        Assert.Equal(counts, got);
     }
 
     [Fact]
@@ -138,19 +226,5 @@ public class EngineTests : TestEnv
         Assert.True(host.Scene.TakeDamage(texts));
         Assert.False(host.Scene.TakeDamage(texts));
         Assert.Empty(texts);
-    }
-
-    [Fact]
-    public void AReleaseBatchedWithTheMovesBeforeItComesAFrameAfterThem()
-    {
-        host.PressScreen(new Vector2(10, 10));
-        host.Step();
-        host.MoveScreen(new Vector2(50, 10));
-        host.MoveScreen(new Vector2(90, 10));
-        host.ReleaseScreen(new Vector2(90, 10));
-        host.Step();
-        Assert.Equal((new Vector2(90, 10), true, false), (Pointer.position, Pointer.isHeld, Pointer.wentUp));
-        host.Step();
-        Assert.True(Pointer.wentUp);
     }
 }

@@ -16,6 +16,75 @@ public class PlatformBasicsTests : TestEnv
     }
 
     [Fact]
+    public void AReaderOfTheOldFileReadsTheWholeOldTextWhileTheNewOneReplacesIt()
+    {
+        var path = DataFile("x.json");
+        var old = string.Concat(Enumerable.Range(0, 20000).Select(i => i % 10));
+        Assert.True(FileStore.WriteAllText(path, old));
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        var start = new char[100];
+        Assert.Equal(100, reader.ReadBlock(start));
+
+        Assert.True(FileStore.WriteAllText(path, "new"));
+
+        Assert.Equal(old, new string(start) + reader.ReadToEnd());
+        Assert.Equal("new", FileStore.ReadAllText(path));
+    }
+
+    /// <summary>Takes the first bytes of a write, then fails as a full disk does.</summary>
+    sealed class FullDiskStream(Stream inner, int room) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = Math.Min(count, room);
+            inner.Write(buffer, offset, fits);
+            inner.Flush();
+            room -= fits;
+            if (fits < count) throw new IOException("No space left on device");
+        }
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void AnInterruptedWriteLeavesTheOldFileWholeSaysSoOnceAndIsWrittenWhenTheDiskTakesItAgain()
+    {
+        var path = DataFile("x.json");
+        Assert.True(FileStore.WriteAllText(path, "[1,2,3]"));
+        var partial = new List<string>();
+        FileStore.OpenTemp = temp =>
+        {
+            partial.Add(temp);
+            return new FullDiskStream(new FileStream(temp, FileMode.CreateNew, FileAccess.Write), 4);
+        };
+
+        Assert.False(FileStore.WriteAllText(path, "[4,5,6,7,8]"));
+        Assert.False(FileStore.WriteAllText(path, "[9,10]"));
+
+        Assert.Equal("[1,2,3]", File.ReadAllText(path));
+        Assert.Equal(2, partial.Count);
+        Assert.All(partial, t => Assert.False(File.Exists(t)));
+        Assert.Single(Directory.GetFiles(DataDir, "*x.json*"));
+        Assert.Contains("cannot write " + path + " : No space left on device", Assert.Single(Errors));
+        Assert.True(FileStore.HasFailedWrites);
+
+        // Room again: the newest text is written, and the file is off the list.
+        FileStore.OpenTemp = temp => new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+        Assert.True(FileStore.RetryFailedWrites());
+        Assert.Equal("[9,10]", File.ReadAllText(path));
+        Assert.False(FileStore.HasFailedWrites);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
     public void LogKeepsLinesAndWritesTheLogFile()
     {
         Log.Info("hello");

@@ -49,6 +49,17 @@ public class SaveFileTests : TestEnv
         return (play, home, free);
     }
 
+    // Writes the deal and the board files.
+    static void SaveBoard((List<Card>[] play, List<Card>[] home, Card[] free) board)
+    {
+        Data.SetInitialCardData(Deal());
+        Data.SetPlayCardData(board.play);
+        Data.SetHomeCardData(board.home);
+        Data.SetFreeCardData(board.free);
+        Data.SaveInitialCardData();
+        Data.SaveAllCardData();
+    }
+
     static int[] Deal() => Enumerable.Range(0, 52).Select(i => (i * 17 + 5) % 52).ToArray();
 
     static string Text(Card c) => c == null ? "null" : $"{c.index},{c.column},{c.row},{c.serial},{c.shape},{c.number},{c.isTop}";
@@ -122,6 +133,8 @@ public class SaveFileTests : TestEnv
         var history = new Stack<MoveInfo>(new[] { a, b, c });
         Data.SetMoveInfoData(history);
         Data.SaveMoveInfoData();
+        // A history is read only with its board.
+        SaveBoard(MidGameBoard());
 
         Relaunch();
         var reloaded = Data.GetMoveInfoObj();
@@ -202,6 +215,9 @@ public class SaveFileTests : TestEnv
         { "MoveInfo.json", "[null]" },
         { "MoveInfo.json", "[{\"serialList\":[60],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":0,\"targetCell\":3}]" },
         { "MoveInfo.json", "\u00ff\u00fe" },
+        { "MoveInfo.json", "[{\"serialList\":[5],\"sourceCell\":3,\"sourceCol\":6,\"sourceRow\":0,\"targetCell\":1}]" },
+        { "MoveInfo.json", "[{\"serialList\":[5],\"sourceCell\":2,\"sourceCol\":0,\"sourceRow\":0,\"targetCell\":1}]" },
+        { "MoveInfo.json", "[{\"serialList\":[5,6],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":3,\"targetCell\":3}]" },
     };
 
     [Theory]
@@ -254,14 +270,9 @@ public class SaveFileTests : TestEnv
     [MemberData(nameof(IncompleteGames))]
     public void DealWithoutItsWholeBoardIsNotResumed(string kind)
     {
-        var (play, home, free) = MidGameBoard();
-        if (kind == "card missing") play[7].RemoveAt(play[7].Count - 1);
-        Data.SetInitialCardData(Deal());
-        Data.SetPlayCardData(play);
-        Data.SetHomeCardData(home);
-        Data.SetFreeCardData(free);
-        Data.SaveInitialCardData();
-        Data.SaveAllCardData();
+        var board = MidGameBoard();
+        if (kind == "card missing") board.play[7].RemoveAt(board.play[7].Count - 1);
+        SaveBoard(board);
         if (kind == "board cleared") Data.ClearCardData();
 
         Relaunch();

@@ -71,6 +71,27 @@ public class StatisticsTests : TestEnv
         Assert.Equal(1f, Stats.GetWinRate());
     }
 
+    [Theory]
+    [InlineData(new[] { true }, "플레이 한 게임 : 1", "승률 : 100.00%")]
+    [InlineData(new[] { false, false, true }, "플레이 한 게임 : 3", "승률 : 33.33%")]
+    [InlineData(new[] { false, true, false, true }, "플레이 한 게임 : 4", "승률 : 50.00%")]
+    public void RightAfterAWinTheCountAndTheRateAgree(bool[] won, string played, string rate)
+    {
+        foreach (bool w in won)
+        {
+            Stats.IncreaseGamesPlayed();
+            if (w) Win(100, 300, 500);
+        }
+
+        var labels = Stats.BuildLabelTexts();
+        Assert.Equal((played, rate), (labels.GamesPlayed, labels.WinRate));
+
+        // The next deal is in progress again: the same finished games, the same rate.
+        Stats.IncreaseGamesPlayed();
+        labels = StatisticsManager.BuildLabelTexts(Reloaded());
+        Assert.Equal((played, rate), (labels.GamesPlayed, labels.WinRate));
+    }
+
     [Fact]
     public void FirstWinSetsEveryRecordAndLaterWinsOnlyBeatThem()
     {

@@ -6,7 +6,7 @@ namespace FreeCell.Platform;
 /// The game's command line. Parsing never exits the process: the caller asks
 /// <see cref="Handle"/> whether to stop, with which code, after printing what it says.
 /// </summary>
-public sealed class CommandLine
+public sealed partial class CommandLine
 {
     public const int DefaultWidth = 600;
     public const int DefaultHeight = 960;
@@ -22,6 +22,13 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>A deal to print or to solve (0 for none), or the saved game to solve.</summary>
+    public long PrintDeal { get; private set; }
+    public long SolveDeal { get; private set; }
+    public bool SolveSaved { get; private set; }
+
+    /// <summary>Where to write the game's icon (for the desktop's menu) before exiting, or null.</summary>
+    public string IconFile { get; private set; }
 
     /// <summary>Why the command line was refused, or null when it is good.</summary>
     public string Error { get; private set; }
@@ -33,8 +40,12 @@ public sealed class CommandLine
         "  --data-dir DIR         folder for save files and the log\n" +
         "  --config-dir DIR       folder for settings.json\n" +
         "  --offline              never contact the game service\n" +
+        "  --print-deal N         print numbered deal N (1 to 8589934591), one column a line\n" +
+        "  --solve N              solve numbered deal N and print the verdict and the moves\n" +
+        "  --solve-saved          solve the saved game in the data folder\n" +
         "  --help                 show this text\n" +
-        "  --version              show the version\n";
+        "  --version              show the version\n" +
+        "  --write-icon FILE      write the game's icon (PNG) to FILE and exit\n";
 
     public static string VersionText
     {
@@ -74,8 +85,12 @@ public sealed class CommandLine
                 case "--help": case "-h": cl.ShowHelp = true; break;
                 case "--version": cl.ShowVersion = true; break;
                 case "--offline": cl.Offline = true; break;
-                case "--data-dir": cl.DataDir = Folder(cl, arg, Value()); break;
-                case "--config-dir": cl.ConfigDir = Folder(cl, arg, Value()); break;
+                case "--print-deal": cl.PrintDeal = DealNumber(cl, arg, Value()); break;
+                case "--solve": cl.SolveDeal = DealNumber(cl, arg, Value()); break;
+                case "--solve-saved": cl.SolveSaved = true; break;
+                case "--data-dir": cl.DataDir = FullPath(cl, arg, Value()); break;
+                case "--config-dir": cl.ConfigDir = FullPath(cl, arg, Value()); break;
+                case "--write-icon": cl.IconFile = FullPath(cl, arg, Value()); break;
                 case "--screen":
                     var s = Value();
                     if (s == null) break;
@@ -88,10 +103,10 @@ public sealed class CommandLine
         return cl;
     }
 
-    static string Folder(CommandLine cl, string option, string value)
+    static string FullPath(CommandLine cl, string option, string value)
     {
         if (value == null) return null;
-        if (value.Trim().Length == 0) { cl.Error = $"option {option} needs a folder"; return null; }
+        if (value.Trim().Length == 0) { cl.Error = $"option {option} needs a path"; return null; }
         return Path.GetFullPath(value);
     }
 
@@ -121,6 +136,6 @@ public sealed class CommandLine
         if (ShowVersion) { stdout.WriteLine(VersionText); return 0; }
         if (DataDir != null) AppPaths.DataDir = DataDir;
         if (ConfigDir != null) AppPaths.ConfigDir = ConfigDir;
-        return null;
+        return RunTool(stdout, stderr);
     }
 }

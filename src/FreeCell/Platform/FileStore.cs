@@ -4,7 +4,10 @@ namespace FreeCell.Platform;
 
 /// <summary>
 /// Whole-file access. Writes go to a temporary file in the same folder that is then renamed
-/// over the old one, so a crash never leaves half a file. Failures are logged, never thrown.
+/// over the old one, so a crash never leaves half a file. Failures are logged, never thrown:
+/// one error line for a file when its writes start failing, not one a write. The newest text
+/// of every file that could not be written is kept, so it can be written once the folder
+/// takes files again (<see cref="RetryFailedWrites"/>).
 /// A write returns once the new file is whole and in place; pushing it to the disk (fsync,
 /// milliseconds on a real disk, and the score is saved every second) happens on a worker
 /// thread about a second later, for every file written meanwhile at once, so a frame never
@@ -13,6 +16,27 @@ namespace FreeCell.Platform;
 public static class FileStore
 {
     static readonly UTF8Encoding utf8 = new(false);
+    static readonly object gate = new();
+
+    // Paths whose last write failed, with the text they should hold, oldest attempt first.
+    static readonly List<(string path, string text)> failed = new();
+
+    /// <summary>Opens the temporary file a write goes to; tests put a failing stream here.</summary>
+    internal static Func<string, Stream> OpenTemp = DefaultOpenTemp;
+
+    static Stream DefaultOpenTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+
+    internal static void Reset()
+    {
+        lock (gate) failed.Clear();
+        OpenTemp = DefaultOpenTemp;
+    }
+
+    /// <summary>True while some file's newest text could not be written.</summary>
+    public static bool HasFailedWrites
+    {
+        get { lock (gate) return failed.Count > 0; }
+    }
 
     public static bool Exists(string path)
     {
@@ -35,26 +59,53 @@ public static class FileStore
 
     public static bool WriteAllText(string path, string text)
     {
+        text ??= "";
+        var error = TryWrite(path, text);
+        bool failedBefore;
+        lock (gate)
+        {
+            int at = failed.FindIndex(f => f.path == path);
+            failedBefore = at >= 0;
+            if (failedBefore) failed.RemoveAt(at);
+            if (error != null) failed.Add((path, text));
+        }
+        if (error != null && !failedBefore) Log.Error($"FileStore::WriteAllText : cannot write {path} : {error}");
+        else if (error == null && failedBefore) Log.Info($"FileStore::WriteAllText : {path} written again");
+        return error == null;
+    }
+
+    /// <summary>Writes the newest text of every file that could not be written, in the order they were last tried; true when none is left.</summary>
+    public static bool RetryFailedWrites()
+    {
+        (string path, string text)[] pending;
+        lock (gate) pending = failed.ToArray();
+        foreach (var (path, text) in pending) WriteAllText(path, text);
+        return !HasFailedWrites;
+    }
+
+    // Null when the whole text now is the file; otherwise why not, with the old file left as it was.
+    static string TryWrite(string path, string text)
+    {
         string temp = null;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            using (var stream = OpenTemp(temp))
             {
-                var bytes = utf8.GetBytes(text ?? "");
+                var bytes = utf8.GetBytes(text);
                 stream.Write(bytes, 0, bytes.Length);
+                stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
             SyncLater(path);
-            return true;
+            return null;
         }
         catch (Exception e)
         {
-            Log.Error($"FileStore::WriteAllText : cannot write {path} : {e.Message}");
             try { if (temp != null && File.Exists(temp)) File.Delete(temp); } catch { }
-            return false;
+            return e.Message;
         }
     }
 

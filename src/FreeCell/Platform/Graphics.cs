@@ -136,6 +136,15 @@ public sealed class SpriteRenderer : Component
         set { if (sizeValue != value) { sizeValue = value; gameObject?.Changed(); } }
     }
 
+    Vector2 drawOffsetValue;
+
+    /// <summary>Drawn this far (world units) from the object's place, which is where it is for everything else.</summary>
+    public Vector2 drawOffset
+    {
+        get => drawOffsetValue;
+        set { if (drawOffsetValue != value) { drawOffsetValue = value; gameObject?.Changed(); } }
+    }
+
     /// <summary>Size on the table, with the object's scale.</summary>
     public Vector2 WorldSize
     {

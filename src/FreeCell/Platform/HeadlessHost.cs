@@ -63,23 +63,24 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     public static Vector2 ToScreen(Vector2 world) => Camera.WorldToScreenPoint(new Vector3(world, 0));
 
     public void MoveScreen(Vector2 screen) => Pointer.QueueMove(screen);
-    public void PressScreen(Vector2 screen) => Pointer.QueueDown(screen);
+    /// <summary>A press; <paramref name="clicks"/> 2 or more makes it a later click of a double-click, as the desktop counts them.</summary>
+    public void PressScreen(Vector2 screen, int clicks = 1) => Pointer.QueueDown(screen, clicks);
     public void ReleaseScreen(Vector2 screen) => Pointer.QueueUp(screen);
     public void MoveWorld(Vector2 world) => MoveScreen(ToScreen(world));
-    public void PressWorld(Vector2 world) => PressScreen(ToScreen(world));
+    public void PressWorld(Vector2 world, int clicks = 1) => PressScreen(ToScreen(world), clicks);
     public void ReleaseWorld(Vector2 world) => ReleaseScreen(ToScreen(world));
 
     /// <summary>A key press, then one frame, which takes it.</summary>
-    public void PressKey(Key key, bool ctrl = false)
+    public void PressKey(Key key, bool ctrl = false, bool shift = false)
     {
-        Keyboard.QueueKeyDown(key, ctrl);
+        Keyboard.QueueKeyDown(key, ctrl, shift);
         Step();
     }
 
-    /// <summary>Press, one frame, release, one frame.</summary>
-    public void TapWorld(Vector2 world)
+    /// <summary>Press, one frame, release, one frame; <paramref name="clicks"/> as for <see cref="PressScreen"/>.</summary>
+    public void TapWorld(Vector2 world, int clicks = 1)
     {
-        PressWorld(world);
+        PressWorld(world, clicks);
         Step();
         ReleaseWorld(world);
         Step();

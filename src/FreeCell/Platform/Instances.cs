@@ -30,6 +30,7 @@ public static class Instances
         Pointer.Reset();
         Keyboard.Reset();
         Resources.Reset();
+        FileStore.Reset();
         Audio.Backend = null;
         Log.Clear();
     }

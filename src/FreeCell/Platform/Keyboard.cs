@@ -12,10 +12,22 @@ public enum Key
     Enter,
     F2,
     F5,
+    Y,
+    Left,
+    Right,
+    Space,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1,
+    Up, Down,
+    A, B, C, D,
 }
 
-/// <summary>One key going down, with whether a Ctrl key was held.</summary>
-public readonly record struct KeyPress(Key key, bool ctrl);
+/// <summary>One key going down, with whether a Ctrl key (and a Shift key) was held.</summary>
+public readonly record struct KeyPress(Key key, bool ctrl, bool shift = false)
+{
+    /// <summary>0..9 for a digit key, else -1.</summary>
+    public int Digit => key >= Key.D0 && key <= Key.D9 ? key - Key.D0 : -1;
+}
 
 /// <summary>
 /// Key presses. Backends queue them from any thread; each frame takes at most one, so every
@@ -31,9 +43,9 @@ public static class Keyboard
     /// <summary>The presses of this frame: empty, or one.</summary>
     public static IReadOnlyList<KeyPress> Pressed { get; private set; } = none;
 
-    public static void QueueKeyDown(Key key, bool ctrl)
+    public static void QueueKeyDown(Key key, bool ctrl, bool shift = false)
     {
-        lock (gate) pending.Enqueue(new KeyPress(key, ctrl));
+        lock (gate) pending.Enqueue(new KeyPress(key, ctrl, shift));
     }
 
     public static bool HasPending

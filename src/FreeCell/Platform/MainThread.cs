@@ -10,6 +10,9 @@ public static class MainThread
     static List<Action> queue = new();
     static bool resetRegistered;
 
+    /// <summary>Set by a backend that sleeps between frames: wakes it, from any thread, when work is posted.</summary>
+    public static Action Wake;
+
     public static void Post(Action action)
     {
         if (action == null) return;
@@ -22,6 +25,7 @@ public static class MainThread
             }
             queue.Add(action);
         }
+        Wake?.Invoke();
     }
 
     /// <summary>Something waits for the next frame (a backend should not sleep long).</summary>

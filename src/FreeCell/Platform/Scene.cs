@@ -12,7 +12,8 @@ namespace FreeCell.Platform;
 ///   1. time: the frame time is taken and scaled;
 ///   2. components that have not started yet and are active start;
 ///   3. pointer: at most one press or release is taken from the queue. A press over a visible
-///      UI element goes to the UI (buttons, toggles); otherwise to the frontmost collider under
+///      UI element goes to the UI (buttons, toggles); otherwise, unless it is the second click
+///      of a double-click (then it and its release vanish), to the frontmost collider under
 ///      the pointer (OnPointerDown). A release goes where the press went (click, OnPointerUp);
 ///      keyboard: at most one key press is taken from its queue into Keyboard.Pressed (empty
 ///      when none waits); components read it in their Update;
@@ -288,6 +289,13 @@ public sealed class Scene
             if (pressedUi != null)
             {
                 if (pressedUi is Button b && b.interactable) b.IsPressed = true;
+                return;
+            }
+            // The second click of a double-click on the table is part of the first: it would hit
+            // the card the first click uncovered. Buttons take every click.
+            if (Pointer.clicks >= 2)
+            {
+                Pointer.SwallowPress();
                 return;
             }
             var world = Camera.ScreenToWorldPoint(screen);

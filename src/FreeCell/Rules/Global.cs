@@ -47,6 +47,10 @@ public sealed class Global
     public const string cardKindString = "CardKind";
     public const string autoMoveString = "AutoMove";
     public const string soundString = "Sound";
+    // Added choices, each off unless the player turns it on.
+    public const string autoMoveSafeString = "AutoMoveSafe";
+    public const string verdictMarkString = "VerdictMark";
+    public const string solvableDealsString = "SolvableDealsOnly";
     public const string onString = "On";
     public const string offString = "Off";
 

@@ -46,6 +46,8 @@ public sealed partial class Logic
         if (data.IsExistPlayCard()) playCardListArray = data.GetPlayCardObj();
         if (data.IsExistHomeCard()) homeCardListArray = data.GetHomeCardObj();
         if (data.IsExistFreeCard()) freeCellCardArray = data.GetFreeCardObj();
+        // A resumed board is the one on disk; any other start deals a board not saved yet.
+        isUnsavedBoard = gameKind != Global.GAME_KIND.LOAD_GAME;
     }
 
     /// <summary>At start-up: the saved counters and history, or fresh counters.</summary>
@@ -55,6 +57,8 @@ public sealed partial class Logic
         if (data.IsExistSavedGameInfoData()) gameInfo = data.GetGameInfoObj();
         else gameInfo.InitAtLoad();
         if (data.IsExistMoveInfoData()) moveInfoStack = data.GetMoveInfoObj();
+        if (data.IsExistRedoInfoData()) redoInfoStack = data.GetRedoInfoObj();
+        if (data.IsExistGameExtraData()) gameExtra = data.GetGameExtraObj();
     }
 
     public void SetInitialCardsFromSavedData()
@@ -70,18 +74,26 @@ public sealed partial class Logic
     }
 
     /// <summary>A fresh uniform deal, written to the deal file.</summary>
-    public void ShuffleCards()
+    public void ShuffleCards() => SetDeal(ShuffledDeal());
+
+    /// <summary>A fresh uniform deal, drawn as the shuffle draws it, without dealing it.</summary>
+    public int[] ShuffledDeal()
     {
-        if (initialCards == null || initialCards.Length != Global.totalCardCountInGame)
-            initialCards = new int[Global.totalCardCountInGame];
-        Array.Fill(initialCards, -1);
-        for (int i = 0; i < Global.totalCardCountInGame; i++)
+        var deal = new int[Global.totalCardCountInGame];
+        Array.Fill(deal, -1);
+        for (int i = 0; i < deal.Length; i++)
         {
-            if (initialCards[i] >= 0) continue;
             int r = GameRandom.Range(0, Global.totalCardCountInGame);
-            while (IsDuplicatedSerial(r)) r = GameRandom.Range(0, Global.totalCardCountInGame);
-            initialCards[i] = r;
+            while (Array.IndexOf(deal, r) >= 0) r = GameRandom.Range(0, Global.totalCardCountInGame);
+            deal[i] = r;
         }
+        return deal;
+    }
+
+    /// <summary>Takes a deal as the game's deal and writes it to the deal file.</summary>
+    public void SetDeal(int[] deal)
+    {
+        initialCards = deal.ToArray();
         DataManager.Instance.SetInitialCardData(initialCards);
         DataManager.Instance.SaveInitialCardData();
     }
@@ -136,6 +148,55 @@ public sealed partial class Logic
         else moveInfoStack.Clear();
     }
 
+    /// <summary>
+    /// Why the record cannot be taken back on this board, or null when it can. Besides its ranges:
+    /// its cards lie where it sent them, on top of that pile and in its order, and the place they
+    /// left is free again at the right height. Checked before anything moves, so a record that
+    /// does not belong to this board never half-undoes.
+    /// </summary>
+    public string FindUndoProblem(MoveInfo info)
+    {
+        var problem = info == null ? "no record" : info.FindRangeProblem();
+        if (problem != null) return problem;
+        var cards = info.serialList;
+        int first = cards[0];
+
+        // Where the cards lie now, and how many cards leave the source pile with the undo.
+        int leavingSource = 0;
+        switch ((Global.CARD_CELL)info.targetCell)
+        {
+            case Global.CARD_CELL.PLAY_CELL:
+            {
+                var card = FindPlayCardFromSerial(first);
+                var list = card == null ? null : PlayList(card.column);
+                if (list == null || list.Count != card.row + cards.Count) return "cards not on top of a column : " + first;
+                for (int i = 0; i < cards.Count; i++)
+                    if (list[card.row + i].serial != cards[i]) return "cards not in their order : " + cards[i];
+                if (info.sourceCell == (int)Global.CARD_CELL.PLAY_CELL && card.column == info.sourceCol) leavingSource = cards.Count;
+                break;
+            }
+            case Global.CARD_CELL.HOME_CELL:
+            {
+                var card = HomeCards().FirstOrDefault(c => c.serial == first);
+                var list = card == null ? null : HomeList(card.column);
+                if (list == null || list[^1] != card) return "card not on top of a home cell : " + first;
+                break;
+            }
+            default:
+            {
+                int index = GetFreeCellIndexFromSerial(first);
+                if (index < 0) return "card not in a free cell : " + first;
+                if (info.sourceCell == (int)Global.CARD_CELL.FREE_CELL && index == info.sourceCol) leavingSource = 1;
+                break;
+            }
+        }
+
+        if (info.sourceCell == (int)Global.CARD_CELL.FREE_CELL)
+            return freeCellCardArray[info.sourceCol] == null || leavingSource == 1 ? null : "free cell taken : " + info.sourceCol;
+        int height = (PlayList(info.sourceCol)?.Count ?? 0) - leavingSource;
+        return height == info.sourceRow ? null : "column " + info.sourceCol + " holds " + height + " cards, not " + info.sourceRow;
+    }
+
     public bool IsMoveInfoStackEmpty() => moveInfoStack == null || moveInfoStack.Count == 0;
 
     public void SaveCardData()
@@ -144,6 +205,7 @@ public sealed partial class Logic
         data.SetPlayCardData(playCardListArray);
         data.SetHomeCardData(homeCardListArray);
         data.SetFreeCardData(freeCellCardArray);
-        data.SaveAllCardData();
+        // A board that could not be written is still not the one on disk.
+        isUnsavedBoard = !data.SaveAllCardData();
     }
 }

@@ -72,4 +72,31 @@ public sealed partial class Logic
         }
         return null;
     }
+
+    /// <summary>
+    /// A card may go home without stranding anything: no card left on the table can still need
+    /// it as a place. Aces and twos always; a higher card when both home cells of the other
+    /// colour already hold the rank below it, or (the classic rule) when both of the other colour
+    /// are at least two ranks below it and the other home cell of its own colour at least three.
+    /// </summary>
+    public bool IsSafeToSendHome(int serial)
+    {
+        int shape = Util.Instance.GetShapeFromCardSerial(serial);
+        int number = Util.Instance.GetNumberFromCardSerial(serial);
+        if (number <= 2) return true;
+        bool red = IsRedShape(shape);
+        int otherColour = int.MaxValue, ownColour = int.MaxValue;
+        for (int s = 0; s < (int)Global.CARD_SHAPE.MAX_CARD_SHAPE; s++)
+        {
+            if (s == shape) continue;
+            if (IsRedShape(s) == red) ownColour = HomeHeight(s);
+            else otherColour = Math.Min(otherColour, HomeHeight(s));
+        }
+        return otherColour >= number - 1 || (otherColour >= number - 2 && ownColour >= number - 3);
+    }
+
+    static bool IsRedShape(int shape) => shape == (int)Global.CARD_SHAPE.DIAMOND || shape == (int)Global.CARD_SHAPE.HEART;
+
+    /// <summary>How many cards of the suit are home.</summary>
+    int HomeHeight(int shape) => HomeCards().Count(c => c.shape == shape);
 }

@@ -40,6 +40,11 @@ public sealed partial class Logic
     public bool isAutoMoveCard;
     public bool isShowDialog;
     public bool isExistDragCardList;
+    /// <summary>
+    /// True from a change of the board until the board files are written again. The counts on
+    /// disk must belong to the board on disk, so they are not written while this is set.
+    /// </summary>
+    public bool isUnsavedBoard;
     public List<Card> topPlayCardList = new List<Card>();
 
     static Card NewCard(int serial)
@@ -104,6 +109,7 @@ public sealed partial class Logic
         if (list.Count != row)
             Log.Error("Logic::AddCardToPlayCellListArray : Invalid card row");
         list.Add(card);
+        isUnsavedBoard = true;
     }
 
     public void RemoveCardFromPlayCellListArray(int col, int row)
@@ -116,6 +122,7 @@ public sealed partial class Logic
         if (list == null) return;
         int count = list.Count;
         list.RemoveAt(row);
+        isUnsavedBoard = true;
         // Cards above the gap slid down one place; their column and row must follow.
         if (row < count - 1) RefreshPlayCard();
     }
@@ -150,6 +157,7 @@ public sealed partial class Logic
         card.row = row;
         homeCardListArray[col] ??= new List<Card>();
         homeCardListArray[col].Add(card);
+        isUnsavedBoard = true;
     }
 
     public void RemoveCardFromHomeCellListArray(int col, int row)
@@ -161,6 +169,7 @@ public sealed partial class Logic
             "Logic::RemoveCardFromHomeCellListArray : Invalid row : " + row);
         if (list == null) return;
         list.RemoveAt(row);
+        isUnsavedBoard = true;
     }
 
     /// <summary>The pile a removal may take from, after the four checks in their order; null (and the failed check's line) otherwise.</summary>
@@ -187,6 +196,7 @@ public sealed partial class Logic
         var card = NewCard(serial);
         card.isTop = true;
         freeCellCardArray[index] = card;
+        isUnsavedBoard = true;
     }
 
     public void RemoveCardFromFreecellCardArray(int index)
@@ -197,6 +207,7 @@ public sealed partial class Logic
             return;
         }
         freeCellCardArray[index] = null;
+        isUnsavedBoard = true;
     }
 
     /// <summary>Marks the last card of every column and lists them in column order.</summary>

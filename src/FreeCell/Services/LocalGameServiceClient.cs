@@ -109,8 +109,12 @@ public sealed class LocalGameServiceClient : IGameServiceClient
             else if (double.IsNaN(progress) || progress < 0) ok = Refuse("progress : invalid value " + progress);
             else
             {
+                bool before = Records.Achievement(achievementId)?.unlocked == true;
                 ok = Records.SetProgress(achievementId, progress, Now());
                 Debug($"progress {progress} for {achievementId} " + (ok ? "kept" : "not written"));
+                // As a game service does, the client itself says which achievement was just earned.
+                if (!before && Records.Achievement(achievementId)?.unlocked == true && Scene != null)
+                    AchievementNotice.Show(Scene, achievementId);
             }
             callback?.Invoke(ok);
         });

@@ -11,7 +11,8 @@ internal static class OverlayUi
 {
     public static readonly Color32 Dim = new(0, 0, 0, 170);
     // Light ink on the dark window panel, as the table's own windows have it.
-    public static readonly Color32 PanelColour = new(34, 38, 46, 248);
+    // Opaque, so a screen laid over a window hides it.
+    public static readonly Color32 PanelColour = new(34, 38, 46, 255);
     public static readonly Color32 ButtonColour = new(64, 104, 168);
     public static readonly Color32 SelectedColour = new(196, 120, 40);
     public static readonly Color32 Ink = new(236, 236, 236);

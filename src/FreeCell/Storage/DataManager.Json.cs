@@ -104,18 +104,24 @@ public sealed partial class DataManager
         {
             if (move == null) { w.WriteNullValue(); continue; }
             w.WriteStartObject();
-            w.WriteStartArray("serialList");
-            if (move.serialList != null)
-                foreach (var serial in move.serialList) w.WriteNumberValue(serial);
-            w.WriteEndArray();
-            w.WriteNumber("sourceCell", move.sourceCell);
-            w.WriteNumber("sourceCol", move.sourceCol);
-            w.WriteNumber("sourceRow", move.sourceRow);
-            w.WriteNumber("targetCell", move.targetCell);
+            WriteMoveMembers(w, move.serialList, move.sourceCell, move.sourceCol, move.sourceRow, move.targetCell);
             w.WriteEndObject();
         }
         w.WriteEndArray();
     });
+
+    // The five members of a history record, in their order; redo records share them.
+    static void WriteMoveMembers(Utf8JsonWriter w, List<int> serialList, int sourceCell, int sourceCol, int sourceRow, int targetCell)
+    {
+        w.WriteStartArray("serialList");
+        if (serialList != null)
+            foreach (var serial in serialList) w.WriteNumberValue(serial);
+        w.WriteEndArray();
+        w.WriteNumber("sourceCell", sourceCell);
+        w.WriteNumber("sourceCol", sourceCol);
+        w.WriteNumber("sourceRow", sourceRow);
+        w.WriteNumber("targetCell", targetCell);
+    }
 
     static string WriteStatistics(Statistics value) => Write(w =>
     {
@@ -214,16 +220,20 @@ public sealed partial class DataManager
         var moves = Deserialize<List<MoveInfo>>(text);
         foreach (var move in moves)
         {
-            Check(move != null && move.serialList != null, "move without its cards");
-            foreach (var serial in move.serialList)
-                Check(serial >= 0 && serial < Global.totalCardCountInGame, "serial out of range: " + serial);
-            Check(IsCell(move.sourceCell) && IsCell(move.targetCell), "unknown cell");
-            Check(move.sourceCol >= 0 && move.sourceCol < Global.maxColumn && move.sourceRow >= 0, "source out of range");
+            Check(move != null, "move without its cards");
+            var problem = move.FindRangeProblem();
+            Check(problem == null, problem);
         }
-        moves.Reverse();
-        var history = new Stack<MoveInfo>();
-        foreach (var move in moves) history.Push(move);
-        return history;
+        return PushedOldestFirst(moves);
+    }
+
+    // A file lists the newest record first; pushed oldest first, the newest is on top again.
+    static Stack<T> PushedOldestFirst<T>(List<T> newestFirst)
+    {
+        newestFirst.Reverse();
+        var stack = new Stack<T>();
+        foreach (var item in newestFirst) stack.Push(item);
+        return stack;
     }
 
     static bool IsCell(int cell) => cell >= (int)Global.CARD_CELL.PLAY_CELL && cell <= (int)Global.CARD_CELL.FREE_CELL;

@@ -72,6 +72,7 @@ public sealed partial class DataManager
         LoadGameFile(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo);
 
         DropIncompleteSavedGame();
+        LoadAddedFiles();
     }
 
     public void InitializeDataAtFirstInstall()
@@ -99,14 +100,19 @@ public sealed partial class DataManager
     /// A game can be resumed only from its deal together with the whole board (all three card
     /// files holding each of the 52 cards once). Anything less (a damaged card file, or a crash
     /// between the clearing of one file and the next) would resume a table with cards missing,
-    /// so such leftovers are dropped and the next start deals afresh.
+    /// so such leftovers are dropped and the next start deals afresh. The game goes whole, its
+    /// history and counts with it, in memory and on disk: left behind, they would be read back
+    /// with the next deal.
     /// </summary>
     void DropIncompleteSavedGame()
     {
-        if (!IsExistInitialCard() && !IsExistSavedCardData()) return;
-
         string problem = null;
-        if (!IsExistInitialCard())
+        if (!IsExistInitialCard() && !IsExistSavedCardData())
+        {
+            if (!IsExistMoveInfoData()) return;
+            problem = "history without its board";
+        }
+        else if (!IsExistInitialCard())
             problem = "board without its deal";
         else if (!(IsExistPlayCard() && IsExistHomeCard() && IsExistFreeCard()))
             problem = "deal without its whole board";
@@ -115,10 +121,10 @@ public sealed partial class DataManager
         if (problem == null) return;
 
         Log.Error("DataManager::LoadJsonData : saved game dropped : " + problem);
-        initialCard = null;
-        playCard = null;
-        homeCard = null;
-        freeCard = null;
+        ClearMoveInfoData();
+        ClearGameInfoData();
+        ClearCardData();
+        ClearInitialCardData();
     }
 
     static bool HoldsEveryCardOnce(List<Card>[] play, List<Card>[] home, Card[] free)
@@ -180,18 +186,20 @@ public sealed partial class DataManager
     public void SaveStatisticsData() => WriteFile(Global.statisticsFileName, statistics);
     public void SaveInitialCardData() => WriteFile(Global.initialCardFileName, initialCard);
 
-    public void SaveAllCardData()
+    /// <summary>Writes the three card files; true when all three were written.</summary>
+    public bool SaveAllCardData()
     {
-        WriteFile(Global.playCardFileName, playCard);
-        WriteFile(Global.homeCardFileName, homeCard);
-        WriteFile(Global.freeCardFileName, freeCard);
+        bool play = WriteFile(Global.playCardFileName, playCard);
+        bool home = WriteFile(Global.homeCardFileName, homeCard);
+        bool free = WriteFile(Global.freeCardFileName, freeCard);
+        return play && home && free;
     }
 
     public void SaveGameInfoData() => WriteFile(Global.gameInfoFileName, gameInfo);
     public void SaveMoveInfoData() => WriteFile(Global.moveInfoFileName, moveInfo);
 
     // A null text leaves an empty file, which reads back as "no saved data".
-    void WriteFile(string fileName, string text) => FileStore.WriteAllText(GetDataFilePath(fileName), text ?? "");
+    bool WriteFile(string fileName, string text) => FileStore.WriteAllText(GetDataFilePath(fileName), text ?? "");
 
     // ---- Clearing ----
 

@@ -39,6 +39,15 @@ public sealed class SettingManager
     public bool tempAutoMoveOn;
     public bool tempSoundOn;
 
+    // Added choices. Safe auto-move refines "AutoMove" = "On" (a stored "On" without it sends
+    // every card that fits, as before); the others are off by default.
+    public bool AutoMoveSafeOn;
+    public bool VerdictMarkOn;
+    public bool SolvableDealsOn;
+    public bool tempAutoMoveSafeOn;
+    public bool tempVerdictMarkOn;
+    public bool tempSolvableDealsOn;
+
     public void Init() { }
 
     public void InitAtLoad()
@@ -48,6 +57,10 @@ public sealed class SettingManager
         // Only the exact "Off" switches a feature off; a missing or odd value leaves it on.
         AutoMoveOn = SettingsStore.GetString(Global.autoMoveString, "") != Global.offString;
         SoundOn = SettingsStore.GetString(Global.soundString, "") != Global.offString;
+        // Only the exact "On" turns an added choice on.
+        AutoMoveSafeOn = SettingsStore.GetString(Global.autoMoveSafeString, "") == Global.onString;
+        VerdictMarkOn = SettingsStore.GetString(Global.verdictMarkString, "") == Global.onString;
+        SolvableDealsOn = SettingsStore.GetString(Global.solvableDealsString, "") == Global.onString;
     }
 
     /// <summary>
@@ -76,8 +89,21 @@ public sealed class SettingManager
         SaveCardKind();
         SaveAutoMoveOn();
         SaveSoundOn();
+        SaveAdded(Global.autoMoveSafeString, AutoMoveSafeOn);
+        SaveAdded(Global.verdictMarkString, VerdictMarkOn);
+        SaveAdded(Global.solvableDealsString, SolvableDealsOn);
         SettingsStore.Save();
     }
+
+    // An added choice is written once it is on or already stored, so a player who never
+    // touched it keeps the settings file as it was.
+    static void SaveAdded(string key, bool on)
+    {
+        if (on || SettingsStore.HasKey(key)) SettingsStore.SetString(key, on ? Global.onString : Global.offString);
+    }
+
+    /// <summary>Auto-move sends only cards no lower card of the other colour can still need.</summary>
+    public bool GetAutoMoveSafe() => AutoMoveOn && AutoMoveSafeOn;
 
     public void SetBackgroundIndex(int index) => backgroundIndex = index;
     public int GetBackgroundIndex() => backgroundIndex;

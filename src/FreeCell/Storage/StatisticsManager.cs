@@ -14,6 +14,9 @@ public readonly record struct StatisticsLabelTexts(
     string BestScore,
     bool RecordValuesShown);
 
+/// <summary>The texts beside the six: streaks, games lost and the average time of a win (caption only before one).</summary>
+public readonly record struct StreakLabelTexts(string CurrentStreak, string BestStreak, string GamesLost, string AverageWin);
+
 /// <summary>Lifetime statistics: games dealt and won, the win rate and three records. Saved on every change.</summary>
 public sealed class StatisticsManager
 {
@@ -44,6 +47,9 @@ public sealed class StatisticsManager
 
     public Statistics statistics = ResetValues();
 
+    /// <summary>The per-game record behind the streaks, the average time and the chart.</summary>
+    public GameRecords records = new();
+
     public static Statistics ResetValues() => new Statistics
     {
         gamesPlayed = 0,
@@ -57,7 +63,11 @@ public sealed class StatisticsManager
     public void Init() => Reset();
     public void Reset() => statistics = ResetValues();
 
-    public void InitAtLoad() => LoadData();
+    public void InitAtLoad()
+    {
+        LoadData();
+        records = GameRecords.Load();
+    }
     public void LoadData() => statistics = DataManager.Instance.GetStatisticsObj();
 
     public void InitializeStatisticsAtFirstInstall()
@@ -72,11 +82,29 @@ public sealed class StatisticsManager
         DataManager.Instance.SaveStatisticsData();
     }
 
+    /// <summary>
+    /// The game in progress has just been won. Not saved: the next start always deals a new
+    /// game, which counts as in progress again.
+    /// </summary>
+    public bool isCurrentGameWon;
+
+    /// <summary>
+    /// Games that are over: the game in progress does not count until it is won. The win rate
+    /// and the games-played label both read this one count, so they agree right after a win.
+    /// </summary>
+    public static int GetFinishedGames(Statistics value, bool currentGameWon) =>
+        currentGameWon ? value.gamesPlayed : value.gamesPlayed - 1;
+
+    public int GetFinishedGames() => GetFinishedGames(statistics, isCurrentGameWon);
+
     public void IncreaseGamesPlayed()
     {
         statistics.gamesPlayed++;
+        isCurrentGameWon = false;
         CalcWinRate();
         SaveAllData();
+        records.AddDeal();
+        records.Save();
     }
 
     /// <summary>
@@ -86,17 +114,38 @@ public sealed class StatisticsManager
     public void IncreaseGamesWon()
     {
         statistics.gamesWon++;
-        int played = statistics.gamesPlayed;
-        statistics.winRate = played >= 1 ? Math.Min(1f, (float)statistics.gamesWon / played) : 0.0f;
+        isCurrentGameWon = true;
+        CalcWinRate();
         SaveAllData();
+        var info = Logic.Instance.gameInfo;
+        records.AddWin(info.elapsedTime, info.moveCount, info.score);
+        records.Save();
     }
 
-    /// <summary>The game in progress never counts in the divisor, so the rate is won ÷ (played − 1).</summary>
+    /// <summary>
+    /// Forgets every figure and every finished game. The game on the table stays dealt, so it
+    /// counts as the first one played, as after a fresh install and its first deal.
+    /// </summary>
+    public void ResetAll()
+    {
+        statistics = ResetValues();
+        statistics.gamesPlayed = 1;
+        isCurrentGameWon = false;
+        SaveAllData();
+        records = new GameRecords { openGame = true };
+        records.Save();
+        Log.Info("StatisticsManager::ResetAll : statistics reset");
+    }
+
+    /// <summary>Finished games not won, counted as the win rate counts finished games.</summary>
+    public int GetGamesLost() => Math.Max(0, GetFinishedGames() - statistics.gamesWon);
+
+    /// <summary>Games won ÷ finished games; never above 1, even from a damaged file.</summary>
     public void CalcWinRate()
     {
-        int finished = statistics.gamesPlayed - 1;
+        int finished = GetFinishedGames();
         statistics.winRate = finished >= 1 && statistics.gamesWon >= 1
-            ? (float)statistics.gamesWon / finished
+            ? Math.Min(1f, (float)statistics.gamesWon / finished)
             : 0.0f;
     }
 
@@ -146,10 +195,10 @@ public sealed class StatisticsManager
     public int GetBestScore() => statistics.bestScore;
 
     /// <summary>The six texts of the statistics view for a record.</summary>
-    public static StatisticsLabelTexts BuildLabelTexts(Statistics value)
+    public static StatisticsLabelTexts BuildLabelTexts(Statistics value, bool currentGameWon = false)
     {
         var invariant = CultureInfo.InvariantCulture;
-        string gamesPlayed = "플레이 한 게임 : " + (value.gamesPlayed - 1).ToString(invariant);
+        string gamesPlayed = "플레이 한 게임 : " + GetFinishedGames(value, currentGameWon).ToString(invariant);
         string gamesWon = "이긴 게임 : " + value.gamesWon.ToString(invariant);
         string winRate = "승률 : " + string.Format(invariant, "{0:f2}%", value.winRate * 100);
 
@@ -164,5 +213,16 @@ public sealed class StatisticsManager
             true);
     }
 
-    public StatisticsLabelTexts BuildLabelTexts() => BuildLabelTexts(statistics);
+    public StatisticsLabelTexts BuildLabelTexts() => BuildLabelTexts(statistics, isCurrentGameWon);
+
+    public StreakLabelTexts BuildStreakLabelTexts()
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        int average = records.AverageWinSeconds;
+        return new StreakLabelTexts(
+            "현재 연승 : " + records.currentStreak.ToString(invariant),
+            "최고 연승 : " + records.bestStreak.ToString(invariant),
+            "진 게임 : " + GetGamesLost().ToString(invariant),
+            "평균 승리 시간 : " + (average >= 0 ? Util.Instance.ToTimeString(average) : ""));
+    }
 }

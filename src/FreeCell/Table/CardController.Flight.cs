@@ -124,7 +124,7 @@ public sealed partial class CardController
             logic.SetTopPlayCard();
             CheckPlayCardToHomeCellAutoMove();
         }
-        finishMoveCard();
+        finishMoveCard(false);
     }
 
     public void FinishMovingAnimationToHomeCard()
@@ -134,7 +134,7 @@ public sealed partial class CardController
         logic.SetTopPlayCard();
         logic.SetTopHomeCard();
         CheckPlayCardToHomeCellAutoMove();
-        finishMoveCard();
+        finishMoveCard(false);
     }
 
     bool TakeOutFlyingCard(string invalidCellText)

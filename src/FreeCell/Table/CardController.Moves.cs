@@ -42,6 +42,8 @@ public sealed partial class CardController
         RemoveFreeCellCard(false);
         AddToHomeCell(index, false);
         logic.SetTopHomeCard();
+        // Like every finished move: the next card may follow it home.
+        CheckFreeCellToHomeCellAutoMove();
         return true;
     }
 
@@ -76,6 +78,8 @@ public sealed partial class CardController
         RemoveFreeCellCard(false);
         AddToHomeCard(index, -1, false);
         logic.SetTopHomeCard();
+        // Like every finished move: the next card may follow it home.
+        CheckFreeCellToHomeCellAutoMove();
         return true;
     }
 
@@ -374,11 +378,16 @@ public sealed partial class CardController
         IncreaseScore();
     }
 
-    public void finishMoveCard()
+    /// <summary>
+    /// Records the move. <paramref name="byPlayer"/> is false for a card that flew home by itself:
+    /// it is recorded for undo but not counted, so a game can be won in fewer than 52 moves.
+    /// </summary>
+    public void finishMoveCard(bool byPlayer = true)
     {
         Send("PlaySound", cell == homeCell ? soundMoveHome : soundMoveCommon);
         logic.PushMoveInfo(myMoveInfo);
-        logic.IncreaseMoveCount();
+        logic.ClearRedoInfo();
+        if (byPlayer) logic.IncreaseMoveCount();
         // During a chain of flights only the last move saves, the whole history and the counts at once.
         if (!logic.isAutoMoveCard)
         {

@@ -159,8 +159,13 @@ public sealed partial class CardController : Component
         }
 
         isButtonDown = false;
+        FinishDrop(TryDropTargets(allowTap: true));
+    }
 
-        if (TryDropTargets())
+    /// <summary>After a drop: the move's bookkeeping, or the cancel sound and the cards back in their places.</summary>
+    void FinishDrop(bool moved)
+    {
+        if (moved)
         {
             finishMoveCard();
             if (!SettingManager.Instance.GetAutoMove()) Send("AllMoveComplete");
@@ -176,7 +181,7 @@ public sealed partial class CardController : Component
     }
 
     // Targets in their fixed order; each step clears its flag whatever the outcome.
-    bool TryDropTargets()
+    bool TryDropTargets(bool allowTap)
     {
         bool fromPlay = cell == playCell;
         bool fromFree = cell == freeCell;
@@ -206,7 +211,7 @@ public sealed partial class CardController : Component
             isEnterFreecell = false;
             return fromPlay ? PlayCellToFreeCell() : fromFree && FreeCellToFreeCell();
         }
-        return IsTouchMove() && IsExistTouchMoveCard();
+        return allowTap && IsTouchMove() && IsExistTouchMoveCard();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Storage;
 using FreeCell.Ui;
 
 namespace FreeCell.Table;
@@ -69,6 +70,7 @@ public sealed partial class GameController
                 serial = logic.GetNextNumberFreeCellSerial(number, shape);
             }
             if (serial == -1) continue;
+            if (SettingManager.Instance.GetAutoMoveSafe() && !logic.IsSafeToSendHome(serial)) continue;
 
             var card = FindCardFromSerial(serial);
             if (card == null)
@@ -89,13 +91,18 @@ public sealed partial class GameController
         CheckMovableCard();
     }
 
+    public const string stuckText = "움직일 수 있는 카드가 없습니다.";
+
     public void AllMoveComplete() => CheckMovableCard();
 
     public void CheckMovableCard()
     {
+        // The way back to a winnable position checks only where it stops.
+        if (wayBackUndos > 0) return;
+        MarkBoardChanged();
         if (!logic.IsExistMovableCard())
         {
-            MsgViewController.Show("움직일 수 있는 카드가 없습니다.", null, gameObject.scene);
+            MsgViewController.Show(stuckText, null, gameObject.scene);
             return;
         }
         var list = logic.attacableCardList;

@@ -17,25 +17,62 @@ public sealed partial class GameController
     public void StartGame(int gameKind)
     {
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
+        if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
+        verdictCache.Clear();
+        MarkBoardChanged();
+        lostAnnounced = false;
+        hintWanted = false;
+        unsearchableLogged = false;
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
             case Global.GAME_KIND.NEW_GAME:
-                logic.ShuffleCards();
+                // A deal chosen beforehand (by number, or checked by the solver) or a fresh shuffle.
+                if (pendingDeal != null) logic.SetDeal(pendingDeal);
+                else logic.ShuffleCards();
+                logic.gameExtra = new GameExtra { dealNumber = pendingDealNumber };
+                logic.SaveGameExtra();
+                pendingDeal = null;
+                pendingDealNumber = 0;
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
+                MarkBoardChanged();
+                StartDealShow();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
+                // A board on disk needs its deal beside it; a win has emptied the deal file.
+                if (!DataManager.Instance.IsExistInitialCard())
+                {
+                    DataManager.Instance.SetInitialCardData(logic.initialCards);
+                    DataManager.Instance.SaveInitialCardData();
+                }
+                // The same deal keeps its number; the new try has not been shown the solution.
+                logic.gameExtra.solutionShown = false;
+                logic.SaveGameExtra();
                 DealCards();
-                logic.SaveCardData();
+                SaveDealtBoard();
+                MarkBoardChanged();
+                StartDealShow();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
                 SetCardsFromSavedGame();
+                // The saved board comes without its top-card marks; the check reads them.
+                logic.SetTopPlayCard();
+                logic.SetTopHomeCard();
                 CheckMovableCard();
                 break;
         }
+        RefreshDealNumber();
+    }
+
+    // The fresh counts are written after the board they belong to.
+    void SaveDealtBoard()
+    {
+        logic.SaveCardData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
     }
 
     public void InitAtStartGame(int gameKind)

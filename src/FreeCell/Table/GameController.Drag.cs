@@ -9,7 +9,13 @@ public sealed partial class GameController
 {
     public override void Update()
     {
+        // The old game is given up while the next deal is checked; nothing may act on it.
+        if (dealPending) return;
+        KeepKeyState();
         HandleKeys();
+        TellSavingState();
+        StepSolver();
+        StepPlayback();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -20,6 +26,7 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
+                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);
@@ -39,8 +46,23 @@ public sealed partial class GameController
             else WakeAfter(Global.showHelperTime - helper);
         }
 
-        if (Pointer.wentDown)
+        // A press finishes the deal at once and goes on to whatever it presses: the cards are there already.
+        // A press during the win's show brings the result window at once and does nothing else.
+        if (Pointer.wentDown) FinishDealShow();
+        else StepDealShow();
+        if (IsWinShowRunning)
         {
+            if (Pointer.wentDown)
+            {
+                FinishWinShow();
+                return;
+            }
+            StepWinShow();
+        }
+
+        if (Pointer.wentDown && !IsPlayingBack)
+        {
+            PointerTakesOver();
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();
             if (clickCard != null)

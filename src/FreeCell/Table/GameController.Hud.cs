@@ -10,8 +10,9 @@ public sealed partial class GameController
     public void UpdateScore()
     {
         if (scoreLabel != null) scoreLabel.text = "Score : " + logic.gameInfo.score;
-        // Mid-chain the board on disk is the one before the chain; its counts wait for the last landing.
-        if (logic.isAutoMoveCard) return;
+        // The counts on disk go with the board on disk: while a move or a chain of flights has
+        // changed the board and not saved it yet, they wait for the save that ends it.
+        if (logic.isUnsavedBoard) return;
         DataManager.Instance.SetGameInfoData(logic.gameInfo);
         DataManager.Instance.SaveGameInfoData();
     }
@@ -27,6 +28,7 @@ public sealed partial class GameController
     {
         if (moveCountLabel != null) moveCountLabel.text = "Move : " + logic.GetMoveCount();
         if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
+        if (redoButton != null) redoButton.interactable = !logic.IsRedoStackEmpty() && !logic.isShowDialog;
     }
 
     public void ShowHelper(bool show)
@@ -35,6 +37,7 @@ public sealed partial class GameController
         {
             foreach (var obj in cardObjectArray)
                 obj?.GetComponent<CardController>()?.SetHighlight(false);
+            hintTargetMark?.SetActive(false);
             return;
         }
         var list = logic.attacableCardList;

@@ -16,23 +16,46 @@ public sealed partial class GameController
     void HandleKey(KeyPress press)
     {
         var box = OpenMessageBox();
+        if (box == null && IsPlayingBack && PlaybackKey(press)) return;
+        if (box == null && DealNumberOpen)
+        {
+            DealNumberKey(press);
+            return;
+        }
         switch (press.key)
         {
             case Key.Escape:
                 EscapeKey(box);
                 return;
-            case Key.Enter:
-                if (box != null) { if (IsUsable(box.okButton)) box.OnClickedOkButton(); }
-                else if (!Busy && !ModalOpen && IsUsable(resultOkButton)) OnClickedButtonResultOk();
+            case Key.F1:
+                if (box == null && !Busy && OpenServiceScreen() == null && !SettingsOpen) ShowHelpWindow(!IsHelpOpen);
+                return;
+            case Key.Enter when box != null:
+                if (IsUsable(box.okButton)) box.OnClickedOkButton();
+                return;
+            case Key.Enter when IsHelpOpen:
+                ShowHelpWindow(false);
+                return;
+            case Key.Enter when !Busy && !ModalOpen && IsUsable(resultOkButton):
+                OnClickedButtonResultOk();
                 return;
         }
         // A box, a service screen or the settings lie over the table: only Escape and Enter reach them.
         if (Busy || box != null || ModalOpen) return;
+        // Cards move only on the open table: not under the pause window or the result.
+        if (!logic.isShowDialog && !IsUsable(resultOkButton) && HandleCardKey(press)) return;
         switch (press.key)
         {
+            case Key.Z when press.ctrl && press.shift:
+            case Key.Y when press.ctrl:
+                if (IsUsable(redoButton)) OnClickedButtonRedo();
+                break;
             case Key.Z when press.ctrl:
             case Key.Backspace:
                 if (IsUsable(undoButton)) OnClickedButtonUndo();
+                break;
+            case Key.H when !press.ctrl:
+                if (IsUsable(hintButton)) OnClickedButtonHint();
                 break;
             case Key.F2:
             case Key.N when press.ctrl:
@@ -52,9 +75,16 @@ public sealed partial class GameController
             else if (IsUsable(box.okButton)) box.OnClickedOkButton();
             return;
         }
+        // A card picked by key is put back first; only the next Escape pauses.
+        if (keySource != null)
+        {
+            CancelKeyPick();
+            return;
+        }
         if (Busy) return;
         var screen = OpenServiceScreen();
         if (screen != null) screen.Close();
+        else if (IsHelpOpen) ShowHelpWindow(false);
         else if (settingPanel != null && settingPanel.activeInHierarchy) OnClickedButtonSettingCancel();
         else if (pausePanel != null && pausePanel.activeInHierarchy) OnClickedButtonResume();
         else if (IsUsable(pauseButton)) OnClickedButtonPause();
@@ -63,7 +93,9 @@ public sealed partial class GameController
     /// <summary>A card is held or flying.</summary>
     bool Busy => isMouseClicked || logic.isAutoMoveCard;
 
-    bool ModalOpen => OpenServiceScreen() != null || (settingPanel != null && settingPanel.activeInHierarchy);
+    bool ModalOpen => OpenServiceScreen() != null || SettingsOpen || IsHelpOpen || DealNumberOpen;
+
+    bool SettingsOpen => settingPanel != null && settingPanel.activeInHierarchy;
 
     static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;
 

@@ -23,14 +23,14 @@ public sealed partial class GameController
 
     public bool CheckLogin() => Social.localUser.authenticated;
 
-    // Not while cards fly home: the screens stop the clock but not the flights.
+    // Not while cards fly home (the screens stop the clock but not the flights), nor under the result.
     public void OnClickedButtonLeaderboard()
     {
-        if (!logic.isAutoMoveCard) Social.ShowLeaderboardUI();
+        if (IsTableIdle) Social.ShowLeaderboardUI();
     }
 
     public void OnClickedButtonAchievement()
     {
-        if (!logic.isAutoMoveCard) Social.ShowAchievementsUI();
+        if (IsTableIdle) Social.ShowAchievementsUI();
     }
 }

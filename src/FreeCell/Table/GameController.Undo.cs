@@ -11,10 +11,24 @@ public sealed partial class GameController
     {
         if (logic.IsMoveInfoStackEmpty() || logic.isAutoMoveCard) return;
 
-        // A damaged history must not move the board: every card of the record is checked first.
+        // A damaged history must not move the board: the whole record is checked first. A record
+        // that cannot be taken back is dropped, so the older ones stay within reach.
         var stack = logic.moveInfoStack;
-        if (stack != null && stack.Count > 0 && !IsUndoableRecord(stack.Peek())) return;
+        if (stack != null && stack.Count > 0)
+        {
+            var problem = FindUndoProblem(stack.Peek());
+            if (problem != null)
+            {
+                Log.Error("GameController::OnClickedButtonUndo : move record dropped : " + problem);
+                stack.Pop();
+                UpdateMoveCount();
+                DataManager.Instance.SetMoveInfoData(stack);
+                DataManager.Instance.SaveMoveInfoData();
+                return;
+            }
+        }
 
+        var redo = RedoRecordOf(stack.Peek());
         var info = logic.PopMoveInfo();
         if (info?.serialList == null) return;
         for (int i = 0; i < info.serialList.Count; i++)
@@ -54,6 +68,8 @@ public sealed partial class GameController
         }
 
         PlaySound((int)SoundManager.SOUND_KIND.UNDO);
+        logic.PushRedoInfo(redo);
+        logic.SaveRedoInfo();
         logic.IncreaseMoveCount();
         UpdateMoveCount();
         DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
@@ -67,30 +83,18 @@ public sealed partial class GameController
         CheckMovableCard();
     }
 
-    /// <summary>False, with an error line, when a card of the record is not shown where the record left it.</summary>
-    bool IsUndoableRecord(MoveInfo info)
+    /// <summary>Why the record cannot be taken back, or null: every card must be shown where the record left it.</summary>
+    string FindUndoProblem(MoveInfo info)
     {
-        if (info?.serialList == null || info.serialList.Count == 0)
-        {
-            Log.Error("GameController::OnClickedButtonUndo : move record without cards");
-            return false;
-        }
-        bool knownTarget = info.targetCell is PLAY_CELL or HOME_CELL or FREE_CELL;
+        var problem = logic.FindUndoProblem(info);
+        if (problem != null) return problem;
         foreach (int serial in info.serialList)
         {
             var card = FindCardFromSerial(serial);
-            if (card == null)
-            {
-                Log.Error("GameController::OnClickedButtonUndo : invalid serial : " + serial);
-                return false;
-            }
-            if (knownTarget && card.cell != info.targetCell)
-            {
-                Log.Error("GameController::OnClickedButtonUndo : card not in target cell : " + serial);
-                return false;
-            }
+            if (card == null) return "invalid serial : " + serial;
+            if (card.cell != info.targetCell) return "card not in target cell : " + serial;
         }
-        return true;
+        return null;
     }
 
     public void OnClickedButtonResetCard() { }

@@ -24,6 +24,8 @@ public sealed partial class GameController : Component
     public SceneObject clickCard;
     public List<SceneObject> dragCardList;
     public Image clearImage, resultImage;
+    /// <summary>The dimmer the result window lies on.</summary>
+    public SceneObject resultPanel;
     public SceneObject pausePanel;
     public Label moveCountLabel, timeLabel, scoreLabel;
     public Label resultTimeLabel, resultMoveCountLabel, resultScoreLabel;
@@ -61,7 +63,8 @@ public sealed partial class GameController : Component
         CreatePlayCellDeck();
         CreateCards();
         var initial = DataManager.Instance.initialCard;
-        StartGame(initial != null && initial.Length >= 1 ? (int)Global.GAME_KIND.LOAD_GAME : (int)Global.GAME_KIND.NEW_GAME);
+        if (initial != null && initial.Length >= 1) StartGame((int)Global.GAME_KIND.LOAD_GAME);
+        else StartNewGame();
     }
 
     public void Init()
@@ -79,6 +82,7 @@ public sealed partial class GameController : Component
         ShowResult(false);
         ShowPausedWindow(false);
         ShowSettingWindow(false);
+        helpPanel?.SetActive(false);
     }
 
     public void CreateHomeCellDeck() => CreateDecks(homeCellDeckTemplate, homeCellDeckArray,

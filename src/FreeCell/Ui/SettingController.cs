@@ -21,6 +21,9 @@ public sealed class SettingController : Component
     public Toggle soundToggle;
     public Image statisticsImage;
     public Label statisticsButtonText, autoMoveToggleText, soundToggleText;
+    // Added choices: safe auto-move, the winnable mark beside the clock, solvable deals only.
+    public Toggle autoMoveSafeToggle, verdictMarkToggle, solvableDealsToggle;
+    public Label autoMoveSafeToggleText, verdictMarkToggleText, solvableDealsToggleText;
 
     static SettingManager settings => SettingManager.Instance;
 
@@ -64,6 +67,23 @@ public sealed class SettingController : Component
         else Log.Error("SettingController::Show : soundToggle is null");
         if (statisticsButton != null)
             statisticsButton.interactable = StatisticsManager.Instance.GetGamesPlayed() >= 2;
+        autoMoveSafeToggle?.SetIsOnWithoutNotify(s.AutoMoveSafeOn);
+        verdictMarkToggle?.SetIsOnWithoutNotify(s.VerdictMarkOn);
+        solvableDealsToggle?.SetIsOnWithoutNotify(s.SolvableDealsOn);
+        OnAddedToggle();
+    }
+
+    /// <summary>Copies the added switches to the working copies; safe auto-move is offered only with auto-move on.</summary>
+    public void OnAddedToggle()
+    {
+        var s = settings;
+        if (autoMoveSafeToggle != null)
+        {
+            s.tempAutoMoveSafeOn = autoMoveSafeToggle.isOn;
+            autoMoveSafeToggle.interactable = autoMoveToggle == null || autoMoveToggle.isOn;
+        }
+        if (verdictMarkToggle != null) s.tempVerdictMarkOn = verdictMarkToggle.isOn;
+        if (solvableDealsToggle != null) s.tempSolvableDealsOn = solvableDealsToggle.isOn;
     }
 
     public void OnBackgroundToggle()
@@ -88,6 +108,7 @@ public sealed class SettingController : Component
             return;
         }
         settings.tempAutoMoveOn = autoMoveToggle.isOn;
+        OnAddedToggle();
     }
 
     public void OnSoundToggle()

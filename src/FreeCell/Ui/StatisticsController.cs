@@ -1,23 +1,48 @@
 using FreeCell.Platform;
+using FreeCell.Rules;
 using FreeCell.Storage;
 
 namespace FreeCell.Ui;
 
-/// <summary>The statistics view inside the settings window: six labels from the lifetime record.</summary>
+/// <summary>What one slot of the chart of recent games shows.</summary>
+public enum ChartSlot { Empty, Won, Lost }
+
+/// <summary>One bar: its kind and its height as a share of the chart (a win's time against the longest win shown).</summary>
+public readonly record struct ChartBar(ChartSlot kind, float height, int seconds);
+
+/// <summary>
+/// The statistics view inside the settings window: the six labels of the lifetime record, the
+/// streaks, games lost and average winning time, a chart of the last games, and the reset.
+/// </summary>
 public sealed class StatisticsController : Component
 {
+    public static readonly Color32 WonColour = new(70, 190, 100);
+    public static readonly Color32 LostColour = new(215, 80, 80);
+    public static readonly Color32 EmptyColour = new(255, 255, 255, 40);
+
+    /// <summary>A lost game's bar and the shortest win's bar, as shares of the chart's height.</summary>
+    public const float LostHeight = 0.12f, ShortestWonHeight = 0.15f;
+
     public Label gamesPlayedLabel;
     public Label gamesWonLabel;
     public Label winRateLabel;
     public Label fastestWinLabel;
     public Label fewestMovesLabel;
     public Label bestScoreLabel;
+    public Label currentStreakLabel, bestStreakLabel, gamesLostLabel, averageWinLabel;
+    public Label chartScaleLabel;
+    /// <summary>The chart's area; the bars are its children, oldest game on the left.</summary>
+    public SceneObject chartArea;
+    public Image[] chartBars = new Image[GameRecords.RecentCount];
+    /// <summary>The time of each won game, written just above its bar.</summary>
+    public Label[] chartTimes = new Label[GameRecords.RecentCount];
 
     public override void Start() => UpdateLabels();
 
     public void UpdateLabels()
     {
-        var texts = StatisticsManager.Instance.BuildLabelTexts();
+        var manager = StatisticsManager.Instance;
+        var texts = manager.BuildLabelTexts();
         SetText(gamesPlayedLabel, texts.GamesPlayed);
         SetText(gamesWonLabel, texts.GamesWon);
         SetText(winRateLabel, texts.WinRate);
@@ -28,6 +53,76 @@ public sealed class StatisticsController : Component
         fastestWinLabel?.gameObject.SetActive(true);
         fewestMovesLabel?.gameObject.SetActive(true);
         bestScoreLabel?.gameObject.SetActive(true);
+
+        var more = manager.BuildStreakLabelTexts();
+        SetText(currentStreakLabel, more.CurrentStreak);
+        SetText(bestStreakLabel, more.BestStreak);
+        SetText(gamesLostLabel, more.GamesLost);
+        SetText(averageWinLabel, more.AverageWin);
+        UpdateChart(manager.records.recent);
+    }
+
+    /// <summary>The bars for the recent games, oldest first, padded with empty slots on the right.</summary>
+    public static ChartBar[] BuildChart(IReadOnlyList<FinishedGame> recent)
+    {
+        var bars = new ChartBar[GameRecords.RecentCount];
+        int first = Math.Max(0, recent.Count - bars.Length);
+        int longest = recent.Skip(first).Where(g => g.won).Select(g => g.seconds).DefaultIfEmpty(0).Max();
+        for (int i = 0; i < bars.Length; i++)
+        {
+            if (first + i >= recent.Count) { bars[i] = new ChartBar(ChartSlot.Empty, 0, 0); continue; }
+            var g = recent[first + i];
+            if (!g.won) { bars[i] = new ChartBar(ChartSlot.Lost, LostHeight, 0); continue; }
+            float share = longest > 0 ? (float)g.seconds / longest : 1f;
+            bars[i] = new ChartBar(ChartSlot.Won, ShortestWonHeight + (1 - ShortestWonHeight) * share, g.seconds);
+        }
+        return bars;
+    }
+
+    void UpdateChart(IReadOnlyList<FinishedGame> recent)
+    {
+        var bars = BuildChart(recent);
+        var area = chartArea?.rect;
+        if (area != null)
+        {
+            float slot = area.width / bars.Length, barW = slot * 0.7f;
+            for (int i = 0; i < bars.Length && i < chartBars.Length; i++)
+            {
+                var image = chartBars[i];
+                if (image?.gameObject.rect == null) continue;
+                var bar = bars[i];
+                float h = bar.kind == ChartSlot.Empty ? 2 : Math.Max(2, bar.height * area.height);
+                image.gameObject.rect.Set(i * slot + (slot - barW) / 2, area.height - h, barW, h);
+                image.color = bar.kind switch { ChartSlot.Won => WonColour, ChartSlot.Lost => LostColour, _ => EmptyColour };
+                var time = i < chartTimes.Length ? chartTimes[i] : null;
+                if (time?.gameObject.rect == null) continue;
+                float th = time.fontSize * 1.3f;
+                time.gameObject.rect.Set(i * slot - slot / 2, area.height - h - th, slot * 2, th);
+                time.text = bar.kind == ChartSlot.Won ? ShortTime(bar.seconds) : "";
+            }
+        }
+        int longest = bars.Where(b => b.kind == ChartSlot.Won).Select(b => b.seconds).DefaultIfEmpty(0).Max();
+        SetText(chartScaleLabel, longest > 0 ? "가장 긴 승리 " + Util.Instance.ToTimeString(longest) : "");
+    }
+
+    /// <summary>A won game's time in the few letters a bar is wide: seconds under a minute, else whole minutes.</summary>
+    public static string ShortTime(int seconds) => seconds < 60 ? seconds + "초" : seconds / 60 + "분";
+
+    /// <summary>"통계 초기화": asks first, then forgets everything and shows the empty record.</summary>
+    public void OnClickedButtonStatisticsReset()
+    {
+        var options = new MsgBoxOptions
+        {
+            showCancelButton = true,
+            cancelButtonDelegate = () => Log.Info("Cancelled"),
+            showOkButton = true,
+            okButtonDelegate = () =>
+            {
+                StatisticsManager.Instance.ResetAll();
+                UpdateLabels();
+            },
+        };
+        MsgViewController.Show("통계를 모두 지울까요?", options, gameObject.scene);
     }
 
     static void SetText(Label label, string text)

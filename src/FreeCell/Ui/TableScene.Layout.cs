@@ -13,7 +13,7 @@ namespace FreeCell.Ui;
 public static partial class TableScene
 {
     // The side panel, in its own units at a 720-pixel-high window.
-    const float sideWidth = 176, sideMargin = 12, sidePad = 8, sideLabelHeight = 38, sideButtonHeight = 64, sideGap = 8;
+    const float sideWidth = 200, sideMargin = 12, sidePad = 8, sideLabelHeight = 44, sideButtonHeight = 64, sideGap = 8;
     // The panel only wins when the cards come out this much larger than with the bars.
     const float sideGain = 1.05f;
 
@@ -55,11 +55,22 @@ public static partial class TableScene
         SetCorner(hud, 0);
         float lw = (w - 24 * s) / 3, y = 10 * s, lh = 50 * s, fs = 24 * s;
         var labels = HudLabels(hud);
+        var notes = HudNotes(hud);
         for (int i = 0; i < labels.Length; i++)
         {
-            labels[i].gameObject.rect.Set(12 * s + i * lw, y, lw, lh);
-            labels[i].fontSize = fs;
-            labels[i].align = i == 0 ? TextAlign.Left : i == 1 ? TextAlign.Center : TextAlign.Right;
+            var align = i == 0 ? TextAlign.Left : i == 1 ? TextAlign.Center : TextAlign.Right;
+            if (labels[i] != null)
+            {
+                labels[i].gameObject.rect.Set(12 * s + i * lw, y, lw, lh);
+                labels[i].fontSize = fs;
+                labels[i].align = align;
+            }
+            if (notes[i] != null)
+            {
+                notes[i].gameObject.rect.Set(12 * s + i * lw, y + lh - 10 * s, lw, 18 * s);
+                notes[i].fontSize = 15 * s;
+                notes[i].align = align;
+            }
         }
 
         float barH = 90 * s;
@@ -77,14 +88,25 @@ public static partial class TableScene
     {
         float pw = sideWidth * k, x = w - (sideWidth + sideMargin) * k, m = sideMargin * k, pad = sidePad * k;
         var labels = HudLabels(hud);
+        var notes = HudNotes(hud);
         float lh = sideLabelHeight * k;
         hud.rect.Set(x, m, pw, 2 * pad + labels.Length * lh);
         SetCorner(hud, 10 * k);
         for (int i = 0; i < labels.Length; i++)
         {
-            labels[i].gameObject.rect.Set(2 * pad, pad + i * lh, pw - 4 * pad, lh);
-            labels[i].fontSize = 22 * k;
-            labels[i].align = TextAlign.Left;
+            // Each row: the label, and its note in smaller type at the row's foot.
+            labels[i]?.gameObject.rect.Set(2 * pad, pad + i * lh, pw - 4 * pad, lh * 0.72f);
+            if (labels[i] != null)
+            {
+                labels[i].fontSize = 20 * k;
+                labels[i].align = TextAlign.Left;
+            }
+            notes[i]?.gameObject.rect.Set(2 * pad, pad + i * lh + lh * 0.62f, pw - 4 * pad, lh * 0.38f);
+            if (notes[i] != null)
+            {
+                notes[i].fontSize = 13 * k;
+                notes[i].align = TextAlign.Left;
+            }
         }
 
         float top = m + hud.rect.height + m, bh = sideButtonHeight * k, gap = sideGap * k;
@@ -102,8 +124,15 @@ public static partial class TableScene
         return Math.Min(k, h / need);
     }
 
-    static Label[] HudLabels(SceneObject hud) =>
-        hud.Children.Select(c => c.GetComponent<Label>()).Where(l => l != null).ToArray();
+    static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };
+    // The small notes under the three labels, by the label they stand under.
+    static readonly string[] hudNoteNames = { "dealNumberLabel", "verdictMarkLabel", "dealSearchLabel" };
+
+    static Label[] HudLabels(SceneObject hud) => Named(hud, hudLabelNames);
+    static Label[] HudNotes(SceneObject hud) => Named(hud, hudNoteNames);
+
+    static Label[] Named(SceneObject hud, string[] names) =>
+        names.Select(n => hud.FindChild(n)?.GetComponent<Label>()).ToArray();
 
     static void SetCorner(SceneObject bar, float radius)
     {

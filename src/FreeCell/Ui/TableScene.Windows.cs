@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Storage;
 using FreeCell.Table;
 
 namespace FreeCell.Ui;
@@ -14,7 +15,7 @@ public static partial class TableScene
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("pausePanel");
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 380 * s;
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
         var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
@@ -22,6 +23,9 @@ public static partial class TableScene
         game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
         game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
         game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
+        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, game.OnClickedButtonDealNumber);
+        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, game.OnClickedButtonSolution);
+        game.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, game.OnClickedButtonHelp);
         game.pausePanel = root;
         return root;
     }
@@ -39,7 +43,7 @@ public static partial class TableScene
 
         // Four table backgrounds, each a thumbnail of the picture it selects.
         UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, "배경", 20 * s, TextAlign.Left, true);
-        float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 150 * s);
+        float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 120 * s);
         for (int i = 0; i < Global.maxBackground; i++)
             setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s);
 
@@ -47,24 +51,32 @@ public static partial class TableScene
         float cardTop = 114 * s + th + 14 * s;
         UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, "카드", 20 * s, TextAlign.Left, true);
         float cgap = 36 * s;
-        float cw = Math.Min(140 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
+        float cw = Math.Min(112 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
         float ch = cw * CardSize.Y / CardSize.X;
         float cx = (pw - (Global.maxCardKind * cw + (Global.maxCardKind - 1) * cgap)) / 2;
         for (int k = 0; k < Global.maxCardKind; k++)
             setting.cardKindToggle[k] = PreviewToggle(panel, "cardKindToggle" + k, cx + k * (cw + cgap), cardTop + 36 * s, cw, ch, $"cards{k}/{previewCard}", s);
 
-        // The two switches, each with its caption on the left.
-        float rowTop = cardTop + 36 * s + ch + 20 * s, rowH = 56 * s;
+        // The switches, each with its caption on the left; the safe choice sits under auto-move,
+        // indented, as a refinement of it.
+        float rowTop = cardTop + 36 * s + ch + 14 * s, rowH = 46 * s, rowStep = rowH + 6 * s, indent = 28 * s;
         (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, "자동 이동", s);
-        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + rowH + 8 * s, inner, rowH, "사운드", s);
+        (setting.autoMoveSafeToggle, setting.autoMoveSafeToggleText) = SwitchRow(panel, "autoMoveSafeToggle", pad + indent, rowTop + rowStep, inner - indent, rowH,
+            "안전한 카드만 보내기", s, 21 * s);
+        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + 2 * rowStep, inner, rowH, "사운드", s);
+        (setting.verdictMarkToggle, setting.verdictMarkToggleText) = SwitchRow(panel, "verdictMarkToggle", pad, rowTop + 3 * rowStep, inner, rowH,
+            "이길 수 있는지 시계 옆에 표시", s, 21 * s);
+        (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
+            "풀 수 있는 배치만 나누기", s, 21 * s);
 
-        float bw = 180 * s, bh = 60 * s;
-        setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", (pw - 220 * s) / 2, rowTop + 2 * rowH + 24 * s, 220 * s, bh,
+        // Statistics, Cancel and OK share the bottom row.
+        float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
+        setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", bx, by, bw, bh,
             "통계", 24 * s, setting.OnClickedButtonStatistics);
         setting.statisticsButtonText = setting.statisticsButton.gameObject.FindChild("statisticsButtonCaption").GetComponent<Label>();
-        setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", pw / 2 - bw - 10 * s, ph - bh - 24 * s, bw, bh,
+        setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", bx + bw + bgap, by, bw, bh,
             "취소", 24 * s, game.OnClickedButtonSettingCancel);
-        setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", pw / 2 + 10 * s, ph - bh - 24 * s, bw, bh,
+        setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", bx + 2 * (bw + bgap), by, bw, bh,
             "확인", 24 * s, game.OnClickedButtonSettingOk);
 
         // Exclusive choices; the group runs before the handler, so the handler sees the final choice.
@@ -75,9 +87,12 @@ public static partial class TableScene
         foreach (var t in setting.backToggle.Concat(setting.cardKindToggle)) ShowFrameWhenOn(t);
         setting.autoMoveToggle.onValueChanged += _ => setting.OnAutoMoveToggle();
         setting.soundToggle.onValueChanged += _ => setting.OnSoundToggle();
+        setting.autoMoveSafeToggle.onValueChanged += _ => setting.OnAddedToggle();
+        setting.verdictMarkToggle.onValueChanged += _ => setting.OnAddedToggle();
+        setting.solvableDealsToggle.onValueChanged += _ => setting.OnAddedToggle();
 
         // Added last so that it lies over the controls and takes the pointer from them.
-        setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph - bh - 24 * s - 16 * s, s);
+        setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph, s);
         game.settingPanel = root;
         return root;
     }
@@ -103,9 +118,10 @@ public static partial class TableScene
         toggle.onValueChanged += _ => frame.SetActive(toggle.isOn);
     }
 
-    static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s)
+    static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s,
+        float fontSize = 0)
     {
-        var label = UiFactory.Label(parent, name + "Text", x, y, w * 0.6f, h, caption, 24 * s, TextAlign.Left);
+        var label = UiFactory.Label(parent, name + "Text", x, y, w - 110 * s, h, caption, fontSize > 0 ? fontSize : 24 * s, TextAlign.Left);
         float sw = 100 * s, sh = 46 * s;
         var o = new SceneObject(name).SetRect(x + w - sw, y + (h - sh) / 2, sw, sh);
         var toggle = o.AddComponent(new Toggle());
@@ -113,42 +129,132 @@ public static partial class TableScene
         return (toggle, label);
     }
 
-    static Image BuildStatisticsView(SceneObject parent, SettingController setting, float pw, float bottom, float s)
+    /// <summary>Covers the whole settings window, whose OK and Cancel are held while it is open.</summary>
+    static Image BuildStatisticsView(SceneObject parent, SettingController setting, float pw, float ph, float s)
     {
-        float x = 16 * s, y = 70 * s, vw = pw - 2 * x, vh = bottom - y;
-        var view = UiFactory.Panel("statisticsImage", x, y, vw, vh);
+        float x = 12 * s, y = 12 * s, vw = pw - 2 * x, vh = ph - 2 * y;
+        // Opaque, unlike the window's panel picture, so the settings under it do not show through.
+        var view = UiFactory.Image("statisticsImage", x, y, vw, vh, null, new Color32(0x22, 0x27, 0x30));
+        view.GetComponent<Image>().cornerRadius = 18 * s;
         var stats = view.AddComponent(new StatisticsController());
-        UiFactory.Label(view, "statisticsTitle", 0, 16 * s, vw, 50 * s, "통계", 30 * s, bold: true);
-        float lx = 32 * s, lw = vw - 2 * lx, lh = 44 * s, top = 80 * s, step = 52 * s;
-        Label Row(string name, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 24 * s, TextAlign.Left);
-        stats.gamesPlayedLabel = Row("gamesPlayedLabel", 0);
-        stats.gamesWonLabel = Row("gamesWonLabel", 1);
-        stats.winRateLabel = Row("winRateLabel", 2);
-        stats.fastestWinLabel = Row("fastestWinLabel", 3);
-        stats.fewestMovesLabel = Row("fewestMovesLabel", 4);
-        stats.bestScoreLabel = Row("bestScoreLabel", 5);
-        float bw = 180 * s, bh = 60 * s;
-        UiFactory.Button(view, "statisticsOkButton", (vw - bw) / 2, vh - bh - 20 * s, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
+        UiFactory.Label(view, "statisticsTitle", 0, 14 * s, vw, 46 * s, "통계", 28 * s, bold: true);
+        float lx = 32 * s, lw = vw - 2 * lx, lh = 32 * s, step = 34 * s;
+        float rowsTop = 66 * s, moreTop = rowsTop + 6 * step + 8 * s;
+        Label Row(string name, float top, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 21 * s, TextAlign.Left);
+        stats.gamesPlayedLabel = Row("gamesPlayedLabel", rowsTop, 0);
+        stats.gamesWonLabel = Row("gamesWonLabel", rowsTop, 1);
+        stats.winRateLabel = Row("winRateLabel", rowsTop, 2);
+        stats.fastestWinLabel = Row("fastestWinLabel", rowsTop, 3);
+        stats.fewestMovesLabel = Row("fewestMovesLabel", rowsTop, 4);
+        stats.bestScoreLabel = Row("bestScoreLabel", rowsTop, 5);
+        stats.currentStreakLabel = Row("currentStreakLabel", moreTop, 0);
+        stats.bestStreakLabel = Row("bestStreakLabel", moreTop, 1);
+        stats.gamesLostLabel = Row("gamesLostLabel", moreTop, 2);
+        stats.averageWinLabel = Row("averageWinLabel", moreTop, 3);
+
+        // The last games as bars, oldest on the left: a win as tall as its time, a loss as a low red block.
+        float captionTop = moreTop + 4 * step + 8 * s;
+        UiFactory.Label(view, "chartCaption", lx, captionTop, lw / 2, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
+        stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + lw / 2, captionTop, lw / 2, 28 * s, "", 16 * s, TextAlign.Right);
+        // Room above the bars for the time written over the tallest one.
+        float chartTop = captionTop + 48 * s, chartH = 136 * s;
+        var back = UiFactory.Image("chartBack", lx - 6 * s, chartTop - 22 * s, lw + 12 * s, chartH + 28 * s, null,
+            Color32.Black.WithAlpha(70), takesPointer: false);
+        back.GetComponent<Image>().cornerRadius = 8 * s;
+        view.AddChild(back);
+        var area = new SceneObject("chartArea").SetRect(lx, chartTop, lw, chartH);
+        view.AddChild(area);
+        stats.chartArea = area;
+        for (int i = 0; i < stats.chartBars.Length; i++)
+        {
+            var bar = UiFactory.Image("chartBar" + i, 0, chartH - 2, 1, 2, null, StatisticsController.EmptyColour, takesPointer: false);
+            bar.GetComponent<Image>().cornerRadius = 2 * s;
+            area.AddChild(bar);
+            stats.chartBars[i] = bar.GetComponent<Image>();
+            var time = UiFactory.Label(area, "chartTime" + i, 0, 0, 1, 1, "", 11.5f * s);
+            time.color = new Color32(200, 235, 205);
+            stats.chartTimes[i] = time;
+        }
+        float legendTop = chartTop + chartH + 12 * s, key = 14 * s;
+        void Legend(string name, float at, float width, Color32 colour, string text)
+        {
+            view.AddChild(UiFactory.Image(name + "Key", at, legendTop + 5 * s, key, key, null, colour, takesPointer: false));
+            UiFactory.Label(view, name, at + key + 6 * s, legendTop, width - key - 6 * s, 24 * s, text, 16 * s, TextAlign.Left);
+        }
+        Legend("chartWonLegend", lx, lw * 0.66f, StatisticsController.WonColour, "승리 (높이: 걸린 시간)");
+        Legend("chartLostLegend", lx + lw * 0.66f, lw * 0.34f, StatisticsController.LostColour, "패배");
+
+        float bw = Math.Min(190 * s, (vw - 68 * s) / 2), bh = 60 * s, by = vh - bh - 18 * s;
+        UiFactory.Button(view, "statisticsResetButton", vw / 2 - bw - 10 * s, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);
+        UiFactory.Button(view, "statisticsOkButton", vw / 2 + 10 * s, by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
         parent.AddChild(view);
         return view.GetComponent<Image>();
     }
 
+    /// <summary>The help page: a heading and its lines for each topic, sized by the window's width.</summary>
+    static SceneObject BuildHelpWindow(GameController game, float w, float h, float s)
+    {
+        var root = UiFactory.Dimmer("helpPanel");
+        float pw = Math.Min(w * 0.94f, 560 * s), k = pw / 560;
+        var lines = HelpPage.Lines;
+        float headingStep = 30 * k, lineStep = 24 * k, top = 74 * k;
+        float body = lines.Sum(l => l.heading ? headingStep + 6 * k : lineStep);
+        float ph = Math.Min(h - 16 * s, top + body + 100 * k);
+        // Opaque, so the text reads clearly over the cards.
+        var panel = UiFactory.Image("helpWindow", (w - pw) / 2, (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
+        panel.GetComponent<Image>().cornerRadius = 20 * k;
+        root.AddChild(panel);
+        UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
+        float y = top, x = 26 * k, lw = pw - 2 * x;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var (text, heading) = lines[i];
+            if (heading && i > 0) y += 6 * k;
+            float step = heading ? headingStep : lineStep, lh = step - k;
+            var tab = text.IndexOf('\t');
+            if (tab >= 0)
+            {
+                float keys = 178 * k;
+                UiFactory.Label(panel, "helpLine" + i, x, y, keys, lh, text[..tab], 16.5f * k, TextAlign.Left, true);
+                UiFactory.Label(panel, "helpLine" + i + "Does", x + keys, y, lw - keys, lh, text[(tab + 1)..], 16.5f * k, TextAlign.Left);
+            }
+            else
+            {
+                var label = UiFactory.Label(panel, "helpLine" + i, x, y, lw, lh, text, heading ? 19 * k : 16.5f * k, TextAlign.Left, heading);
+                if (heading) label.color = new Color32(0xFF, 0xDC, 0x78);
+            }
+            y += step;
+        }
+        float bw = 180 * k, bh = 58 * k;
+        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, "확인", 24 * k, game.OnClickedButtonHelpOk);
+        game.helpPanel = root;
+        root.SetActive(false);
+        return root;
+    }
+
     static SceneObject BuildResultWindow(GameController game, float w, float h, float s)
     {
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 400 * s;
+        // Like the pause window, the result lies on a dimmer that keeps the pointer from the
+        // table and its buttons until OK.
+        var root = UiFactory.Dimmer("resultPanel");
+        game.resultPanel = root;
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 460 * s;
         var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        root.AddChild(panel);
         game.resultImage = panel.GetComponent<Image>();
         var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
         clear.GetComponent<Image>().cornerRadius = 12 * s;
         panel.AddChild(clear);
         game.clearImage = clear.GetComponent<Image>();
-        UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
+        game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
         float lw = pw - 64 * s, lh = 44 * s, x = 32 * s;
         game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", x, 110 * s, lw, lh, "Time : ", 26 * s);
         game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", x, 160 * s, lw, lh, "Move : ", 26 * s);
         // The score label rides on the panel: the window shows and hides it with the panel.
         game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
+        game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", x, 258 * s, lw, 36 * s, "", 22 * s);
+        game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", x, 298 * s, lw, 36 * s, "", 19 * s);
         game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
-        return panel;
+        return root;
     }
 }

@@ -37,6 +37,11 @@ public static partial class TableScene
         bg.position = new Vector3(0, 0, 50);
         game.background = bg;
 
+        // The keyboard's focus ring, shown once a card key is used.
+        var focus = new SceneObject("keyFocus");
+        focus.AddComponent(new SpriteRenderer { size = highlightSize + new Vector2(0.06f, 0.06f), sprite = Resources.Load<Sprite>("ui/key_focus") });
+        focus.SetActive(false);
+        game.keyFocus = focus;
         game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 
@@ -47,17 +52,27 @@ public static partial class TableScene
         var pause = BuildPauseWindow(game, w, h, s);
         var setting = BuildSettingWindow(game, w, h, s);
         var result = BuildResultWindow(game, w, h, s);
+        var dealNumber = BuildDealNumberWindow(game, w, h, s);
+        var playback = BuildPlaybackBar(game, w, h, s);
+        var help = BuildHelpWindow(game, w, h, s);
 
         var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
         game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
         var reset = UiFactory.Button(null, "resetCardButton", w - 110 * s, 64 * s, 100 * s, 40 * s, "Reset", 18 * s, game.OnClickedButtonResetCard);
         game.resetCardButton = reset;
 
+        var mark = new SceneObject("hintTargetMark");
+        mark.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>("ui/highlight") });
+        mark.SetActive(false);
+        game.hintTargetMark = mark;
+
         scene.Spawn(gameObj);
         scene.Spawn(bg);
+        scene.Spawn(mark);
+        scene.Spawn(focus);
         scene.Spawn(game.dropTargetGlow);
         scene.Spawn(game.dragShadow);
-        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result })
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result, dealNumber, playback, help })
             scene.Spawn(ui);
         return game;
     }
@@ -105,6 +120,14 @@ public static partial class TableScene
         game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 0, 0, 0, 0, "Score : ", 24, TextAlign.Left, true);
         game.timeLabel = UiFactory.Label(bar, "timeLabel", 0, 0, 0, 0, "Time : ", 24, TextAlign.Center, true);
         game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 0, 0, 0, 0, "Move : ", 24, TextAlign.Right, true);
+        // Small notes under the three, placed with them (see HudNotes): whether the game can still
+        // be won under the clock, the classic number of a numbered deal under the score.
+        game.verdictMarkLabel = UiFactory.Label(bar, "verdictMarkLabel", 0, 0, 0, 0, "", 15);
+        game.verdictMarkLabel.gameObject.SetActive(false);
+        game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
+        game.dealNumberLabel.gameObject.SetActive(false);
+        game.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
+        game.dealSearchLabel.gameObject.SetActive(false);
     }
 
     // The buttons in the order they stand; a button added here finds its place by itself.
@@ -115,6 +138,8 @@ public static partial class TableScene
         var specs = new (string name, string icon, string caption, Action click)[]
         {
             ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
+            ("redoButton", "ui/icon_redo", "다시 실행", game.OnClickedButtonRedo),
+            ("hintButton", "ui/icon_hint", "힌트", game.OnClickedButtonHint),
             ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
             ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
             ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),
@@ -127,9 +152,11 @@ public static partial class TableScene
             buttons[i] = UiFactory.IconButton(bar, name, 0, 0, 0, 0, icon, caption, 17, click);
         }
         game.undoButton = buttons[0];
-        game.pauseButton = buttons[1];
-        game.settingButton = buttons[2];
-        game.leaderboardButton = buttons[3];
-        game.achievementButton = buttons[4];
+        game.redoButton = buttons[1];
+        game.hintButton = buttons[2];
+        game.pauseButton = buttons[3];
+        game.settingButton = buttons[4];
+        game.leaderboardButton = buttons[5];
+        game.achievementButton = buttons[6];
     }
 }

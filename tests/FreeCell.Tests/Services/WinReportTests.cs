@@ -49,6 +49,24 @@ public class WinReportTests : TestEnv
         Assert.False(records.Achievement(GPGSIds.achievement_escape_a_beginner)?.unlocked == true);
     }
 
+    // Each achievement a win unlocks is named in a notice that goes by itself; one already held is not.
+    [Fact]
+    public void AnUnlockedAchievementIsNamedInANoticeThatGoesByItself()
+    {
+        var table = Run(t => t.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 250, moveCount: 80, score: 900)));
+        var records = ((LocalGameServiceClient)GameServices.Client).Records;
+        records.SetProgress(GPGSIds.achievement_escape_from_a_slowcoach, 100, DateTimeOffset.Now);
+        table.DragToHomeCell(Deck.Of("KC"), 3);
+        table.Host.Step(2);
+        string[] Notices() => table.Scene.Objects.Where(o => o.name == AchievementNotice.ObjectName + "Text" && !o.destroyed)
+            .Select(o => o.GetComponent<Label>().text).ToArray();
+        Assert.Equal(new[] { "업적 달성 : 승리의 기쁨" }, Notices());
+        Assert.False(table.Scene.Find(AchievementNotice.ObjectName).GetComponent<Image>().raycastTarget);
+        table.Host.StepTime(AchievementNotice.ShowSeconds);
+        table.Host.Step();
+        Assert.Empty(Notices());
+    }
+
     [Fact]
     public void OfflineTheWinIsStillCountedButNothingReachesTheBoards()
     {

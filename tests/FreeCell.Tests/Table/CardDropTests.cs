@@ -146,6 +146,32 @@ public class CardDropTests : TableTestBase
         Assert.Equal((1, 2, 4, 1), (record.sourceCell, record.sourceCol, record.sourceRow, record.targetCell));
     }
 
+    // Thirteen cards in column 0 under a black nine; the red eight in free cell 0 fits on it.
+    static readonly string[] tallColumn = { "KC QC JC 10C 9C 8C 7C 6C 5C 4C 3C 2C 9S", "KD" };
+
+    void AssertColumnLaidWithItsGap(int col, int count)
+    {
+        var serials = T.ColumnSerials(col);
+        Assert.Equal(count, serials.Length);
+        for (int row = 0; row < count; row++)
+            Assert.Equal(T.Util.GetPlayCellCardPosFromColumnAndRow(col, row), T.PosOf(serials[row]));
+        Assert.Equal((1f - (count - 12) * 0.05f) * AdjustManager.Instance.cardRowGap, T.PosOf(serials[0]).Y - T.PosOf(serials[1]).Y, 5);
+    }
+
+    [Fact]
+    public void AColumnOfThirteenOrMoreIsLaidAgainWithItsSqueezedGapAfterACardComesAndAfterOneGoes()
+    {
+        T.Arrange(tallColumn, free: new[] { "8H" });
+        AssertColumnLaidWithItsGap(0, 13);
+
+        T.Drop("8H", T.ColumnTarget(0));
+        AssertColumnLaidWithItsGap(0, 14);
+
+        T.Drop("8H", T.FreeCellTarget(1));
+        Assert.Equal("free 1", T.PlaceOf("8H"));
+        AssertColumnLaidWithItsGap(0, 13);
+    }
+
     public enum Guard { Dialog, AutoMoving, NotPressed, NothingPicked }
 
     [Theory]

@@ -50,6 +50,7 @@ public class CardFlightTests : TableTestBase
         T.Arrange(new[] { "KC" }, home: new[] { Suit('S'), Suit('D'), Suit('H'), Suit('C').Replace(" KC", "") });
         T.Tap("KC");
         Assert.Equal("home 3 row 12", T.PlaceOf("KC"));
+        Assert.True(T.Settle());
         Assert.Contains(T.Host.Scene.Objects, o => o.name == "resultImage" && o.activeSelf);
     }
 

@@ -109,7 +109,8 @@ public class CardTapTests : TableTestBase
             .Select(s => { T.Board.GetHomeCardColumnAndRowFromSerial(s, out int col, out int row); return $"home {col} row {row}"; })
             .OrderBy(p => p).ToArray();
         Assert.Equal(flownPlaces, flown);
-        Assert.Equal(count + 3, T.Board.gameInfo.moveCount);
+        // Three records, but only the player's drop counts as a move; the flights do not.
+        Assert.Equal(count + 1, T.Board.gameInfo.moveCount);
         Assert.Equal(score + 20, T.Board.gameInfo.score);
         Assert.Equal(3, T.Board.moveInfoStack.Count);
         // The last save wrote the whole history and the board as it is now.
@@ -117,6 +118,36 @@ public class CardTapTests : TableTestBase
         Assert.Equal(DataManager.Instance.moveInfo, File.ReadAllText(DataFile("MoveInfo.json")));
         Assert.Equal(homeBefore.Count + 2, DataManager.Instance.GetHomeCardObj().Sum(h => h?.Count ?? 0));
         Assert.Equal(DataManager.Instance.homeCard, File.ReadAllText(DataFile("HomeCard.json")));
+    }
+
+    [Theory]
+    [InlineData(1, "col 2 row 1")] // two clicks on their own: each sends its card
+    [InlineData(2, "col 0 row 1")] // a double-click: the second click is part of the first
+    public void ADoubleClickSendsOneCard(int secondClicks, string fiveOfSpades)
+    {
+        T.Arrange(new[] { "KH 5S 4D", "5C", "6H", "KS", "KD", "QS", "QH", "JC" });
+        // The uncovered five lies under the spot where the four was clicked.
+        var spot = T.GrabPoint(Deck.Of("4D"));
+
+        T.Host.TapWorld(spot);
+        T.Host.TapWorld(spot, secondClicks);
+
+        Assert.Equal(("col 1 row 1", fiveOfSpades), (T.PlaceOf("4D"), T.PlaceOf("5S")));
+    }
+
+    [Theory]
+    [InlineData("AH", new[] { "AS" }, 1, "2H", "home 1 row 1")]       // onto the empty home cell
+    [InlineData("2H", new[] { "AS", "AH" }, 1, "3H", "home 1 row 2")] // onto its home card
+    public void AFreeCellCardDroppedHomeStartsTheChainLikeEveryMove(string dropped, string[] home, int homeCell, string follower, string expected)
+    {
+        T.Arrange(new[] { "KS", "KD", "9C " + follower, "QS", "JD", "4S", "7D", "10C" }, new[] { "", dropped }, home);
+        SettingManager.Instance.SetAutoMove(true);
+
+        T.Drop(dropped, T.HomeCellTarget(homeCell));
+        Assert.True(T.Settle());
+
+        Assert.Equal(expected, T.PlaceOf(follower));
+        Assert.Equal(2, T.Board.moveInfoStack.Count);
     }
 
     [Fact]

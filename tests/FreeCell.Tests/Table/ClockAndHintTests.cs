@@ -71,6 +71,33 @@ public class ClockAndHintTests : TableTestBase
     }
 
     [Fact]
+    public void AResumedGameWithOneColumnCardToMoveArmsTheHintInsteadOfSayingNothingCanMove()
+    {
+        T.Host.FrameTime = 0.5f;
+        T.Save(Positions.OnlyColumnAttachment()).Start();
+        Assert.Empty(T.MessageBoxes);
+
+        T.Host.Step(20);
+        Assert.True(Lit(T.Card(Deck.Of("9H"))));
+        Assert.Single(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
+    }
+
+    [Fact]
+    public void APickStartsTheTenSecondsAgain()
+    {
+        T.Host.FrameTime = 0.5f;
+        T.Save(Positions.OnlyAttachment()).Start();
+        T.Host.Step(11);                         // 6 seconds in
+        T.Tap(Deck.Of("2S"));                    // refused: the two fits nowhere
+        Assert.Contains("Sounds/cancel_move", T.Host.SoundsPlayed);
+
+        T.Host.Step(16);                         // 8 seconds more: 15 from the start, 8 from the pick
+        Assert.DoesNotContain(T.Game.cardObjectArray, o => Lit(o.GetComponent<CardController>()));
+        T.Host.Step(5);                          // past 10 from the pick
+        Assert.True(Lit(T.Card(Deck.Of("8H"))));
+    }
+
+    [Fact]
     public void WithRoomToMoveNoHintIsArmed()
     {
         T.Host.FrameTime = 0.5f;

@@ -74,6 +74,29 @@ public class MessageBoxTests : TableTestBase
     }
 
     [Theory]
+    [InlineData(Key.F2, false, false)]
+    [InlineData(Key.N, true, false)]
+    [InlineData(Key.R, true, false)]
+    [InlineData(Key.R, true, true)]    // asked from the pause window, which stays paused after Cancel
+    public void AConfirmationHoldsTheClockAndScoreHoweverItWasOpened(Key key, bool ctrl, bool fromPause)
+    {
+        T.Start();
+        T.Host.StepTime(5f);
+        if (fromPause) T.Host.PressKey(Key.Escape);
+        T.Host.PressKey(key, ctrl);
+        Assert.Single(T.MessageBoxes);
+
+        T.Host.StepTime(6f);
+        T.Host.Step();
+        Assert.Equal(("Time : 05", "Score : 999"), (T.Text("timeLabel"), T.Text("scoreLabel")));
+
+        T.AnswerMessageBox(ok: false);
+        T.Host.StepTime(2f);
+        Assert.Equal(fromPause ? "Time : 05" : "Time : 07", T.Text("timeLabel"));
+        Assert.Equal(fromPause, T.Game.pausePanel.activeSelf);
+    }
+
+    [Theory]
     [InlineData("OnClickedButtonNewGame", 2, false)]
     [InlineData("OnClickedButtonRestartGame", 1, true)]
     public void ConfirmingStartsAgainFromAFreshClock(string handler, int gamesPlayed, bool sameDeal)

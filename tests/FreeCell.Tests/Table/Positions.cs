@@ -30,6 +30,19 @@ public static class Positions
     /// <summary>As <see cref="Blocked"/>, but the red 8 in free cell 0 fits on the spade 9 of column 7: only the hint is left.</summary>
     public static SavedGame OnlyAttachment() => Blocked(Deck.Of("8H"));
 
+    /// <summary>
+    /// The four kings in the free cells and red cards on top of the columns, but for the spade 10
+    /// on column 1: the one move left is the heart 9 of column 0 onto it.
+    /// </summary>
+    public static SavedGame OnlyColumnAttachment()
+    {
+        var g = new SavedGame();
+        string[] kings = { "KS", "KD", "KH", "KC" }, tops = { "9H", "10S", "2D", "4D", "6D", "2H", "4H", "6H" };
+        for (int i = 0; i < 4; i++) g.Free(i, Deck.Of(kings[i]));
+        for (int col = 0; col < 8; col++) g.Columns[col].Add(Deck.Of(tops[col]));
+        return g.FillUnder(0, 1, 2, 3, 4, 5, 6, 7);
+    }
+
     /// <summary>Homes up to the fives, the sixes in the free cells, each suit's king to seven on column = shape.</summary>
     public static SavedGame SixesToGo()
     {

@@ -87,6 +87,45 @@ public class StartUpTests : TableTestBase
         Assert.Equal("Score : 879", T.Text("scoreLabel"));
     }
 
+    public static TheoryData<string, string> DamagedBoards => new()
+    {
+        { "PlayCard.json", "[[{\"index\":0," },
+        { "HomeCard.json", "{}" },
+        { "InitialCard.json", "null" },
+        { "PlayCard.json", "" },
+        // A game clear cut short after the board and deal files were emptied.
+        { "InitialCard.json PlayCard.json HomeCard.json FreeCard.json", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBoards))]
+    public void ADroppedSavedGameTakesItsHistoryAndCountsAlong(string files, string content)
+    {
+        T.Save(Resumable());
+        foreach (var name in files.Split(' ')) File.WriteAllText(DataFile(name), content);
+        T.Start();
+
+        Assert.Contains(Errors, e => e.StartsWith("DataManager::LoadJsonData : saved game dropped : "));
+        AssertFreshDeal(T);
+        Assert.Equal("", ReadData("MoveInfo.json"));
+        Assert.Contains("\"moveCount\":0,", ReadData("GameInfo.json"));
+
+        // Killed before any move, the next run resumes the fresh deal, with nothing of the old game.
+        var deal = T.Board.initialCards.ToArray();
+        var next = T.Relaunched();
+        Assert.Empty(Errors);
+        Assert.Equal(deal, next.Board.initialCards);
+        AssertFreshDeal(next);
+    }
+
+    static void AssertFreshDeal(TableFixture t)
+    {
+        Assert.Empty(t.Board.moveInfoStack);
+        Assert.False(t.ButtonOf("undoButton").interactable);
+        Assert.Equal(("Move : 0", "Score : 1000", "Time : 0"), (t.Text("moveCountLabel"), t.Text("scoreLabel"), t.Text("timeLabel")));
+        Assert.Equal(new[] { 7, 7, 7, 7, 6, 6, 6, 6 }, Enumerable.Range(0, 8).Select(c => t.ColumnSerials(c).Length));
+    }
+
     // The save store drops a board without all 52 cards, so the guard is driven through the board model.
     [Theory]
     [InlineData(51)]

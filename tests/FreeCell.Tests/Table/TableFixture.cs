@@ -90,6 +90,17 @@ public sealed class TableFixture
         return this;
     }
 
+    /// <summary>
+    /// The next run of the game over the same folders, as after a kill: every process-wide
+    /// instance starts afresh, the files stay as they are; the new table is started.
+    /// </summary>
+    public TableFixture Relaunched()
+    {
+        int width = Screen.width, height = Screen.height;
+        Instances.ResetAll();
+        return new TableFixture(dataDir, width, height).Start();
+    }
+
     // ---- A position in memory, after the start ----
 
     /// <summary>
@@ -299,8 +310,8 @@ public sealed class TableFixture
     public void Tap(int serial) => Host.TapWorld(GrabPoint(serial));
     public void Tap(string name) => Tap(Deck.Of(name));
 
-    /// <summary>Steps until no card flies; false when flights still run after the limit.</summary>
-    public bool Settle(int maxFrames = 3000) => Host.StepUntil(() => !AnyFlight, maxFrames);
+    /// <summary>Steps until no card flies and a win's show is over; false when either still runs after the limit.</summary>
+    public bool Settle(int maxFrames = 3000) => Host.StepUntil(() => !AnyFlight && !Game.IsWinShowRunning, maxFrames);
 
     public void Click(string buttonName) => Host.ClickUi(Scene.Find(buttonName));
 

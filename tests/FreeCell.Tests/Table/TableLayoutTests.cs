@@ -21,7 +21,7 @@ public class TableLayoutTests : TestEnv
     static readonly string[] uiNames =
     {
         "hudBar", "scoreLabel", "timeLabel", "moveCountLabel",
-        "toolbar", "undoButton", "pauseButton", "settingButton", "leaderboardButton", "achievementButton",
+        "toolbar", "undoButton", "redoButton", "hintButton", "pauseButton", "settingButton", "leaderboardButton", "achievementButton",
     };
 
     /// <summary>

@@ -1,4 +1,5 @@
 using FreeCell.Rules;
+using FreeCell.Storage;
 using FreeCell.Table;
 using static FreeCell.Tests.Table.Positions;
 
@@ -91,34 +92,56 @@ public class UndoTests : TableTestBase
         Assert.Contains("\"score\":" + after + ",", ReadData("GameInfo.json"));
     }
 
-    // The save store refuses serials outside 0..51 and boards without all 52 cards, so such a
-    // record can only come about in memory; one whose card lies elsewhere passes the store.
-    public static TheoryData<string, int[], int> DamagedRecords => new()
+    // Records pushed in memory over AfterThreeCardMove's history; the save store refuses those out of range at load.
+    public static TheoryData<string, int[], int, int, int, int> DamagedRecords => new()
     {
-        { "no card object shows serial 99", new[] { 99 }, PLAY },
-        { "the last card of three is unknown", new[] { Deck.Of("9S"), Deck.Of("8H"), 99 }, PLAY },
-        { "the card lies in another area", new[] { Deck.Of("7C") }, HOME },
-        { "the record names no card", Array.Empty<int>(), PLAY },
+        // why, cards, source cell, column, row, target cell
+        { "no card object shows serial 99", new[] { 99 }, PLAY, 2, 4, PLAY },
+        { "the last card of three is unknown", new[] { Deck.Of("9S"), Deck.Of("8H"), 99 }, PLAY, 2, 4, PLAY },
+        { "the card lies in another area", new[] { Deck.Of("7C") }, PLAY, 2, 4, HOME },
+        { "the record names no card", Array.Empty<int>(), PLAY, 2, 4, PLAY },
+        { "a free cell past the fourth", new[] { Deck.Of("7C") }, FREE, 6, 0, PLAY },
+        { "a move from a home cell", new[] { Deck.Of("7C") }, HOME, 0, 0, PLAY },
+        { "a column past the eighth", new[] { Deck.Of("7C") }, PLAY, 9, 0, PLAY },
+        { "not the top cards of their column", new[] { Deck.Of("9S"), Deck.Of("8H") }, PLAY, 2, 4, PLAY },
+        { "the cards out of their order", new[] { Deck.Of("8H"), Deck.Of("9S"), Deck.Of("7C") }, PLAY, 2, 4, PLAY },
+        { "their old row is not the column's top", new[] { Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C") }, PLAY, 2, 2, PLAY },
+        { "two cards to a free cell", new[] { Deck.Of("8H"), Deck.Of("7C") }, PLAY, 2, 4, FREE },
     };
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void UndoOfADamagedRecordTouchesNothingAndTheGameGoesOn(string why, int[] serials, int targetCell)
+    public void AnUndoThatCannotBeDoneTouchesNothingDropsItsRecordAndTheOlderUndoStillWorks(string why, int[] serials, int sourceCell, int sourceCol, int sourceRow, int targetCell)
     {
         T.Save(AfterThreeCardMove()).Start();
-        T.Board.moveInfoStack.Push(new MoveInfo { serialList = serials.ToList(), sourceCell = PLAY, sourceCol = 2, sourceRow = 4, targetCell = targetCell });
+        T.Board.moveInfoStack.Push(new MoveInfo { serialList = serials.ToList(), sourceCell = sourceCell, sourceCol = sourceCol, sourceRow = sourceRow, targetCell = targetCell });
         AssertUndoTouchesNothing(why);
-        Assert.Equal(2, T.Board.moveInfoStack.Count);
+        AssertTheOlderUndoWorks();
     }
 
     [Fact]
     public void ADamagedRecordReadFromTheHistoryFileIsRefusedToo()
     {
         var saved = AfterThreeCardMove();
-        saved.History.Clear();
         saved.Move(PLAY, 2, 4, HOME, Deck.Of("7C"));
         T.Save(saved).Start();
         AssertUndoTouchesNothing("card in another area, from the file");
+        AssertTheOlderUndoWorks();
+    }
+
+    [Fact]
+    public void AHistoryFileWithARecordOutOfRangeIsDroppedAtLoadAndTheBoardStays()
+    {
+        var saved = AfterThreeCardMove();
+        saved.Move(FREE, 6, 0, PLAY, Deck.Of("7C"));
+        T.Save(saved).Start();
+
+        Assert.Contains(Errors, e => e.Contains("MoveInfo.json") && e.Contains("free cell out of range : 6"));
+        Assert.False(T.ButtonOf("undoButton").interactable);
+        Assert.Equal(saved.Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
+        T.Game.OnClickedButtonUndo();
+        Assert.Equal(52, T.Board.playCardListArray.Sum(l => l?.Count ?? 0));
+        Assert.Equal(saved.Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
     }
 
     void AssertUndoTouchesNothing(string why)
@@ -126,21 +149,32 @@ public class UndoTests : TableTestBase
         var before = T.Game.cardObjectArray.Select(o => o.position).ToArray();
         var board = Enumerable.Range(0, 8).Select(T.ColumnSerials).ToArray();
         var playFile = ReadData("PlayCard.json");
-        var historyFile = ReadData("MoveInfo.json");
+        int records = T.Board.moveInfoStack.Count;
 
         T.Click("undoButton");
 
-        Assert.True(Errors.Any(e => e.StartsWith("GameController::OnClickedButtonUndo : ")), why);
+        Assert.True(Errors.Any(e => e.StartsWith("GameController::OnClickedButtonUndo : move record dropped : ")), why);
         Assert.Equal(before, T.Game.cardObjectArray.Select(o => o.position));
         Assert.Equal(board, Enumerable.Range(0, 8).Select(T.ColumnSerials));
         Assert.Equal(playFile, ReadData("PlayCard.json"));
-        Assert.Equal(historyFile, ReadData("MoveInfo.json"));
+        Assert.Equal(records - 1, T.Board.moveInfoStack.Count);
+        Assert.Equal(DataManager.Instance.moveInfo, ReadData("MoveInfo.json"));
         Assert.Equal("Move : 5", T.Text("moveCountLabel"));
         Assert.Empty(T.Host.SoundsPlayed);
-        Assert.DoesNotContain(Errors, e => e.Contains("failed"));
+        Assert.DoesNotContain(Errors, e => e.Contains("failed") || e.Contains("Invalid"));
 
         T.Host.StepTime(1.0f);
         Assert.Equal("Score : 969", T.Text("scoreLabel"));
+    }
+
+    // The three-card move under the dropped record goes back as usual.
+    void AssertTheOlderUndoWorks()
+    {
+        Assert.True(T.ButtonOf("undoButton").interactable);
+        T.Click("undoButton");
+        Assert.Equal(new[] { Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD") }.Concat(run), T.ColumnSerials(2));
+        Assert.Equal("[]", ReadData("MoveInfo.json"));
+        Assert.Equal("Move : 6", T.Text("moveCountLabel"));
     }
 
     [Fact]

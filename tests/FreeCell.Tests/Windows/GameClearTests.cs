@@ -1,4 +1,6 @@
 using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Services;
 using FreeCell.Storage;
 using FreeCell.Tests.Table;
 
@@ -23,6 +25,7 @@ public class GameClearTests : TableTestBase
         }
         else T.DragToHomeCell(Deck.Of("KC"), 3);
         T.Host.Step();
+        Assert.True(T.Settle());
     }
 
     /// <summary>The answered reports in the order they were logged; success is information, failure an error.</summary>
@@ -97,6 +100,26 @@ public class GameClearTests : TableTestBase
         Assert.Equal(expected, Reports());
     }
 
+    [Fact]
+    public void CardsThatFlyHomeByThemselvesAreNotCountedSoFiftyMovesCanWin()
+    {
+        // Each suit in its own column, king at the bottom and ace on top: the player sends the
+        // ace of spades home and the other 51 cards fly after it.
+        var game = new SavedGame().Info(moveCount: 4, elapsedTime: 30, score: 900);
+        foreach (var (col, suit) in new[] { (0, "S"), (1, "H"), (2, "D"), (3, "C") })
+            game.Column(col, Deck.Pile(string.Join(' ', "K Q J 10 9 8 7 6 5 4 3 2 A".Split(' ').Select(r => r + suit))));
+        T.Settings(autoMove: true).Save(game).Start();
+
+        T.DragToHomeCell(Deck.Of("AS"), 0);
+        Assert.True(T.Settle(6000));
+        T.Host.Step();
+
+        Assert.True(T.Board.IsClearGame());
+        Assert.Equal("Move : 5", T.Text("resultMoveCountLabel"));
+        Assert.Contains(Strategist, Reports());
+        Assert.Equal(5, EndGame.ReadStatistics(DataDir).GetProperty("fewestMoves").GetInt32());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]   // the king flies home from a tap
@@ -115,15 +138,53 @@ public class GameClearTests : TableTestBase
         Assert.Equal(("Move : 0", "Score : 1000"), (T.Text("moveCountLabel"), T.Text("scoreLabel")));
     }
 
-    [Fact]
-    public void OkOnTheResultStartsTheNextDealWithItsClockRunningEvenWhenPausedUnderIt()
+    [Theory]
+    [InlineData("pauseButton", null, false)]
+    [InlineData("settingButton", null, false)]
+    [InlineData("leaderboardButton", null, false)]
+    [InlineData("achievementButton", null, false)]
+    [InlineData("undoButton", null, false)]
+    [InlineData(null, Key.Escape, false)]
+    [InlineData(null, Key.F2, false)]
+    [InlineData(null, Key.N, true)]
+    [InlineData(null, Key.R, true)]
+    [InlineData(null, Key.Z, true)]
+    public void TheResultTakesAllInputUntilItsOkWhichStartsTheNextDealWithItsClockRunning(string button, Key? key, bool ctrl)
     {
         ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840);
-        T.Click("pauseButton");
+        if (button != null) T.Click(button);
+        else T.Host.PressKey(key.Value, ctrl);
+        T.Host.Step(2);
+
+        Assert.True(T.Game.resultImage.IsVisible && T.Game.resultOkButton.IsVisible);
+        Assert.Empty(T.MessageBoxes);
+        Assert.False(T.Game.pausePanel.activeSelf || T.Game.settingPanel.activeSelf);
+        Assert.DoesNotContain(T.Scene.FindComponents<OverlayScreen>(), screen => screen.IsOpen);
+        Assert.Equal("", ReadData("InitialCard.json"));
+
         T.Click("resultOkButton");
         T.Host.StepTime(2f);
-
-        Assert.False(T.Game.pausePanel.activeSelf);
+        Assert.False(T.Game.resultImage.IsVisible);
         Assert.Equal(("Time : 02", "Score : 999"), (T.Text("timeLabel"), T.Text("scoreLabel")));
+    }
+
+    [Fact]
+    public void ARestartOfTheWonDealSavesTheDealAgainSoTheNextStartResumesIt()
+    {
+        ClearFrom(elapsedTime: 200, movesBefore: 47, scoreBefore: 840);
+        T.Game.StartGame((int)Global.GAME_KIND.RESTART_GAME);
+        T.Tap(T.ColumnSerials(0)[^1]);
+        var board = ReadData("PlayCard.json");
+        Assert.Equal(1, T.Board.GetMoveCount());
+
+        Instances.ResetAll();
+        AppPaths.DataDir = DataDir;
+        AppPaths.ConfigDir = ConfigDir;
+        Log.EchoToConsole = false;
+        var next = new TableFixture(DataDir).Start();
+
+        Assert.DoesNotContain(Errors, e => e.Contains("saved game dropped"));
+        Assert.Equal(board, ReadData("PlayCard.json"));
+        Assert.Equal("Move : 1", next.Text("moveCountLabel"));
     }
 }

@@ -183,4 +183,40 @@ public class SettingsWindowTests : TableTestBase
         Assert.Equal(open, T.Scene.Find("statisticsImage").activeSelf);
         Assert.Equal(!open, SettingOkUsable);
     }
+
+    [Theory]
+    [InlineData("autoMoveSafeToggle", "AutoMoveSafe")]
+    [InlineData("verdictMarkToggle", "VerdictMark")]
+    [InlineData("solvableDealsToggle", "SolvableDealsOnly")]
+    public void AnAddedSwitchIsOffAtFirstAndOkStoresItAndTheNextOpeningShowsIt(string toggle, string key)
+    {
+        T.Settings().Start();
+        Open();
+        Assert.False(ToggleOf(toggle).isOn);
+        T.Click(toggle);
+        T.Click("settingCancelButton");
+        Assert.DoesNotContain(key, File.ReadAllText(SettingsFile));
+
+        Open();
+        Assert.False(ToggleOf(toggle).isOn);
+        T.Click(toggle);
+        T.Click("settingOkButton");
+        Assert.Contains($"\"{key}\":\"On\"", File.ReadAllText(SettingsFile));
+        Open();
+        Assert.True(ToggleOf(toggle).isOn);
+        Assert.True(ToggleOf("autoMoveToggle").isOn);
+    }
+
+    [Fact]
+    public void SafeAutoMoveIsOfferedOnlyWhileAutoMoveIsOn()
+    {
+        T.Settings(autoMove: false).Start();
+        Open();
+        Assert.False(ToggleOf("autoMoveSafeToggle").interactable);
+        T.Click("autoMoveToggle");
+        Assert.True(ToggleOf("autoMoveSafeToggle").interactable);
+        T.Click("autoMoveSafeToggle");
+        T.Click("settingOkButton");
+        Assert.True(Settings.GetAutoMoveSafe());
+    }
 }

@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Tests.Table;
+using FreeCell.Ui;
 
 namespace FreeCell.Tests.Windows;
 
@@ -7,18 +8,29 @@ public class WindowLayoutTests : TestEnv
 {
     static readonly (string window, string[] controls)[] windows =
     {
-        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton" }),
-        ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultOkButton" }),
+        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton", "dealNumberButton", "solutionButton", "helpButton" }),
+        ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultDealLabel", "resultNoteLabel", "resultOkButton" }),
+        ("dealNumberWindow", new[]
+        {
+            "dealNumberTitle", "dealNumberPrompt", "dealNumberField", "dealNumberErrorLabel", "dealKey1", "dealKey2", "dealKey3",
+            "dealKey4", "dealKey5", "dealKey6", "dealKey7", "dealKey8", "dealKey9", "dealKeyBack", "dealKey0",
+            "dealNumberCancelButton", "dealNumberStartButton",
+        }),
+        ("playbackBar", new[] { "playbackLabel", "playbackPrevButton", "playbackPlayButton", "playbackNextButton", "playbackCloseButton" }),
         ("settingWindow", new[]
         {
             "settingTitle", "backToggle0", "backToggle1", "backToggle2", "backToggle3",
             "cardKindToggle0", "cardKindToggle1", "cardKindToggle2", "autoMoveToggleText", "autoMoveToggle",
-            "soundToggleText", "soundToggle", "statisticsButton", "settingCancelButton", "settingOkButton",
+            "soundToggleText", "soundToggle", "autoMoveSafeToggleText", "autoMoveSafeToggle", "verdictMarkToggleText",
+            "verdictMarkToggle", "solvableDealsToggleText", "solvableDealsToggle",
+            "statisticsButton", "settingCancelButton", "settingOkButton",
         }),
         ("statisticsImage", new[]
         {
             "statisticsTitle", "gamesPlayedLabel", "gamesWonLabel", "winRateLabel", "fastestWinLabel",
-            "fewestMovesLabel", "bestScoreLabel", "statisticsOkButton",
+            "fewestMovesLabel", "bestScoreLabel", "currentStreakLabel", "bestStreakLabel", "gamesLostLabel",
+            "averageWinLabel", "chartCaption", "chartScaleLabel", "chartArea", "chartWonLegend", "chartLostLegend",
+            "statisticsResetButton", "statisticsOkButton",
         }),
     };
 
@@ -46,7 +58,10 @@ public class WindowLayoutTests : TestEnv
             table.Host.Step();
         }
         var screen = (0f, 0f, (float)width, (float)height);
-        foreach (var (window, controls) in windows)
+        var help = Enumerable.Range(0, HelpPage.Lines.Length)
+            .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
+            .Prepend("helpTitle").Append("helpOkButton").ToArray();
+        foreach (var (window, controls) in windows.Append(("helpWindow", help)))
         {
             var box = table.Scene.Find(window).rect.ScreenRect;
             Assert.True(Inside(box, screen), window);
@@ -69,6 +84,7 @@ public class WindowLayoutTests : TestEnv
             ["pauseTitle"] = "일시정지", ["resumeButton"] = "계속", ["newGameButton"] = "새 게임", ["restartButton"] = "다시 시작",
             ["clearTitle"] = "축하합니다!", ["resultOkButton"] = "확인",
             ["settingTitle"] = "설정", ["settingOkButton"] = "확인", ["settingCancelButton"] = "취소", ["statisticsOkButton"] = "확인",
+            ["statisticsResetButton"] = "통계 초기화",
         };
         foreach (var (name, caption) in expected) Assert.Equal(caption, table.Scene.Find(name).Caption());
         // Each choice previews what it selects.

@@ -1,0 +1,189 @@
+using System.Runtime.CompilerServices;
+namespace FreeCell.Solver;
+
+/// <summary>
+/// The search's working board. Cards are codes 1-52 (serial + 1, 0 for none); home cells are
+/// kept by suit as the number of cards home. Plain arrays, copied whole between positions.
+/// </summary>
+internal sealed class Board
+{
+    public const int Stride = 52;
+
+    public static readonly byte[] Rank = Table(code => (code - 1) % 13 + 1);
+    public static readonly byte[] Suit = Table(code => (code - 1) / 13);
+    static readonly byte[] red = Table(code => (code - 1) / 13 is 1 or 2 ? 1 : 0);
+    /// <summary>[upper * 53 + lower]: the upper card may lie on the lower one in a column.</summary>
+    public static readonly bool[] Stacks = StackTable();
+
+    static byte[] Table(Func<int, int> of)
+    {
+        var t = new byte[53];
+        for (int code = 1; code <= 52; code++) t[code] = (byte)of(code);
+        return t;
+    }
+
+    static bool[] StackTable()
+    {
+        var t = new bool[53 * 53];
+        for (int a = 1; a <= 52; a++)
+            for (int b = 1; b <= 52; b++)
+                t[a * 53 + b] = (a - 1) % 13 + 2 == (b - 1) % 13 + 1 && ((a - 1) / 13 is 1 or 2) != ((b - 1) / 13 is 1 or 2);
+        return t;
+    }
+
+    public static int Code(int suit, int rank) => suit * 13 + rank;
+
+    public readonly byte[] Cells = new byte[8 * Stride];
+    public readonly byte[] Length = new byte[8];
+    public readonly byte[] Free = new byte[4];
+    public readonly byte[] Home = new byte[4];
+
+    public void CopyFrom(Board other)
+    {
+        Buffer.BlockCopy(other.Cells, 0, Cells, 0, Cells.Length);
+        Buffer.BlockCopy(other.Length, 0, Length, 0, 8);
+        Buffer.BlockCopy(other.Free, 0, Free, 0, 4);
+        Buffer.BlockCopy(other.Home, 0, Home, 0, 4);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void MoveRun(int from, int to, int n)
+    {
+        int len = Length[from];
+        Buffer.BlockCopy(Cells, from * Stride + len - n, Cells, to * Stride + Length[to], n);
+        Length[from] = (byte)(len - n);
+        Length[to] += (byte)n;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Top(int col) => Length[col] == 0 ? 0 : Cells[col * Stride + Length[col] - 1];
+
+    public int HomeTotal
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Home[0] + Home[1] + Home[2] + Home[3];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool FitsHome(int code) => Home[Suit[code]] + 1 == Rank[code];
+
+    /// <summary>
+    /// No card in the columns could still need this card to lie on: both suits of the other
+    /// colour are home up to one below it (aces and twos never hold anything needed).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool SafeHome(int code)
+    {
+        int rank = Rank[code];
+        if (Home[Suit[code]] + 1 != rank) return false;
+        if (rank <= 2) return true;
+        bool redCard = red[code] != 0;
+        int a = redCard ? Home[0] : Home[1], b = redCard ? Home[3] : Home[2];
+        return a >= rank - 1 && b >= rank - 1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Push(int col, int code) => Cells[col * Stride + Length[col]++] = (byte)code;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Pop(int col) => Cells[col * Stride + --Length[col]];
+
+    public bool HasCardAboveLower() => !Settled();
+
+    /// <summary>Every column runs down in rank from its bottom card, so the cards can all go home in turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool Settled()
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Length[c], at = c * Stride;
+            for (int i = 1; i < n; i++)
+                if (Rank[Cells[at + i]] > Rank[Cells[at + i - 1]]) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Sends home every card no other card can still need, until none is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AutoPlay()
+    {
+        bool moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (int f = 0; f < 4; f++)
+                if (Free[f] != 0 && SafeHome(Free[f])) { Home[Suit[Free[f]]]++; Free[f] = 0; moved = true; }
+            for (int c = 0; c < 8; c++)
+                while (Top(c) != 0 && SafeHome(Top(c))) { Home[Suit[Pop(c)]]++; moved = true; }
+        }
+    }
+
+    /// <summary>
+    /// Makes one search move (found by its card, as a replay finds it) when it is legal here;
+    /// false, with the board unchanged, when it is not or would change nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool TryPlay(ushort move)
+    {
+        int card = Search.MovedCard(move), kind = Search.MoveKind(move);
+        int free = Array.IndexOf(Free, (byte)card), col = -1, count = 1;
+        if (free < 0)
+        {
+            for (int c = 0; c < 8 && col < 0; c++)
+                for (int i = 0; i < Length[c]; i++)
+                    if (Cells[c * Stride + i] == card) { col = c; count = Length[c] - i; break; }
+            if (col < 0) return false;
+            int at = col * Stride + Length[col];
+            for (int k = 1; k < count; k++)
+                if (!Stacks[Cells[at - k] * 53 + Cells[at - k - 1]]) return false;
+        }
+        if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
+        int room = 0;
+        for (int f = 0; f < 4; f++) if (Free[f] == 0) room++;
+        for (int c = 0; c < 8; c++) if (Length[c] == 0) room++;
+        switch (kind)
+        {
+            case Search.ToHome:
+                if (!FitsHome(card)) return false;
+                Take(free, col);
+                Home[Suit[card]]++;
+                return true;
+            case Search.ToFree:
+                int slot = Array.IndexOf(Free, (byte)0);
+                if (free >= 0 || slot < 0) return false;
+                Take(free, col);
+                Free[slot] = (byte)card;
+                return true;
+            case Search.ToCard:
+                int target = Search.MoveTarget(move), to = -1;
+                for (int c = 0; c < 8; c++) if (c != col && Top(c) == target) to = c;
+                if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
+                if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
+                return true;
+            default:
+                int empty = Array.IndexOf(Length, (byte)0);
+                if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
+                if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
+                return true;
+        }
+    }
+
+    void Take(int free, int col)
+    {
+        if (free >= 0) Free[free] = 0; else Pop(col);
+    }
+
+    public static Board From(Position p)
+    {
+        var b = new Board();
+        for (int c = 0; c < 8; c++)
+            foreach (var serial in p.Column(c)) b.Push(c, serial + 1);
+        for (int f = 0; f < 4; f++) b.Free[f] = (byte)(p.FreeCell(f) + 1);
+        for (int h = 0; h < 4; h++)
+        {
+            var pile = p.Home(h);
+            if (pile.Count > 0) b.Home[pile[0] / 13] = (byte)pile.Count;
+        }
+        return b;
+    }
+}

@@ -1,0 +1,135 @@
+namespace FreeCell.Solver;
+
+/// <summary>
+/// Plays a found path on the real board (real column and free-cell places, the board's own home
+/// cells) and writes it down as the game's moves, every card sent home included.
+/// </summary>
+internal sealed class Replay
+{
+    readonly Board b;
+    readonly int[] homeOfSuit = { -1, -1, -1, -1 };
+    readonly bool[] homeTaken = new bool[4];
+    public readonly List<SolverMove> Moves = new();
+
+    public Replay(Position start)
+    {
+        b = Board.From(start);
+        for (int h = 0; h < 4; h++)
+        {
+            var pile = start.Home(h);
+            if (pile.Count == 0) continue;
+            homeOfSuit[pile[0] / 13] = h;
+            homeTaken[h] = true;
+        }
+    }
+
+    public Board Board => b;
+
+    int HomeIndex(int card)
+    {
+        int suit = Board.Suit[card];
+        if (homeOfSuit[suit] >= 0) return homeOfSuit[suit];
+        for (int h = 0; h < 4; h++)
+            if (!homeTaken[h]) { homeTaken[h] = true; return homeOfSuit[suit] = h; }
+        throw new InvalidOperationException("no home cell left");
+    }
+
+    void SendHome(int card, Pile from, int index)
+    {
+        if (from == Pile.FreeCell) b.Free[index] = 0; else b.Pop(index);
+        b.Home[Board.Suit[card]]++;
+        Moves.Add(new SolverMove(from, index, Pile.Home, HomeIndex(card), 1));
+    }
+
+    /// <summary>The same safe home moves the search made, in a fixed order.</summary>
+    public void AutoPlay()
+    {
+        bool moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (int f = 0; f < 4; f++)
+                if (b.Free[f] != 0 && b.SafeHome(b.Free[f])) { SendHome(b.Free[f], Pile.FreeCell, f); moved = true; }
+            for (int c = 0; c < 8; c++)
+                while (b.Top(c) != 0 && b.SafeHome(b.Top(c))) { SendHome(b.Top(c), Pile.Column, c); moved = true; }
+        }
+    }
+
+    /// <summary>One search move, found by its card, then the safe home moves after it.</summary>
+    public void Play(ushort move)
+    {
+        int card = Search.MovedCard(move);
+        Pile from = Pile.Column;
+        int index = -1, count = 1;
+        for (int f = 0; f < 4; f++) if (b.Free[f] == card) { from = Pile.FreeCell; index = f; }
+        if (index < 0)
+            for (int c = 0; c < 8; c++)
+                for (int i = 0; i < b.Length[c]; i++)
+                    if (b.Cells[c * Board.Stride + i] == card) { index = c; count = b.Length[c] - i; }
+        if (index < 0) throw new InvalidOperationException("the path moves a card that is not on the board");
+        if (count > 1)
+        {
+            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : Array.IndexOf(b.Length, (byte)0);
+            var run = new byte[count];
+            for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
+            foreach (var c in run) b.Push(col, c);
+            Moves.Add(new SolverMove(Pile.Column, index, Pile.Column, col, count));
+            AutoPlay();
+            return;
+        }
+        switch (Search.MoveKind(move))
+        {
+            case Search.ToHome:
+                SendHome(card, from, index);
+                break;
+            case Search.ToFree:
+                int slot = Array.IndexOf(b.Free, (byte)0);
+                Take(from, index);
+                b.Free[slot] = (byte)card;
+                Moves.Add(new SolverMove(from, index, Pile.FreeCell, slot, 1));
+                break;
+            case Search.ToCard:
+                int col = ColumnWithTop(Search.MoveTarget(move));
+                Take(from, index);
+                b.Push(col, card);
+                Moves.Add(new SolverMove(from, index, Pile.Column, col, 1));
+                break;
+            default:
+                int empty = Array.IndexOf(b.Length, (byte)0);
+                Take(from, index);
+                b.Push(empty, card);
+                Moves.Add(new SolverMove(from, index, Pile.Column, empty, 1));
+                break;
+        }
+        AutoPlay();
+    }
+
+    int ColumnWithTop(int card)
+    {
+        for (int c = 0; c < 8; c++) if (b.Top(c) == card) return c;
+        throw new InvalidOperationException("the path lays a card on one that is not free");
+    }
+
+    void Take(Pile from, int index)
+    {
+        if (from == Pile.FreeCell) b.Free[index] = 0; else b.Pop(index);
+    }
+
+    /// <summary>From a settled board: the lowest card out goes home, until all are home.</summary>
+    public void Finish()
+    {
+        while (b.HomeTotal < 52)
+        {
+            int best = -1, bestRank = 99;
+            Pile from = Pile.Column;
+            for (int f = 0; f < 4; f++)
+                if (b.Free[f] != 0 && b.FitsHome(b.Free[f]) && Board.Rank[b.Free[f]] < bestRank)
+                { best = f; from = Pile.FreeCell; bestRank = Board.Rank[b.Free[f]]; }
+            for (int c = 0; c < 8; c++)
+                if (b.Top(c) != 0 && b.FitsHome(b.Top(c)) && Board.Rank[b.Top(c)] < bestRank)
+                { best = c; from = Pile.Column; bestRank = Board.Rank[b.Top(c)]; }
+            if (best < 0) throw new InvalidOperationException("a settled board has no card to send home");
+            SendHome(from == Pile.FreeCell ? b.Free[best] : b.Top(best), from, best);
+        }
+    }
+}

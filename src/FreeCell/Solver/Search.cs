@@ -1,0 +1,476 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
+namespace FreeCell.Solver;
+
+/// <summary>
+/// Best-first search over single-card moves and the runs the game's room rule lets go at once.
+/// Safe home moves are made at once without branching; columns and free cells are stored in a
+/// canonical order so that mirror positions count once. When the queue runs dry with nothing
+/// dropped, every reachable position was seen: the position is lost.
+/// </summary>
+internal sealed class Search
+{
+    public const int ToHome = 0, ToFree = 1, ToCard = 2, ToEmpty = 3;
+
+    public static ushort MoveCode(int card, int kind, int target) => (ushort)(card | kind << 6 | target << 8);
+    public static int MovedCard(ushort move) => move & 63;
+    public static int MoveKind(ushort move) => (move >> 6) & 3;
+    public static int MoveTarget(ushort move) => move >> 8;
+
+    const int Buckets = 4096;
+    // Kept for the thread's next search when it stayed this small; a big one is let go.
+    const int KeepStates = 1 << 16;
+
+    [ThreadStatic] static Search spare;
+
+    readonly StateTable table;
+    // The queue: one stack of states per priority, the lowest first.
+    readonly int[] heads = new int[Buckets];
+    int lowest;
+    int[] weights;
+    readonly Board board = new();
+    readonly ulong[] keyBuffer = new ulong[StateTable.Words];
+    // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
+    // cell, 4-11 column).
+    readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
+    int goal, autoCount, prune;
+    static readonly int DepthWeight = int.TryParse(Environment.GetEnvironmentVariable("FC_DEPTHW"), out var dw) ? dw : 10;
+    static readonly bool PruneOn = Environment.GetEnvironmentVariable("FC_PRUNE") != "0";
+    bool full;
+
+    public long Expanded { get; private set; }
+    public static long TotalAdds, TotalNew, TotalExpanded;
+    public int Stored => table.Count;
+
+    Search(int maxStates)
+    {
+        table = new StateTable(maxStates);
+        // The card tables must be set up before the fully optimised methods are compiled, so
+        // that those read them directly rather than through a check at every use.
+        _ = Board.Stacks.Length + Board.Rank.Length + Board.Suit.Length;
+    }
+
+    public static Search Rent(int maxStates)
+    {
+        var s = spare;
+        spare = null;
+        s ??= new Search(maxStates);
+        s.Expanded = 0;
+        return s;
+    }
+
+    public void Return()
+    {
+        if (table.Capacity <= KeepStates) spare = this;
+    }
+
+    public enum Outcome { Won, Exhausted, Full, Stopped }
+
+    /// <summary>
+    /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
+    /// most <paramref name="maxExpanded"/> expansions (then <see cref="Outcome.Full"/>); on a win
+    /// <paramref name="path"/> holds the moves (safe home moves not included).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Outcome Run(Board start, int[] weights, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
+        CancellationToken cancel, List<ushort> path)
+    {
+        prune = maxExpanded < long.MaxValue && PruneOn ? 1 : 0;
+        path.Clear();
+        table.Reset(maxStates);
+        Expanded = 0;
+        this.weights = weights;
+        Array.Fill(heads, -1);
+        lowest = Buckets;
+        board.CopyFrom(start);
+        autoCount = 0;
+        AutoPlay(board);
+        Encode(board, keyBuffer);
+        int root = table.Add(keyBuffer, -1, 0);
+        if (!Score(board)) return Won(root, path);
+        born = 0;
+        Born(root);
+        Enqueue(root, bornPriority[0]);
+
+        goal = -1;
+        full = false;
+        int s = -1, priority = 0;
+        while (goal < 0)
+        {
+            if (s < 0)
+            {
+                s = Dequeue();
+                priority = lowest;
+                if (s < 0) return full ? Outcome.Full : Outcome.Exhausted;
+            }
+            if (Expanded >= maxExpanded) return Outcome.Full;
+            if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
+            Decode(table.Key(s), board); TotalExpanded++;
+            born = 0;
+            Expand(s);
+            // Go straight on with the best new child while it is no worse than its parent; the
+            // rest wait in the queue.
+            int best = -1;
+            for (int k = 0; k < born; k++)
+                if (best < 0 || bornPriority[k] < bornPriority[best]) best = k;
+            int next = best >= 0 && bornPriority[best] <= priority ? best : -1;
+            for (int k = 0; k < born; k++)
+                if (k != next) Enqueue(bornIndex[k], bornPriority[k]);
+            if (next >= 0) { s = bornIndex[next]; priority = bornPriority[next]; }
+            else s = -1;
+        }
+        return Won(goal, path);
+    }
+
+    Outcome Won(int at, List<ushort> path)
+    {
+        for (int s = at; table.Parent[s] >= 0; s = table.Parent[s]) path.Add(table.Move[s]);
+        path.Reverse();
+        return Outcome.Won;
+    }
+
+    // Tries every move from the decoded board, each made in place and taken back.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Expand(int parent)
+    {
+        var b = board;
+        int firstEmpty = -1, emptyCols = 0;
+        for (int c = 0; c < 8; c++) if (b.Length[c] == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+        int freeSlot = -1, emptyFree = 0;
+        for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
+
+        // From the free cells.
+        for (int f = 0; f < 4; f++)
+        {
+            int card = b.Free[f];
+            if (card == 0) continue;
+            int suit = Board.Suit[card];
+            b.Free[f] = 0;
+            if (b.FitsHome(card))
+            {
+                b.Home[suit]++;
+                Child(parent, MoveCode(card, ToHome, 0));
+                b.Home[suit]--;
+            }
+            for (int c = 0; c < 8; c++)
+            {
+                int top = b.Top(c);
+                if (top == 0 || !Board.Stacks[card * 53 + top]) continue;
+                b.Push(c, card);
+                Child(parent, MoveCode(card, ToCard, top));
+                b.Pop(c);
+            }
+            if (firstEmpty >= 0)
+            {
+                b.Push(firstEmpty, card);
+                Child(parent, MoveCode(card, ToEmpty, 0));
+                b.Pop(firstEmpty);
+            }
+            b.Free[f] = (byte)card;
+            if (goal >= 0) return;
+        }
+        // Single cards from the columns.
+        for (int c = 0; c < 8; c++)
+        {
+            int card = b.Top(c);
+            if (card == 0) continue;
+            int suit = Board.Suit[card];
+            b.Pop(c);
+            if (b.FitsHome(card))
+            {
+                b.Home[suit]++;
+                Child(parent, MoveCode(card, ToHome, 0));
+                b.Home[suit]--;
+            }
+            // A card lying on its natural parent leaves it, in the quick searches, only for home or
+            // with the run it belongs to.
+            if (prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
+            {
+                b.Push(c, card);
+                if (goal >= 0) return;
+                continue;
+            }
+            for (int d = 0; d < 8; d++)
+            {
+                int top = b.Top(d);
+                if (d == c || top == 0 || !Board.Stacks[card * 53 + top]) continue;
+                b.Push(d, card);
+                Child(parent, MoveCode(card, ToCard, top));
+                b.Pop(d);
+            }
+            if (firstEmpty >= 0 && b.Length[c] > 0)
+            {
+                b.Push(firstEmpty, card);
+                Child(parent, MoveCode(card, ToEmpty, 0));
+                b.Pop(firstEmpty);
+            }
+            if (freeSlot >= 0)
+            {
+                b.Free[freeSlot] = (byte)card;
+                Child(parent, MoveCode(card, ToFree, 0));
+                b.Free[freeSlot] = 0;
+            }
+            b.Push(c, card);
+            if (goal >= 0) return;
+        }
+        // Runs, as many cards as the room allows at once (the game's rule: n cards onto a card need
+        // n-1 free places, onto an empty column n, the target counted).
+        int room = emptyFree + emptyCols;
+        if (room == 0) return;
+        for (int c = 0; c < 8; c++)
+        {
+            int len = b.Length[c], at = c * Board.Stride;
+            if (len < 2) continue;
+            int run = 1;
+            while (run < len && Board.Stacks[b.Cells[at + len - run] * 53 + b.Cells[at + len - run - 1]]) run++;
+            if (run < 2) continue;
+            int topRank = Board.Rank[b.Cells[at + len - 1]];
+            for (int d = 0; d < 8; d++)
+            {
+                int top = b.Top(d);
+                if (d == c || top == 0) continue;
+                int n = Board.Rank[top] - topRank;
+                if (n < 2 || n > run || n > room + 1) continue;
+                int card = b.Cells[at + len - n];
+                if (!Board.Stacks[card * 53 + top]) continue;
+                b.MoveRun(c, d, n);
+                Child(parent, MoveCode(card, ToCard, top));
+                b.MoveRun(d, c, n);
+                if (goal >= 0) return;
+            }
+            if (firstEmpty >= 0)
+            {
+                for (int n = 2; n <= run && n <= room && n < len; n++)
+                {
+                    int card = b.Cells[at + len - n];
+                    b.MoveRun(c, firstEmpty, n);
+                    Child(parent, MoveCode(card, ToEmpty, 0));
+                    b.MoveRun(firstEmpty, c, n);
+                    if (goal >= 0) return;
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Child(int parent, ushort move)
+    {
+        if (goal >= 0) return;
+        var b = board;
+        autoCount = 0;
+        AutoPlay(b);
+        Encode(b, keyBuffer);
+        int index = table.Add(keyBuffer, parent, move);
+        TotalAdds++; if (index >= 0) TotalNew++;
+        if (index >= 0)
+        {
+            if (!Score(b)) goal = index;
+            else Born(index);
+        }
+        else if (index == -2) full = true;
+        // Take the safe home moves back.
+        for (int k = autoCount - 1; k >= 0; k--)
+        {
+            int card = autoCards[k], from = autoFrom[k];
+            b.Home[Board.Suit[card]]--;
+            if (from < 4) b.Free[from] = (byte)card; else b.Push(from - 4, card);
+        }
+    }
+
+    /// <summary>Sends home every card no other card can still need, until none is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void AutoPlay(Board b)
+    {
+        bool moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (int f = 0; f < 4; f++)
+            {
+                int card = b.Free[f];
+                if (card != 0 && b.SafeHome(card))
+                {
+                    b.Free[f] = 0;
+                    b.Home[Board.Suit[card]]++;
+                    autoCards[autoCount] = (byte)card;
+                    autoFrom[autoCount++] = (byte)f;
+                    moved = true;
+                }
+            }
+            for (int c = 0; c < 8; c++)
+            {
+                int card;
+                while ((card = b.Top(c)) != 0 && b.SafeHome(card))
+                {
+                    b.Pop(c);
+                    b.Home[Board.Suit[card]]++;
+                    autoCards[autoCount] = (byte)card;
+                    autoFrom[autoCount++] = (byte)(4 + c);
+                    moved = true;
+                }
+            }
+        }
+    }
+
+    // The features of the last scored board.
+    int blocking, unordered, freeUsed, emptyCols, buried, outside;
+
+    // Cards lying above a lower card (each must move before the column can go home), cards out
+    // of sequence among them, places taken and free, cards covering a suit's next card, cards
+    // still out. False when no card lies above a lower one: then every card can go home in turn.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    bool Score(Board b)
+    {
+        blocking = unordered = freeUsed = emptyCols = buried = 0;
+        for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
+        for (int c = 0; c < 8; c++)
+        {
+            int n = b.Length[c], at = c * Board.Stride;
+            if (n == 0) { emptyCols++; continue; }
+            int min = 14;
+            for (int i = 0; i < n; i++)
+            {
+                int card = b.Cells[at + i];
+                int rank = Board.Rank[card];
+                if (rank > min)
+                {
+                    blocking++;
+                    if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
+                }
+                else min = rank;
+                if (b.Home[Board.Suit[card]] + 1 == rank) buried += n - 1 - i;
+            }
+        }
+        outside = 52 - b.HomeTotal;
+        return blocking > 0;
+    }
+
+    // The new children of the last expansion and their places in the queue.
+    readonly int[] bornIndex = new int[256], bornPriority = new int[256];
+    int born;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Born(int index)
+    {
+        var w = weights;
+        int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside
+            + DepthWeight * table.Depth[index] / 8;
+        bornIndex[born] = index;
+        bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Enqueue(int index, int priority)
+    {
+        table.Next[index] = heads[priority];
+        heads[priority] = index;
+        if (priority < lowest) lowest = priority;
+    }
+
+    // The best queued state; -1 when the queue is dry.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int Dequeue()
+    {
+        while (lowest < Buckets && heads[lowest] < 0) lowest++;
+        if (lowest >= Buckets) return -1;
+        int index = heads[lowest];
+        heads[lowest] = table.Next[index];
+        return index;
+    }
+
+    // ---- packed positions: 6-bit cards; the free cards (high first) and a 0, then each column
+    // in the order of its bottom card, each ending with a 0. Home cells are whatever is missing.
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Encode(Board b, Span<ulong> key)
+    {
+        Span<byte> order = stackalloc byte[8];
+        ulong acc = 0;
+        int bits = 0, word = 0;
+        byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
+        Sort(ref f0, ref f1); Sort(ref f2, ref f3); Sort(ref f0, ref f2); Sort(ref f1, ref f3); Sort(ref f1, ref f2);
+        // Free cards high first, so the empty ones end the list with its 0.
+        acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
+        bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
+        // Insertion sort of the columns by bottom card; empty columns are left out.
+        int n = 0;
+        var cells = b.Cells;
+        var length = b.Length;
+        Span<int> bottoms = stackalloc int[8];
+        for (int c = 0; c < 8; c++)
+        {
+            if (length[c] == 0) continue;
+            int bottom = cells[c * Board.Stride];
+            int j = n++;
+            while (j > 0 && bottoms[j - 1] > bottom) { order[j] = order[j - 1]; bottoms[j] = bottoms[j - 1]; j--; }
+            order[j] = (byte)c;
+            bottoms[j] = bottom;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int c = order[k], len = length[c], at = c * Board.Stride;
+            for (int i = 0; i <= len; i++)
+            {
+                ulong symbol = i < len ? cells[at + i] : 0u;
+                acc |= symbol << bits;
+                bits += 6;
+                if (bits >= 64)
+                {
+                    key[word++] = acc;
+                    bits -= 64;
+                    acc = bits == 0 ? 0 : symbol >> (6 - bits);
+                }
+            }
+        }
+        key[word++] = acc;
+        while (word < StateTable.Words) key[word++] = 0;
+    }
+
+    static void Sort(ref byte a, ref byte b)
+    {
+        if (a < b) (a, b) = (b, a);
+    }
+
+    static int Get(ReadOnlySpan<ulong> key, ref int pos)
+    {
+        int word = pos >> 6, off = pos & 63;
+        ulong v = key[word] >> off;
+        if (off > 58) v |= key[word + 1] << (64 - off);
+        pos += 6;
+        return (int)(v & 63);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Decode(ReadOnlySpan<ulong> key, Board b)
+    {
+        int pos = 0;
+        Span<bool> present = stackalloc bool[53];
+        for (int f = 0; f < 4; f++) b.Free[f] = 0;
+        for (int f = 0; f < 4; f++)
+        {
+            int card = Get(key, ref pos);
+            if (card == 0) break;
+            b.Free[f] = (byte)card;
+            present[card] = true;
+            if (f == 3) pos += 6;
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            b.Length[c] = 0;
+            int card;
+            while (pos <= StateTable.Words * 64 - 6 && (card = Get(key, ref pos)) != 0)
+            {
+                b.Push(c, card);
+                present[card] = true;
+            }
+        }
+        for (int s = 0; s < 4; s++)
+        {
+            int home = 13;
+            for (int r = 1; r <= 13; r++)
+                if (present[Board.Code(s, r)]) { home = r - 1; break; }
+            b.Home[s] = (byte)home;
+        }
+    }
+}

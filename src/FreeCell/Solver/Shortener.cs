@@ -1,0 +1,118 @@
+using System.Runtime.CompilerServices;
+namespace FreeCell.Solver;
+
+/// <summary>
+/// Makes a found path shorter without searching again: a move is dropped when the path still plays
+/// to a won board without it (a card sent somewhere only to go on later goes straight to its
+/// later place; a move and its undoing both go). Boards along the path are kept, so a trial replays
+/// only from the dropped move until it meets the old path again.
+/// </summary>
+internal sealed class Shortener
+{
+    readonly List<Board> boards = new();
+    readonly List<ulong[]> keys = new();
+    readonly Board trial = new();
+    readonly ulong[] key = new ulong[StateTable.Words];
+
+    /// <summary>Shortens <paramref name="path"/> in place; the start is the board before any move.</summary>
+    public void Shorten(Board start, List<ushort> path, int passes = 2)
+    {
+        boards.Add(new Board());
+        keys.Add(new ulong[StateTable.Words]);
+        boards[0].CopyFrom(start);
+        boards[0].AutoPlay();
+        Search.Encode(boards[0], keys[0]);
+        Lay(path, 0, path.Count);
+        for (int pass = 0; pass < passes; pass++)
+        {
+            bool shorter = false;
+            for (int i = path.Count - 1; i >= 0; i--)
+            {
+                if (i >= path.Count) continue;
+                int met = Drop(path, i);
+                if (met < 0) continue;
+                shorter = true;
+                // Boards up to move i stand; those up to the meeting are laid again, the rest move down.
+                int removed = boards.Count - 1 - path.Count;
+                boards.RemoveRange(i + 1, removed);
+                keys.RemoveRange(i + 1, removed);
+                Lay(path, i, met - removed);
+            }
+            if (!shorter) break;
+        }
+    }
+
+    // Boards before each move from `from` up to `to` (boards[k] is the board before path[k]).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Lay(List<ushort> path, int from, int to)
+    {
+        while (boards.Count <= path.Count) { boards.Add(new Board()); keys.Add(new ulong[StateTable.Words]); }
+        for (int k = from; k < to && k < path.Count; k++)
+        {
+            var b = boards[k + 1];
+            b.CopyFrom(boards[k]);
+            if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
+            b.AutoPlay();
+            Search.Encode(b, keys[k + 1]);
+        }
+    }
+
+    // Tries the path without move i (and without a later move that becomes a no-op). On success
+    // the moves are gone and the answer is the old index of the board where the trial met the old
+    // path (the path's length + 1 when it only met at the won end); -1 when the trial failed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int Drop(List<ushort> path, int i)
+    {
+        trial.CopyFrom(boards[i]);
+        int skipped = -1, card = Search.MovedCard(path[i]), meet = i + 1;
+        // The trial cannot meet the old path before the card moves again, or else goes home.
+        while (meet < path.Count && Search.MovedCard(path[meet]) != card) meet++;
+        if (meet == path.Count)
+        {
+            meet = i + 1;
+            while (meet < path.Count && boards[meet + 1].Home[Board.Suit[card]] < Board.Rank[card]) meet++;
+        }
+        int met = -1;
+        for (int k = i + 1; k < path.Count && met < 0; k++)
+        {
+            if (!trial.TryPlay(path[k]))
+            {
+                // The card already lies where this move would take it: drop that move too.
+                if (skipped >= 0 || !AlreadyThere(trial, path[k])) return -1;
+                skipped = k;
+            }
+            else trial.AutoPlay();
+            if (k < meet) continue;
+            Search.Encode(trial, key);
+            if (key.AsSpan().SequenceEqual(keys[k + 1])) met = k + 1;
+        }
+        if (met < 0)
+        {
+            if (trial.HasCardAboveLower()) return -1;
+            met = path.Count + 1;
+        }
+        if (skipped >= 0) path.RemoveAt(skipped);
+        path.RemoveAt(i);
+        return met;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static bool AlreadyThere(Board b, ushort move)
+    {
+        int card = Search.MovedCard(move);
+        switch (Search.MoveKind(move))
+        {
+            case Search.ToFree: return Array.IndexOf(b.Free, (byte)card) >= 0;
+            case Search.ToCard:
+                for (int c = 0; c < 8; c++)
+                    for (int i = 1; i < b.Length[c]; i++)
+                        if (b.Cells[c * Board.Stride + i] == card) return b.Cells[c * Board.Stride + i - 1] == Search.MoveTarget(move);
+                return false;
+            case Search.ToEmpty:
+                for (int c = 0; c < 8; c++)
+                    if (b.Length[c] > 0 && b.Cells[c * Board.Stride] == card) return true;
+                return false;
+            default: return false;
+        }
+    }
+}

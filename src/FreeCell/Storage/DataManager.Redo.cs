@@ -1,0 +1,71 @@
+using System.Text.Json;
+using FreeCell.Platform;
+using FreeCell.Rules;
+
+namespace FreeCell.Storage;
+
+// "RedoInfo.json": the undone moves, newest first, in a file of their own beside the history,
+// so the history file keeps its shape and a game saved before redo existed resumes as it was.
+public sealed partial class DataManager
+{
+    public const string redoInfoFileName = "RedoInfo.json";
+
+    public string redoInfo;
+
+    /// <summary>Reads the files added beside the game's own save files.</summary>
+    void LoadAddedFiles()
+    {
+        LoadGameFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
+        LoadGameFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
+        // Without a saved game they belong to nothing.
+        if (!IsExistInitialCard())
+        {
+            redoInfo = null;
+            gameExtra = null;
+        }
+    }
+
+    public void SetRedoInfoData(Stack<RedoInfo> stack)
+    {
+        if (stack == null) { Log.Error("DataManager::SetRedoInfoData : stack is null"); return; }
+        redoInfo = Write(w =>
+        {
+            w.WriteStartArray();
+            foreach (var r in stack)
+            {
+                w.WriteStartObject();
+                WriteMoveMembers(w, r.serialList, r.sourceCell, r.sourceCol, r.sourceRow, r.targetCell);
+                w.WriteNumber("targetCol", r.targetCol);
+                w.WriteNumber("targetRow", r.targetRow);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    public void SaveRedoInfoData() => WriteFile(redoInfoFileName, redoInfo);
+
+    public void ClearRedoInfoData()
+    {
+        redoInfo = null;
+        SaveRedoInfoData();
+    }
+
+    public bool IsExistRedoInfoData() => IsExist(redoInfo);
+
+    public Stack<RedoInfo> GetRedoInfoObj() =>
+        Read(ref redoInfo, redoInfoFileName, ParseRedoInfo, () => new Stack<RedoInfo>());
+
+    static Stack<RedoInfo> ParseRedoInfo(string text)
+    {
+        var moves = Deserialize<List<RedoInfo>>(text);
+        foreach (var move in moves)
+        {
+            Check(move != null, "move without its cards");
+            var problem = move.ToMoveInfo().FindRangeProblem();
+            Check(problem == null, problem);
+            Check(move.targetCol >= 0 && move.targetCol < Global.maxColumn && move.targetRow >= 0, "target out of range");
+        }
+        return PushedOldestFirst(moves);
+    }
+}

@@ -1,0 +1,152 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
+
+namespace FreeCell.Table;
+
+// Redo: the moves undo took back, made again one record at a time, each counted and scored as
+// the move it repeats. Only a new move or a new game drops them.
+public sealed partial class GameController
+{
+    public Button redoButton;
+
+    /// <summary>The record undo is about to take back, with the place its first card reached.</summary>
+    RedoInfo RedoRecordOf(MoveInfo info)
+    {
+        int first = info.serialList[0], col = 0, row = 0;
+        switch (info.targetCell)
+        {
+            case PLAY_CELL:
+                logic.GetPlayCellColumnAndRowFromSerial(first, out col, out row);
+                break;
+            case FREE_CELL:
+                col = logic.GetFreeCellIndexFromSerial(first);
+                break;
+            case HOME_CELL:
+                col = logic.GetHomeCellIndexFromSerial(first);
+                break;
+        }
+        return RedoInfo.From(info, Math.Max(0, col), Math.Max(0, row));
+    }
+
+    public void OnClickedButtonRedo()
+    {
+        if (logic.IsRedoStackEmpty() || logic.isAutoMoveCard) return;
+        var info = logic.redoInfoStack.Peek();
+        if (!IsRedoableRecord(info))
+        {
+            // A record that no longer fits the table can never be made again; neither can those under it.
+            logic.redoInfoStack.Clear();
+            logic.SaveRedoInfo();
+            UpdateMoveCount();
+            return;
+        }
+        logic.PopRedoInfo();
+        MakeMove(info);
+    }
+
+    /// <summary>
+    /// Makes a checked move at once (no flight, no auto-move): the cards, the history record,
+    /// the count, the score of cards sent home, the saves; then the game's end or the stuck check.
+    /// </summary>
+    void MakeMove(RedoInfo info)
+    {
+        bool home = false, king = false;
+        for (int i = 0; i < info.serialList.Count; i++)
+        {
+            var card = FindCardFromSerial(info.serialList[i]);
+            if (info.sourceCell == FREE_CELL) card.RemoveFreeCellCard(true);
+            else card.RemovePlayCard(true);
+            logic.SetTopPlayCard();
+            switch (info.targetCell)
+            {
+                case FREE_CELL:
+                    card.AddToFreeCell(true, info.targetCol);
+                    break;
+                case HOME_CELL:
+                    int top = logic.GetTopHomeCardSerial(info.targetCol);
+                    if (top < 0) card.AddToHomeCell(info.targetCol, true);
+                    else card.AddToHomeCard(-1, top, true);
+                    logic.SetTopHomeCard();
+                    home = true;
+                    king = card.number == Global.maxCardNumber;
+                    break;
+                default:
+                    int row = info.targetRow + i;
+                    if (row == 0) card.AddToPlayCell(true, info.targetCol, 0);
+                    else card.AddToPlayCard(-1, true, info.targetCol, row);
+                    logic.SetTopPlayCard();
+                    break;
+            }
+        }
+
+        PlaySound((int)(home ? SoundManager.SOUND_KIND.MOVE_HOME : SoundManager.SOUND_KIND.MOVE_COMMON));
+        logic.PushMoveInfo(info.ToMoveInfo());
+        logic.IncreaseMoveCount();
+        logic.SaveCardData();
+        DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
+        DataManager.Instance.SaveMoveInfoData();
+        DataManager.Instance.SetGameInfoData(logic.gameInfo);
+        DataManager.Instance.SaveGameInfoData();
+        logic.SaveRedoInfo();
+        UpdateMoveCount();
+        ShowHelper(false);
+        Timer.Instance.StopCounting(HELPER_TIME);
+        if (king && logic.IsClearGame())
+        {
+            ClearGame();
+            return;
+        }
+        CheckMovableCard();
+    }
+
+    /// <summary>The record's cards lie where undo left them and its target place is free for them.</summary>
+    bool IsRedoableRecord(RedoInfo info)
+    {
+        if (info?.serialList == null || info.serialList.Count == 0) return false;
+        int n = info.serialList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int serial = info.serialList[i];
+            var card = FindCardFromSerial(serial);
+            if (card == null || card.cell != info.sourceCell) return Refuse("card not where undo left it : " + serial);
+            if (info.sourceCell == PLAY_CELL)
+            {
+                var column = logic.playCardListArray[info.sourceCol];
+                int row = info.sourceRow + i;
+                if (column == null || column.Count != info.sourceRow + n || column[row].serial != serial)
+                    return Refuse("card not where undo left it : " + serial);
+            }
+            else if (info.sourceCell == FREE_CELL && logic.GetFreeCellIndexFromSerial(serial) != info.sourceCol)
+                return Refuse("card not where undo left it : " + serial);
+        }
+        switch (info.targetCell)
+        {
+            case PLAY_CELL:
+                var target = info.targetCol < Global.maxColumn ? logic.playCardListArray[info.targetCol] : null;
+                int count = target?.Count ?? 0;
+                // Moving within one column never happens: the target is another column.
+                if (info.sourceCell == PLAY_CELL && info.sourceCol == info.targetCol) return Refuse("same column");
+                if (count != info.targetRow) return Refuse("target column changed");
+                return true;
+            case FREE_CELL:
+                return logic.IsFreeCellDeckEmpty(info.targetCol) || Refuse("free cell taken");
+            case HOME_CELL:
+                if (n != 1 || info.targetCol >= Global.maxHomeCellDeck) return Refuse("home move of several cards");
+                var first = FindCardFromSerial(info.serialList[0]);
+                int topSerial = logic.GetTopHomeCardSerial(info.targetCol);
+                bool fits = topSerial < 0
+                    ? first.number == 1
+                    : util.GetShapeFromCardSerial(topSerial) == first.shape && util.GetNumberFromCardSerial(topSerial) == first.number - 1;
+                return fits || Refuse("home cell does not take the card");
+            default:
+                return Refuse("unknown target");
+        }
+    }
+
+    static bool Refuse(string why)
+    {
+        Log.Error("GameController::OnClickedButtonRedo : " + why);
+        return false;
+    }
+}

@@ -1,0 +1,198 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Solver;
+using FreeCell.Ui;
+
+namespace FreeCell.Table;
+
+// The solver at the table: after every move, undo and deal the position is checked on a worker
+// thread; the answer lights a hint on demand, warns when the game can no longer be won, and
+// drives the winnable mark beside the clock. The table never waits: answers arrive through the
+// main-thread queue and are dropped when the board has changed meanwhile.
+public sealed partial class GameController
+{
+    public Button hintButton;
+    /// <summary>The ring shown on an empty pile that a hint points at.</summary>
+    public SceneObject hintTargetMark;
+    public readonly SolverRunner solver = new();
+
+    int boardVersion;
+    bool checkPending;
+    SolveResult verdictResult;
+    CancellationTokenSource checkCancel;
+    bool hintWanted;
+    bool lostAnnounced;
+    bool unsearchableLogged;
+    readonly Dictionary<string, SolveResult> verdictCache = new();
+
+    /// <summary>The answer for the board as it lies, or null while it is being thought about.</summary>
+    public SolveResult CurrentVerdict => verdictResult;
+
+
+    /// <summary>The board changed: earlier answers no longer hold, and a new check is due.</summary>
+    void MarkBoardChanged()
+    {
+        boardVersion++;
+        verdictResult = null;
+        checkPending = true;
+        // A hint asked for the board before belongs to that board.
+        hintWanted = false;
+        checkCancel?.Cancel();
+        RefreshVerdictMark();
+    }
+
+    /// <summary>Frame step: a due check starts once no card is held or flying.</summary>
+    void StepSolver()
+    {
+        if (!checkPending || Busy || logic.IsClearGame()) return;
+        checkPending = false;
+        StartSearch(SolverBudget.Quick);
+    }
+
+    void StartSearch(SolverBudget budget)
+    {
+        if (!Position.TryFromBoard(logic, out var position, out var error))
+        {
+            // Once a game, and only for information: the table holds such a board only when it
+            // was laid by hand (a test's partial position); the verdict is then unknown.
+            if (!unsearchableLogged) Log.Info("GameController::StartSearch : the board cannot be searched : " + error);
+            unsearchableLogged = true;
+            OnSolved(boardVersion, budget, new SolveResult(Verdict.Unknown, null, TimeSpan.Zero, 0, error));
+            return;
+        }
+        var key = KeyOf(position);
+        if (verdictCache.TryGetValue(key, out var known) && (known.Verdict != Verdict.Unknown || budget == SolverBudget.Quick))
+        {
+            OnSolved(boardVersion, budget, known);
+            return;
+        }
+        int version = boardVersion;
+        var cancel = checkCancel = solver.NewCancellation();
+        var token = cancel.Token;
+        solver.Run(() => BoardSolver.Solve(position, budget, token), result =>
+        {
+            if (!token.IsCancellationRequested) verdictCache[key] = result;
+            OnSolved(version, budget, result);
+        });
+    }
+
+    static string KeyOf(Position p) =>
+        string.Join("|", Enumerable.Range(0, Position.Columns).Select(c => string.Join(",", p.Column(c))))
+        + "/" + string.Join(",", Enumerable.Range(0, Position.FreeCells).Select(p.FreeCell))
+        + "/" + string.Join(",", Enumerable.Range(0, Position.HomeCells).Select(h => p.Home(h).Count > 0 ? p.Home(h)[^1] : -1));
+
+    void OnSolved(int version, SolverBudget budget, SolveResult result)
+    {
+        if (version != boardVersion) return;
+        verdictResult = result;
+        RefreshVerdictMark();
+        if (result.Verdict == Verdict.Winnable) lostAnnounced = false;
+        if (hintWanted)
+        {
+            // A quick check that found nothing is tried once more with the full budget.
+            if (result.Verdict == Verdict.Unknown && budget != SolverBudget.Default)
+            {
+                StartSearch(SolverBudget.Default);
+                return;
+            }
+            hintWanted = false;
+            ShowSolverHint(result);
+            return;
+        }
+        AnnounceLostIfDue();
+    }
+
+    /// <summary>Tells of a lost position once; a window over the table holds the news until it closes.</summary>
+    void AnnounceLostIfDue()
+    {
+        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || IsPlayingBack || logic.isShowDialog) return;
+        lostAnnounced = true;
+        ShowLostBox();
+    }
+
+    // ---- Hint on demand ----
+
+    public void OnClickedButtonHint()
+    {
+        if (Busy || logic.isShowDialog || IsPlayingBack || logic.IsClearGame()) return;
+        if (verdictResult == null)
+        {
+            // The answer is on its way; it is shown the moment it comes.
+            hintWanted = true;
+            return;
+        }
+        if (verdictResult.Verdict == Verdict.Unknown)
+        {
+            hintWanted = true;
+            StartSearch(SolverBudget.Default);
+            return;
+        }
+        ShowSolverHint(verdictResult);
+    }
+
+    void ShowSolverHint(SolveResult result)
+    {
+        switch (result.Verdict)
+        {
+            case Verdict.Winnable when result.Moves.Count > 0:
+                LightMove(result.Moves[0]);
+                break;
+            case Verdict.Lost:
+                ShowLostBox();
+                break;
+            default:
+                MsgViewController.Show("이 배치의 풀이를 찾지 못했습니다.", null, gameObject.scene);
+                break;
+        }
+    }
+
+    /// <summary>Lights the card (or run) to move and where it goes, until the next action.</summary>
+    void LightMove(SolverMove move)
+    {
+        ShowHelper(false);
+        foreach (int serial in MovedSerials(move)) FindCardFromSerial(serial)?.SetHighlight(true);
+        int target = TopSerialOf(move.To, move.ToIndex);
+        if (target >= 0)
+        {
+            FindCardFromSerial(target)?.SetHighlight(true);
+            return;
+        }
+        var slot = move.To switch
+        {
+            Pile.Column => playCellDeckArray[move.ToIndex],
+            Pile.FreeCell => freeCellDeckArray[move.ToIndex],
+            _ => homeCellDeckArray[move.ToIndex],
+        };
+        if (hintTargetMark == null || slot == null) return;
+        hintTargetMark.position = slot.position + new System.Numerics.Vector3(0, 0, -0.05f);
+        hintTargetMark.SetActive(true);
+    }
+
+    /// <summary>The cards a solver move takes, first (lowest) card first.</summary>
+    List<int> MovedSerials(SolverMove move)
+    {
+        if (move.From == Pile.FreeCell)
+        {
+            var card = logic.freeCellCardArray[move.FromIndex];
+            return card == null ? new List<int>() : new List<int> { card.serial };
+        }
+        var column = logic.playCardListArray[move.FromIndex];
+        if (column == null) return new List<int>();
+        int n = Math.Min(move.Count, column.Count);
+        return column.Skip(column.Count - n).Select(c => c.serial).ToList();
+    }
+
+    int TopSerialOf(Pile pile, int index)
+    {
+        switch (pile)
+        {
+            case Pile.Column:
+                var column = logic.playCardListArray[index];
+                return column is { Count: > 0 } ? column[^1].serial : -1;
+            case Pile.Home:
+                return logic.GetTopHomeCardSerial(index);
+            default:
+                return -1;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Solver;
+using FreeCell.Ui;
+
+namespace FreeCell.Table;
+
+// A position proved lost: the player is told at once and may go back, by ordinary undos, to the
+// last position from which the game could still be won. And the small mark beside the clock.
+public sealed partial class GameController
+{
+    public const string lostText = "더 이상 이길 수 없는 배치입니다.\n이길 수 있던 마지막 배치로 되돌릴까요?";
+    public const string lostAtDealText = "이 배치는 처음부터 이길 수 없습니다.\n새 게임을 시작해 보세요.";
+    public const string noWayBackText = "이길 수 있던 배치를 찾지 못했습니다.";
+
+    public Label verdictMarkLabel;
+
+    /// <summary>Undos still to make on the way back; the stuck-table box waits for the last.</summary>
+    int wayBackUndos;
+
+    void ShowLostBox()
+    {
+        var open = OpenMessageBox();
+        bool stuckOpen = open != null && open.msgLabel?.text == stuckText;
+        if (open != null && !stuckOpen) return;
+        if (logic.IsMoveInfoStackEmpty())
+        {
+            // With no move to take back, the stuck-table box already says all there is.
+            if (!stuckOpen) MsgViewController.Show(lostAtDealText, null, gameObject.scene);
+            return;
+        }
+        // The lost box says more than the stuck-table box, and offers the way out.
+        if (stuckOpen) open.Dismiss();
+        var box = MsgViewController.Show(lostText, new MsgBoxOptions
+        {
+            showOkButton = true,
+            okButtonDelegate = GoBackToWinnable,
+            showCancelButton = true,
+            cancelButtonDelegate = () => Log.Info("GameController : playing on in a lost position"),
+        }, gameObject.scene);
+        SetCaption(box?.okButton, "되돌리기");
+        SetCaption(box?.cancelButton, "계속하기");
+    }
+
+    static void SetCaption(Button button, string caption)
+    {
+        var label = button?.gameObject.FindChild(button.gameObject.name + "Caption")?.GetComponent<Label>();
+        if (label != null) label.text = caption;
+    }
+
+    /// <summary>
+    /// Searches, off the main thread, the positions the history leads back through, newest
+    /// first, for the first one the solver calls winnable; then undoes that many moves.
+    /// </summary>
+    public void GoBackToWinnable()
+    {
+        if (!Position.TryFromBoard(logic, out var now, out var error))
+        {
+            Log.Error("GameController::GoBackToWinnable : " + error);
+            return;
+        }
+        var history = logic.moveInfoStack.Select(m => m.DeepCopy()).ToList();
+        int version = boardVersion;
+        var cancel = checkCancel = solver.NewCancellation();
+        var token = cancel.Token;
+        solver.Run(() => FindWinnableBack(now, history, token), undos =>
+        {
+            if (version != boardVersion) return;
+            if (undos <= 0)
+            {
+                MsgViewController.Show(noWayBackText, null, gameObject.scene);
+                return;
+            }
+            Log.Info("GameController::GoBackToWinnable : undoing " + undos + " moves");
+            for (int i = 0; i < undos && !logic.IsMoveInfoStackEmpty(); i++)
+            {
+                wayBackUndos = undos - 1 - i;
+                OnClickedButtonUndo();
+            }
+            wayBackUndos = 0;
+        });
+    }
+
+    /// <summary>How many undos lead to a winnable position, or 0 when none does.</summary>
+    static int FindWinnableBack(Position now, List<MoveInfo> newestFirst, CancellationToken cancel)
+    {
+        var board = new PlainBoard(now);
+        for (int k = 0; k < newestFirst.Count; k++)
+        {
+            if (cancel.IsCancellationRequested || !board.Undo(newestFirst[k])) return 0;
+            if (!board.TryPosition(out var before)) return 0;
+            if (BoardSolver.Solve(before, SolverBudget.Quick, cancel).Verdict == Verdict.Winnable) return k + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>A position as plain piles, to walk the history back without touching the table.</summary>
+    sealed class PlainBoard
+    {
+        readonly List<int>[] columns = new List<int>[Position.Columns];
+        readonly int[] free = new int[Position.FreeCells];
+        readonly List<int>[] homes = new List<int>[Position.HomeCells];
+
+        public PlainBoard(Position p)
+        {
+            for (int c = 0; c < columns.Length; c++) columns[c] = p.Column(c).ToList();
+            for (int f = 0; f < free.Length; f++) free[f] = p.FreeCell(f);
+            for (int h = 0; h < homes.Length; h++) homes[h] = p.Home(h).ToList();
+        }
+
+        /// <summary>Takes the record's cards off the tops they lie on and puts them back where they came from.</summary>
+        public bool Undo(MoveInfo move)
+        {
+            if (move?.serialList == null || move.serialList.Count == 0) return false;
+            for (int i = move.serialList.Count - 1; i >= 0; i--)
+                if (!TakeTop(move.serialList[i])) return false;
+            for (int i = 0; i < move.serialList.Count; i++)
+            {
+                int serial = move.serialList[i];
+                if (move.sourceCell == (int)Global.CARD_CELL.FREE_CELL)
+                {
+                    if (move.sourceCol < 0 || move.sourceCol >= free.Length) return false;
+                    free[move.sourceCol] = serial;
+                }
+                else
+                {
+                    if (move.sourceCol < 0 || move.sourceCol >= columns.Length) return false;
+                    columns[move.sourceCol].Add(serial);
+                }
+            }
+            return true;
+        }
+
+        bool TakeTop(int serial)
+        {
+            foreach (var pile in columns.Concat(homes))
+                if (pile.Count > 0 && pile[^1] == serial) { pile.RemoveAt(pile.Count - 1); return true; }
+            int f = Array.IndexOf(free, serial);
+            if (f < 0) return false;
+            free[f] = -1;
+            return true;
+        }
+
+        public bool TryPosition(out Position position) =>
+            Position.TryCreate(columns, free, homes, out position, out _);
+    }
+
+    // ---- The mark beside the clock ----
+
+    /// <summary>"이길 수 있음", "이길 수 없음" or "?" beside the clock, when the setting shows it.</summary>
+    void RefreshVerdictMark()
+    {
+        if (verdictMarkLabel == null) return;
+        bool show = Storage.SettingManager.Instance.VerdictMarkOn;
+        verdictMarkLabel.gameObject.SetActive(show);
+        if (!show) return;
+        switch (verdictResult?.Verdict)
+        {
+            case Verdict.Winnable:
+                verdictMarkLabel.text = "● 이길 수 있음";
+                verdictMarkLabel.color = new Color32(120, 220, 120, 255);
+                break;
+            case Verdict.Lost:
+                verdictMarkLabel.text = "● 이길 수 없음";
+                verdictMarkLabel.color = new Color32(240, 110, 100, 255);
+                break;
+            case Verdict.Unknown:
+                verdictMarkLabel.text = "● 알 수 없음";
+                verdictMarkLabel.color = new Color32(200, 200, 200, 255);
+                break;
+            default:
+                verdictMarkLabel.text = "● 확인 중…";
+                verdictMarkLabel.color = new Color32(200, 200, 200, 255);
+                break;
+        }
+    }
+}

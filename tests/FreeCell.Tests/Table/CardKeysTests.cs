@@ -1,0 +1,162 @@
+using FreeCell.Platform;
+using FreeCell.Table;
+
+namespace FreeCell.Tests.Table;
+
+/// <summary>Cards moved by keyboard: quick keys (1-8, a-d, 0) and the cursor (arrows, Space, Enter).</summary>
+public class CardKeysTests : TableTestBase
+{
+    public CardKeysTests() => StartForPositions();
+
+    // A run of three on column 0, a ten to take it, an ace, a two with no home, a red nine under a
+    // queen, an empty column, a club six in free cell 1.
+    static readonly string[] columns = { "5C 9D 8S 7H", "10C", "AS", "2H", "QD 9H", "KC", "", "JS" };
+    static readonly string[] free = { "", "6C" };
+
+    void Press(string keys)
+    {
+        foreach (var k in keys.Split(' '))
+            T.Host.PressKey(k switch
+            {
+                "0" => Key.D0,
+                "Esc" => Key.Escape,
+                _ when char.IsDigit(k[0]) => Key.D0 + (k[0] - '0'),
+                _ when k.Length == 1 => Key.A + (k[0] - 'a'),
+                _ => Enum.Parse<Key>(k),
+            });
+        T.Settle();
+    }
+
+    // The solver reads only whole deals; these positions hold part of one, which it says once a move.
+    static IEnumerable<string> MoveErrors => Errors.Where(e => !e.StartsWith("GameController::StartSearch"));
+
+    bool Lit(string card) => T.CardObj(Deck.Of(card)).GetComponent<SpriteRenderer>().color == GameController.KeyPickTint;
+
+    [Theory]
+    [InlineData("1 2", "9D", "col 1 row 1")]      // the whole run onto the ten
+    [InlineData("1 5", "8S", "col 4 row 2")]      // only the part that fits the nine
+    [InlineData("1 7", "9D", "col 6 row 0")]      // the run into the empty column
+    [InlineData("1 a", "7H", "free 0")]           // a free cell takes the top card only
+    [InlineData("b 1", "6C", "col 0 row 4")]
+    [InlineData("b c", "6C", "free 2")]
+    [InlineData("3 0", "AS", "home 0 row 0")]
+    [InlineData("1 1", "9D", "col 1 row 1")]      // the same key twice: a click on the run
+    [InlineData("3 3", "AS", "home 0 row 0")]
+    public void QuickKeysMoveACardOrARunAndSaveItAsADropWould(string keys, string card, string place)
+    {
+        T.Arrange(columns, free);
+        Press(keys);
+
+        Assert.Equal(place, T.PlaceOf(card));
+        Assert.Single(T.Board.moveInfoStack);
+        Assert.StartsWith("[{\"serialList\":[" + Deck.Of(card), ReadData("MoveInfo.json"));
+        Assert.Contains("\"serial\":" + Deck.Of(card), ReadData(place.StartsWith("col") ? "PlayCard.json" : place.StartsWith("free") ? "FreeCard.json" : "HomeCard.json"));
+        Assert.Equal("Move : 1", T.Text("moveCountLabel"));
+        Assert.DoesNotContain("Sounds/cancel_move", T.Host.SoundsPlayed);
+        Assert.Null(T.Game.keySource);
+        Assert.False(Lit(card));
+        Assert.Empty(MoveErrors);
+        if (card == "9D" && place == "col 1 row 1") Assert.Equal(new[] { "10C", "9D", "8S", "7H" }, T.ColumnSerials(1).Select(Deck.Name));
+    }
+
+    [Theory]
+    [InlineData("2 1", "10C")]    // a ten on a seven
+    [InlineData("4 0", "2H")]     // a two with no ace home
+    [InlineData("1 8", "9D")]     // no card of the run fits the jack
+    public void ARefusedKeyMoveLaysTheCardsBackWithTheCancelSoundAndSavesNothing(string keys, string card)
+    {
+        T.Arrange(columns, free);
+        var before = T.PlaceOf(card);
+        var rest = T.PosOf(card);
+        Press(keys);
+
+        Assert.Equal(before, T.PlaceOf(card));
+        Assert.Equal(rest, T.PosOf(card));
+        Assert.Equal(new[] { "Sounds/cancel_move" }, T.Host.SoundsPlayed);
+        Assert.Empty(T.Board.moveInfoStack);
+        Assert.False(File.Exists(DataFile("MoveInfo.json")) || File.Exists(DataFile("PlayCard.json")));
+        Assert.False(Lit(card));
+        T.AssertAtRest(T.Card(card));
+    }
+
+    [Fact]
+    public void EscapeFirstPutsAPickBackOnlyThenPausesAndUnderAWindowTheKeysDoNothing()
+    {
+        T.Arrange(columns, free);
+        Press("1");
+        Assert.Equal(new[] { false, true, true, true }, new[] { "5C", "9D", "8S", "7H" }.Select(Lit));
+        Assert.Equal(new KeyPile(1, 0), T.Game.keySource);
+
+        Press("Esc");
+        Assert.Null(T.Game.keySource);
+        Assert.False(Lit("9D") || T.Game.pausePanel.activeSelf);
+        Assert.Empty(T.Host.SoundsPlayed);
+
+        Press("Esc");
+        Assert.True(T.Game.pausePanel.activeSelf);
+        Press("1 2");
+        Assert.Equal("col 0 row 1", T.PlaceOf("9D"));
+        Assert.Null(T.Game.keySource);
+
+        Press("Esc");
+        T.Host.PressKey(Key.N, ctrl: true);
+        Assert.Single(T.MessageBoxes);
+        Press("3 0");
+        Assert.Equal("col 2 row 0", T.PlaceOf("AS"));
+    }
+
+    [Fact]
+    public void AClickPutsTheKeyPickBackAndHidesTheFocus()
+    {
+        T.Arrange(columns, free);
+        Press("1");
+        Assert.True(T.Game.keyFocus.activeSelf);
+        T.Host.TapWorld(new System.Numerics.Vector2(0, -2.5f));    // bare felt
+        Assert.Null(T.Game.keySource);
+        Assert.False(Lit("7H") || T.Game.keyFocus.activeSelf);
+
+        Press("2");     // a fresh pick, not a drop of the old one
+        Assert.Equal(("col 0 row 1", new KeyPile(1, 1)), (T.PlaceOf("9D"), T.Game.keySource));
+    }
+
+    [Fact]
+    public void TheCursorShowsItsPlacePicksTheLongestRunAndDropsItWhereItStands()
+    {
+        T.Arrange(columns, free);
+        Assert.False(T.Game.keyFocus.activeSelf);
+        Press("Right");     // the first arrow only shows where the focus is
+        Assert.True(T.Game.keyFocus.activeSelf);
+        Assert.Equal(new KeyPile(1, 0), T.Game.focusPile);
+        AssertFocusOn("7H");
+
+        Press("Space");
+        Assert.Equal(new[] { false, true, true, true }, new[] { "5C", "9D", "8S", "7H" }.Select(Lit));
+        Press("Right");
+        AssertFocusOn("10C");
+        Press("Enter");
+        Assert.Equal(new[] { "10C", "9D", "8S", "7H" }, T.ColumnSerials(1).Select(Deck.Name));
+        AssertFocusOn("7H");
+
+        // Up to the row of cells, along it to free cell 0: the picked run leaves only its top card there.
+        Press("Space");
+        Assert.True(Lit("10C"));
+        Press("Up");
+        Assert.NotEqual(1, T.Game.focusPile.area);
+        for (int i = 0; i < 8 && T.Game.focusPile != new KeyPile(3, 0); i++) Press("Right");
+        Press("Space");
+        Assert.Equal(("free 0", "col 1 row 2"), (T.PlaceOf("7H"), T.PlaceOf("8S")));
+        Assert.Equal(2, T.Board.moveInfoStack.Count);
+
+        Press("Down");
+        Assert.Equal(1, T.Game.focusPile.area);
+        Assert.Empty(MoveErrors);
+    }
+
+    void AssertFocusOn(string card)
+    {
+        var p = T.PosOf(card);
+        var f = T.Game.keyFocus.position;
+        Assert.Equal((p.X, p.Y), (f.X, f.Y));
+        Assert.True(f.Z < p.Z);
+    }
+}

@@ -1,0 +1,84 @@
+using FreeCell.Platform;
+using FreeCell.Storage;
+using FreeCell.Table;
+
+namespace FreeCell.Tests.Table;
+
+public class PlaybackTests : SolverTableBase
+{
+    void OpenPlayback()
+    {
+        T.Click("pauseButton");
+        T.Click("solutionButton");
+        Think();
+    }
+
+    string Board() => string.Join(" | ", Enumerable.Range(0, 8).Select(c => string.Join(",", T.ColumnSerials(c))))
+        + " / " + string.Join(",", T.Board.freeCellCardArray.Select(c => c?.serial ?? -1));
+
+    [Fact]
+    public void PlaybackStepsForwardAndBackByButtonsAndArrowsAndLeavesAPlayableTable()
+    {
+        T.Settings(autoMove: false).Save(Positions.SixesToGo()).Start();
+        T.Host.FrameTime = 0;
+        OpenPlayback();
+        Assert.Equal("풀이 0 / 32", T.Text("playbackLabel"));
+        Assert.False(T.ButtonOf("playbackPrevButton").interactable);
+        var start = Board();
+
+        T.Click("playbackNextButton");
+        Assert.Equal("풀이 1 / 32", T.Text("playbackLabel"));
+        Assert.NotEqual(start, Board());
+        Assert.Equal("Move : 1", T.Text("moveCountLabel"));
+        Assert.Equal("Score : 1010", T.Text("scoreLabel"));
+        T.Host.PressKey(Key.Right);
+        Assert.Equal("풀이 2 / 32", T.Text("playbackLabel"));
+        T.Host.PressKey(Key.Left);
+        T.Click("playbackPrevButton");
+        Assert.Equal("풀이 0 / 32", T.Text("playbackLabel"));
+        Assert.Equal(start, Board());
+        Assert.Contains("\"solutionShown\":true", ReadData("GameExtra.json"));
+
+        // A step, then leaving: the table stays where the solution brought it, and plays on.
+        T.Click("playbackNextButton");
+        var stepped = Board();
+        T.Host.PressKey(Key.Escape);
+        Assert.False(T.Scene.Find("playbackBar").activeSelf);
+        Assert.Equal(stepped, Board());
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.True(T.ButtonOf("undoButton").interactable);
+        T.Click("undoButton");
+        Assert.Equal(start, Board());
+    }
+
+    [Fact]
+    public void AGameFinishedByPlaybackIsNoWinAndTheResultWindowSaysSo()
+    {
+        T.Settings(autoMove: false).Save(Positions.SixesToGo());
+        File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":5,\"solutionShown\":false}");
+        T.Start();
+        T.Host.FrameTime = 0;
+        Assert.Equal("배치 5번", T.Text("dealNumberLabel"));
+        var statistics = StatisticsManager.Instance;
+        int won = statistics.GetGamesWon();
+        var statisticsFile = ReadData("Statistics.json");
+        OpenPlayback();
+
+        T.Click("playbackPlayButton");
+        Assert.Equal("■ 정지", T.Scene.Find("playbackPlayButton").Caption());
+        // Playing on its own: one step for each stretch of real time.
+        T.Host.StepTime(GameController.playbackStepSeconds + 0.01f);
+        Assert.Equal("풀이 1 / 32", T.Text("playbackLabel"));
+        for (int i = 0; i < 40 && !T.Board.IsClearGame(); i++) T.Host.StepTime(GameController.playbackStepSeconds + 0.01f);
+
+        Assert.True(T.Board.IsClearGame());
+        Assert.True(T.Scene.Find("resultImage").activeSelf);
+        Assert.Equal(GameController.solutionShownText, T.Text("resultNoteLabel"));
+        Assert.Equal("배치 5번", T.Text("resultDealLabel"));
+        Assert.Equal("", File.ReadAllText(DataFile("GameExtra.json")));
+        Assert.Equal(won, statistics.GetGamesWon());
+        Assert.Equal(statisticsFile, ReadData("Statistics.json"));
+        Assert.DoesNotContain(Infos.Concat(Errors), l => l.StartsWith("edit leaderboard") || l.StartsWith("achievement"));
+        Assert.False(T.Scene.Find("playbackBar").activeSelf);
+    }
+}

@@ -1,0 +1,135 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+using static FreeCell.Tests.Table.Positions;
+
+namespace FreeCell.Tests.Table;
+
+public class RedoTests : TableTestBase
+{
+    static readonly int[] run = { Deck.Of("9S"), Deck.Of("8H"), Deck.Of("7C") };
+
+    // Each game's newest history record is the move that undo takes back and redo makes again.
+    public static TheoryData<string, SavedGame> LastMoves => new()
+    {
+        { "a run onto a column", new SavedGame()
+            .Column(2, Deck.Of("KS"), Deck.Of("KC"), Deck.Of("KH"), Deck.Of("KD"))
+            .Column(5, new[] { Deck.Of("10D") }.Concat(run).ToArray())
+            .FillUnder(0, 1, 3, 4, 6, 7)
+            .Info(moveCount: 5, elapsedTime: 30, score: 970)
+            .Move(PLAY, 2, 4, PLAY, run) },
+        { "a card home", new SavedGame()
+            .Home(1, (int)Global.CARD_SHAPE.DIAMOND, 3)
+            .Column(6, Deck.Of("KS"), Deck.Of("QH"))
+            .FillUnder(0, 1, 2, 3, 4, 5, 7)
+            .Info(moveCount: 9, elapsedTime: 0, score: 950)
+            .Move(PLAY, 6, 2, HOME, Deck.Of("3D")) },
+        { "a free-cell card into an emptied column", new SavedGame()
+            .Column(3)
+            .Column(4, Deck.Of("QC"))
+            .FillUnder(0, 1, 2, 5, 6, 7)
+            .Info(moveCount: 2, elapsedTime: 0, score: 1000)
+            .Move(FREE, 1, 0, PLAY, Deck.Of("QC")) },
+    };
+
+    /// <summary>A new run of the game on the same folders: the next launch.</summary>
+    TableFixture Relaunch()
+    {
+        Instances.ResetAll();
+        AppPaths.DataDir = DataDir;
+        AppPaths.ConfigDir = ConfigDir;
+        Log.EchoToConsole = false;
+        return new TableFixture(DataDir).Start();
+    }
+
+    string Board() => string.Join(" | ", Enumerable.Range(0, 8).Select(c => string.Join(",", T.ColumnSerials(c))))
+        + " / " + string.Join(",", T.Board.freeCellCardArray.Select(c => c?.serial ?? -1))
+        + " / " + string.Join(",", Enumerable.Range(0, 4).Select(T.Board.GetTopHomeCardSerial));
+
+    [Theory]
+    [MemberData(nameof(LastMoves))]
+    public void RedoAfterUndoRestoresTheBoardTheScoreAndTheSavedFilesAndCountsAMove(string why, SavedGame game)
+    {
+        T.Settings(autoMove: false).Save(game).Start();
+        T.Host.FrameTime = 0;
+        var board = Board();
+        var score = T.Text("scoreLabel");
+        var (playFile, historyFile) = (ReadData("PlayCard.json"), ReadData("MoveInfo.json"));
+        var positions = T.Game.cardObjectArray.Select(o => o.position).ToArray();
+        Assert.False(T.ButtonOf("redoButton").interactable, why);
+
+        T.Click("undoButton");
+        Assert.NotEqual(board, Board());
+        Assert.True(T.ButtonOf("redoButton").interactable, why);
+        Assert.StartsWith("[{\"serialList\":[" + game.History[^1].serialList[0], ReadData("RedoInfo.json"));
+
+        T.Click("redoButton");
+
+        Assert.Equal(board, Board());
+        Assert.Equal(positions, T.Game.cardObjectArray.Select(o => o.position));
+        Assert.Equal(score, T.Text("scoreLabel"));
+        Assert.Equal("Move : " + (game.MoveCount + 2), T.Text("moveCountLabel"));
+        Assert.Equal(playFile, ReadData("PlayCard.json"));
+        Assert.Equal(historyFile, ReadData("MoveInfo.json"));
+        Assert.Equal("[]", ReadData("RedoInfo.json"));
+        Assert.Contains("\"moveCount\":" + (game.MoveCount + 2), ReadData("GameInfo.json"));
+        Assert.False(T.ButtonOf("redoButton").interactable, why);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ANewMoveDropsTheRedoMovesAndTheKeysThenDoNothing()
+    {
+        T.Settings(autoMove: false).Save(LastMoves.Select(r => (SavedGame)r[1]).First()).Start();
+        T.Click("undoButton");
+        T.Click("undoButton"); // nothing more to undo: the history held one move
+        Assert.True(T.ButtonOf("redoButton").interactable);
+
+        // The red ten goes back to a free cell: a new move.
+        T.DragToFreeCell(Deck.Of("10D"), 0);
+        Assert.Equal("free 0", T.PlaceOf("10D"));
+        Assert.False(T.ButtonOf("redoButton").interactable);
+        Assert.Equal("[]", ReadData("RedoInfo.json"));
+
+        var board = Board();
+        T.Host.PressKey(Key.Y, ctrl: true);
+        T.Host.PressKey(Key.Z, ctrl: true, shift: true);
+        Assert.Equal(board, Board());
+    }
+
+    [Fact]
+    public void AResumedGameKeepsItsRedoMovesAndTheKeysRedo()
+    {
+        var game = LastMoves.Select(r => (SavedGame)r[1]).First();
+        T.Settings(autoMove: false).Save(game).Start();
+        var board = Board();
+        T.Host.PressKey(Key.Z, ctrl: true);
+        Assert.NotEqual(board, Board());
+
+        var again = Relaunch();
+        Assert.True(again.ButtonOf("redoButton").interactable);
+
+        again.Host.PressKey(Key.Z, ctrl: true, shift: true);
+        Assert.Equal(string.Join(",", game.Columns[5]), string.Join(",", again.ColumnSerials(5)));
+        Assert.Equal("Move : " + (game.MoveCount + 2), again.Text("moveCountLabel"));
+        Assert.False(again.ButtonOf("redoButton").interactable);
+    }
+
+    [Fact]
+    public void ARedoFileThatNoLongerFitsTheTableIsDroppedWithAnErrorLine()
+    {
+        var game = LastMoves.Select(r => (SavedGame)r[1]).First();
+        T.Settings(autoMove: false).Save(game).Start();
+        // A record whose cards never were where it says.
+        File.WriteAllText(DataFile("RedoInfo.json"),
+            "[{\"serialList\":[" + Deck.Of("KS") + "],\"sourceCell\":3,\"sourceCol\":0,\"sourceRow\":0,\"targetCell\":1,\"targetCol\":4,\"targetRow\":0}]");
+        var again = Relaunch();
+        var board = string.Join(",", again.ColumnSerials(0));
+
+        again.Click("redoButton");
+
+        Assert.Contains(Errors, e => e.StartsWith("GameController::OnClickedButtonRedo : "));
+        Assert.Equal(board, string.Join(",", again.ColumnSerials(0)));
+        Assert.False(again.ButtonOf("redoButton").interactable);
+        Assert.Equal("[]", File.ReadAllText(DataFile("RedoInfo.json")));
+    }
+}

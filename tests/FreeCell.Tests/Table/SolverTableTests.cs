@@ -1,0 +1,166 @@
+using FreeCell.Platform;
+using FreeCell.Solver;
+using FreeCell.Table;
+using FreeCell.Ui;
+using static FreeCell.Tests.Table.Positions;
+
+namespace FreeCell.Tests.Table;
+
+/// <summary>Table tests whose table thinks on worker threads.</summary>
+public abstract class SolverTableBase : TableTestBase
+{
+    /// <summary>Runs the frame that starts a due search, lets it answer, runs the frame that takes the answer.</summary>
+    protected void Think()
+    {
+        T.Host.Step();
+        Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)), "a search did not end");
+        T.Host.Step();
+    }
+
+    public override void Dispose()
+    {
+        // No search of this test may outlive it into the next one's fresh instances.
+        T.Game?.solver.WaitIdle(TimeSpan.FromSeconds(60));
+        base.Dispose();
+    }
+}
+
+/// <summary>The solver at the table: hints, the lost position and the way back, the mark.</summary>
+public class SolverTableTests : SolverTableBase
+{
+    static Verdict VerdictOfBoard()
+    {
+        Assert.True(Position.TryFromBoard(FreeCell.Rules.Logic.Instance, out var p, out var error), error);
+        return BoardSolver.Solve(p, SolverBudget.Default).Verdict;
+    }
+
+    IEnumerable<int> Lit() => T.Game.cardObjectArray.Select(o => o.GetComponent<CardController>())
+        .Where(c => c.highlightEffect.activeSelf).Select(c => c.serial);
+
+    // Blocked() with two clubs back on top of columns 0 and 1 (free cells 0 and 1 empty) is
+    // winnable; the three of clubs into a free cell leaves nothing to move: lost.
+    static SavedGame TwoCellsFree()
+    {
+        var g = Blocked();
+        for (int i = 0; i < 2; i++) { g.Columns[i].Add(g.FreeCells[i].Value); g.FreeCells[i] = null; }
+        return g;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(617, true)]
+    public void AHintOnANumberedDealLightsALegalMoveAndMakingItStillWins(long deal, bool byKey)
+    {
+        T.Settings(autoMove: false).Save(SavedGame.Dealt(NumberedDeals.Deal(deal))).Start();
+        T.Host.FrameTime = 0;
+        // Asked before the answer is there: it shows as soon as it comes.
+        if (byKey) T.Host.PressKey(Key.H); else T.Click("hintButton");
+        Think();
+
+        var lit = Lit().ToList();
+        Assert.NotEmpty(lit);
+        var move = T.Game.CurrentVerdict.Moves[0];
+        int source = lit.First(s => T.Card(s).cell == (int)FreeCell.Rules.Global.CARD_CELL.PLAY_CELL
+            && T.ColumnSerials(move.FromIndex).Contains(s));
+        Assert.Equal(T.ColumnSerials(move.FromIndex)[^move.Count], source);
+
+        var target = move.To switch
+        {
+            Pile.Column => T.ColumnTarget(move.ToIndex),
+            Pile.FreeCell => T.FreeCellTarget(move.ToIndex),
+            _ => T.HomeCellTarget(move.ToIndex),
+        };
+        int before = T.Board.moveInfoStack.Count;
+        T.Drag(source, target);
+        Assert.True(T.Settle());
+        Assert.Equal(before + 1, T.Board.moveInfoStack.Count);
+        Assert.Empty(Lit());
+        Assert.Equal(Verdict.Winnable, VerdictOfBoard());
+    }
+
+    [Fact]
+    public void AMoveIntoALostPositionOffersTheWayBackWhichUndoesToAWinnablePosition()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        Assert.Equal(Verdict.Winnable, T.Game.CurrentVerdict.Verdict);
+        Assert.Empty(T.MessageBoxes);
+
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        Assert.Equal("free 1", T.PlaceOf("3C"));
+        Think();
+
+        var box = Assert.Single(T.MessageBoxes);
+        Assert.Equal(GameController.lostText, box.msgLabel.text);
+        Assert.Equal(("되돌리기", "계속하기"), (box.okButton.gameObject.Caption(), box.cancelButton.gameObject.Caption()));
+        T.AnswerMessageBox(ok: true);
+        Think();
+
+        Assert.Empty(T.MessageBoxes.Where(b => b.msgLabel.text == GameController.lostText));
+        Assert.Equal("col 1 row " + (T.ColumnSerials(1).Length - 1), T.PlaceOf("3C"));
+        Assert.Equal(Verdict.Winnable, VerdictOfBoard());
+        Assert.True(T.ButtonOf("redoButton").interactable);
+        Assert.Equal("Move : 2", T.Text("moveCountLabel"));
+    }
+
+    [Fact]
+    public void CarryingOnInALostPositionAsksNoMoreUntilItCouldBeWonAgain()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        Think();
+        T.AnswerMessageBox(ok: false);
+        Assert.Empty(T.MessageBoxes);
+
+        // The next move (the two of clubs into the last free cell) is checked too, lost again,
+        // and only the stuck table's own box shows.
+        T.Tap("2C");
+        Assert.Equal("free 0", T.PlaceOf("2C"));
+        Think();
+        Assert.Equal(GameController.stuckText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        T.AnswerMessageBox();
+
+        // Asked for a hint, the game says again why there is none.
+        T.Click("hintButton");
+        Think();
+        Assert.Equal(GameController.lostText, T.MessageBoxes.Last().msgLabel.text);
+    }
+
+    [Theory]
+    [InlineData(false, false, null)]
+    [InlineData(true, false, "● 이길 수 있음")]
+    [InlineData(true, true, "● 이길 수 없음")]
+    public void TheMarkBesideTheClockShowsTheVerdictOnlyWhenChosen(bool shown, bool lost, string text)
+    {
+        T.Settings(autoMove: false);
+        if (shown) SettingsStore.SetString(FreeCell.Rules.Global.verdictMarkString, "On");
+        SettingsStore.Save();
+        T.Save(TwoCellsFree()).Start();
+        Think();
+        if (lost)
+        {
+            T.DragToFreeCell(Deck.Of("3C"), 1);
+            Think();
+        }
+        var mark = T.Scene.Find("verdictMarkLabel");
+        Assert.Equal(shown, mark != null && mark.activeInHierarchy);
+        if (shown) Assert.Equal(text, T.Text("verdictMarkLabel"));
+    }
+
+    [Fact]
+    public void ALostVerdictThatComesWhilePausedIsToldOnResuming()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        // Paused before the next frame starts the check.
+        T.Game.OnClickedButtonPause();
+        Think();
+        Assert.Equal(FreeCell.Solver.Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Empty(T.MessageBoxes);
+
+        T.Click("resumeButton");
+        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+}
