@@ -227,4 +227,19 @@ public class EngineTests : TestEnv
         Assert.False(host.Scene.TakeDamage(texts));
         Assert.Empty(texts);
     }
+
+    [Fact]
+    public void ABodyThatStaysStillGetsOverlapStartAndEndFromABoxThatMoves()
+    {
+        var (_, probe) = Box("resting", new Vector3(0, 0, 0), body: true);
+        var (mover, _) = Box("mover", new Vector3(-3, 0, 0));
+        Box("far", new Vector3(3, 0, 0));
+        host.Step();
+        mover.position = new Vector3(-0.3f, 0, 0);
+        host.Step();
+        host.Step();
+        mover.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "Enter:mover", "Exit:mover" }, probe.calls.Where(c => c.StartsWith("Enter") || c.StartsWith("Exit")));
+    }
 }

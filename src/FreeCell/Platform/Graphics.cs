@@ -163,6 +163,12 @@ public sealed class BoxCollider2D : Component
     public Vector2 offset;
     public bool isTrigger = true;
 
+    // The scene's last overlap pass that saw this box active, its bounds then, and whether they
+    // differed from the pass before (or the box was not there): only such boxes are tested again.
+    internal long seenPass;
+    internal (Vector2 min, Vector2 max) seenBounds;
+    internal bool moved;
+
     public (Vector2 min, Vector2 max) Bounds
     {
         get

@@ -45,6 +45,8 @@ public sealed class Scene
     readonly List<BoxCollider2D> boxes = new();
     readonly List<(Vector2 min, Vector2 max)> boxBounds = new();
     readonly List<Body2D> bodies = new();
+    readonly List<int> movedBoxes = new();
+    long overlapPass;
     readonly HashSet<BoxCollider2D> overlapNow = new();
     readonly List<BoxCollider2D> overlapEnded = new();
     readonly List<BoxCollider2D> overlapBegun = new();
@@ -399,45 +401,68 @@ public sealed class Scene
         if (Version == overlapsVersion) return;
         // What the handlers below change is looked at in the next frame.
         overlapsVersion = Version;
+        var pass = ++overlapPass;
         boxes.Clear();
         boxBounds.Clear();
         bodies.Clear();
+        movedBoxes.Clear();
         foreach (var c in components)
         {
             if (c is Body2D body) bodies.Add(body);
             else if (c is BoxCollider2D b && !b.gameObject.destroyed && b.gameObject.activeInHierarchy)
             {
+                var bounds = b.Bounds;
+                b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
+                b.seenPass = pass;
+                b.seenBounds = bounds;
+                if (b.moved) movedBoxes.Add(boxes.Count);
                 boxes.Add(b);
-                boxBounds.Add(b.Bounds);
+                boxBounds.Add(bounds);
             }
         }
         foreach (var body in bodies)
         {
             var self = body.gameObject;
             var mine = self.GetComponent<BoxCollider2D>();
-            overlapNow.Clear();
-            if (mine != null && !self.destroyed && self.activeInHierarchy)
+            overlapEnded.Clear();
+            overlapBegun.Clear();
+            bool live = mine != null && !self.destroyed && self.activeInHierarchy;
+            if (live && !mine.moved)
             {
-                var (a0, a1) = mine.Bounds;
-                for (int i = 0; i < boxes.Count; i++)
+                // A body that stayed: only its pairs with boxes that moved, came or went can differ.
+                foreach (var o in body.overlapping)
+                    if (o.seenPass != pass) overlapEnded.Add(o);
+                var (a0, a1) = mine.seenBounds;
+                foreach (var i in movedBoxes)
                 {
                     var other = boxes[i];
                     if (other == mine || other.gameObject == self) continue;
                     var (b0, b1) = boxBounds[i];
-                    if (a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y) overlapNow.Add(other);
+                    bool now = a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y;
+                    if (now != body.overlapping.Contains(other)) (now ? overlapBegun : overlapEnded).Add(other);
                 }
+                if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
+                foreach (var o in overlapEnded) body.overlapping.Remove(o);
+                foreach (var o in overlapBegun) body.overlapping.Add(o);
             }
-            overlapEnded.Clear();
-            overlapBegun.Clear();
-            foreach (var o in body.overlapping)
-                if (!overlapNow.Contains(o)) overlapEnded.Add(o);
-            foreach (var o in overlapNow)
-                if (!body.overlapping.Contains(o)) overlapBegun.Add(o);
-            if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
+            else
+            {
+                overlapNow.Clear();
+                if (live)
+                {
+                    var (a0, a1) = mine.seenBounds;
+                    for (int i = 0; i < boxes.Count; i++) TestPair(i, mine, self, a0, a1);
+                }
+                foreach (var o in body.overlapping)
+                    if (!overlapNow.Contains(o)) overlapEnded.Add(o);
+                foreach (var o in overlapNow)
+                    if (!body.overlapping.Contains(o)) overlapBegun.Add(o);
+                if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
+                body.overlapping.Clear();
+                body.overlapping.UnionWith(overlapNow);
+            }
             overlapEnded.Sort(byCreation);
             overlapBegun.Sort(byCreation);
-            body.overlapping.Clear();
-            body.overlapping.UnionWith(overlapNow);
             var ended = overlapEnded.ToArray();
             var begun = overlapBegun.ToArray();
             foreach (var o in ended)
@@ -445,6 +470,14 @@ public sealed class Scene
             foreach (var o in begun)
                 foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(o.gameObject));
         }
+    }
+
+    void TestPair(int i, BoxCollider2D mine, SceneObject self, Vector2 a0, Vector2 a1)
+    {
+        var other = boxes[i];
+        if (other == mine || other.gameObject == self) return;
+        var (b0, b1) = boxBounds[i];
+        if (a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y) overlapNow.Add(other);
     }
 
     void FlushDestroyed()
