@@ -16,10 +16,19 @@ static class ArtCache
         {
             var given = Environment.GetEnvironmentVariable(OverrideVariable);
             if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
+            return Path.Combine(Folder, "art");
+        }
+    }
+
+    /// <summary>The game's cache folder: $XDG_CACHE_HOME/freecell, by default ~/.cache/freecell.</summary>
+    public static string Folder
+    {
+        get
+        {
             var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
             if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
                 cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-            return Path.Combine(cache, "freecell", "art");
+            return Path.Combine(cache, "freecell");
         }
     }
 

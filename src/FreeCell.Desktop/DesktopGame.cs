@@ -18,7 +18,10 @@ sealed class DesktopGame : Game
     // Flights move a fixed share of their way per frame; without vsync (a virtual display, some
     // drivers) frames would race and a flight would be over in a blink.
     const double MinFrameSeconds = 1.0 / 60;
-    const int IdleWaitMs = 50;
+    // While nothing moves the loop sleeps until the scene's next wake-up (the clock's next
+    // second) or input, but never longer than this, for anything that counts time unasked;
+    // below the longest step, so a late wake-up never loses clock time to the clamp.
+    const double MaxIdleWait = 0.2;
     // The window settles its size and position just after it maps; keep drawing until then.
     const double WarmUpSeconds = 1.0;
 
@@ -28,6 +31,17 @@ sealed class DesktopGame : Game
     readonly Stopwatch clock = new();
     readonly DesktopAudio audio = new();
     readonly DesktopInput input;
+    readonly PartialPresent partial = new();
+    readonly List<FreeCell.Platform.SceneObject> changedTexts = new();
+    // Nothing was drawn this frame: no swap.
+    bool skipPresent;
+    // This frame shows a clock time never shown before: it tells whether a swap keeps the back buffer.
+    bool probeSwap;
+    // Whole frames drawn since the C heap was last trimmed, and when that was.
+    int wholeFrames;
+    double trimmedAt = -TrimEverySeconds;
+    const int TrimAfterFrames = 10;
+    const double TrimEverySeconds = 5;
 
     Scene scene;
     Renderer renderer;
@@ -122,9 +136,19 @@ sealed class DesktopGame : Game
         else if (settled == null && !graphics.IsFullScreen) settled = CurrentPlacement();
         if (input.TakeFullScreenToggle()) ToggleFullScreen();
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
-        if (!changedLastStep && !forceDraw && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
+        // Not while the button is held: a drag's moves must come in frame by frame, not in one
+        // batch with the release after a long sleep.
+        if (!changedLastStep && !forceDraw && !Pointer.isHeld && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
-            try { Sdl.SDL_WaitEventTimeout(IntPtr.Zero, IdleWaitMs); }
+            // A burst of frames just ended: give back what it left in the C heap before sleeping.
+            if (wholeFrames >= TrimAfterFrames && clock.Elapsed.TotalSeconds - trimmedAt >= TrimEverySeconds)
+            {
+                NativeHeap.Trim();
+                wholeFrames = 0;
+                trimmedAt = clock.Elapsed.TotalSeconds;
+            }
+            var waitMs = (int)Math.Ceiling(Math.Min(scene.NextWake, MaxIdleWait) * 1000);
+            try { if (waitMs > 0) Sdl.SDL_WaitEventTimeout(IntPtr.Zero, waitMs); }
             catch (Exception e)
             {
                 waitWorks = false;
@@ -140,6 +164,12 @@ sealed class DesktopGame : Game
         var before = scene.Version;
         scene.Step(dt);
         changedLastStep = scene.Version != before;
+        // The first table frame is on screen: now the sound device may take its time to open.
+        if (tableFrameLogged && !soundsLoaded)
+        {
+            soundsLoaded = true;
+            resources.LoadSounds();
+        }
         // Cards pictured at about the size they are drawn: sharp in a large window, small in a small one.
         var tier = FreeCell.Art.ArtGenerator.CardTierFor(FreeCell.Ui.TableScene.CardSize.X * Camera.PixelsPerUnit);
         if (tier != resources.CardTier)
@@ -156,8 +186,24 @@ sealed class DesktopGame : Game
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         drawnVersion = scene.Version;
+        changedTexts.Clear();
+        var all = scene.TakeDamage(changedTexts) || forceDraw;
+        probeSwap = !all && changedTexts.Count > 0 && !partial.Decided;
         forceDraw = false;
-        renderer.Draw(scene);
+        skipPresent = false;
+        if (all || !partial.Available)
+        {
+            renderer.Draw(scene);
+            wholeFrames++;
+        }
+        else
+        {
+            // Only label texts changed (the clock's tick): the back buffer holds the last frame,
+            // so only their area is drawn again.
+            var area = renderer.TextArea(changedTexts);
+            if (area.IsEmpty) skipPresent = true;
+            else renderer.Draw(scene, area);
+        }
         base.Draw(gameTime);
     }
 
@@ -258,6 +304,32 @@ sealed class DesktopGame : Game
             Log.Error($"Screen saver setting failed: {e.Message}");
             screenSaverOff = keepAwake;
         }
+    }
+
+    bool tableFrameLogged;
+    bool soundsLoaded;
+
+    protected override void EndDraw()
+    {
+        if (!skipPresent)
+        {
+            if (probeSwap) partial.BeforeSwap(GraphicsDevice);
+            base.EndDraw();
+            partial.AfterSwap(GraphicsDevice);
+        }
+        if (tableFrameLogged || !TableDealt()) return;
+        tableFrameLogged = true;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info($"First table frame {seconds:0.000} s after start");
+    }
+
+    /// <summary>Every card of the deal lies on the table with its face.</summary>
+    bool TableDealt()
+    {
+        var cards = 0;
+        foreach (var r in scene.WorldDrawOrder())
+            if (r.gameObject.tag == FreeCell.Rules.Global.tagCard) cards++;
+        return cards >= FreeCell.Rules.Global.totalCardCountInGame;
     }
 
     protected override void UnloadContent()

@@ -27,14 +27,21 @@ sealed class DesktopResources : IResourceProvider
     /// <summary>The width the card pictures are drawn at (see ArtGenerator.CardTiers).</summary>
     public int CardTier { get; private set; } = FreeCell.Art.ArtGenerator.CardTiers[0];
 
+    /// <summary>
+    /// The picture's size comes from its header now; the texture is decoded when it is first
+    /// drawn, so windows that are never opened hold no pictures.
+    /// </summary>
     public Sprite LoadSprite(string path)
     {
         bool card = path.StartsWith("cards");
         var file = card ? CardFile(path) : FileFor(path, ".png");
         if (file == null) return null;
-        var texture = ReadTexture(path, file);
-        if (texture == null) return null;
-        var sprite = new Sprite(path, texture.Width, texture.Height, texture);
+        if (!PngSize(file, out var width, out var height))
+        {
+            Report(path, $"Resources: picture {file} could not be read: not a PNG file");
+            return null;
+        }
+        var sprite = new Sprite(path, width, height, () => ReadTexture(path, file));
         if (card) cards[path] = sprite;
         return sprite;
     }
@@ -42,7 +49,7 @@ sealed class DesktopResources : IResourceProvider
     /// <summary>
     /// Draws the cards at another width from now on: the pictures of that width are made when
     /// missing (unless the art folder was given from outside), and every card sprite already
-    /// handed out gets the new texture; the old one is freed.
+    /// handed out gets the new texture, loaded on its next use; the old one is freed.
     /// </summary>
     public void SetCardTier(int width)
     {
@@ -62,10 +69,9 @@ sealed class DesktopResources : IResourceProvider
         foreach (var (path, sprite) in cards)
         {
             var file = CardFile(path);
-            var texture = file == null ? null : ReadTexture(path, file);
-            if (texture == null) continue;
-            var old = sprite.Native as Texture2D;
-            sprite.Native = texture;
+            if (file == null) continue;
+            var old = sprite.Loaded ? sprite.Native as Texture2D : null;
+            sprite.LoadLater(() => ReadTexture(path, file));
             old?.Dispose();
         }
         Log.Info($"Cards drawn from pictures {width} pixels wide");
@@ -82,14 +88,98 @@ sealed class DesktopResources : IResourceProvider
     {
         try
         {
-            using var stream = File.OpenRead(file);
-            // Premultiplied, to match SpriteBatch's default blending and the font atlas.
-            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            if (mayGenerate && ReadDecoded(file) is { } ready) return ready;
+            Texture2D texture;
+            using (var stream = File.OpenRead(file))
+                // Premultiplied, to match SpriteBatch's default blending and the font atlas.
+                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            if (mayGenerate) KeepDecoded(file, texture);
+            return texture;
         }
         catch (Exception e)
         {
             Report(path, $"Resources: picture {file} could not be read: {e.Message}");
             return null;
+        }
+    }
+
+    // A decoded copy beside each picture of the art cache ("<path>.png.raw": a 12-byte header,
+    // then premultiplied RGBA) is read at the next start in milliseconds instead of decoding
+    // the PNG again (a felt alone takes a tenth of a second). It counts only while it is newer
+    // than its picture; it is written on a worker, after the picture was shown.
+    const int RawMagic = 0x31574152;
+    const int RawHeader = 12;
+
+    Texture2D ReadDecoded(string file)
+    {
+        var raw = file + ".raw";
+        try
+        {
+            var info = new FileInfo(raw);
+            if (!info.Exists || info.LastWriteTimeUtc < File.GetLastWriteTimeUtc(file)) return null;
+            var bytes = File.ReadAllBytes(raw);
+            if (bytes.Length < RawHeader || BitConverter.ToInt32(bytes, 0) != RawMagic) return null;
+            int w = BitConverter.ToInt32(bytes, 4), h = BitConverter.ToInt32(bytes, 8);
+            if (w <= 0 || h <= 0 || (long)w * h * 4 != bytes.Length - RawHeader) return null;
+            var texture = new Texture2D(device, w, h);
+            texture.SetData(bytes, RawHeader, bytes.Length - RawHeader);
+            return texture;
+        }
+        catch
+        {
+            return null;
+        }
+    }
+
+    void KeepDecoded(string file, Texture2D texture)
+    {
+        var bytes = new byte[RawHeader + texture.Width * texture.Height * 4];
+        try
+        {
+            texture.GetData(bytes, RawHeader, bytes.Length - RawHeader);
+        }
+        catch
+        {
+            return;
+        }
+        BitConverter.TryWriteBytes(bytes.AsSpan(0), RawMagic);
+        BitConverter.TryWriteBytes(bytes.AsSpan(4), texture.Width);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), texture.Height);
+        Task.Run(() =>
+        {
+            var raw = file + ".raw";
+            var temp = raw + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            try
+            {
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, raw, overwrite: true);
+            }
+            catch
+            {
+                // A cache that cannot be written: the PNG is decoded again next time.
+                try { File.Delete(temp); } catch { }
+            }
+        });
+    }
+
+    /// <summary>Width and height from a PNG file's header (signature, then the IHDR chunk).</summary>
+    static bool PngSize(string file, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            Span<byte> h = stackalloc byte[24];
+            using var stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(h, 24, throwOnEndOfStream: false) < 24) return false;
+            ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+            if (!h[..8].SequenceEqual(signature) || h[12] != 'I' || h[13] != 'H' || h[14] != 'D' || h[15] != 'R') return false;
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[16..]);
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[20..]);
+            return width > 0 && height > 0;
+        }
+        catch
+        {
+            return false;
         }
     }
 
@@ -103,7 +193,18 @@ sealed class DesktopResources : IResourceProvider
             Report(path, $"Resources: sound {file} is not a readable WAV file");
             return null;
         }
-        return new AudioClip(path, length, audio.Load(file));
+        // The sound device opens on the first sound, not before the first frame.
+        var clip = new AudioClip(path, length, () => audio.Load(file));
+        sounds.Add(clip);
+        return clip;
+    }
+
+    readonly List<AudioClip> sounds = new();
+
+    /// <summary>Loads the sounds handed out so far (and opens the sound device), once the table is up.</summary>
+    public void LoadSounds()
+    {
+        foreach (var clip in sounds) _ = clip.Native;
     }
 
     string FileFor(string path, string extension)

@@ -24,6 +24,41 @@ static class FontLocator
     public const string MissingMessage =
         "freecell: no font that covers Korean (Hangul) was found. Install one, e.g. on Debian/Ubuntu: sudo apt-get install fonts-nanum";
 
+    const string CacheName = "fonts.txt";
+
+    /// <summary>
+    /// The regular and bold files, as found at an earlier start while both files are still there
+    /// (asking fontconfig takes four processes, a tenth of a second); otherwise found now and
+    /// remembered in the cache folder. Regular is null when the machine has no Hangul font.
+    /// </summary>
+    public static (string regular, string bold) Find()
+    {
+        var given = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("FREECELL_FONT"));
+        var cache = Path.Combine(ArtCache.Folder, CacheName);
+        if (!given)
+        {
+            try
+            {
+                var lines = File.Exists(cache) ? File.ReadAllLines(cache) : Array.Empty<string>();
+                if (lines.Length == 2 && File.Exists(lines[0]) && File.Exists(lines[1])) return (lines[0], lines[1]);
+            }
+            catch { }
+        }
+        var regular = FindRegular();
+        if (regular == null) return (null, null);
+        var bold = FindBold() ?? regular;
+        if (!given)
+        {
+            try
+            {
+                Directory.CreateDirectory(ArtCache.Folder);
+                File.WriteAllLines(cache, new[] { regular, bold });
+            }
+            catch { }
+        }
+        return (regular, bold);
+    }
+
     /// <summary>The regular font file, or null when the machine has none that covers Hangul.</summary>
     public static string FindRegular() => Find(":lang=ko", RegularPaths);
 

@@ -26,17 +26,19 @@ static class Program
         }
         FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
 
+        // The save files' readers are built while the fonts are looked up and the window opens.
+        _ = FreeCell.Storage.DataManager.PrepareReaders();
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");
 
-        var regular = FontLocator.FindRegular();
+        var (regular, bold) = FontLocator.Find();
         if (regular == null)
         {
             Console.Error.WriteLine(FontLocator.MissingMessage);
             Log.Error("No Hangul font found (install fonts-nanum)");
             return 2;
         }
-        var bold = FontLocator.FindBold() ?? regular;
         Log.Info($"Fonts: {regular}, bold {bold}");
 
         LimitSoftwareRendererThreads();
@@ -46,6 +48,7 @@ static class Program
             using var game = new DesktopGame(
                 commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, regular, bold);
             game.Run();
+            FileStore.Flush();
             return 0;
         }
         catch (Exception e)

@@ -34,7 +34,9 @@ sealed class Renderer : IDisposable
 
     static FontSystem LoadFonts(string file)
     {
-        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });
+        // Small glyph atlases: the table needs a few sizes of a few dozen glyphs, and a full atlas
+        // simply opens another one.
+        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
         fs.AddFont(File.ReadAllBytes(file));
         return fs;
     }
@@ -58,13 +60,53 @@ sealed class Renderer : IDisposable
         return t;
     }
 
+    static readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     public void Draw(Scene scene)
     {
         device.Clear(ClearColor);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        DrawScene(scene);
+        batch.End();
+    }
+
+    /// <summary>Draws the whole scene again, but only inside the rectangle; the rest of the target stays as it was.</summary>
+    public void Draw(Scene scene, Rectangle area)
+    {
+        device.ScissorRectangle = area;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
+        batch.Draw(pixel, area, ClearColor);
+        DrawScene(scene);
+        batch.End();
+    }
+
+    void DrawScene(Scene scene)
+    {
         foreach (var r in scene.WorldDrawOrder()) DrawSprite(r);
         foreach (var o in scene.UiDrawOrder()) DrawUi(o);
-        batch.End();
+    }
+
+    /// <summary>
+    /// The screen area the labels of these objects cover, as last drawn and as they will be drawn
+    /// now, with a margin for glyph edges; empty when none of them shows a label.
+    /// </summary>
+    public Rectangle TextArea(List<SceneObject> objects)
+    {
+        var area = Rectangle.Empty;
+        foreach (var o in objects)
+        {
+            var label = o.GetComponent<Label>();
+            if (label == null) continue;
+            var (x, y, w, h) = o.rect?.ScreenRect ?? (0, 0, 0, 0);
+            var box = Rect(x, y, w, h);
+            if (layouts.TryGetValue(label, out var old)) box = Rectangle.Union(box, old.Bounds);
+            var now = Layout(label, x, y, w, h, o.rect?.LossyScale ?? 1f);
+            if (now != null) box = Rectangle.Union(box, now.Bounds);
+            var margin = (int)MathF.Ceiling(label.fontSize * (o.rect?.LossyScale ?? 1f) * 0.25f) + 2;
+            box.Inflate(margin, margin);
+            area = area.IsEmpty ? box : Rectangle.Union(area, box);
+        }
+        return Rectangle.Intersect(area, new Rectangle(0, 0, Screen.width, Screen.height));
     }
 
     void DrawSprite(SpriteRenderer r)
@@ -160,20 +202,41 @@ sealed class Renderer : IDisposable
         batch.Draw(pixel, Rect(x + w - r, y + r, r, h - 2 * r), color);
     }
 
-    void DrawLabel(Label label, float x, float y, float w, float h, float scale, float fade)
+    /// <summary>A label's lines with their places, kept until its text, size or rectangle change.</summary>
+    sealed class TextLayout
+    {
+        public string Text;
+        public float FontSize, X, Y, W, H;
+        public bool Bold;
+        public TextAlign Align;
+        public DynamicSpriteFont Font;
+        public string[] Lines;
+        public Vector2[] Places;
+        public Rectangle Bounds;
+    }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, TextLayout> layouts = new();
+
+    TextLayout Layout(Label label, float x, float y, float w, float h, float scale)
     {
         var size = label.fontSize * scale;
-        if (string.IsNullOrEmpty(label.text) || size < 1) return;
+        if (string.IsNullOrEmpty(label.text) || size < 1) return null;
         // Whole pixel sizes keep the glyph atlas small while windows are resized.
-        var font = (label.bold ? bold : regular).GetFont(MathF.Round(size));
-        var lines = label.text.Replace("\r", "").Split('\n');
-        var lineHeight = font.LineHeight;
-        var top = y + (h - lineHeight * lines.Length) / 2f;
-        var color = Premultiply(label.color, fade);
-        for (int i = 0; i < lines.Length; i++)
+        size = MathF.Round(size);
+        if (layouts.TryGetValue(label, out var l) && ReferenceEquals(l.Text, label.text) && l.FontSize == size
+            && l.Bold == label.bold && l.Align == label.align && l.X == x && l.Y == y && l.W == w && l.H == h)
+            return l;
+        l = new TextLayout { Text = label.text, FontSize = size, Bold = label.bold, Align = label.align, X = x, Y = y, W = w, H = h };
+        l.Font = (label.bold ? bold : regular).GetFont(size);
+        l.Lines = label.text.Replace("\r", "").Split('\n');
+        l.Places = new Vector2[l.Lines.Length];
+        var lineHeight = l.Font.LineHeight;
+        var top = y + (h - lineHeight * l.Lines.Length) / 2f;
+        l.Bounds = Rectangle.Empty;
+        for (int i = 0; i < l.Lines.Length; i++)
         {
-            if (lines[i].Length == 0) continue;
-            var width = font.MeasureString(lines[i]).X;
+            if (l.Lines[i].Length == 0) continue;
+            var width = l.Font.MeasureString(l.Lines[i]).X;
             var left = label.align switch
             {
                 TextAlign.Left => x,
@@ -181,8 +244,21 @@ sealed class Renderer : IDisposable
                 _ => x + (w - width) / 2f,
             };
             // Whole pixels keep glyph edges crisp.
-            batch.DrawString(font, lines[i], new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight)), color);
+            l.Places[i] = new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight));
+            var line = new Rectangle((int)l.Places[i].X, (int)l.Places[i].Y, (int)MathF.Ceiling(width) + 1, lineHeight + 1);
+            l.Bounds = l.Bounds.IsEmpty ? line : Rectangle.Union(l.Bounds, line);
         }
+        layouts.AddOrUpdate(label, l);
+        return l;
+    }
+
+    void DrawLabel(Label label, float x, float y, float w, float h, float scale, float fade)
+    {
+        var l = Layout(label, x, y, w, h, scale);
+        if (l == null) return;
+        var color = Premultiply(label.color, fade);
+        for (int i = 0; i < l.Lines.Length; i++)
+            if (l.Lines[i].Length > 0) batch.DrawString(l.Font, l.Lines[i], l.Places[i], color);
     }
 
     void DrawToggle(Toggle toggle, float x, float y, float w, float h, float fade)

@@ -83,6 +83,21 @@ static unsafe class Sdl
 
     static IEnumerable<string> Candidates()
     {
+        // The copy already in the process first: the build output may hold two files of it.
+        if (OperatingSystem.IsLinux())
+        {
+            string loaded = null;
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/maps"))
+                {
+                    var at = line.IndexOf('/');
+                    if (at >= 0 && line.EndsWith("/libSDL2-2.0.so.0", StringComparison.Ordinal)) { loaded = line[at..]; break; }
+                }
+            }
+            catch { }
+            if (loaded != null) yield return loaded;
+        }
         var baseDir = AppContext.BaseDirectory;
         string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }

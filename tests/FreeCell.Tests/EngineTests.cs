@@ -194,4 +194,52 @@ public class EngineTests : TestEnv
         host.ClickUi(ui);
         Assert.Contains("Down", card.calls);
     }
+
+    [Fact]
+    public void APictureWithALoaderLoadsOnItsFirstUseOnly()
+    {
+        var loads = 0;
+        var sprite = new Sprite("cards0/heart/heart1", 128, 180, () => ++loads);
+        Assert.Equal(0, loads);
+        Assert.Equal(1, sprite.Native);
+        Assert.Equal(1, sprite.Native);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
+    public void WhenOnlyLabelTextsChangedTheSceneSaysWhichElseThatAllMayHave()
+    {
+        var clock = new SceneObject("clock").SetRect(0, 0, 100, 20);
+        var label = clock.AddComponent(new Label());
+        var (card, _) = Box("card", Vector3.Zero);
+        host.Scene.Spawn(clock);
+        var texts = new List<SceneObject>();
+        host.Scene.TakeDamage(texts);
+
+        label.text = "Time : 01";
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(new[] { clock }, texts);
+
+        texts.Clear();
+        label.text = "Time : 02";
+        card.position = new Vector3(1, 0, 0);
+        Assert.True(host.Scene.TakeDamage(texts));
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Empty(texts);
+    }
+
+    [Fact]
+    public void ABodyThatStaysStillGetsOverlapStartAndEndFromABoxThatMoves()
+    {
+        var (_, probe) = Box("resting", new Vector3(0, 0, 0), body: true);
+        var (mover, _) = Box("mover", new Vector3(-3, 0, 0));
+        Box("far", new Vector3(3, 0, 0));
+        host.Step();
+        mover.position = new Vector3(-0.3f, 0, 0);
+        host.Step();
+        host.Step();
+        mover.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "Enter:mover", "Exit:mover" }, probe.calls.Where(c => c.StartsWith("Enter") || c.StartsWith("Exit")));
+    }
 }

@@ -8,6 +8,10 @@ namespace FreeCell.Platform;
 /// one error line for a file when its writes start failing, not one a write. The newest text
 /// of every file that could not be written is kept, so it can be written once the folder
 /// takes files again (<see cref="RetryFailedWrites"/>).
+/// A write returns once the new file is whole and in place; pushing it to the disk (fsync,
+/// milliseconds on a real disk, and the score is saved every second) happens on a worker
+/// thread about a second later, for every file written meanwhile at once, so a frame never
+/// waits for the disk and the syncs do not hold up the next writes.
 /// </summary>
 public static class FileStore
 {
@@ -92,16 +96,72 @@ public static class FileStore
             {
                 var bytes = utf8.GetBytes(text);
                 stream.Write(bytes, 0, bytes.Length);
-                if (stream is FileStream file) file.Flush(true);
-                else stream.Flush();
+                stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
+            SyncLater(path);
             return null;
         }
         catch (Exception e)
         {
             try { if (temp != null && File.Exists(temp)) File.Delete(temp); } catch { }
             return e.Message;
+        }
+    }
+
+    static readonly object syncGate = new();
+    static readonly HashSet<string> toSync = new();
+    static bool syncRunning;
+    static readonly ManualResetEventSlim syncNow = new(false);
+    const int SyncDelayMs = 1000;
+
+    static void SyncLater(string path)
+    {
+        lock (syncGate)
+        {
+            toSync.Add(path);
+            if (syncRunning) return;
+            syncRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => SyncPending(), null);
+    }
+
+    static void SyncPending()
+    {
+        syncNow.Wait(SyncDelayMs);
+        while (true)
+        {
+            string[] paths;
+            lock (syncGate)
+            {
+                if (toSync.Count == 0) { syncRunning = false; syncNow.Reset(); return; }
+                paths = toSync.ToArray();
+                toSync.Clear();
+            }
+            foreach (var p in paths)
+            {
+                try
+                {
+                    using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
+                    RandomAccess.FlushToDisk(handle);
+                }
+                catch
+                {
+                    // Gone or replaced meanwhile: the newer file is synced in its own turn.
+                }
+            }
+        }
+    }
+
+    /// <summary>Waits until every file written so far has been pushed to the disk.</summary>
+    public static void Flush()
+    {
+        syncNow.Set();
+        while (true)
+        {
+            lock (syncGate)
+                if (!syncRunning) { syncNow.Reset(); return; }
+            Thread.Sleep(1);
         }
     }
 

@@ -10,38 +10,103 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     public Color32 WithAlpha(byte a) => this with { A = a };
 }
 
-/// <summary>A picture loaded by path. The backend keeps its own texture in <see cref="Native"/>.</summary>
+/// <summary>A backend object given at once, or made by its loader on the first use.</summary>
+internal struct Deferred
+{
+    object value;
+    Func<object> load;
+
+    public bool Loaded => load == null;
+
+    public object Get()
+    {
+        if (load != null)
+        {
+            var l = load;
+            load = null;
+            value = l();
+        }
+        return value;
+    }
+
+    public void Set(object v)
+    {
+        load = null;
+        value = v;
+    }
+
+    public void Later(Func<object> loader)
+    {
+        value = null;
+        load = loader;
+    }
+}
+
+/// <summary>
+/// A picture loaded by path. The backend keeps its own texture in <see cref="Native"/>; a backend
+/// may hand over a loader instead, run on the first use, so pictures nobody draws cost nothing.
+/// </summary>
 public sealed class Sprite
 {
+    Deferred native;
+
     public Sprite(string path, int pixelWidth, int pixelHeight, object native = null)
     {
         this.path = path;
         this.pixelWidth = pixelWidth;
         this.pixelHeight = pixelHeight;
-        Native = native;
+        this.native.Set(native);
+    }
+
+    public Sprite(string path, int pixelWidth, int pixelHeight, Func<object> load) : this(path, pixelWidth, pixelHeight)
+    {
+        native.Later(load);
     }
 
     public string path { get; }
     public int pixelWidth { get; }
     public int pixelHeight { get; }
-    public object Native { get; set; }
+
+    public object Native
+    {
+        get => native.Get();
+        set => native.Set(value);
+    }
+
+    /// <summary>True when the picture has been loaded (or was given loaded).</summary>
+    public bool Loaded => native.Loaded;
+
+    /// <summary>Drops the loaded picture; the loader runs on the next use instead.</summary>
+    public void LoadLater(Func<object> loader) => native.Later(loader);
 
     public override string ToString() => path;
 }
 
-/// <summary>A sound loaded by path.</summary>
+/// <summary>A sound loaded by path; as with pictures, a backend may load it on its first use.</summary>
 public sealed class AudioClip
 {
+    Deferred native;
+
     public AudioClip(string path, float length, object native = null)
     {
         this.path = path;
         this.length = length;
-        Native = native;
+        this.native.Set(native);
+    }
+
+    public AudioClip(string path, float length, Func<object> load) : this(path, length)
+    {
+        native.Later(load);
     }
 
     public string path { get; }
     public float length { get; }
-    public object Native { get; set; }
+
+    public object Native
+    {
+        get => native.Get();
+        set => native.Set(value);
+    }
 
     public override string ToString() => path;
 }
@@ -97,6 +162,12 @@ public sealed class BoxCollider2D : Component
     public Vector2 size = Vector2.One;
     public Vector2 offset;
     public bool isTrigger = true;
+
+    // The scene's last overlap pass that saw this box active, its bounds then, and whether they
+    // differed from the pass before (or the box was not there): only such boxes are tested again.
+    internal long seenPass;
+    internal (Vector2 min, Vector2 max) seenBounds;
+    internal bool moved;
 
     public (Vector2 min, Vector2 max) Bounds
     {

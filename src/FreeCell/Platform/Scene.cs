@@ -18,11 +18,16 @@ namespace FreeCell.Platform;
 ///      keyboard: at most one key press is taken from its queue into Keyboard.Pressed (empty
 ///      when none waits); components read it in their Update;
 ///   4. components started during the pointer step start; every active component's Update runs,
-///      in the order the components were added;
+///      in the order the components were added (components without an Update of their own are
+///      not walked);
 ///   5. overlaps of objects with a body are recomputed; ends, then starts, are delivered;
 ///   6. destroyed objects leave the scene.
 /// Objects spawned while the frame runs are in the lists from the next walk on; nothing is
-/// added to or removed from a list while it is walked.
+/// added to or removed from a list while it is walked. A walk goes over a copy of the list that
+/// is made again only after the list changed, and overlaps are recomputed only after something
+/// changed, so a frame in which nothing happens allocates nothing.
+/// Components that count time say when they next need a frame (<see cref="WakeWithin"/>); a
+/// backend may sleep until then while nothing moves.
 /// </summary>
 public sealed class Scene
 {
@@ -32,13 +37,63 @@ public sealed class Scene
     long nextOrder;
     SceneObject pressedObject;
     UiGraphic pressedUi;
+    Component[] walk = Array.Empty<Component>();
+    Component[] updateWalk = Array.Empty<Component>();
+    bool walkStale;
+    static readonly Dictionary<Type, bool> hasUpdate = new();
+    long overlapsVersion = -1;
+    readonly List<BoxCollider2D> boxes = new();
+    readonly List<(Vector2 min, Vector2 max)> boxBounds = new();
+    readonly List<Body2D> bodies = new();
+    readonly List<int> movedBoxes = new();
+    long overlapPass;
+    readonly HashSet<BoxCollider2D> overlapNow = new();
+    readonly List<BoxCollider2D> overlapEnded = new();
+    readonly List<BoxCollider2D> overlapBegun = new();
+    static readonly Comparison<BoxCollider2D> byCreation = (a, b) => a.gameObject.createdOrder.CompareTo(b.gameObject.createdOrder);
+
+    /// <summary>Seconds until a component next needs a frame, as asked during the last one (infinity: none asked).</summary>
+    public float NextWake { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Asks for a frame within the given seconds of real time, e.g. at the clock's next second.</summary>
+    public void WakeWithin(float seconds)
+    {
+        if (seconds < NextWake) NextWake = Math.Max(0, seconds);
+    }
     (int w, int h) lastScreen = (-1, -1);
 
     public long Version { get; private set; }
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    internal void MarkChanged() => Version++;
+    bool damagedAll = true;
+    readonly List<SceneObject> damagedTexts = new();
+
+    internal void MarkChanged()
+    {
+        Version++;
+        damagedAll = true;
+    }
+
+    /// <summary>Only the text of a label changed: a backend may redraw just the area of that label.</summary>
+    internal void MarkTextChanged(SceneObject o)
+    {
+        Version++;
+        if (!damagedAll && !damagedTexts.Contains(o)) damagedTexts.Add(o);
+    }
+
+    /// <summary>
+    /// What changed since the last call: true when anything may have changed; false when only label
+    /// texts did, with the objects of those labels added to <paramref name="texts"/>.
+    /// </summary>
+    public bool TakeDamage(List<SceneObject> texts)
+    {
+        var all = damagedAll;
+        if (!all) texts.AddRange(damagedTexts);
+        damagedTexts.Clear();
+        damagedAll = false;
+        return all;
+    }
 
     /// <summary>Adds an object and its children to the scene and wakes their components.</summary>
     public SceneObject Spawn(SceneObject root)
@@ -52,6 +107,7 @@ public sealed class Scene
             objects.Add(o);
             added.Add(o);
             components.AddRange(o.Components);
+            walkStale = true;
         }
         foreach (var o in added)
             foreach (var c in o.Components.ToArray())
@@ -63,6 +119,8 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
+        walkStale = true;
+        MarkChanged();
         Wake(c);
     }
 
@@ -106,6 +164,7 @@ public sealed class Scene
     /// <summary>Runs one frame of the given length in seconds (before the time scale).</summary>
     public void Step(float dt)
     {
+        NextWake = float.PositiveInfinity;
         MainThread.Drain();
         FollowScreenSize();
         GameTime.unscaledDeltaTime = dt;
@@ -114,13 +173,45 @@ public sealed class Scene
         HandlePointer();
         Keyboard.BeginFrame();
         StartPending();
-        foreach (var c in components.ToArray())
+        Walk();
+        foreach (var c in updateWalk)
         {
             if (!c.started || c.gameObject.destroyed || !c.gameObject.activeInHierarchy) continue;
-            Guard(c, "Update", c.Update);
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                Failed(c, "Update", e);
+            }
         }
         UpdateOverlaps();
         FlushDestroyed();
+    }
+
+    /// <summary>The components as they are now, for one walk; copied again only after a change.</summary>
+    Component[] Walk()
+    {
+        if (walkStale)
+        {
+            walk = components.ToArray();
+            updateWalk = Array.FindAll(walk, HasUpdate);
+            walkStale = false;
+        }
+        return walk;
+    }
+
+    /// <summary>Only components that have a frame step are walked for it.</summary>
+    static bool HasUpdate(Component c)
+    {
+        var type = c.GetType();
+        lock (hasUpdate)
+        {
+            if (!hasUpdate.TryGetValue(type, out var has))
+                hasUpdate[type] = has = type.GetMethod(nameof(Component.Update), Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            return has;
+        }
     }
 
     /// <summary>
@@ -181,7 +272,7 @@ public sealed class Scene
 
     void StartPending()
     {
-        foreach (var c in components.ToArray())
+        foreach (var c in Walk())
         {
             if (c.started || c.gameObject.destroyed || !c.gameObject.activeInHierarchy) continue;
             c.started = true;
@@ -306,26 +397,87 @@ public sealed class Scene
 
     void UpdateOverlaps()
     {
-        var boxes = components.OfType<BoxCollider2D>()
-            .Where(b => !b.gameObject.destroyed && b.gameObject.activeInHierarchy).ToArray();
-        foreach (var body in components.OfType<Body2D>().ToArray())
+        // Nothing moved, appeared or went since the last time: every overlap is as it was.
+        if (Version == overlapsVersion) return;
+        // What the handlers below change is looked at in the next frame.
+        overlapsVersion = Version;
+        var pass = ++overlapPass;
+        boxes.Clear();
+        boxBounds.Clear();
+        bodies.Clear();
+        movedBoxes.Clear();
+        foreach (var c in components)
+        {
+            if (c is Body2D body) bodies.Add(body);
+            else if (c is BoxCollider2D b && !b.gameObject.destroyed && b.gameObject.activeInHierarchy)
+            {
+                var bounds = b.Bounds;
+                b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
+                b.seenPass = pass;
+                b.seenBounds = bounds;
+                if (b.moved) movedBoxes.Add(boxes.Count);
+                boxes.Add(b);
+                boxBounds.Add(bounds);
+            }
+        }
+        foreach (var body in bodies)
         {
             var self = body.gameObject;
             var mine = self.GetComponent<BoxCollider2D>();
-            var now = new HashSet<BoxCollider2D>();
-            if (mine != null && !self.destroyed && self.activeInHierarchy)
-                foreach (var other in boxes)
-                    if (other != mine && other.gameObject != self && mine.Overlaps(other))
-                        now.Add(other);
-            var ended = body.overlapping.Where(o => !now.Contains(o)).OrderBy(o => o.gameObject.createdOrder).ToArray();
-            var begun = now.Where(o => !body.overlapping.Contains(o)).OrderBy(o => o.gameObject.createdOrder).ToArray();
-            body.overlapping.Clear();
-            body.overlapping.UnionWith(now);
+            overlapEnded.Clear();
+            overlapBegun.Clear();
+            bool live = mine != null && !self.destroyed && self.activeInHierarchy;
+            if (live && !mine.moved)
+            {
+                // A body that stayed: only its pairs with boxes that moved, came or went can differ.
+                foreach (var o in body.overlapping)
+                    if (o.seenPass != pass) overlapEnded.Add(o);
+                var (a0, a1) = mine.seenBounds;
+                foreach (var i in movedBoxes)
+                {
+                    var other = boxes[i];
+                    if (other == mine || other.gameObject == self) continue;
+                    var (b0, b1) = boxBounds[i];
+                    bool now = a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y;
+                    if (now != body.overlapping.Contains(other)) (now ? overlapBegun : overlapEnded).Add(other);
+                }
+                if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
+                foreach (var o in overlapEnded) body.overlapping.Remove(o);
+                foreach (var o in overlapBegun) body.overlapping.Add(o);
+            }
+            else
+            {
+                overlapNow.Clear();
+                if (live)
+                {
+                    var (a0, a1) = mine.seenBounds;
+                    for (int i = 0; i < boxes.Count; i++) TestPair(i, mine, self, a0, a1);
+                }
+                foreach (var o in body.overlapping)
+                    if (!overlapNow.Contains(o)) overlapEnded.Add(o);
+                foreach (var o in overlapNow)
+                    if (!body.overlapping.Contains(o)) overlapBegun.Add(o);
+                if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
+                body.overlapping.Clear();
+                body.overlapping.UnionWith(overlapNow);
+            }
+            overlapEnded.Sort(byCreation);
+            overlapBegun.Sort(byCreation);
+            var ended = overlapEnded.ToArray();
+            var begun = overlapBegun.ToArray();
             foreach (var o in ended)
                 foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerExit", () => c.OnTriggerExit(o.gameObject));
             foreach (var o in begun)
                 foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(o.gameObject));
         }
+    }
+
+    void TestPair(int i, BoxCollider2D mine, SceneObject self, Vector2 a0, Vector2 a1)
+    {
+        var other = boxes[i];
+        if (other == mine || other.gameObject == self) return;
+        var (b0, b1) = boxBounds[i];
+        if (a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y) overlapNow.Add(other);
     }
 
     void FlushDestroyed()
@@ -338,6 +490,7 @@ public sealed class Scene
                 objects.Remove(o);
                 foreach (var c in o.Components) components.Remove(c);
             }
+            walkStale = true;
             root.parent?.RemoveChildInternal(root);
         }
         toDestroy.Clear();
@@ -353,7 +506,10 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name}::{hook} on {c.gameObject?.name} failed : {e.GetType().Name} : {e.Message}");
+            Failed(c, hook, e);
         }
     }
+
+    static void Failed(Component c, string hook, Exception e) =>
+        Log.Error($"{c.GetType().Name}::{hook} on {c.gameObject?.name} failed : {e.GetType().Name} : {e.Message}");
 }

@@ -141,6 +141,7 @@ public sealed class SceneObject
     public void SendMessage(string methodName, bool value) => Messages.Send(this, methodName, value);
 
     internal void Changed() => scene?.MarkChanged();
+    internal void TextChanged() => scene?.MarkTextChanged(this);
 
     public override string ToString() => name;
 }

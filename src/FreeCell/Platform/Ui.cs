@@ -48,7 +48,7 @@ public sealed class Label : UiGraphic
     public string text
     {
         get => textValue;
-        set { value ??= ""; if (textValue != value) { textValue = value; gameObject?.Changed(); } }
+        set { value ??= ""; if (textValue != value) { textValue = value; gameObject?.TextChanged(); } }
     }
 
     /// <summary>Height of the text in screen pixels.</summary>

@@ -66,8 +66,11 @@ internal sealed class LocalAdDriver : Component
 
     public override void Update()
     {
+        if (loading.Count == 0) return;
         foreach (var ad in loading.ToArray())
             if (ad.Tick(GameTime.unscaledDeltaTime)) loading.Remove(ad);
+        // Loads count real frames: keep them coming.
+        if (loading.Count > 0) gameObject.scene?.WakeWithin(0);
     }
 }
 

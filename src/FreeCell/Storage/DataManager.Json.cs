@@ -12,6 +12,27 @@ public sealed partial class DataManager
 {
     static readonly JsonSerializerOptions readOptions = new() { IncludeFields = true };
 
+    /// <summary>
+    /// Builds the serializer's readers of every save shape on a worker (a first read takes tens of
+    /// milliseconds), so that a host can have them ready by the time the game loads its files.
+    /// </summary>
+    public static Task PrepareReaders() => Task.Run(() =>
+    {
+        try
+        {
+            JsonSerializer.Deserialize<List<Card>[]>("[]", readOptions);
+            JsonSerializer.Deserialize<Card[]>("[{}]", readOptions);
+            JsonSerializer.Deserialize<int[]>("[]", readOptions);
+            JsonSerializer.Deserialize<GameInfo>("{}", readOptions);
+            JsonSerializer.Deserialize<List<MoveInfo>>("[{}]", readOptions);
+            JsonSerializer.Deserialize<Statistics>("{}", readOptions);
+        }
+        catch
+        {
+            // Only a head start: the real reads report their own failures.
+        }
+    });
+
     static string Write(Action<Utf8JsonWriter> body)
     {
         var buffer = new MemoryStream();

@@ -32,12 +32,18 @@ public sealed partial class GameController
                 UpdateGameTime(t);
                 oldElapsedTime = s;
             }
+            WakeAfter(oldElapsedTime + 1 - t);
         }
 
-        if (timer.IsCounting(HELPER_TIME) && timer.CalcCurrentTime(HELPER_TIME, dt) > Global.showHelperTime)
+        if (timer.IsCounting(HELPER_TIME))
         {
-            timer.StopCounting(HELPER_TIME);
-            ShowHelper(true);
+            var helper = timer.CalcCurrentTime(HELPER_TIME, dt);
+            if (helper > Global.showHelperTime)
+            {
+                timer.StopCounting(HELPER_TIME);
+                ShowHelper(true);
+            }
+            else WakeAfter(Global.showHelperTime - helper);
         }
 
         // A press finishes the deal at once and goes on to whatever it presses: the cards are there already.
@@ -88,6 +94,12 @@ public sealed partial class GameController
             }
         }
         ShowDragFeedback();
+    }
+
+    /// <summary>The next frame is needed after this much game time: the clock's next second, the hint.</summary>
+    void WakeAfter(float gameSeconds)
+    {
+        if (GameTime.timeScale > 0) gameObject.scene?.WakeWithin(gameSeconds / GameTime.timeScale + 0.002f);
     }
 
     // Under the held cards a soft shadow; on the pile or card a release now would choose, a glow.

@@ -9,7 +9,8 @@ public sealed partial class GameController
 {
     void HandleKeys()
     {
-        foreach (var press in Keyboard.Pressed) HandleKey(press);
+        var pressed = Keyboard.Pressed;
+        for (int i = 0; i < pressed.Count; i++) HandleKey(pressed[i]);
     }
 
     void HandleKey(KeyPress press)

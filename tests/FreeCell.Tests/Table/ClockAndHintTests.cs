@@ -37,6 +37,19 @@ public class ClockAndHintTests : TableTestBase
         Assert.Equal(("Score : 997", "Time : 14"), (T.Text("scoreLabel"), T.Text("timeLabel")));
     }
 
+    [Fact]
+    public void TheTableAsksForItsNextFrameAtTheClocksNextSecondAndNoneWhilePaused()
+    {
+        T.Start();
+        T.Host.StepTime(0.25f);
+        Assert.InRange(T.Scene.NextWake, 0.72f, 0.75f);     // 1 - (1/60 + 0.25)
+        T.Host.StepTime(0.7f);
+        Assert.InRange(T.Scene.NextWake, 0.02f, 0.05f);
+        T.Click("pauseButton");
+        T.Host.Step();
+        Assert.Equal(float.PositiveInfinity, T.Scene.NextWake);
+    }
+
     static bool Lit(CardController card) => card.highlightEffect.activeSelf;
 
     [Fact]

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+// A window of the game's size that clears, presents once, then only waits for events, the way
+// the game's idle loop waits (SDL_WaitEventTimeout, 50 ms). It prints when its first frame was
+// presented, in seconds since the process started, as the game logs its first table frame.
+var size = args.Length > 0 ? args[0].Split('x') : new[] { "600", "960" };
+using var game = new BareGame(int.Parse(size[0]), int.Parse(size[1]));
+game.Run();
+
+sealed class BareGame : Game
+{
+    readonly GraphicsDeviceManager graphics;
+    int frames;
+
+    public BareGame(int width, int height)
+    {
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
+        Window.Title = "bare";
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // The window settles just after it maps: draw a few frames, then wait.
+        if (frames > 3)
+        {
+            SDL_WaitEventTimeout(IntPtr.Zero, 50);
+            SuppressDraw();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(new Color(20, 70, 40));
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (frames++ == 0)
+        {
+            var s = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Console.Error.WriteLine($"First frame {s:0.000} s after start");
+        }
+    }
+
+    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
+    static extern int SDL_WaitEventTimeout(IntPtr sdlEvent, int timeoutMs);
+}
