@@ -124,6 +124,46 @@ public static partial class TableScene
         return Math.Min(k, h / need);
     }
 
+    /// <summary>The windows over the table, built for the window's present size; the playback bar goes where the toolbar is.</summary>
+    static SceneObject[] BuildWindows(GameController game, SceneObject toolbar)
+    {
+        float w = Screen.width, h = Screen.height, s = h / 960f;
+        return new[]
+        {
+            BuildPauseWindow(game, w, h, s), BuildSettingWindow(game, w, h, s), BuildResultWindow(game, w, h, s),
+            BuildDealNumberWindow(game, w, h, s), BuildPlaybackBar(game, toolbar.rect, w, h, s), BuildHelpWindow(game, w, h, s),
+        };
+    }
+
+    /// <summary>
+    /// Lays the windows out again for the window's new shape. Each is built afresh for it, off the
+    /// scene and tied to nothing, and the live one takes over its places and text sizes object by
+    /// object; what the live windows show, hold and whether they are open stays as it was.
+    /// </summary>
+    public static void LayOutWindows(GameController game, SceneObject[] windows, SceneObject toolbar)
+    {
+        var fresh = BuildWindows(new GameController { background = game.background }, toolbar);
+        for (int i = 0; i < windows.Length && i < fresh.Length; i++) TakePlaces(windows[i], fresh[i]);
+        // The chart's bars are placed from its area's size.
+        foreach (var stats in windows.SelectMany(o => o.SelfAndDescendants()).Select(o => o.GetComponent<StatisticsController>()).Where(c => c != null))
+            stats.UpdateLabels();
+    }
+
+    static void TakePlaces(SceneObject live, SceneObject built)
+    {
+        if (live.rect == null || built.rect == null) return;
+        live.rect.Set(built.rect.x, built.rect.y, built.rect.width, built.rect.height);
+        live.rect.scale = built.rect.scale;
+        if (live.GetComponent<Label>() is { } label && built.GetComponent<Label>() is { } text) label.fontSize = text.fontSize;
+        if (live.GetComponent<Image>() is { } image && built.GetComponent<Image>() is { } picture && image.cornerRadius != picture.cornerRadius)
+        {
+            image.cornerRadius = picture.cornerRadius;
+            live.Changed();
+        }
+        foreach (var child in live.Children)
+            if (built.Children.FirstOrDefault(c => c.name == child.name) is { } twin) TakePlaces(child, twin);
+    }
+
     static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };
     // The small notes under the three labels, by the label they stand under.
     static readonly string[] hudNoteNames = { "dealNumberLabel", "verdictMarkLabel", "dealSearchLabel" };
@@ -145,15 +185,18 @@ public static partial class TableScene
     }
 }
 
-/// <summary>On the object "Game": lays the table out again when the window changes size.</summary>
+/// <summary>On the object "Game": lays the table and its windows out again when the window changes size.</summary>
 public sealed class TableLayout : Component
 {
     public GameController game;
+    public SceneObject[] windows;
 
     public override void OnScreenResized()
     {
         if (game == null) return;
-        TableScene.LayOut(game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, game.background);
+        var toolbar = game.undoButton.gameObject.parent;
+        TableScene.LayOut(game.scoreLabel.gameObject.parent, toolbar, game.background);
         game.PlaceTableAgain();
+        if (windows != null) TableScene.LayOutWindows(game, windows, toolbar);
     }
 }

@@ -37,18 +37,39 @@ public class WindowLayoutTests : TestEnv
     static bool Inside((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
         a.x >= b.x - 0.01f && a.y >= b.y - 0.01f && a.x + a.w <= b.x + b.w + 0.01f && a.y + a.h <= b.y + b.h + 0.01f;
 
+    // Touching edges (within rounding) are not an overlap.
     static bool Overlap((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
-        a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h;
+        a.x < b.x + b.w - 0.01f && b.x < a.x + a.w - 0.01f && a.y < b.y + b.h - 0.01f && b.y < a.y + a.h - 0.01f;
 
-    // Built for one size, or built for another and then resized to this one.
+    static string[] HelpControls() => Enumerable.Range(0, HelpPage.Lines.Length)
+        .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
+        .Prepend("helpTitle").Append("helpOkButton").ToArray();
+
+    static IEnumerable<(string window, string[] controls)> AllWindows() => windows.Append(("helpWindow", HelpControls()));
+
+    // Every window and control as screen pixels, with its text size.
+    static Dictionary<string, (float x, float y, float w, float h, float font)> Places(TableFixture table) =>
+        AllWindows().SelectMany(w => w.controls.Prepend(w.window)).ToDictionary(n => n, n =>
+        {
+            var o = table.Scene.Find(n);
+            var (x, y, w, h) = o.rect.ScreenRect;
+            var label = o.GetComponent<FreeCell.Platform.Label>() ?? o.FindChild(n + "Caption")?.GetComponent<FreeCell.Platform.Label>();
+            return (x, y, w, h, (label?.fontSize ?? 0) * o.rect.LossyScale);
+        });
+
+    // Built for one size, or built for another and then resized to this one, crossing between the
+    // portrait bars and the side panel: laid out again, every window is as if built for it.
     [Theory]
     [InlineData(600, 960, 0, 0)]
     [InlineData(1080, 2340, 0, 0)]
     [InlineData(1536, 2048, 0, 0)]
     [InlineData(960, 600, 0, 0)]
+    [InlineData(2560, 1080, 0, 0)]
     [InlineData(1280, 720, 600, 960)]
     [InlineData(600, 960, 1280, 720)]
+    [InlineData(600, 960, 2560, 1080)]
     [InlineData(800, 500, 1920, 1080)]
+    [InlineData(1024, 768, 600, 960)]
     public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height, int builtWidth, int builtHeight)
     {
         var table = builtWidth > 0 ? new TableFixture(DataDir, builtWidth, builtHeight).Start() : new TableFixture(DataDir, width, height).Start();
@@ -58,10 +79,7 @@ public class WindowLayoutTests : TestEnv
             table.Host.Step();
         }
         var screen = (0f, 0f, (float)width, (float)height);
-        var help = Enumerable.Range(0, HelpPage.Lines.Length)
-            .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
-            .Prepend("helpTitle").Append("helpOkButton").ToArray();
-        foreach (var (window, controls) in windows.Append(("helpWindow", help)))
+        foreach (var (window, controls) in AllWindows())
         {
             var box = table.Scene.Find(window).rect.ScreenRect;
             Assert.True(Inside(box, screen), window);
@@ -72,6 +90,19 @@ public class WindowLayoutTests : TestEnv
                 for (int j = i + 1; j < rects.Length; j++)
                     Assert.False(Overlap(rects[i], rects[j]), controls[i] + " / " + controls[j]);
             }
+        }
+        // The playback bar lies over the whole toolbar, wherever the layout put it.
+        Assert.True(Inside(table.Scene.Find("toolbar").rect.ScreenRect, table.Scene.Find("playbackBar").rect.ScreenRect));
+        if (builtWidth == 0) return;
+
+        var resized = Places(table);
+        Instances.ResetAll();
+        var built = Places(new TableFixture(DataDir, width, height).Start());
+        foreach (var (name, want) in built)
+        {
+            var got = resized[name];
+            Assert.True(MathF.Abs(got.x - want.x) < 0.01f && MathF.Abs(got.y - want.y) < 0.01f && MathF.Abs(got.w - want.w) < 0.01f
+                && MathF.Abs(got.h - want.h) < 0.01f && MathF.Abs(got.font - want.font) < 0.01f, $"{name} at {got}, built for {width}x{height} at {want}");
         }
     }
 
