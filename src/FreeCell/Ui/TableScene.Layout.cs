@@ -143,25 +143,10 @@ public static partial class TableScene
     public static void LayOutWindows(GameController game, SceneObject[] windows, SceneObject toolbar)
     {
         var fresh = BuildWindows(new GameController { background = game.background }, toolbar);
-        for (int i = 0; i < windows.Length && i < fresh.Length; i++) TakePlaces(windows[i], fresh[i]);
+        for (int i = 0; i < windows.Length && i < fresh.Length; i++) windows[i].TakePlacesFrom(fresh[i]);
         // The chart's bars are placed from its area's size.
         foreach (var stats in windows.SelectMany(o => o.SelfAndDescendants()).Select(o => o.GetComponent<StatisticsController>()).Where(c => c != null))
             stats.UpdateLabels();
-    }
-
-    static void TakePlaces(SceneObject live, SceneObject built)
-    {
-        if (live.rect == null || built.rect == null) return;
-        live.rect.Set(built.rect.x, built.rect.y, built.rect.width, built.rect.height);
-        live.rect.scale = built.rect.scale;
-        if (live.GetComponent<Label>() is { } label && built.GetComponent<Label>() is { } text) label.fontSize = text.fontSize;
-        if (live.GetComponent<Image>() is { } image && built.GetComponent<Image>() is { } picture && image.cornerRadius != picture.cornerRadius)
-        {
-            image.cornerRadius = picture.cornerRadius;
-            live.Changed();
-        }
-        foreach (var child in live.Children)
-            if (built.Children.FirstOrDefault(c => c.name == child.name) is { } twin) TakePlaces(child, twin);
     }
 
     static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };

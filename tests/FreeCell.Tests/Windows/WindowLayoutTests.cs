@@ -1,4 +1,5 @@
 using FreeCell.Platform;
+using FreeCell.Services;
 using FreeCell.Tests.Table;
 using FreeCell.Ui;
 
@@ -45,11 +46,39 @@ public class WindowLayoutTests : TestEnv
         .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
         .Prepend("helpTitle").Append("helpOkButton").ToArray();
 
-    static IEnumerable<(string window, string[] controls)> AllWindows() => windows.Append(("helpWindow", HelpControls()));
+    // What opens over the table besides its own windows: a question, one of the service's two
+    // screens (one at a time) and the notice of an achievement.
+    static (string window, string[] controls)[] Overlays(bool leaderboards) => new[]
+    {
+        ("MsgPanel", new[] { "msgLabel", "okButton", "cancelButton" }),
+        leaderboards
+            ? ("LeaderboardScreenPanel", new[]
+            {
+                "LeaderboardScreenTitle", "LeaderboardScreenPlayer", "FewestMovesTab", "FastestTimeTab", "BestScoreTab",
+                "FewestMovesBoard", "LeaderboardCloseButton",
+            })
+            : ("AchievementScreenPanel", new[]
+            {
+                "AchievementScreenTitle", "AchievementScreenPlayer", "JoyOfVictoryRow", "EscapeABeginnerRow", "StrategistRow",
+                "EscapeFromASlowcoachRow", "FasterThanAnyoneRow", "AchievementCloseButton",
+            }),
+        (AchievementNotice.ObjectName, new[] { AchievementNotice.ObjectName + "Text" }),
+    };
+
+    static void OpenOverlays(TableFixture table, bool leaderboards)
+    {
+        MsgViewController.Show("새 게임을 시작할까요?", new MsgBoxOptions { showOkButton = true, showCancelButton = true }, table.Scene);
+        if (leaderboards) table.Game.OnClickedButtonLeaderboard(); else table.Game.OnClickedButtonAchievement();
+        AchievementNotice.Show(table.Scene, GPGSIds.achievement_joy_of_victory);
+        table.Host.Step();
+    }
+
+    static IEnumerable<(string window, string[] controls)> AllWindows(bool leaderboards) =>
+        windows.Append(("helpWindow", HelpControls())).Concat(Overlays(leaderboards));
 
     // Every window and control as screen pixels, with its text size.
-    static Dictionary<string, (float x, float y, float w, float h, float font)> Places(TableFixture table) =>
-        AllWindows().SelectMany(w => w.controls.Prepend(w.window)).ToDictionary(n => n, n =>
+    static Dictionary<string, (float x, float y, float w, float h, float font)> Places(TableFixture table, bool leaderboards) =>
+        AllWindows(leaderboards).SelectMany(w => w.controls.Prepend(w.window)).ToDictionary(n => n, n =>
         {
             var o = table.Scene.Find(n);
             var (x, y, w, h) = o.rect.ScreenRect;
@@ -60,26 +89,29 @@ public class WindowLayoutTests : TestEnv
     // Built for one size, or built for another and then resized to this one, crossing between the
     // portrait bars and the side panel: laid out again, every window is as if built for it.
     [Theory]
-    [InlineData(600, 960, 0, 0)]
-    [InlineData(1080, 2340, 0, 0)]
-    [InlineData(1536, 2048, 0, 0)]
-    [InlineData(960, 600, 0, 0)]
-    [InlineData(2560, 1080, 0, 0)]
-    [InlineData(1280, 720, 600, 960)]
-    [InlineData(600, 960, 1280, 720)]
-    [InlineData(600, 960, 2560, 1080)]
-    [InlineData(800, 500, 1920, 1080)]
-    [InlineData(1024, 768, 600, 960)]
-    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height, int builtWidth, int builtHeight)
+    [InlineData(600, 960, 0, 0, true)]
+    [InlineData(1080, 2340, 0, 0, false)]
+    [InlineData(1536, 2048, 0, 0, true)]
+    [InlineData(960, 600, 0, 0, false)]
+    [InlineData(2560, 1080, 0, 0, true)]
+    [InlineData(1280, 720, 600, 960, true)]
+    [InlineData(600, 960, 1280, 720, false)]
+    [InlineData(600, 960, 2560, 1080, true)]
+    [InlineData(800, 500, 1920, 1080, false)]
+    [InlineData(1024, 768, 600, 960, false)]
+    [InlineData(2560, 1080, 1024, 768, true)]
+    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height, int builtWidth, int builtHeight,
+        bool leaderboards)
     {
         var table = builtWidth > 0 ? new TableFixture(DataDir, builtWidth, builtHeight).Start() : new TableFixture(DataDir, width, height).Start();
+        OpenOverlays(table, leaderboards);
         if (builtWidth > 0)
         {
             table.Host.Resize(width, height);
             table.Host.Step();
         }
         var screen = (0f, 0f, (float)width, (float)height);
-        foreach (var (window, controls) in AllWindows())
+        foreach (var (window, controls) in AllWindows(leaderboards))
         {
             var box = table.Scene.Find(window).rect.ScreenRect;
             Assert.True(Inside(box, screen), window);
@@ -95,9 +127,11 @@ public class WindowLayoutTests : TestEnv
         Assert.True(Inside(table.Scene.Find("toolbar").rect.ScreenRect, table.Scene.Find("playbackBar").rect.ScreenRect));
         if (builtWidth == 0) return;
 
-        var resized = Places(table);
+        var resized = Places(table, leaderboards);
         Instances.ResetAll();
-        var built = Places(new TableFixture(DataDir, width, height).Start());
+        var fresh = new TableFixture(DataDir, width, height).Start();
+        OpenOverlays(fresh, leaderboards);
+        var built = Places(fresh, leaderboards);
         foreach (var (name, want) in built)
         {
             var got = resized[name];
