@@ -129,3 +129,26 @@ public sealed class Toggle : UiGraphic
         isOn = !isOn;
     }
 }
+
+public static class UiLayout
+{
+    /// <summary>
+    /// Gives a live UI tree the places of the same tree built afresh (for a new screen size): each
+    /// object takes its twin's rectangle, scale, text size and corner, matched by name under the
+    /// same parent. What the objects show, hold and whether they are active stays as it was.
+    /// </summary>
+    public static void TakePlacesFrom(this SceneObject live, SceneObject built)
+    {
+        if (live.rect == null || built.rect == null) return;
+        live.rect.Set(built.rect.x, built.rect.y, built.rect.width, built.rect.height);
+        live.rect.scale = built.rect.scale;
+        if (live.GetComponent<Label>() is { } label && built.GetComponent<Label>() is { } text) label.fontSize = text.fontSize;
+        if (live.GetComponent<Image>() is { } image && built.GetComponent<Image>() is { } picture && image.cornerRadius != picture.cornerRadius)
+        {
+            image.cornerRadius = picture.cornerRadius;
+            live.Changed();
+        }
+        foreach (var child in live.Children)
+            if (built.Children.FirstOrDefault(c => c.name == child.name) is { } twin) child.TakePlacesFrom(twin);
+    }
+}

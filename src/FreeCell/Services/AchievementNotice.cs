@@ -19,17 +19,33 @@ public sealed class AchievementNotice : Component
     {
         var entry = ServiceScreens.Achievements.FirstOrDefault(a => a.id() == achievementId);
         if (entry.name == null) return null;
-        int already = scene.Objects.Count(o => o.name == ObjectName && !o.destroyed);
-        float u = Math.Min(Screen.height, Screen.width * 1.6f) / 20f, w = u * 11, h = u * 1.5f;
-        var root = new SceneObject(ObjectName).SetRect((Screen.width - w) / 2, u * 1.2f + already * (h + u * 0.3f), w, h);
-        root.AddComponent(new Image { color = new Color32(24, 28, 36, 235), cornerRadius = h / 2, raycastTarget = false });
-        var text = new SceneObject(ObjectName + "Text").SetRect(0, 0, w, h);
-        text.AddComponent(new Label { text = Prefix + entry.name, fontSize = u * 0.62f, bold = true, color = new Color32(255, 214, 90) });
+        var root = new SceneObject(ObjectName).SetRect(0, 0, 0, 0);
+        root.AddComponent(new Image { color = new Color32(24, 28, 36, 235), raycastTarget = false });
+        var text = new SceneObject(ObjectName + "Text").SetRect(0, 0, 0, 0);
+        text.AddComponent(new Label { text = Prefix + entry.name, bold = true, color = new Color32(255, 214, 90) });
         root.AddChild(text);
-        root.AddComponent(new AchievementNotice());
+        var notice = root.AddComponent(new AchievementNotice { row = scene.Objects.Count(o => o.name == ObjectName && !o.destroyed) });
+        notice.Place();
         Log.Info("Achievement unlocked : " + entry.name);
         return scene.Spawn(root);
     }
+
+    // Which notice this is of those showing at once, from the top.
+    int row;
+
+    void Place()
+    {
+        float u = Math.Min(Screen.height, Screen.width * 1.6f) / 20f, w = u * 11, h = u * 1.5f;
+        var root = gameObject;
+        root.rect.scale = 1;
+        root.rect.Set((Screen.width - w) / 2, u * 1.2f + row * (h + u * 0.3f), w, h);
+        root.GetComponent<Image>().cornerRadius = h / 2;
+        var text = root.FindChild(ObjectName + "Text");
+        text.rect.Set(0, 0, w, h);
+        text.GetComponent<Label>().fontSize = u * 0.62f;
+    }
+
+    public override void OnScreenResized() => Place();
 
     public override void Update()
     {

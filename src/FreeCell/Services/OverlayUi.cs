@@ -84,6 +84,14 @@ public sealed class OverlayScreen : Component
 
     public bool IsOpen => !closed && gameObject != null;
 
+    // Builds the same screen afresh for the present window, so a resize lays it out again.
+    internal Func<SceneObject> builtAgain;
+
+    public override void OnScreenResized()
+    {
+        if (builtAgain != null && !closed) gameObject.TakePlacesFrom(builtAgain());
+    }
+
     /// <summary>Runs once when the screen closes.</summary>
     public event Action Closed;
 

@@ -42,9 +42,24 @@ public static class ServiceScreens
 
     static string FormatDate(DateTimeOffset date) => date.ToLocalTime().ToString("yyyy-MM-dd");
 
-    public static OverlayScreen ShowLeaderboards(Scene scene, LocalRecords records, string player)
+    public static OverlayScreen ShowLeaderboards(Scene scene, LocalRecords records, string player) =>
+        Show(scene, close => BuildLeaderboards(records, player, close));
+
+    public static OverlayScreen ShowAchievements(Scene scene, LocalRecords records, string player) =>
+        Show(scene, close => BuildAchievements(records, player, close));
+
+    // The screen built for the present window; built again, tied to nothing, to lay it out after a resize.
+    static OverlayScreen Show(Scene scene, Func<Action, SceneObject> build)
     {
         CloseOpen(scene);
+        OverlayScreen screen = null;
+        screen = OverlayScreen.Open(scene, build(() => screen?.Close()));
+        screen.builtAgain = () => build(null);
+        return screen;
+    }
+
+    static SceneObject BuildLeaderboards(LocalRecords records, string player, Action close)
+    {
         var (root, panel, u, pw, ph) = Frame(LeaderboardScreen, "리더보드", player);
         var margin = u * 0.6f;
         var gap = u * 0.3f;
@@ -89,12 +104,11 @@ public static class ServiceScreens
         }
         Select(0);
 
-        return Finish(scene, root, panel, u, pw, ph, "LeaderboardCloseButton");
+        return Finish(root, panel, u, pw, ph, "LeaderboardCloseButton", close);
     }
 
-    public static OverlayScreen ShowAchievements(Scene scene, LocalRecords records, string player)
+    static SceneObject BuildAchievements(LocalRecords records, string player, Action close)
     {
-        CloseOpen(scene);
         var (root, panel, u, pw, ph) = Frame(AchievementScreen, "업적", player);
         var margin = u * 0.6f;
         var w = pw - 2 * margin;
@@ -117,7 +131,7 @@ public static class ServiceScreens
             var status = unlocked ? "달성 " + (entry.date.HasValue ? FormatDate(entry.date.Value) : "") : "잠김";
             OverlayUi.Text(row, key + "Status", status.Trim(), w * 0.62f, u * 0.65f, w * 0.38f - u * 0.4f, u, u * 0.45f, TextAlign.Right, colour: ink);
         }
-        return Finish(scene, root, panel, u, pw, ph, "AchievementCloseButton");
+        return Finish(root, panel, u, pw, ph, "AchievementCloseButton", close);
     }
 
     // One service screen at a time: a new one replaces the old.
@@ -140,12 +154,10 @@ public static class ServiceScreens
         return (root, panel, u, pw, ph);
     }
 
-    static OverlayScreen Finish(Scene scene, SceneObject root, SceneObject panel, float u, float pw, float ph, string closeName)
+    static SceneObject Finish(SceneObject root, SceneObject panel, float u, float pw, float ph, string closeName, Action close)
     {
-        OverlayScreen screen = null;
         var bw = pw * 0.4f;
-        OverlayUi.Button(panel, closeName, "닫기", (pw - bw) / 2, ph - u * 2f, bw, u * 1.4f, () => screen?.Close());
-        screen = OverlayScreen.Open(scene, root);
-        return screen;
+        OverlayUi.Button(panel, closeName, "닫기", (pw - bw) / 2, ph - u * 2f, bw, u * 1.4f, () => close?.Invoke());
+        return root;
     }
 }

@@ -14,6 +14,7 @@ public sealed partial class GameController
         PlaceSlots(homeCellDeckArray, i => util.GetHomeCellCardPosFromColumnAndRow(i, 0));
         PlaceSlots(freeCellDeckArray, i => util.GetFreecellPosFromIndex(i));
         PlaceSlots(playCellDeckArray, i => util.GetPlayCellCardPosFromColumnAndRow(i, 0));
+        PlaceHintTargetMark();
 
         foreach (var obj in cardObjectArray)
         {

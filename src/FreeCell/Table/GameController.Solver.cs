@@ -199,8 +199,19 @@ public sealed partial class GameController
             _ => homeCellDeckArray[move.ToIndex],
         };
         if (hintTargetMark == null || slot == null) return;
-        hintTargetMark.position = slot.position + new System.Numerics.Vector3(0, 0, -0.05f);
+        hintTargetSlot = slot;
+        PlaceHintTargetMark();
         hintTargetMark.SetActive(true);
+    }
+
+    // The empty pile the lit move goes to; the mark follows it when the table is laid out again.
+    SceneObject hintTargetSlot;
+
+    void PlaceHintTargetMark()
+    {
+        if (hintTargetMark == null || hintTargetSlot == null) return;
+        hintTargetMark.position = hintTargetSlot.position + new System.Numerics.Vector3(0, 0, -0.05f);
+        hintTargetMark.LocalScale = hintTargetSlot.LocalScale;
     }
 
     /// <summary>The cards a solver move takes, first (lowest) card first.</summary>

@@ -45,10 +45,26 @@ public sealed class MsgViewController : ViewController
             scene.Destroy(obj);
             return null;
         }
-        box.PlaceMessage();
-        if (options == null || (options.showOkButton && !options.showCancelButton)) box.CentreOkButton();
+        box.okAlone = options == null || (options.showOkButton && !options.showCancelButton);
+        box.PlaceParts();
         box.UpdateContent(msg, options);
         return box;
+    }
+
+    // A lone OK button stands in the middle of its row.
+    bool okAlone;
+
+    void PlaceParts()
+    {
+        PlaceMessage();
+        if (okAlone) CentreOkButton();
+    }
+
+    /// <summary>Laid out again for the window's new shape, as if opened in it.</summary>
+    public override void OnScreenResized()
+    {
+        gameObject.TakePlacesFrom(BuildTemplate());
+        PlaceParts();
     }
 
     public void UpdateContent(string msg, MsgBoxOptions options)
@@ -81,13 +97,13 @@ public sealed class MsgViewController : ViewController
         Dismiss();
     }
 
-    // The message sits a little above the panel's middle, clear of the button row.
+    // The message sits just above the button row, a little above the panel's middle, at any scale.
     void PlaceMessage()
     {
-        var panel = msgLabel?.gameObject.parent?.rect;
+        var row = okButton?.gameObject.parent?.rect;
         var r = msgLabel?.gameObject.rect;
-        if (panel == null || r == null) return;
-        r.Set(r.x, (panel.height - r.height) / 2 - 20, r.width, r.height);
+        if (row == null || r == null) return;
+        r.Set(r.x, row.y - r.height, r.width, r.height);
     }
 
     void CentreOkButton()

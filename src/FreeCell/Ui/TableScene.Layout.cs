@@ -127,6 +127,31 @@ public static partial class TableScene
         return Math.Min(k, h / need);
     }
 
+    /// <summary>The windows over the table, built for the window's present size; the playback bar goes where the toolbar is.</summary>
+    static SceneObject[] BuildWindows(GameController game, SceneObject toolbar)
+    {
+        float w = Screen.width, h = Screen.height, s = h / 960f;
+        return new[]
+        {
+            BuildPauseWindow(game, w, h, s), BuildSettingWindow(game, w, h, s), BuildResultWindow(game, w, h, s),
+            BuildDealNumberWindow(game, w, h, s), BuildPlaybackBar(game, toolbar.rect, w, h, s), BuildHelpWindow(game, w, h, s),
+        };
+    }
+
+    /// <summary>
+    /// Lays the windows out again for the window's new shape. Each is built afresh for it, off the
+    /// scene and tied to nothing, and the live one takes over its places and text sizes object by
+    /// object; what the live windows show, hold and whether they are open stays as it was.
+    /// </summary>
+    public static void LayOutWindows(GameController game, SceneObject[] windows, SceneObject toolbar)
+    {
+        var fresh = BuildWindows(new GameController { background = game.background }, toolbar);
+        for (int i = 0; i < windows.Length && i < fresh.Length; i++) windows[i].TakePlacesFrom(fresh[i]);
+        // The chart's bars are placed from its area's size.
+        foreach (var stats in windows.SelectMany(o => o.SelfAndDescendants()).Select(o => o.GetComponent<StatisticsController>()).Where(c => c != null))
+            stats.UpdateLabels();
+    }
+
     static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };
     // The small notes under the three labels, by the label they stand under.
     static readonly string[] hudNoteNames = { "dealNumberLabel", "verdictMarkLabel", "dealSearchLabel" };
@@ -148,15 +173,18 @@ public static partial class TableScene
     }
 }
 
-/// <summary>On the object "Game": lays the table out again when the window changes size.</summary>
+/// <summary>On the object "Game": lays the table and its windows out again when the window changes size.</summary>
 public sealed class TableLayout : Component
 {
     public GameController game;
+    public SceneObject[] windows;
 
     public override void OnScreenResized()
     {
         if (game == null) return;
-        TableScene.LayOut(game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, game.background);
+        var toolbar = game.undoButton.gameObject.parent;
+        TableScene.LayOut(game.scoreLabel.gameObject.parent, toolbar, game.background);
         game.PlaceTableAgain();
+        if (windows != null) TableScene.LayOutWindows(game, windows, toolbar);
     }
 }

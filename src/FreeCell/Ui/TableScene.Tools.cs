@@ -41,17 +41,39 @@ public static partial class TableScene
         return root;
     }
 
-    /// <summary>Over the toolbar while the solution plays: previous, play/stop, next, close, and where it stands.</summary>
-    static SceneObject BuildPlaybackBar(GameController game, float w, float h, float s)
+    /// <summary>
+    /// Over the toolbar while the solution plays: previous, play/stop, next, close, and where it
+    /// stands. Along the bottom under the bars; in the side panel's place, the buttons one under
+    /// another, when the toolbar stands at the right.
+    /// </summary>
+    static SceneObject BuildPlaybackBar(GameController game, UiRect toolbar, float w, float h, float s)
     {
-        float barH = 150 * s;
-        var bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40));
-        game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
-        float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s;
-        game.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", x, y, bw, bh, "◀ 이전", 22 * s, game.OnClickedButtonPlaybackPrev);
-        game.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", x + (bw + gap), y, bw, bh, "▶ 재생", 22 * s, game.OnClickedButtonPlaybackPlay);
-        game.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", x + 2 * (bw + gap), y, bw, bh, "다음 ▶", 22 * s, game.OnClickedButtonPlaybackNext);
-        UiFactory.Button(bar, "playbackCloseButton", x + 3 * (bw + gap), y, bw, bh, "닫기", 22 * s, game.OnClickedButtonPlaybackClose);
+        bool side = toolbar.width < w - 0.5f;
+        SceneObject bar;
+        var at = new (float x, float y, float w, float h)[4];
+        float fs;
+        if (side)
+        {
+            float k = toolbar.width / sideWidth, pad = sidePad * k, gap = sideGap * k, bh = sideButtonHeight * k, top = 52 * k;
+            bar = UiFactory.Image("playbackBar", toolbar.x, toolbar.y, toolbar.width, toolbar.height, null, new Color32(20, 30, 40));
+            bar.GetComponent<Image>().cornerRadius = 10 * k;
+            game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
+            for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
+            fs = 22 * k;
+        }
+        else
+        {
+            float barH = 150 * s;
+            bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40));
+            game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
+            float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s;
+            for (int i = 0; i < 4; i++) at[i] = (x + i * (bw + gap), y, bw, bh);
+            fs = 22 * s;
+        }
+        game.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, game.OnClickedButtonPlaybackPrev);
+        game.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, game.OnClickedButtonPlaybackPlay);
+        game.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, game.OnClickedButtonPlaybackNext);
+        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, game.OnClickedButtonPlaybackClose);
         game.playbackBar = bar;
         bar.SetActive(false);
         return bar;

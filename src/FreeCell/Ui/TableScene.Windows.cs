@@ -191,26 +191,48 @@ public static partial class TableScene
         return view.GetComponent<Image>();
     }
 
-    /// <summary>The help page: a heading and its lines for each topic, sized by the window's width.</summary>
+    /// <summary>
+    /// The help page: a heading and its lines for each topic, sized by the window's width. A wide
+    /// window has it in two columns side by side, parted at a heading, when its text comes out
+    /// clearly larger so (one column in a landscape window would leave it small).
+    /// </summary>
     static SceneObject BuildHelpWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("helpPanel");
-        float pw = Math.Min(w * 0.94f, 560 * s), k = pw / 560;
         var lines = HelpPage.Lines;
-        float headingStep = 30 * k, lineStep = 24 * k, top = 74 * k;
-        float body = lines.Sum(l => l.heading ? headingStep + 6 * k : lineStep);
-        float ph = Math.Min(h - 16 * s, top + body + 100 * k);
+        const float columnWidth = 560, columnGap = 20, top = 74, foot = 100;
+        float Step(int i) => lines[i].heading ? 36 : 24;
+        float Height(int from, int to) => Enumerable.Range(from, to - from).Sum(Step);
+
+        float k = Math.Min(w * 0.94f, columnWidth * s) / columnWidth;
+        int split = lines.Length;
+        float best = 0;
+        for (int i = 1; i < lines.Length; i++)
+        {
+            if (!lines[i].heading) continue;
+            // The right column starts with its heading at the top, with no gap above it.
+            float tall = Math.Max(Height(0, i), Height(i, lines.Length) - 6);
+            float fit = Math.Min(Math.Min(w * 0.94f / (2 * columnWidth + columnGap), (h - 16 * s) / (top + tall + foot)), 1.2f * s);
+            if (fit > best) (best, split) = (fit, i);
+        }
+        if (best <= k * 1.1f) split = lines.Length; else k = best;
+        bool two = split < lines.Length;
+
+        float pw = (two ? 2 * columnWidth + columnGap : columnWidth) * k;
+        float body = two ? Math.Max(Height(0, split), Height(split, lines.Length) - 6) : Height(0, lines.Length);
+        float ph = Math.Min(h - 16 * s, (top + body + foot) * k);
         // Opaque, so the text reads clearly over the cards.
         var panel = UiFactory.Image("helpWindow", (w - pw) / 2, (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
         panel.GetComponent<Image>().cornerRadius = 20 * k;
         root.AddChild(panel);
         UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
-        float y = top, x = 26 * k, lw = pw - 2 * x;
+        float y = top * k, x = 26 * k, lw = (columnWidth - 52) * k;
         for (int i = 0; i < lines.Length; i++)
         {
             var (text, heading) = lines[i];
-            if (heading && i > 0) y += 6 * k;
-            float step = heading ? headingStep : lineStep, lh = step - k;
+            if (i == split) (x, y) = (x + (columnWidth + columnGap) * k, top * k);
+            else if (heading && i > 0) y += 6 * k;
+            float step = (heading ? 30 : 24) * k, lh = step - k;
             var tab = text.IndexOf('\t');
             if (tab >= 0)
             {

@@ -47,14 +47,10 @@ public static partial class TableScene
 
         BuildHud(game);
         BuildToolbar(game);
-        gameObj.AddComponent(new TableLayout { game = game });
-        LayOut(game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, bg);
-        var pause = BuildPauseWindow(game, w, h, s);
-        var setting = BuildSettingWindow(game, w, h, s);
-        var result = BuildResultWindow(game, w, h, s);
-        var dealNumber = BuildDealNumberWindow(game, w, h, s);
-        var playback = BuildPlaybackBar(game, w, h, s);
-        var help = BuildHelpWindow(game, w, h, s);
+        var toolbar = game.undoButton.gameObject.parent;
+        LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
+        var windows = BuildWindows(game, toolbar);
+        gameObj.AddComponent(new TableLayout { game = game, windows = windows });
 
         var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
         game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
@@ -72,7 +68,7 @@ public static partial class TableScene
         scene.Spawn(focus);
         scene.Spawn(game.dropTargetGlow);
         scene.Spawn(game.dragShadow);
-        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, game.undoButton.gameObject.parent, debug, reset.gameObject, pause, setting, result, dealNumber, playback, help })
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, toolbar, debug, reset.gameObject }.Concat(windows))
             scene.Spawn(ui);
         return game;
     }

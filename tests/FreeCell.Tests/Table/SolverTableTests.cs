@@ -1,3 +1,4 @@
+using System.Numerics;
 using FreeCell.Platform;
 using FreeCell.Services;
 using FreeCell.Solver;
@@ -77,6 +78,36 @@ public class SolverTableTests : SolverTableBase
         Assert.Equal(before + 1, T.Board.moveInfoStack.Count);
         Assert.Empty(Lit());
         Assert.Equal(Verdict.Winnable, VerdictOfBoard());
+    }
+
+    // Each suit from king to ace on a column of its own: every move the hint can light goes to an
+    // empty place, which is marked; the mark stays on that place as the window changes shape.
+    [Fact]
+    public void TheHintsMarkStaysOnItsPlaceWhenTheWindowChangesShape()
+    {
+        var g = new SavedGame();
+        for (int shape = 0; shape < 4; shape++) g.Column(shape, Enumerable.Range(1, 13).Reverse().Select(n => Deck.Of(shape, n)).ToArray());
+        T.Settings(autoMove: false).Save(g).Start();
+        T.Host.FrameTime = 0;
+        T.Click("hintButton");
+        Think();
+
+        var mark = T.Scene.Find("hintTargetMark");
+        Assert.True(mark.activeSelf);
+        var slots = T.Game.playCellDeckArray.Concat(T.Game.freeCellDeckArray).Concat(T.Game.homeCellDeckArray).ToArray();
+        var slot = Assert.Single(slots, o => Vector2.Distance(XY(o.position), XY(mark.position)) < 1e-4f);
+        int moved = 0;
+        foreach (var (w, h) in new[] { (1280, 720), (540, 960), (2560, 1080) })
+        {
+            var before = XY(slot.position);
+            T.Host.Resize(w, h);
+            T.Host.Step();
+            if (before != XY(slot.position)) moved++;
+            Assert.True(mark.activeSelf);
+            Assert.True(Vector2.Distance(XY(slot.position), XY(mark.position)) < 1e-4f, $"mark at {mark.position}, its place at {slot.position} in {w}x{h}");
+        }
+        // A window narrower than the reference draws the piles closer together.
+        Assert.Equal(2, moved);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using FreeCell.Platform;
+using FreeCell.Services;
 using FreeCell.Tests.Table;
 using FreeCell.Ui;
 
@@ -37,31 +38,80 @@ public class WindowLayoutTests : TestEnv
     static bool Inside((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
         a.x >= b.x - 0.01f && a.y >= b.y - 0.01f && a.x + a.w <= b.x + b.w + 0.01f && a.y + a.h <= b.y + b.h + 0.01f;
 
+    // Touching edges (within rounding) are not an overlap.
     static bool Overlap((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
-        a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h;
+        a.x < b.x + b.w - 0.01f && b.x < a.x + a.w - 0.01f && a.y < b.y + b.h - 0.01f && b.y < a.y + a.h - 0.01f;
 
-    // Built for one size, or built for another and then resized to this one.
+    static string[] HelpControls() => Enumerable.Range(0, HelpPage.Lines.Length)
+        .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
+        .Prepend("helpTitle").Append("helpOkButton").ToArray();
+
+    // What opens over the table besides its own windows: a question, one of the service's two
+    // screens (one at a time) and the notice of an achievement.
+    static (string window, string[] controls)[] Overlays(bool leaderboards) => new[]
+    {
+        ("MsgPanel", new[] { "msgLabel", "okButton", "cancelButton" }),
+        leaderboards
+            ? ("LeaderboardScreenPanel", new[]
+            {
+                "LeaderboardScreenTitle", "LeaderboardScreenPlayer", "FewestMovesTab", "FastestTimeTab", "BestScoreTab",
+                "FewestMovesBoard", "LeaderboardCloseButton",
+            })
+            : ("AchievementScreenPanel", new[]
+            {
+                "AchievementScreenTitle", "AchievementScreenPlayer", "JoyOfVictoryRow", "EscapeABeginnerRow", "StrategistRow",
+                "EscapeFromASlowcoachRow", "FasterThanAnyoneRow", "AchievementCloseButton",
+            }),
+        (AchievementNotice.ObjectName, new[] { AchievementNotice.ObjectName + "Text" }),
+    };
+
+    static void OpenOverlays(TableFixture table, bool leaderboards)
+    {
+        MsgViewController.Show("새 게임을 시작할까요?", new MsgBoxOptions { showOkButton = true, showCancelButton = true }, table.Scene);
+        if (leaderboards) table.Game.OnClickedButtonLeaderboard(); else table.Game.OnClickedButtonAchievement();
+        AchievementNotice.Show(table.Scene, GPGSIds.achievement_joy_of_victory);
+        table.Host.Step();
+    }
+
+    static IEnumerable<(string window, string[] controls)> AllWindows(bool leaderboards) =>
+        windows.Append(("helpWindow", HelpControls())).Concat(Overlays(leaderboards));
+
+    // Every window and control as screen pixels, with its text size.
+    static Dictionary<string, (float x, float y, float w, float h, float font)> Places(TableFixture table, bool leaderboards) =>
+        AllWindows(leaderboards).SelectMany(w => w.controls.Prepend(w.window)).ToDictionary(n => n, n =>
+        {
+            var o = table.Scene.Find(n);
+            var (x, y, w, h) = o.rect.ScreenRect;
+            var label = o.GetComponent<FreeCell.Platform.Label>() ?? o.FindChild(n + "Caption")?.GetComponent<FreeCell.Platform.Label>();
+            return (x, y, w, h, (label?.fontSize ?? 0) * o.rect.LossyScale);
+        });
+
+    // Built for one size, or built for another and then resized to this one, crossing between the
+    // portrait bars and the side panel: laid out again, every window is as if built for it.
     [Theory]
-    [InlineData(600, 960, 0, 0)]
-    [InlineData(1080, 2340, 0, 0)]
-    [InlineData(1536, 2048, 0, 0)]
-    [InlineData(960, 600, 0, 0)]
-    [InlineData(1280, 720, 600, 960)]
-    [InlineData(600, 960, 1280, 720)]
-    [InlineData(800, 500, 1920, 1080)]
-    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height, int builtWidth, int builtHeight)
+    [InlineData(600, 960, 0, 0, true)]
+    [InlineData(1080, 2340, 0, 0, false)]
+    [InlineData(1536, 2048, 0, 0, true)]
+    [InlineData(960, 600, 0, 0, false)]
+    [InlineData(2560, 1080, 0, 0, true)]
+    [InlineData(1280, 720, 600, 960, true)]
+    [InlineData(600, 960, 1280, 720, false)]
+    [InlineData(600, 960, 2560, 1080, true)]
+    [InlineData(800, 500, 1920, 1080, false)]
+    [InlineData(1024, 768, 600, 960, false)]
+    [InlineData(2560, 1080, 1024, 768, true)]
+    public void EveryWindowFitsTheScreenAndItsControlsNeitherLeaveItNorOverlap(int width, int height, int builtWidth, int builtHeight,
+        bool leaderboards)
     {
         var table = builtWidth > 0 ? new TableFixture(DataDir, builtWidth, builtHeight).Start() : new TableFixture(DataDir, width, height).Start();
+        OpenOverlays(table, leaderboards);
         if (builtWidth > 0)
         {
             table.Host.Resize(width, height);
             table.Host.Step();
         }
         var screen = (0f, 0f, (float)width, (float)height);
-        var help = Enumerable.Range(0, HelpPage.Lines.Length)
-            .SelectMany(i => HelpPage.Lines[i].text.Contains('\t') ? new[] { "helpLine" + i, "helpLine" + i + "Does" } : new[] { "helpLine" + i })
-            .Prepend("helpTitle").Append("helpOkButton").ToArray();
-        foreach (var (window, controls) in windows.Append(("helpWindow", help)))
+        foreach (var (window, controls) in AllWindows(leaderboards))
         {
             var box = table.Scene.Find(window).rect.ScreenRect;
             Assert.True(Inside(box, screen), window);
@@ -72,6 +122,21 @@ public class WindowLayoutTests : TestEnv
                 for (int j = i + 1; j < rects.Length; j++)
                     Assert.False(Overlap(rects[i], rects[j]), controls[i] + " / " + controls[j]);
             }
+        }
+        // The playback bar lies over the whole toolbar, wherever the layout put it.
+        Assert.True(Inside(table.Scene.Find("toolbar").rect.ScreenRect, table.Scene.Find("playbackBar").rect.ScreenRect));
+        if (builtWidth == 0) return;
+
+        var resized = Places(table, leaderboards);
+        Instances.ResetAll();
+        var fresh = new TableFixture(DataDir, width, height).Start();
+        OpenOverlays(fresh, leaderboards);
+        var built = Places(fresh, leaderboards);
+        foreach (var (name, want) in built)
+        {
+            var got = resized[name];
+            Assert.True(MathF.Abs(got.x - want.x) < 0.01f && MathF.Abs(got.y - want.y) < 0.01f && MathF.Abs(got.w - want.w) < 0.01f
+                && MathF.Abs(got.h - want.h) < 0.01f && MathF.Abs(got.font - want.font) < 0.01f, $"{name} at {got}, built for {width}x{height} at {want}");
         }
     }
 
