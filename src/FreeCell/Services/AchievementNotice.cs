@@ -36,9 +36,11 @@ public sealed class AchievementNotice : Component
     void Place()
     {
         float u = Math.Min(Screen.height, Screen.width * 1.6f) / 20f, w = u * 11, h = u * 1.5f;
+        // Clear of the score bar across the top of a portrait table (70 of 960 pixels).
+        float top = Math.Max(u * 1.2f, Screen.height * 70f / 960f + u * 0.3f);
         var root = gameObject;
         root.rect.scale = 1;
-        root.rect.Set((Screen.width - w) / 2, u * 1.2f + row * (h + u * 0.3f), w, h);
+        root.rect.Set((Screen.width - w) / 2, top + row * (h + u * 0.3f), w, h);
         root.GetComponent<Image>().cornerRadius = h / 2;
         var text = root.FindChild(ObjectName + "Text");
         text.rect.Set(0, 0, w, h);

@@ -123,8 +123,10 @@ public class WindowLayoutTests : TestEnv
                     Assert.False(Overlap(rects[i], rects[j]), controls[i] + " / " + controls[j]);
             }
         }
-        // The playback bar lies over the whole toolbar, wherever the layout put it.
+        // The playback bar lies over the whole toolbar, wherever the layout put it; the notice
+        // leaves the score readable.
         Assert.True(Inside(table.Scene.Find("toolbar").rect.ScreenRect, table.Scene.Find("playbackBar").rect.ScreenRect));
+        Assert.False(Overlap(table.Scene.Find(AchievementNotice.ObjectName).rect.ScreenRect, table.Scene.Find("hudBar").rect.ScreenRect));
         if (builtWidth == 0) return;
 
         var resized = Places(table, leaderboards);
