@@ -75,7 +75,8 @@ static class FrameBench
         {
             // Each run: sixes to kings fly home one after another once the spade six goes.
             var times = new List<double>();
-            long bytes = 0, frames = 0;
+            long bytes = 0;
+            int allocating = 0;
             for (int run = 0; run < 30; run++)
             {
                 var t = Fresh(Positions.SixesToGo());
@@ -83,9 +84,9 @@ static class FrameBench
                 var step = Measure(1000, () => t.Host.Step(), () => t.AnyFlight);
                 times.AddRange(step.Times);
                 bytes += step.Bytes;
-                frames += step.Times.Count;
+                allocating += step.Allocating;
             }
-            Report("flights", new Sample(times, bytes));
+            Report("flights", new Sample(times, bytes, allocating));
         }
 
         void Saves()
@@ -105,7 +106,7 @@ static class FrameBench
         }
     }
 
-    sealed record Sample(List<double> Times, long Bytes);
+    sealed record Sample(List<double> Times, long Bytes, int Allocating = 0);
 
     /// <summary>Seconds of each step while the condition holds, and the bytes all of them allocated.</summary>
     static Sample Measure(int frames, Action step, Func<bool> whileTrue = null)
@@ -114,14 +115,17 @@ static class FrameBench
         for (int i = 0; i < frames; i++) times.Add(0);
         times.Clear();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocating = 0;
         for (int i = 0; i < frames && (whileTrue == null || whileTrue()); i++)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (GC.GetAllocatedBytesForCurrentThread() != bytes) allocating++;
         }
         // The list was sized before, so its own growth is not counted.
-        return new Sample(times, GC.GetAllocatedBytesForCurrentThread() - before);
+        return new Sample(times, GC.GetAllocatedBytesForCurrentThread() - before, allocating);
     }
 
     static double Time(Action a)
@@ -135,6 +139,7 @@ static class FrameBench
     {
         Console.WriteLine($"frame_{name}_us {Median(s.Times) * 1e6:0.0}");
         Console.WriteLine($"frame_{name}_bytes {(s.Times.Count == 0 ? 0 : s.Bytes / (double)s.Times.Count):0}");
+        Console.WriteLine($"frame_{name}_allocating {(s.Times.Count == 0 ? 0 : 100.0 * s.Allocating / s.Times.Count):0.0}");
     }
 
     static double Median(IEnumerable<double> values)

@@ -76,9 +76,17 @@ sealed class Renderer : IDisposable
         device.ScissorRectangle = area;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
         batch.Draw(pixel, area, ClearColor);
-        DrawScene(scene);
+        // What lies wholly outside the area is not even handed to the batch.
+        clip = area;
+        try { DrawScene(scene); }
+        finally { clip = null; }
         batch.End();
     }
+
+    Rectangle? clip;
+
+    bool OutsideClip(float x, float y, float w, float h) =>
+        clip is { } c && (x + w < c.Left || x > c.Right || y + h < c.Top || y > c.Bottom);
 
     void DrawScene(Scene scene)
     {
@@ -115,6 +123,7 @@ sealed class Renderer : IDisposable
         var ppu = Camera.PixelsPerUnit;
         var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
         var size = r.WorldSize * ppu;
+        if (OutsideClip(centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y))) return;
         var effects = SpriteEffects.None;
         if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
         if (size.Y < 0) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
@@ -126,6 +135,8 @@ sealed class Renderer : IDisposable
     void DrawUi(SceneObject o)
     {
         var (x, y, w, h) = o.rect.ScreenRect;
+        // A label's text may reach past its rectangle: labels are always drawn.
+        if (OutsideClip(x, y, w, h) && o.GetComponent<Label>() == null) return;
         var scale = o.rect.LossyScale;
         var fade = Fade(o);
         var button = o.GetComponent<Button>();
