@@ -64,7 +64,9 @@ public static class FileStore
         bool failedBefore;
         lock (gate)
         {
-            int at = failed.FindIndex(f => f.path == path);
+            int at = -1;
+            for (int i = 0; i < failed.Count && at < 0; i++)
+                if (failed[i].path == path) at = i;
             failedBefore = at >= 0;
             if (failedBefore) failed.RemoveAt(at);
             if (error != null) failed.Add((path, text));

@@ -463,13 +463,32 @@ public sealed class Scene
             }
             overlapEnded.Sort(byCreation);
             overlapBegun.Sort(byCreation);
-            var ended = overlapEnded.ToArray();
-            var begun = overlapBegun.ToArray();
-            foreach (var o in ended)
-                foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerExit", () => c.OnTriggerExit(o.gameObject));
-            foreach (var o in begun)
-                foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(o.gameObject));
+            var ended = ListPool<BoxCollider2D>.Copy(overlapEnded);
+            var begun = ListPool<BoxCollider2D>.Copy(overlapBegun);
+            foreach (var o in ended) Trigger(self, o.gameObject, entered: false);
+            foreach (var o in begun) Trigger(self, o.gameObject, entered: true);
+            ListPool<BoxCollider2D>.Return(ended);
+            ListPool<BoxCollider2D>.Return(begun);
         }
+    }
+
+    // Each component of the body's object hears of the overlap; one that throws is logged, the rest still hear.
+    static void Trigger(SceneObject self, SceneObject other, bool entered)
+    {
+        var listeners = ListPool<Component>.Copy(self.Components);
+        foreach (var c in listeners)
+        {
+            try
+            {
+                if (entered) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                Failed(c, entered ? "OnTriggerEnter" : "OnTriggerExit", e);
+            }
+        }
+        ListPool<Component>.Return(listeners);
     }
 
     void TestPair(int i, BoxCollider2D mine, SceneObject self, Vector2 a0, Vector2 a1)
