@@ -459,7 +459,7 @@ public sealed class Scene
                     if (!body.overlapping.Contains(o)) overlapBegun.Add(o);
                 if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
                 body.overlapping.Clear();
-                body.overlapping.UnionWith(overlapNow);
+                foreach (var o in overlapNow) body.overlapping.Add(o);
             }
             overlapEnded.Sort(byCreation);
             overlapBegun.Sort(byCreation);
