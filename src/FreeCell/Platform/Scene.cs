@@ -39,7 +39,12 @@ public sealed class Scene
     UiGraphic pressedUi;
     Component[] walk = Array.Empty<Component>();
     Component[] updateWalk = Array.Empty<Component>();
+    // The colliders and bodies of the walk, in its order, for the overlap pass.
+    BoxCollider2D[] boxWalk = Array.Empty<BoxCollider2D>();
+    Body2D[] bodyWalk = Array.Empty<Body2D>();
     bool walkStale;
+    // Every component of the walk has started: nothing to look for until the walk changes.
+    bool allStarted;
     static readonly Dictionary<Type, bool> hasUpdate = new();
     long overlapsVersion = -1;
     readonly List<BoxCollider2D> boxes = new();
@@ -197,7 +202,10 @@ public sealed class Scene
         {
             walk = components.ToArray();
             updateWalk = Array.FindAll(walk, HasUpdate);
+            boxWalk = walk.OfType<BoxCollider2D>().ToArray();
+            bodyWalk = walk.OfType<Body2D>().ToArray();
             walkStale = false;
+            allStarted = false;
         }
         return walk;
     }
@@ -272,12 +280,22 @@ public sealed class Scene
 
     void StartPending()
     {
-        foreach (var c in Walk())
+        var now = Walk();
+        if (allStarted) return;
+        bool all = true;
+        foreach (var c in now)
         {
-            if (c.started || c.gameObject.destroyed || !c.gameObject.activeInHierarchy) continue;
+            if (c.started) continue;
+            if (c.gameObject.destroyed || !c.gameObject.activeInHierarchy)
+            {
+                all = false;
+                continue;
+            }
             c.started = true;
             Guard(c, "Start", c.Start);
         }
+        // A Start that added components made the walk stale; they are looked at next time.
+        allStarted = all && !walkStale;
     }
 
     void HandlePointer()
@@ -406,10 +424,11 @@ public sealed class Scene
         boxBounds.Clear();
         bodies.Clear();
         movedBoxes.Clear();
-        foreach (var c in components)
+        Walk();
+        foreach (var body in bodyWalk) bodies.Add(body);
+        foreach (var b in boxWalk)
         {
-            if (c is Body2D body) bodies.Add(body);
-            else if (c is BoxCollider2D b && !b.gameObject.destroyed && b.gameObject.activeInHierarchy)
+            if (!b.gameObject.destroyed && b.gameObject.activeInHierarchy)
             {
                 var bounds = b.Bounds;
                 b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
