@@ -43,8 +43,9 @@ public sealed class Scene
     BoxCollider2D[] boxWalk = Array.Empty<BoxCollider2D>();
     Body2D[] bodyWalk = Array.Empty<Body2D>();
     bool walkStale;
-    // Every component of the walk has started: nothing to look for until the walk changes.
-    bool allStarted;
+    // The components of the walk that had not started when last looked at, in its order: most
+    // never change, so a frame looks only at these (an inactive window's wait here).
+    List<Component> unstarted = new();
     static readonly Dictionary<Type, bool> hasUpdate = new();
     long overlapsVersion = -1;
     readonly List<BoxCollider2D> boxes = new();
@@ -205,7 +206,7 @@ public sealed class Scene
             boxWalk = walk.OfType<BoxCollider2D>().ToArray();
             bodyWalk = walk.OfType<Body2D>().ToArray();
             walkStale = false;
-            allStarted = false;
+            unstarted = walk.Where(c => !c.started).ToList();
         }
         return walk;
     }
@@ -280,22 +281,23 @@ public sealed class Scene
 
     void StartPending()
     {
-        var now = Walk();
-        if (allStarted) return;
-        bool all = true;
-        foreach (var c in now)
+        Walk();
+        // A Start that adds components makes a new list at the next walk; this one is still compacted.
+        var list = unstarted;
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.started) continue;
             if (c.gameObject.destroyed || !c.gameObject.activeInHierarchy)
             {
-                all = false;
+                list[kept++] = c;
                 continue;
             }
             c.started = true;
             Guard(c, "Start", c.Start);
         }
-        // A Start that added components made the walk stale; they are looked at next time.
-        allStarted = all && !walkStale;
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     void HandlePointer()
