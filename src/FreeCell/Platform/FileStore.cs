@@ -24,7 +24,8 @@ public static class FileStore
     /// <summary>Opens the temporary file a write goes to; tests put a failing stream here.</summary>
     internal static Func<string, Stream> OpenTemp = DefaultOpenTemp;
 
-    static Stream DefaultOpenTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+    // Unbuffered: each write hands over the whole text at once.
+    static Stream DefaultOpenTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     internal static void Reset()
     {
@@ -64,7 +65,9 @@ public static class FileStore
         bool failedBefore;
         lock (gate)
         {
-            int at = failed.FindIndex(f => f.path == path);
+            int at = -1;
+            for (int i = 0; i < failed.Count && at < 0; i++)
+                if (failed[i].path == path) at = i;
             failedBefore = at >= 0;
             if (failedBefore) failed.RemoveAt(at);
             if (error != null) failed.Add((path, text));
@@ -89,13 +92,24 @@ public static class FileStore
         string temp = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            using (var stream = OpenTemp(temp))
+            var place = PlaceOf(path);
+            temp = place.temp;
+            Stream stream;
+            try
             {
-                var bytes = utf8.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream = OpenTemp(temp);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(place.folder);
+                stream = OpenTemp(temp);
+            }
+            using (stream)
+            {
+                int length = utf8.GetByteCount(text);
+                if (bytes == null || bytes.Length < length) bytes = new byte[Math.Max(length, 4096)];
+                utf8.GetBytes(text, bytes);
+                stream.Write(bytes, 0, length);
                 stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
@@ -105,8 +119,26 @@ public static class FileStore
         catch (Exception e)
         {
             try { if (temp != null && File.Exists(temp)) File.Delete(temp); } catch { }
+            // A temporary file that could not go away must not stop the next write.
+            places?.Remove(path);
             return e.Message;
         }
+    }
+
+    // The folder of each path written on this thread and the temporary name its writes use: the
+    // score is saved every second, and working the names out again each time made garbage. A
+    // name of its own per thread and process, so two writers never share one.
+    [ThreadStatic] static Dictionary<string, (string folder, string temp)> places;
+    [ThreadStatic] static byte[] bytes;
+
+    static (string folder, string temp) PlaceOf(string path)
+    {
+        places ??= new Dictionary<string, (string, string)>();
+        if (places.TryGetValue(path, out var place)) return place;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        place = (folder, Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp"));
+        places[path] = place;
+        return place;
     }
 
     static readonly object syncGate = new();

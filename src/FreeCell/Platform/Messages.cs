@@ -9,7 +9,11 @@ namespace FreeCell.Platform;
 /// </summary>
 public static class Messages
 {
-    static readonly ConcurrentDictionary<(Type, string, Type), MethodInfo> cache = new();
+    // The method each component type runs for a message, with how many parameters it takes.
+    static readonly ConcurrentDictionary<(Type, string, Type), (MethodInfo method, int parameters)> cache = new();
+
+    // Argument arrays for the invokes under way on this thread, so a send in a frame makes no garbage.
+    [ThreadStatic] static Stack<object[]> freeArguments;
 
     public static void Send(SceneObject receiver, string methodName, object argument)
     {
@@ -19,38 +23,72 @@ public static class Messages
             return;
         }
         bool handled = false;
-        foreach (var component in receiver.Components.ToArray())
+        var receivers = ListPool<Component>.Copy(receiver.Components);
+        try
         {
-            var method = Find(component.GetType(), methodName, argument?.GetType());
-            if (method == null) continue;
-            handled = true;
-            try
+            foreach (var component in receivers)
             {
-                method.Invoke(component, method.GetParameters().Length == 0 ? null : new[] { argument });
+                var (method, parameters) = Find(component.GetType(), methodName, argument?.GetType());
+                if (method == null) continue;
+                handled = true;
+                Invoke(method, component, parameters == 0 ? null : argument, parameters);
             }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
-            }
+        }
+        finally
+        {
+            ListPool<Component>.Return(receivers);
         }
         if (!handled)
             Log.Error($"SendMessage {methodName} has no receiver on {receiver.name}");
     }
 
-    static MethodInfo Find(Type type, string methodName, Type argumentType)
+    static void Invoke(MethodInfo method, Component component, object argument, int parameters)
     {
-        return cache.GetOrAdd((type, methodName, argumentType), key =>
+        object[] arguments = null;
+        if (parameters > 0)
         {
-            var candidates = key.Item1.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == key.Item2);
-            MethodInfo noArgs = null;
-            foreach (var m in candidates)
+            var stack = freeArguments ??= new Stack<object[]>();
+            arguments = stack.Count > 0 ? stack.Pop() : new object[1];
+            arguments[0] = argument;
+        }
+        try
+        {
+            method.Invoke(component, arguments);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+        }
+        finally
+        {
+            if (arguments != null)
             {
-                var ps = m.GetParameters();
-                if (key.Item3 != null && ps.Length == 1 && ps[0].ParameterType == key.Item3) return m;
-                if (ps.Length == 0) noArgs = m;
+                arguments[0] = null;
+                freeArguments.Push(arguments);
             }
-            // A receiver that takes no argument still runs when one is sent, as scene engines do.
-            return noArgs;
+        }
+    }
+
+    static (MethodInfo method, int parameters) Find(Type type, string methodName, Type argumentType)
+    {
+        return cache.GetOrAdd((type, methodName, argumentType), static key =>
+        {
+            var found = Lookup(key.Item1, key.Item2, key.Item3);
+            return (found, found?.GetParameters().Length ?? 0);
         });
+    }
+
+    static MethodInfo Lookup(Type type, string methodName, Type argumentType)
+    {
+        MethodInfo noArgs = null;
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.Name != methodName) continue;
+            var ps = m.GetParameters();
+            if (argumentType != null && ps.Length == 1 && ps[0].ParameterType == argumentType) return m;
+            if (ps.Length == 0) noArgs = m;
+        }
+        // A receiver that takes no argument still runs when one is sent, as scene engines do.
+        return noArgs;
     }
 }

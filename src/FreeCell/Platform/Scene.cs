@@ -39,7 +39,13 @@ public sealed class Scene
     UiGraphic pressedUi;
     Component[] walk = Array.Empty<Component>();
     Component[] updateWalk = Array.Empty<Component>();
+    // The colliders and bodies of the walk, in its order, for the overlap pass.
+    BoxCollider2D[] boxWalk = Array.Empty<BoxCollider2D>();
+    Body2D[] bodyWalk = Array.Empty<Body2D>();
     bool walkStale;
+    // The components of the walk that had not started when last looked at, in its order: most
+    // never change, so a frame looks only at these (an inactive window's wait here).
+    List<Component> unstarted = new();
     static readonly Dictionary<Type, bool> hasUpdate = new();
     long overlapsVersion = -1;
     readonly List<BoxCollider2D> boxes = new();
@@ -197,7 +203,10 @@ public sealed class Scene
         {
             walk = components.ToArray();
             updateWalk = Array.FindAll(walk, HasUpdate);
+            boxWalk = walk.OfType<BoxCollider2D>().ToArray();
+            bodyWalk = walk.OfType<Body2D>().ToArray();
             walkStale = false;
+            unstarted = walk.Where(c => !c.started).ToList();
         }
         return walk;
     }
@@ -272,12 +281,23 @@ public sealed class Scene
 
     void StartPending()
     {
-        foreach (var c in Walk())
+        Walk();
+        // A Start that adds components makes a new list at the next walk; this one is still compacted.
+        var list = unstarted;
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c.started || c.gameObject.destroyed || !c.gameObject.activeInHierarchy) continue;
+            var c = list[i];
+            if (c.started) continue;
+            if (c.gameObject.destroyed || !c.gameObject.activeInHierarchy)
+            {
+                list[kept++] = c;
+                continue;
+            }
             c.started = true;
             Guard(c, "Start", c.Start);
         }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     void HandlePointer()
@@ -406,10 +426,11 @@ public sealed class Scene
         boxBounds.Clear();
         bodies.Clear();
         movedBoxes.Clear();
-        foreach (var c in components)
+        Walk();
+        foreach (var body in bodyWalk) bodies.Add(body);
+        foreach (var b in boxWalk)
         {
-            if (c is Body2D body) bodies.Add(body);
-            else if (c is BoxCollider2D b && !b.gameObject.destroyed && b.gameObject.activeInHierarchy)
+            if (!b.gameObject.destroyed && b.gameObject.activeInHierarchy)
             {
                 var bounds = b.Bounds;
                 b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
@@ -459,17 +480,36 @@ public sealed class Scene
                     if (!body.overlapping.Contains(o)) overlapBegun.Add(o);
                 if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
                 body.overlapping.Clear();
-                body.overlapping.UnionWith(overlapNow);
+                foreach (var o in overlapNow) body.overlapping.Add(o);
             }
             overlapEnded.Sort(byCreation);
             overlapBegun.Sort(byCreation);
-            var ended = overlapEnded.ToArray();
-            var begun = overlapBegun.ToArray();
-            foreach (var o in ended)
-                foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerExit", () => c.OnTriggerExit(o.gameObject));
-            foreach (var o in begun)
-                foreach (var c in self.Components.ToArray()) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(o.gameObject));
+            var ended = ListPool<BoxCollider2D>.Copy(overlapEnded);
+            var begun = ListPool<BoxCollider2D>.Copy(overlapBegun);
+            foreach (var o in ended) Trigger(self, o.gameObject, entered: false);
+            foreach (var o in begun) Trigger(self, o.gameObject, entered: true);
+            ListPool<BoxCollider2D>.Return(ended);
+            ListPool<BoxCollider2D>.Return(begun);
         }
+    }
+
+    // Each component of the body's object hears of the overlap; one that throws is logged, the rest still hear.
+    static void Trigger(SceneObject self, SceneObject other, bool entered)
+    {
+        var listeners = ListPool<Component>.Copy(self.Components);
+        foreach (var c in listeners)
+        {
+            try
+            {
+                if (entered) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                Failed(c, entered ? "OnTriggerEnter" : "OnTriggerExit", e);
+            }
+        }
+        ListPool<Component>.Return(listeners);
     }
 
     void TestPair(int i, BoxCollider2D mine, SceneObject self, Vector2 a0, Vector2 a1)

@@ -35,36 +35,50 @@ public sealed partial class Logic
     /// <summary>The card and everything on it, when that forms a run; otherwise null.</summary>
     public List<Card> GetDragableCardList(int serial)
     {
-        List<Card> picked = null;
-        if (playCardListArray != null)
+        int length = DragableRunLength(serial, out var list, out int at);
+        return length > 0 ? list.GetRange(at, length) : null;
+    }
+
+    /// <summary>How many cards <see cref="GetDragableCardList"/> would give, without making the list: 0 for none.</summary>
+    public int DragableRunLength(int serial) => DragableRunLength(serial, out _, out _);
+
+    int DragableRunLength(int serial, out List<Card> column, out int at)
+    {
+        column = null;
+        at = -1;
+        if (playCardListArray == null) return 0;
+        foreach (var list in playCardListArray)
         {
-            foreach (var list in playCardListArray)
-            {
-                if (list == null) continue;
-                int at = list.FindIndex(c => c != null && c.serial == serial);
-                if (at < 0) continue;
-                picked = list.GetRange(at, list.Count - at);
-                break;
-            }
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] != null && list[i].serial == serial)
+                {
+                    column = list;
+                    at = i;
+                    return CountDescendingCards(list, i) > 0 ? list.Count - i : 0;
+                }
         }
-        if (picked == null || picked.Count == 0) return null;
-        return CountDescendingCards(picked) > 0 ? picked : null;
+        return 0;
     }
 
     /// <summary>The list's length when it is a run (each card one lower, other colour), else 0.</summary>
-    public int CountDescendingCards(List<Card> cardList)
+    public int CountDescendingCards(List<Card> cardList) => cardList == null ? 0 : CountDescendingCards(cardList, 0);
+
+    // The same for the cards from index start to the end.
+    int CountDescendingCards(List<Card> cardList, int start)
     {
-        if (cardList == null || cardList.Count == 0) return 0;
-        if (cardList.Count == 1) return 1;
+        int cards = cardList.Count - start;
+        if (cards <= 0) return 0;
+        if (cards == 1) return 1;
         int count = 1;
-        for (int k = 0; k + 1 < cardList.Count; k++)
+        for (int k = start; k + 1 < cardList.Count; k++)
         {
             var lower = cardList[k];
             var upper = cardList[k + 1];
             if (lower == null || upper == null) continue;
             if (IsEnableAttachPlayCard(upper.shape, upper.number, lower.shape, lower.number)) count++;
         }
-        return count >= cardList.Count ? count : 0;
+        return count >= cards ? count : 0;
     }
 
     /// <summary>Empty free cells plus empty columns, each a place a passing card can wait in.</summary>
@@ -91,6 +105,15 @@ public sealed partial class Logic
         if (cardList == null) return false;
         int empty = CountEmptyCell();
         int n = CountDescendingCards(cardList);
+        return toPlayCard ? empty >= n - 1 : empty >= n;
+    }
+
+    /// <summary><see cref="IsAttachableCardList"/> for the run a card heads, found in place; true when it heads none.</summary>
+    public bool IsAttachableRun(int serial, bool toPlayCard)
+    {
+        int n = DragableRunLength(serial);
+        if (n == 0) return true;
+        int empty = CountEmptyCell();
         return toPlayCard ? empty >= n - 1 : empty >= n;
     }
 

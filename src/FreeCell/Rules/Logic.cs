@@ -78,6 +78,20 @@ public sealed partial class Logic
         }
     }
 
+    // The record of a serial in the piles, searched in the same order as Records; looked up while
+    // a card is dragged, so without an iterator.
+    static Card FindBySerial(List<Card>[] piles, int serial)
+    {
+        if (piles == null) return null;
+        foreach (var list in piles)
+        {
+            if (list == null) continue;
+            foreach (var card in list)
+                if (card != null && card.serial == serial) return card;
+        }
+        return null;
+    }
+
     // Occupied free-cell slots from 0 up.
     IEnumerable<Card> FreeCards()
     {
@@ -249,7 +263,7 @@ public sealed partial class Logic
 
     public bool IsTopHomeCard(int serial)
     {
-        var card = HomeCards().FirstOrDefault(c => c.serial == serial);
+        var card = FindBySerial(homeCardListArray, serial);
         if (card != null) return card.isTop;
         Log.Error("Logic::IsTopHomeCard : Invalid serial ");
         return false;
@@ -259,7 +273,7 @@ public sealed partial class Logic
         PlaceOf(FindPlayCardFromSerial(serial), out col, out row, "Logic::GetPlayCellColumnAndRowFromSerial : Invalid serial");
 
     public void GetHomeCardColumnAndRowFromSerial(int serial, out int col, out int row) =>
-        PlaceOf(HomeCards().FirstOrDefault(c => c.serial == serial), out col, out row, "Logic::GetHomeCardColumnAndRowFromSerial : Invalid serial");
+        PlaceOf(FindBySerial(homeCardListArray, serial), out col, out row, "Logic::GetHomeCardColumnAndRowFromSerial : Invalid serial");
 
     // Column (or home cell) and row of a found record; -1 and -1 with the error line when none was found.
     static void PlaceOf(Card card, out int col, out int row, string notFound)
@@ -280,7 +294,7 @@ public sealed partial class Logic
 
     public int GetHomeCellIndexFromSerial(int serial)
     {
-        var card = HomeCards().FirstOrDefault(c => c.serial == serial);
+        var card = FindBySerial(homeCardListArray, serial);
         if (card != null) return card.column;
         Log.Error("Logic::GetHomeCellIndexFromSerial : Invalid serial : " + serial);
         return -1;
@@ -362,9 +376,13 @@ public sealed partial class Logic
         return list.GetRange(row + 1, list.Count - row - 1);
     }
 
-    public Card FindPlayCardFromSerial(int serial) => PlayCards().FirstOrDefault(c => c.serial == serial);
+    public Card FindPlayCardFromSerial(int serial) => FindBySerial(playCardListArray, serial);
 
-    public Card FindFreeCardFromSerial(int serial) => FreeCards().FirstOrDefault(c => c.serial == serial);
+    public Card FindFreeCardFromSerial(int serial)
+    {
+        int at = GetFreeCellIndexFromSerial(serial);
+        return at < 0 ? null : freeCellCardArray[at];
+    }
 
     public int GetEmptyPlayCellDeckIndex()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -35,10 +36,34 @@ public sealed partial class DataManager
 
     static string Write(Action<Utf8JsonWriter> body)
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-            body(writer);
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        var w = StartWrite();
+        body(w);
+        return EndWrite(w);
+    }
+
+    // One buffer and writer per thread, reused: the game information is saved every second.
+    [ThreadStatic] static ArrayBufferWriter<byte> buffer;
+    [ThreadStatic] static Utf8JsonWriter writer;
+
+    static Utf8JsonWriter StartWrite()
+    {
+        if (writer == null)
+        {
+            buffer = new ArrayBufferWriter<byte>(1024);
+            writer = new Utf8JsonWriter(buffer);
+        }
+        else
+        {
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
+        }
+        return writer;
+    }
+
+    static string EndWrite(Utf8JsonWriter w)
+    {
+        w.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     // ---- Writers ----
@@ -86,15 +111,17 @@ public sealed partial class DataManager
         w.WriteEndArray();
     });
 
-    static string WriteGameInfo(GameInfo info) => Write(w =>
+    static string WriteGameInfo(GameInfo info)
     {
+        var w = StartWrite();
         w.WriteStartObject();
         w.WriteNumber("moveCount", info.moveCount);
         w.WriteNumber("elapsedTime", info.elapsedTime);
         w.WriteNumber("score", info.score);
         w.WriteNumber("temp", info.temp);
         w.WriteEndObject();
-    });
+        return EndWrite(w);
+    }
 
     // Newest move first: a stack enumerates from its top.
     static string WriteMoveInfos(Stack<MoveInfo> history) => Write(w =>

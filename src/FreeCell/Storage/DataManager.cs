@@ -50,7 +50,21 @@ public sealed partial class DataManager
 
     public void Init() { }
 
-    public string GetDataFilePath(string fileName) => AppPaths.DataDir + "/" + fileName;
+    public string GetDataFilePath(string fileName)
+    {
+        // Kept per folder: the game information is saved every second.
+        var dir = AppPaths.DataDir;
+        if (!ReferenceEquals(dir, pathsDir))
+        {
+            paths.Clear();
+            pathsDir = dir;
+        }
+        if (!paths.TryGetValue(fileName, out var path)) paths[fileName] = path = dir + "/" + fileName;
+        return path;
+    }
+
+    readonly Dictionary<string, string> paths = new();
+    string pathsDir;
 
     // ---- Loading ----
 

@@ -93,8 +93,7 @@ public sealed partial class CardController
         }
         var target = playCardcollisionList[index];
         if (!logic.IsEnableAttachPlayCard(shape, number, target.shape, target.number)) return false;
-        var group = logic.GetDragableCardList(serial);
-        if (group != null && !logic.IsAttachableCardList(group, true)) return false;
+        if (!logic.IsAttachableRun(serial, true)) return false;
         RemovePlayCard(false);
         AddToPlayCard(index, false, -1, -1);
         logic.SetTopPlayCard();
@@ -121,8 +120,7 @@ public sealed partial class CardController
 
     public bool PlayCellToPlayCell()
     {
-        var group = logic.GetDragableCardList(serial);
-        if (group != null && !logic.IsAttachableCardList(group, false)) return false;
+        if (!logic.IsAttachableRun(serial, false)) return false;
         int col = FindAdjacentPlayCellDeckCollisionIndex();
         if (col < 0)
         {

@@ -254,13 +254,14 @@ public sealed partial class CardController : Component
         return null;
     }
 
-    bool GroupMayMove(bool toPlayCard)
-    {
-        var group = logic.GetDragableCardList(serial);
-        return group == null || logic.IsAttachableCardList(group, toPlayCard);
-    }
+    bool GroupMayMove(bool toPlayCard) => logic.IsAttachableRun(serial, toPlayCard);
 
-    static SceneObject DeckObject(List<DeckController> list, int index) => list.Find(d => d.index == index)?.gameObject;
+    static SceneObject DeckObject(List<DeckController> list, int index)
+    {
+        foreach (var d in list)
+            if (d.index == index) return d.gameObject;
+        return null;
+    }
 
     void ClearDragState()
     {
