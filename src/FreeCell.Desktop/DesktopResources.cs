@@ -13,13 +13,16 @@ sealed class DesktopResources : IResourceProvider
     // Card pictures handed out so far: a change of tier swaps their textures in place.
     readonly Dictionary<string, Sprite> cards = new();
     readonly bool mayGenerate;
+    // Where the decoded copies of the pictures go, or null for none.
+    readonly string decoded;
 
-    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root, bool mayGenerate)
+    public DesktopResources(GraphicsDevice device, DesktopAudio audio, ArtPlace art)
     {
         this.device = device;
         this.audio = audio;
-        this.mayGenerate = mayGenerate;
-        Root = root;
+        mayGenerate = art.MayGenerate;
+        decoded = art.Decoded;
+        Root = art.Root;
     }
 
     public string Root { get; }
@@ -88,12 +91,13 @@ sealed class DesktopResources : IResourceProvider
     {
         try
         {
-            if (mayGenerate && ReadDecoded(file) is { } ready) return ready;
+            var raw = DecodedFile(file);
+            if (raw != null && ReadDecoded(file, raw) is { } ready) return ready;
             Texture2D texture;
             using (var stream = File.OpenRead(file))
                 // Premultiplied, to match SpriteBatch's default blending and the font atlas.
                 texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            if (mayGenerate) KeepDecoded(file, texture);
+            if (raw != null) KeepDecoded(raw, texture);
             return texture;
         }
         catch (Exception e)
@@ -103,16 +107,22 @@ sealed class DesktopResources : IResourceProvider
         }
     }
 
-    // A decoded copy beside each picture of the art cache ("<path>.png.raw": a 12-byte header,
-    // then premultiplied RGBA) is read at the next start in milliseconds instead of decoding
-    // the PNG again (a felt alone takes a tenth of a second). It counts only while it is newer
-    // than its picture; it is written on a worker, after the picture was shown.
+    // A decoded copy of each picture ("<path>.png.raw" beside it in the art cache, or under the
+    // decoded folder for shipped art: a 12-byte header, then premultiplied RGBA) is read at the
+    // next start in milliseconds instead of decoding the PNG again (a felt alone takes a tenth
+    // of a second). It counts only while it is newer than its picture; it is written on a
+    // worker, after the picture was shown.
     const int RawMagic = 0x31574152;
     const int RawHeader = 12;
 
-    Texture2D ReadDecoded(string file)
+    string DecodedFile(string file)
     {
-        var raw = file + ".raw";
+        if (decoded == null) return null;
+        return Path.Combine(decoded, Path.GetRelativePath(Root, file)) + ".raw";
+    }
+
+    Texture2D ReadDecoded(string file, string raw)
+    {
         try
         {
             var info = new FileInfo(raw);
@@ -131,7 +141,7 @@ sealed class DesktopResources : IResourceProvider
         }
     }
 
-    void KeepDecoded(string file, Texture2D texture)
+    void KeepDecoded(string raw, Texture2D texture)
     {
         var bytes = new byte[RawHeader + texture.Width * texture.Height * 4];
         try
@@ -147,10 +157,10 @@ sealed class DesktopResources : IResourceProvider
         BitConverter.TryWriteBytes(bytes.AsSpan(8), texture.Height);
         Task.Run(() =>
         {
-            var raw = file + ".raw";
             var temp = raw + "." + Guid.NewGuid().ToString("N") + ".tmp";
             try
             {
+                Directory.CreateDirectory(Path.GetDirectoryName(raw)!);
                 File.WriteAllBytes(temp, bytes);
                 File.Move(temp, raw, overwrite: true);
             }

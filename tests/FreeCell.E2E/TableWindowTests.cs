@@ -236,4 +236,23 @@ public class TableWindowTests
         Assert.Equal(code, game.WaitForExit());
         Assert.Contains(message, game.Output);
     }
+
+    [Fact]
+    public void AFirstStartDrawsNothingAndReadsTheArtBuiltBesideTheGameKeepingItsDecodedCopiesInTheCache()
+    {
+        var shipped = Path.Combine(Path.GetDirectoryName(DesktopSession.DesktopDll)!, "art");
+        Assert.True(FreeCell.Art.ArtGenerator.IsCurrent(shipped), $"the build left no current art in {shipped}");
+        Assert.True(File.Exists(Path.Combine(shipped, FreeCell.Art.ArtGenerator.CardTierPath("cards2/club/club12", 256) + ".png")));
+
+        using var game = DesktopSession.Start("shipped-art", null, W, H);
+        Assert.True(game.WaitForLog("First table frame"), game.LogText);
+        Assert.Contains($"art from {shipped};", game.LogText);
+        Assert.DoesNotContain("Pictures and sounds generated", game.LogText);
+        var cache = Path.Combine(game.Root, "cache", "freecell");
+        Assert.False(Directory.Exists(Path.Combine(cache, "art")));
+        string[] Decoded(string folder, string pattern) => Directory.Exists(folder)
+            ? Directory.GetFiles(folder, pattern, SearchOption.AllDirectories) : Array.Empty<string>();
+        Assert.True(WaitUntil(() => Decoded(Path.Combine(cache, "decoded"), "bg*.png.raw").Length > 0), "no decoded felt in the cache");
+        Assert.Empty(Decoded(shipped, "*.raw"));
+    }
 }
