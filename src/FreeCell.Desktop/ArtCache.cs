@@ -93,6 +93,11 @@ static class ArtCache
                     FreeCell.Art.ArtGenerator.EnsureCardTier(folder, width);
                 }
             FreeCell.Art.ArtGenerator.GenerateAll(folder);
+            // A first start shows the first felt and card design (the settings' defaults) and the
+            // buttons: shipped decoded too, its first frame has no picture to decode.
+            var first = FreeCell.Art.ArtGenerator.UiPaths.Append(FreeCell.Art.ArtGenerator.BackgroundPaths[0])
+                .Concat(FreeCell.Art.ArtGenerator.CardPaths.Where(p => p.StartsWith("cards0/")));
+            Parallel.ForEach(first, p => DesktopResources.WriteDecoded(Path.Combine(folder, p + ".png")));
             return true;
         }
         catch (Exception e)

@@ -92,6 +92,8 @@ sealed class DesktopResources : IResourceProvider
         try
         {
             var raw = DecodedFile(file);
+            // The build's own decoded copy beside a shipped picture comes first.
+            if (raw != null && raw != file + ".raw" && ReadDecoded(file, file + ".raw") is { } shipped) return shipped;
             if (raw != null && ReadDecoded(file, raw) is { } ready) return ready;
             Texture2D texture;
             using (var stream = File.OpenRead(file))
@@ -152,24 +154,64 @@ sealed class DesktopResources : IResourceProvider
         {
             return;
         }
-        BitConverter.TryWriteBytes(bytes.AsSpan(0), RawMagic);
-        BitConverter.TryWriteBytes(bytes.AsSpan(4), texture.Width);
-        BitConverter.TryWriteBytes(bytes.AsSpan(8), texture.Height);
+        StampDecoded(bytes, texture.Width, texture.Height);
         Task.Run(() =>
         {
-            var temp = raw + "." + Guid.NewGuid().ToString("N") + ".tmp";
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(raw)!);
-                File.WriteAllBytes(temp, bytes);
-                File.Move(temp, raw, overwrite: true);
+                WriteAtomic(raw, bytes);
             }
             catch
             {
                 // A cache that cannot be written: the PNG is decoded again next time.
-                try { File.Delete(temp); } catch { }
             }
         });
+    }
+
+    static void StampDecoded(byte[] bytes, int width, int height)
+    {
+        BitConverter.TryWriteBytes(bytes.AsSpan(0), RawMagic);
+        BitConverter.TryWriteBytes(bytes.AsSpan(4), width);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), height);
+    }
+
+    static void WriteAtomic(string file, byte[] bytes)
+    {
+        var temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes the decoded copy of a picture beside it, as a start would keep it (the same
+    /// decoder, alpha premultiplied); file errors are thrown.
+    /// </summary>
+    public static void WriteDecoded(string file)
+    {
+        StbImageSharp.ImageResult image;
+        using (var stream = File.OpenRead(file))
+            image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var bytes = new byte[RawHeader + image.Width * image.Height * 4];
+        StampDecoded(bytes, image.Width, image.Height);
+        var px = image.Data;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            bytes[RawHeader + i] = (byte)((px[i] * a + 127) / 255);
+            bytes[RawHeader + i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            bytes[RawHeader + i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+            bytes[RawHeader + i + 3] = (byte)a;
+        }
+        WriteAtomic(file + ".raw", bytes);
     }
 
     /// <summary>Width and height from a PNG file's header (signature, then the IHDR chunk).</summary>
