@@ -110,9 +110,9 @@ sealed class DesktopGame : Game
         Window.ClientSizeChanged += (_, _) => OnResized();
 
         input.Install();
-        var artRoot = ArtCache.Root;
-        if (!ArtCache.IsOverridden) ArtCache.Prepare(artRoot);
-        resources = new DesktopResources(GraphicsDevice, audio, artRoot, !ArtCache.IsOverridden);
+        var art = ArtCache.Locate();
+        var artRoot = art.Root;
+        resources = new DesktopResources(GraphicsDevice, audio, art);
         Resources.Provider = resources;
         Audio.Backend = audio;
         Log.Info($"Window {Screen.width}x{Screen.height}; art from {artRoot}; data in {AppPaths.DataDir}");

@@ -13,13 +13,16 @@ sealed class DesktopResources : IResourceProvider
     // Card pictures handed out so far: a change of tier swaps their textures in place.
     readonly Dictionary<string, Sprite> cards = new();
     readonly bool mayGenerate;
+    // Where the decoded copies of the pictures go, or null for none.
+    readonly string decoded;
 
-    public DesktopResources(GraphicsDevice device, DesktopAudio audio, string root, bool mayGenerate)
+    public DesktopResources(GraphicsDevice device, DesktopAudio audio, ArtPlace art)
     {
         this.device = device;
         this.audio = audio;
-        this.mayGenerate = mayGenerate;
-        Root = root;
+        mayGenerate = art.MayGenerate;
+        decoded = art.Decoded;
+        Root = art.Root;
     }
 
     public string Root { get; }
@@ -88,12 +91,15 @@ sealed class DesktopResources : IResourceProvider
     {
         try
         {
-            if (mayGenerate && ReadDecoded(file) is { } ready) return ready;
+            var raw = DecodedFile(file);
+            // The build's own decoded copy beside a shipped picture comes first.
+            if (raw != null && raw != file + ".raw" && ReadDecoded(file, file + ".raw") is { } shipped) return shipped;
+            if (raw != null && ReadDecoded(file, raw) is { } ready) return ready;
             Texture2D texture;
             using (var stream = File.OpenRead(file))
                 // Premultiplied, to match SpriteBatch's default blending and the font atlas.
                 texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            if (mayGenerate) KeepDecoded(file, texture);
+            if (raw != null) KeepDecoded(raw, texture);
             return texture;
         }
         catch (Exception e)
@@ -103,16 +109,22 @@ sealed class DesktopResources : IResourceProvider
         }
     }
 
-    // A decoded copy beside each picture of the art cache ("<path>.png.raw": a 12-byte header,
-    // then premultiplied RGBA) is read at the next start in milliseconds instead of decoding
-    // the PNG again (a felt alone takes a tenth of a second). It counts only while it is newer
-    // than its picture; it is written on a worker, after the picture was shown.
+    // A decoded copy of each picture ("<path>.png.raw" beside it in the art cache, or under the
+    // decoded folder for shipped art: a 12-byte header, then premultiplied RGBA) is read at the
+    // next start in milliseconds instead of decoding the PNG again (a felt alone takes a tenth
+    // of a second). It counts only while it is newer than its picture; it is written on a
+    // worker, after the picture was shown.
     const int RawMagic = 0x31574152;
     const int RawHeader = 12;
 
-    Texture2D ReadDecoded(string file)
+    string DecodedFile(string file)
     {
-        var raw = file + ".raw";
+        if (decoded == null) return null;
+        return Path.Combine(decoded, Path.GetRelativePath(Root, file)) + ".raw";
+    }
+
+    Texture2D ReadDecoded(string file, string raw)
+    {
         try
         {
             var info = new FileInfo(raw);
@@ -131,7 +143,7 @@ sealed class DesktopResources : IResourceProvider
         }
     }
 
-    void KeepDecoded(string file, Texture2D texture)
+    void KeepDecoded(string raw, Texture2D texture)
     {
         var bytes = new byte[RawHeader + texture.Width * texture.Height * 4];
         try
@@ -142,24 +154,64 @@ sealed class DesktopResources : IResourceProvider
         {
             return;
         }
-        BitConverter.TryWriteBytes(bytes.AsSpan(0), RawMagic);
-        BitConverter.TryWriteBytes(bytes.AsSpan(4), texture.Width);
-        BitConverter.TryWriteBytes(bytes.AsSpan(8), texture.Height);
+        StampDecoded(bytes, texture.Width, texture.Height);
         Task.Run(() =>
         {
-            var raw = file + ".raw";
-            var temp = raw + "." + Guid.NewGuid().ToString("N") + ".tmp";
             try
             {
-                File.WriteAllBytes(temp, bytes);
-                File.Move(temp, raw, overwrite: true);
+                WriteAtomic(raw, bytes);
             }
             catch
             {
                 // A cache that cannot be written: the PNG is decoded again next time.
-                try { File.Delete(temp); } catch { }
             }
         });
+    }
+
+    static void StampDecoded(byte[] bytes, int width, int height)
+    {
+        BitConverter.TryWriteBytes(bytes.AsSpan(0), RawMagic);
+        BitConverter.TryWriteBytes(bytes.AsSpan(4), width);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), height);
+    }
+
+    static void WriteAtomic(string file, byte[] bytes)
+    {
+        var temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes the decoded copy of a picture beside it, as a start would keep it (the same
+    /// decoder, alpha premultiplied); file errors are thrown.
+    /// </summary>
+    public static void WriteDecoded(string file)
+    {
+        StbImageSharp.ImageResult image;
+        using (var stream = File.OpenRead(file))
+            image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var bytes = new byte[RawHeader + image.Width * image.Height * 4];
+        StampDecoded(bytes, image.Width, image.Height);
+        var px = image.Data;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            bytes[RawHeader + i] = (byte)((px[i] * a + 127) / 255);
+            bytes[RawHeader + i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            bytes[RawHeader + i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+            bytes[RawHeader + i + 3] = (byte)a;
+        }
+        WriteAtomic(file + ".raw", bytes);
     }
 
     /// <summary>Width and height from a PNG file's header (signature, then the IHDR chunk).</summary>

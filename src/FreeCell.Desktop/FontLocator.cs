@@ -44,9 +44,11 @@ static class FontLocator
             }
             catch { }
         }
+        // Both at once: each waits on fontconfig's processes.
+        var boldLookup = Task.Run(FindBold);
         var regular = FindRegular();
         if (regular == null) return (null, null);
-        var bold = FindBold() ?? regular;
+        var bold = boldLookup.Result ?? regular;
         if (!given)
         {
             try
@@ -74,8 +76,9 @@ static class FontLocator
             Log.Error($"FREECELL_FONT names a file that does not exist: {env}");
             return null;
         }
-        var covering = CoveringFiles();
+        var listed = Task.Run(CoveringFiles);
         var matched = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
+        var covering = listed.Result;
         if (!string.IsNullOrEmpty(matched) && File.Exists(matched) && covering.Contains(matched)) return matched;
         foreach (var p in fixedPaths)
             if (File.Exists(p)) return p;

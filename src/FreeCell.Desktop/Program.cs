@@ -13,6 +13,8 @@ static class Program
         var commandLine = CommandLine.Parse(args);
         if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
+        if (commandLine.Error == null && commandLine.ArtDir != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
+            return ArtCache.WriteArt(commandLine.ArtDir) ? 0 : 1;
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
 

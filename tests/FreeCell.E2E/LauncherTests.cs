@@ -87,6 +87,9 @@ public class LauncherTests
             Assert.Equal(0, vcode);
             Assert.Equal(CommandLine.VersionText, version.Trim());
 
+            // The pictures and sounds come drawn, so the first start has nothing to make.
+            Assert.True(FreeCell.Art.ArtGenerator.IsCurrent(Path.Combine(Path.GetDirectoryName(exec[0])!, "art")));
+
             var (ucode, usaid) = Run(play, new[] { "--uninstall" }, env, RepoRoot);
             Assert.True(ucode == 0, usaid);
             // Only the SDK's own bookkeeping from the publish may stay.

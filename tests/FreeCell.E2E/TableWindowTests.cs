@@ -236,4 +236,26 @@ public class TableWindowTests
         Assert.Equal(code, game.WaitForExit());
         Assert.Contains(message, game.Output);
     }
+
+    [Fact]
+    public void AFirstStartDrawsNothingAndReadsTheArtBuiltBesideTheGameKeepingOnlyWhatItDecodedInTheCache()
+    {
+        var shipped = Path.Combine(Path.GetDirectoryName(DesktopSession.DesktopDll)!, "art");
+        Assert.True(FreeCell.Art.ArtGenerator.IsCurrent(shipped), $"the build left no current art in {shipped}");
+        Assert.True(File.Exists(Path.Combine(shipped, FreeCell.Art.ArtGenerator.CardTierPath("cards2/club/club12", 256) + ".png")));
+
+        // Another felt than the first: its pixels are decoded at the start, the rest come decoded.
+        using var game = DesktopSession.Start("shipped-art", null, W, H, s =>
+            File.WriteAllText(Path.Combine(s.ConfigDir, "settings.json"), "{\"BackgroundIndex\": 2}"));
+        Assert.True(game.WaitForLog("First table frame"), game.LogText);
+        Assert.Contains($"art from {shipped};", game.LogText);
+        Assert.DoesNotContain("Pictures and sounds generated", game.LogText);
+        var cache = Path.Combine(game.Root, "cache", "freecell");
+        Assert.False(Directory.Exists(Path.Combine(cache, "art")));
+        string[] Decoded() => Directory.Exists(Path.Combine(cache, "decoded"))
+            ? Directory.GetFiles(Path.Combine(cache, "decoded"), "*.raw", SearchOption.AllDirectories) : Array.Empty<string>();
+        Assert.True(WaitUntil(() => Decoded().Length > 0), "nothing decoded into the cache");
+        Thread.Sleep(500);
+        Assert.Equal(new[] { "bg2.png.raw" }, Decoded().Select(Path.GetFileName));
+    }
 }

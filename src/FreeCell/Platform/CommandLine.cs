@@ -30,6 +30,9 @@ public sealed partial class CommandLine
     /// <summary>Where to write the game's icon (for the desktop's menu) before exiting, or null.</summary>
     public string IconFile { get; private set; }
 
+    /// <summary>Where to write every picture and sound (as the build does) before exiting, or null.</summary>
+    public string ArtDir { get; private set; }
+
     /// <summary>Why the command line was refused, or null when it is good.</summary>
     public string Error { get; private set; }
 
@@ -45,7 +48,8 @@ public sealed partial class CommandLine
         "  --solve-saved          solve the saved game in the data folder\n" +
         "  --help                 show this text\n" +
         "  --version              show the version\n" +
-        "  --write-icon FILE      write the game's icon (PNG) to FILE and exit\n";
+        "  --write-icon FILE      write the game's icon (PNG) to FILE and exit\n" +
+        "  --write-art DIR        write the game's pictures and sounds to DIR and exit\n";
 
     public static string VersionText
     {
@@ -91,6 +95,7 @@ public sealed partial class CommandLine
                 case "--data-dir": cl.DataDir = FullPath(cl, arg, Value()); break;
                 case "--config-dir": cl.ConfigDir = FullPath(cl, arg, Value()); break;
                 case "--write-icon": cl.IconFile = FullPath(cl, arg, Value()); break;
+                case "--write-art": cl.ArtDir = FullPath(cl, arg, Value()); break;
                 case "--screen":
                     var s = Value();
                     if (s == null) break;
