@@ -186,12 +186,13 @@ public class TableWindowTests
         using var game = DesktopSession.Start("resize", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
         game.MoveWindow(0, 0);
         game.Resize(1280, 720);
-        // Felt from edge to edge, within a frame or two: no bars.
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, 1280, 720);
+        // Felt from edge to edge, within a frame or two: no bars. The felt and the cards may take
+        // their new places a frame apart, so the wait is for both.
         Shot wide = null;
         Assert.True(WaitUntil(() => (wide = game.Screenshot("landscape")).Width == 1280
-            && wide.BlackShare(new Rect(0, 0, 40, 720)) < 0.01 && wide.BlackShare(new Rect(1240, 0, 40, 720)) < 0.01), "bars beside the table");
-        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, 1280, 720);
-        Assert.True(CardWidthAt(wide, Middle(card(FiveOfClubs))) >= 85, "small cards after the resize");
+            && wide.BlackShare(new Rect(0, 0, 40, 720)) < 0.01 && wide.BlackShare(new Rect(1240, 0, 40, 720)) < 0.01
+            && CardWidthAt(wide, Middle(card(FiveOfClubs))) >= 85), "bars beside the table, or small cards after the resize");
         game.Drag(Grip(card(NineOfHearts)), (Grip(card(TenOfSpades)).x, Grip(card(TenOfSpades)).y + 40));
         Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("\"serialList\":[34]")), "no move after the resize:\n" + game.LogText);
 
