@@ -47,36 +47,31 @@ internal static class UiPainter
     static SKPaint Stroke(SKColor col, float width) =>
         new() { IsAntialias = true, IsStroke = true, StrokeWidth = width, Color = col };
 
-    static void Highlight(SKCanvas c, int w, int h)
+    // A ring round a card: a blurred glow, an optional faint fill, a crisp line; `grow` pixels
+    // outside the card's edge.
+    static void Ring(SKCanvas c, int w, int h, float grow, SKColor glowColor, float glowWidth, float blur,
+        SKColor? fillColor, SKColor lineColor, float lineWidth)
     {
         float m = HighlightMargin;
-        var r = new SKRoundRect(new SKRect(m - 3, m - 3, w - m + 3, h - m + 3), CardRadius + 3);
-        using (var glow = Stroke(GlowGold.WithAlpha(210), 7))
+        var r = new SKRoundRect(new SKRect(m - grow, m - grow, w - m + grow, h - m + grow), CardRadius + grow);
+        using (var glow = Stroke(glowColor, glowWidth))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4.5f);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
             c.DrawRoundRect(r, glow);
         }
-        using (var fill = new SKPaint { IsAntialias = true, Color = GlowGold.WithAlpha(28) })
-            c.DrawRoundRect(r, fill);
-        using var line = Stroke(new SKColor(0xFF, 0xE8, 0x8A, 235), 3);
+        if (fillColor is { } fillWith)
+            using (var fill = new SKPaint { IsAntialias = true, Color = fillWith })
+                c.DrawRoundRect(r, fill);
+        using var line = Stroke(lineColor, lineWidth);
         c.DrawRoundRect(r, line);
     }
 
+    static void Highlight(SKCanvas c, int w, int h) =>
+        Ring(c, w, h, 3, GlowGold.WithAlpha(210), 7, 4.5f, GlowGold.WithAlpha(28), new SKColor(0xFF, 0xE8, 0x8A, 235), 3);
+
     // Where held cards would land: a cool white ring, unlike the gold of a hint.
-    static void Target(SKCanvas c, int w, int h)
-    {
-        float m = HighlightMargin;
-        var r = new SKRoundRect(new SKRect(m - 3, m - 3, w - m + 3, h - m + 3), CardRadius + 3);
-        using (var glow = Stroke(new SKColor(0x9A, 0xE6, 0xFF, 220), 8))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
-            c.DrawRoundRect(r, glow);
-        }
-        using (var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xB8, 0xF0, 0xFF, 40) })
-            c.DrawRoundRect(r, fill);
-        using var line = Stroke(new SKColor(0xF2, 0xFC, 0xFF, 240), 3);
-        c.DrawRoundRect(r, line);
-    }
+    static void Target(SKCanvas c, int w, int h) =>
+        Ring(c, w, h, 3, new SKColor(0x9A, 0xE6, 0xFF, 220), 8, 5f, new SKColor(0xB8, 0xF0, 0xFF, 40), new SKColor(0xF2, 0xFC, 0xFF, 240), 3);
 
     // The soft shadow a held card casts on the table.
     static void Shadow(SKCanvas c, int w, int h)
@@ -89,18 +84,8 @@ internal static class UiPainter
     }
 
     /// <summary>The keyboard's place on the table: a cool blue ring, so it never reads as the gold hint.</summary>
-    static void KeyFocus(SKCanvas c, int w, int h)
-    {
-        float m = HighlightMargin;
-        var r = new SKRoundRect(new SKRect(m - 5, m - 5, w - m + 5, h - m + 5), CardRadius + 5);
-        using (var glow = Stroke(new SKColor(0x40, 0xB8, 0xFF, 200), 8))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
-            c.DrawRoundRect(r, glow);
-        }
-        using var line = Stroke(new SKColor(0xC8, 0xEE, 0xFF), 4);
-        c.DrawRoundRect(r, line);
-    }
+    static void KeyFocus(SKCanvas c, int w, int h) =>
+        Ring(c, w, h, 5, new SKColor(0x40, 0xB8, 0xFF, 200), 8, 4f, null, new SKColor(0xC8, 0xEE, 0xFF), 4);
 
     static void Slot(SKCanvas c, int w, int h, byte shade, bool home)
     {
