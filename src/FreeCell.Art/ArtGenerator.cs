@@ -9,7 +9,7 @@ namespace FreeCell.Art;
 public static class ArtGenerator
 {
     /// <summary>Bump when the look changes, so caches regenerate.</summary>
-    public const int Version = 8;
+    public const int Version = 9;
 
     const string StampName = ".art-version";
 
@@ -26,18 +26,27 @@ public static class ArtGenerator
     public static IReadOnlyList<string> CardPaths { get; } = BuildCardPaths();
     public static IReadOnlyList<string> BackgroundPaths { get; } =
         Enumerable.Range(0, Backgrounds.Count).Select(i => $"background/bg{i}").ToArray();
+    /// <summary>The felts' grain tiles, in the order of <see cref="BackgroundPaths"/>.</summary>
+    public static IReadOnlyList<string> GrainPaths { get; } =
+        Enumerable.Range(0, Backgrounds.Count).Select(i => $"background/grain{i}").ToArray();
     public static IReadOnlyList<string> UiPaths { get; } = UiNames.Select(n => "ui/" + n).ToArray();
 
     public static IReadOnlyList<string> PicturePaths { get; } =
-        CardPaths.Concat(BackgroundPaths).Concat(UiPaths).ToArray();
+        CardPaths.Concat(BackgroundPaths).Concat(GrainPaths).Concat(UiPaths).ToArray();
 
     public static IReadOnlyList<string> SoundPaths { get; } = Sounds.Names.Select(n => "Sounds/" + n).ToArray();
 
     /// <summary>Pixel size of every card picture.</summary>
     public static (int Width, int Height) CardSize => (CardDesign.Width, CardDesign.Height);
 
-    /// <summary>Pixel size of every background picture.</summary>
+    /// <summary>Pixel size of every background picture, stretched over the window.</summary>
     public static (int Width, int Height) BackgroundSize => (Backgrounds.Width, Backgrounds.Height);
+
+    /// <summary>Pixel size of every grain tile, repeated over the background.</summary>
+    public static (int Width, int Height) GrainSize => (Backgrounds.GrainSize, Backgrounds.GrainSize);
+
+    /// <summary>The table the felts are drawn for, in grain pixels: the grain repeats over this much of the window.</summary>
+    public static (int Width, int Height) FeltTableSize => (Backgrounds.TableWidth, Backgrounds.TableHeight);
 
     /// <summary>The font file the rank letters came from, or null when they were stroked by hand.</summary>
     public static string FontFile => Glyphs.FontFile;
@@ -101,6 +110,7 @@ public static class ArtGenerator
         {
             int ii = i;
             jobs.Add((BackgroundPaths[i] + ".png", () => Backgrounds.Png(ii)));
+            jobs.Add((GrainPaths[i] + ".png", () => Backgrounds.GrainPng(ii)));
         }
         foreach (var n in UiNames)
         {
@@ -114,9 +124,7 @@ public static class ArtGenerator
             jobs.Add(("Sounds/" + n + ".wav", () => Sounds.Wav(name)));
         }
 
-        // Backgrounds are the slowest; start them first.
-        var order = jobs.OrderBy(j => j.path.StartsWith("background/") ? 0 : 1).ToArray();
-        Parallel.For(0, order.Length, i => WriteAtomic(Path.Combine(root, order[i].path), order[i].make()));
+        Parallel.ForEach(jobs, j => WriteAtomic(Path.Combine(root, j.path), j.make()));
         WriteAtomic(stamp, System.Text.Encoding.ASCII.GetBytes(Version.ToString()));
     }
 

@@ -95,7 +95,7 @@ static class ArtCache
             FreeCell.Art.ArtGenerator.GenerateAll(folder);
             // A first start shows the first felt and card design (the settings' defaults) and the
             // buttons: shipped decoded too, its first frame has no picture to decode.
-            var first = FreeCell.Art.ArtGenerator.UiPaths.Append(FreeCell.Art.ArtGenerator.BackgroundPaths[0])
+            var first = FreeCell.Art.ArtGenerator.UiPaths.Append(FreeCell.Art.ArtGenerator.BackgroundPaths[0]).Append(FreeCell.Art.ArtGenerator.GrainPaths[0])
                 .Concat(FreeCell.Art.ArtGenerator.CardPaths.Where(p => p.StartsWith("cards0/")));
             Parallel.ForEach(first, p => DesktopResources.WriteDecoded(Path.Combine(folder, p + ".png")));
             return true;

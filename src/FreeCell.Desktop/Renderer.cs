@@ -124,12 +124,33 @@ sealed class Renderer : IDisposable
         var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
         var size = r.WorldSize * ppu;
         if (OutsideClip(centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y))) return;
+        if (r.tiledTexels != default)
+        {
+            DrawTiled(tex, centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y),
+                r.tiledTexels.X / tex.Width, r.tiledTexels.Y / tex.Height, Premultiply(r.color, 1f));
+            return;
+        }
         var effects = SpriteEffects.None;
         if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
         if (size.Y < 0) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
         var scale = new Vector2(size.X / tex.Width, size.Y / tex.Height);
         batch.Draw(tex, new Vector2(centre.X, centre.Y), null, Premultiply(r.color, 1f), 0f,
             new Vector2(tex.Width / 2f, tex.Height / 2f), scale, effects, 0f);
+    }
+
+    // The area holds `across` by `down` repeats of the picture, as plain quads (a wrapping sampler
+    // would cost the software renderer another shader); the last column and row are cut.
+    void DrawTiled(Texture2D tex, float x, float y, float w, float h, float across, float down, XColor color)
+    {
+        var scale = new Vector2(w / across / tex.Width, h / down / tex.Height);
+        for (int j = 0; j < down; j++)
+            for (int i = 0; i < across; i++)
+            {
+                var source = new Rectangle(0, 0, (int)MathF.Round(tex.Width * Math.Min(1f, across - i)), (int)MathF.Round(tex.Height * Math.Min(1f, down - j)));
+                float tx = x + i * tex.Width * scale.X, ty = y + j * tex.Height * scale.Y;
+                if (source.Width <= 0 || source.Height <= 0 || OutsideClip(tx, ty, source.Width * scale.X, source.Height * scale.Y)) continue;
+                batch.Draw(tex, new Vector2(tx, ty), source, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+            }
     }
 
     void DrawUi(SceneObject o)

@@ -244,6 +244,9 @@ public class TableWindowTests
         var shipped = Path.Combine(Path.GetDirectoryName(DesktopSession.DesktopDll)!, "art");
         Assert.True(FreeCell.Art.ArtGenerator.IsCurrent(shipped), $"the build left no current art in {shipped}");
         Assert.True(File.Exists(Path.Combine(shipped, FreeCell.Art.ArtGenerator.CardTierPath("cards2/club/club12", 256) + ".png")));
+        // What a first start shows comes decoded: the first felt with its grain among them.
+        foreach (var p in new[] { "background/bg0", "background/grain0", "cards0/heart/heart13", "ui/panel" })
+            Assert.True(File.Exists(Path.Combine(shipped, p + ".png.raw")), p);
 
         // Another felt than the first: its pixels are decoded at the start, the rest come decoded.
         using var game = DesktopSession.Start("shipped-art", null, W, H, s =>
@@ -257,6 +260,6 @@ public class TableWindowTests
             ? Directory.GetFiles(Path.Combine(cache, "decoded"), "*.raw", SearchOption.AllDirectories) : Array.Empty<string>();
         Assert.True(WaitUntil(() => Decoded().Length > 0), "nothing decoded into the cache");
         Thread.Sleep(500);
-        Assert.Equal(new[] { "bg2.png.raw" }, Decoded().Select(Path.GetFileName));
+        Assert.Equal(new[] { "bg2.png.raw", "grain2.png.raw" }, Decoded().Select(Path.GetFileName).Order());
     }
 }

@@ -8,6 +8,7 @@ public class ArtGeneratorTests : TestEnv
     static (int w, int h) ExpectedSize(string path)
     {
         if (path.StartsWith("cards")) return ArtGenerator.CardSize;
+        if (path.StartsWith("background/grain")) return ArtGenerator.GrainSize;
         if (path.StartsWith("background/")) return ArtGenerator.BackgroundSize;
         return path switch
         {
@@ -168,6 +169,25 @@ public class ArtGeneratorTests : TestEnv
         Assert.Equal(3, new FileInfo(spoiled).Length);
         File.Delete(spoiled);
         Assert.False(ArtGenerator.IsCurrent(root));
+    }
+
+    // A felt is a small opaque picture stretched over the window and a grain tile repeated over
+    // it at the table's scale. The grain is black, so it only darkens; on average as much as the
+    // settings' thumbnails, drawn without it, are shaded. Together they are a fraction of a megabyte.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AFeltIsASmallPictureAndAGrainThatOnlyDarkens(int felt)
+    {
+        using var broad = SKBitmap.Decode(Backgrounds.Png(felt));
+        using var grain = SKBitmap.Decode(Backgrounds.GrainPng(felt));
+        Assert.True(4 * (broad.Width * broad.Height + grain.Width * grain.Height) < 512 * 1024);
+        Assert.Equal(new System.Numerics.Vector2(ArtGenerator.FeltTableSize.Width, ArtGenerator.FeltTableSize.Height), FreeCell.Ui.TableScene.FeltTexels);
+        Assert.All(broad.Pixels, p => Assert.Equal(255, p.Alpha));
+        Assert.All(grain.Pixels, p => Assert.Equal((0, 0, 0), (p.Red, p.Green, p.Blue)));
+        double shade = grain.Pixels.Average(p => 1 - p.Alpha / 255.0);
+        Assert.InRange(shade * 255, FreeCell.Ui.TableScene.FeltPreviewShade.R - 1, FreeCell.Ui.TableScene.FeltPreviewShade.R + 1);
+        Assert.True(grain.Pixels.Max(p => p.Alpha) > 20, "the grain shows no fibres");
     }
 
     [Theory]

@@ -145,6 +145,12 @@ public sealed class SpriteRenderer : Component
         set { if (drawOffsetValue != value) { drawOffsetValue = value; gameObject?.Changed(); } }
     }
 
+    /// <summary>
+    /// When set, the size shows this many texels across and down, the picture repeated to fill
+    /// them (the last repeats cut), rather than the picture stretched once over it.
+    /// </summary>
+    public Vector2 tiledTexels;
+
     /// <summary>Size on the table, with the object's scale.</summary>
     public Vector2 WorldSize
     {

@@ -145,7 +145,7 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     {
         if (path.StartsWith("ui/")) return true;
         for (int b = 0; b < 4; b++)
-            if (path == "background/bg" + b) return true;
+            if (path == "background/bg" + b || path == "background/grain" + b) return true;
         for (int k = 0; k < 3; k++)
             foreach (var s in suits)
                 for (int n = 1; n <= 13; n++)

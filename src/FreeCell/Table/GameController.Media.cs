@@ -25,6 +25,8 @@ public sealed partial class GameController
         string path = ResourceManager.Instance.GetBackgroundImagePath(index);
         var renderer = background?.GetComponent<SpriteRenderer>();
         if (renderer != null) renderer.sprite = Resources.Load<Sprite>(path);
+        var grain = background?.FindChild(Ui.TableScene.FeltGrainName)?.GetComponent<SpriteRenderer>();
+        if (grain != null) grain.sprite = Resources.Load<Sprite>(ResourceManager.Instance.GetBackgroundGrainPath(index));
     }
 
     public void SetCardImage()

@@ -38,6 +38,9 @@ public sealed class ResourceManager
         return "background/bg" + index;
     }
 
+    /// <summary>The grain tile laid over a background; the index was checked with its background.</summary>
+    public string GetBackgroundGrainPath(int index) => "background/grain" + index;
+
     public string GetCardImagePath(int shape, int number)
     {
         if (shape < 0 || shape > 3)

@@ -43,9 +43,11 @@ public static partial class TableScene
         }
         adjust.AdjustObject();
 
-        var felt = background?.GetComponent<SpriteRenderer>();
-        if (felt != null) felt.size = new Vector2(Camera.ViewWidth, Camera.ViewHeight);
-        if (background != null) background.position = new Vector3(Camera.Center.X, Camera.Center.Y, background.position.Z);
+        if (background == null) return;
+        background.position = new Vector3(Camera.Center.X, Camera.Center.Y, background.position.Z);
+        var view = new Vector2(Camera.ViewWidth, Camera.ViewHeight);
+        foreach (var felt in background.SelfAndDescendants())
+            if (felt.GetComponent<SpriteRenderer>() is { } r) r.size = view;
     }
 
     // The portrait arrangement: the score across the top, the buttons spread along the bottom.

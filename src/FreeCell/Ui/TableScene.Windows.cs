@@ -11,6 +11,9 @@ public static partial class TableScene
 {
     // Card face shown as the preview of each card design.
     const string previewCard = "heart/heart13";
+    // A felt's picture is lit for the grain the table lays over it; a thumbnail, too small to
+    // show grain, takes the grain's average shade instead.
+    public static readonly Color32 FeltPreviewShade = new(235, 235, 235);
 
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
@@ -45,7 +48,7 @@ public static partial class TableScene
         UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, "배경", 20 * s, TextAlign.Left, true);
         float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 120 * s);
         for (int i = 0; i < Global.maxBackground; i++)
-            setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s);
+            setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s, FeltPreviewShade);
 
         // Three card designs, each shown by one of its faces.
         float cardTop = 114 * s + th + 14 * s;
@@ -98,12 +101,13 @@ public static partial class TableScene
     }
 
     /// <summary>A choice shown as a picture of what it selects; the switch itself is not drawn.</summary>
-    static Toggle PreviewToggle(SceneObject parent, string name, float x, float y, float w, float h, string picture, float s)
+    static Toggle PreviewToggle(SceneObject parent, string name, float x, float y, float w, float h, string picture, float s,
+        Color32? shade = null)
     {
         var o = new SceneObject(name).SetRect(x, y, w, h);
         var toggle = o.AddComponent(new Toggle { color = Color32.Transparent });
         float inset = 4 * s;
-        o.AddChild(UiFactory.Image(name + "Preview", inset, inset, w - 2 * inset, h - 2 * inset, picture, takesPointer: false));
+        o.AddChild(UiFactory.Image(name + "Preview", inset, inset, w - 2 * inset, h - 2 * inset, picture, shade, takesPointer: false));
         var frame = UiFactory.Image(name + "Frame", 0, 0, w, h, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
         o.AddChild(frame);
         frame.SetActive(false);

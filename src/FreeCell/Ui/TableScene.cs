@@ -15,6 +15,10 @@ public static partial class TableScene
 {
     public static readonly Vector2 CardSize = new(0.64f, 0.9f);
     static readonly Vector2 highlightSize = new(0.74f, 1.0f);
+    public const string FeltGrainName = "feltGrain";
+    // The felt is drawn for a 1200 x 1920 table and stretched over the window; its grain, a
+    // small tile, keeps that scale.
+    public static readonly Vector2 FeltTexels = new(1200, 1920);
 
     public static GameController Build(Scene scene)
     {
@@ -35,6 +39,10 @@ public static partial class TableScene
         var bg = new SceneObject("background");
         bg.AddComponent(new SpriteRenderer { size = new Vector2(Camera.ViewWidth, Camera.ViewHeight) });
         bg.position = new Vector3(0, 0, 50);
+        // The felt's grain, repeated over the stretched felt at the scale the felt was drawn for.
+        var grain = new SceneObject(FeltGrainName);
+        grain.AddComponent(new SpriteRenderer { size = new Vector2(Camera.ViewWidth, Camera.ViewHeight), tiledTexels = FeltTexels });
+        bg.AddChild(grain);
         game.background = bg;
 
         // The keyboard's focus ring, shown once a card key is used.

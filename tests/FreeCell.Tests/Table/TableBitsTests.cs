@@ -1,6 +1,7 @@
 using System.Numerics;
 using FreeCell.Platform;
 using FreeCell.Table;
+using FreeCell.Ui;
 using Timer = FreeCell.Table.Timer;
 
 namespace FreeCell.Tests.Table;
@@ -23,15 +24,24 @@ public class TableBitsTests : TableTestBase
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(0)]
-    public void TheChosenBackgroundCoversTheViewFarBehind(int index)
+    [InlineData(2, 600, 960)]
+    [InlineData(0, 1920, 1200)]
+    public void TheChosenBackgroundCoversTheViewFarBehind(int index, int width, int height)
     {
         T.Settings(background: index).Start();
+        T.Host.Resize(width, height);
+        T.Host.Step();
         var bg = T.Game.background;
+        var grain = bg.FindChild(TableScene.FeltGrainName);
         Assert.Equal("background/bg" + index, HeadlessHost.PictureOf(bg));
-        Assert.Equal(new Vector2(Camera.ViewWidth, 10), bg.GetComponent<SpriteRenderer>().size);
+        Assert.Equal("background/grain" + index, HeadlessHost.PictureOf(grain));
+        var view = new Vector2(Camera.ViewWidth, Camera.ViewHeight);
+        Assert.Equal(view, bg.GetComponent<SpriteRenderer>().size);
         Assert.Equal(50, bg.position.Z);
+        // The grain lies right over it, repeated at the felt's own scale, under everything else.
+        Assert.Equal((view, TableScene.FeltTexels), (grain.GetComponent<SpriteRenderer>().size, grain.GetComponent<SpriteRenderer>().tiledTexels));
+        Assert.Equal(bg.position, grain.position);
+        Assert.Equal(new[] { bg, grain }, T.Scene.WorldDrawOrder().Take(2).Select(r => r.gameObject));
     }
 
     [Theory]

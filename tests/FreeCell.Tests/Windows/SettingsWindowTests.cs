@@ -100,12 +100,15 @@ public class SettingsWindowTests : TableTestBase
         // Blank pictures show whether OK draws them again.
         File.Delete(SettingsFile);
         T.Game.background.GetComponent<SpriteRenderer>().sprite = null;
+        var grain = T.Game.background.FindChild(TableScene.FeltGrainName);
+        grain.GetComponent<SpriteRenderer>().sprite = null;
         foreach (var card in T.Game.cardObjectArray) card.GetComponent<SpriteRenderer>().sprite = null;
         T.Click("settingOkButton");
 
         Assert.Equal((background, cardKind, !flipAutoMove, !flipSound),
             (Settings.GetBackgroundIndex(), Settings.GetCardKind(), Settings.GetAutoMove(), Settings.GetSound()));
         Assert.Equal(background != 0 ? "background/bg" + background : null, HeadlessHost.PictureOf(T.Game.background));
+        Assert.Equal(background != 0 ? "background/grain" + background : null, HeadlessHost.PictureOf(grain));
         var faces = T.Game.cardObjectArray.Select(HeadlessHost.PictureOf).ToArray();
         if (cardKind != 0) Assert.All(faces, f => Assert.StartsWith($"cards{cardKind}/", f));
         else Assert.All(faces, Assert.Null);
