@@ -36,7 +36,22 @@ sealed class Renderer : IDisposable
     {
         // Small glyph atlases: the table needs a few sizes of a few dozen glyphs, and a full atlas
         // simply opens another one.
-        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
+        FontSystemSettings Settings() => new() { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 };
+        var settings = Settings();
+        settings.FontLoader = new MappedFont.Loader(file, settings);
+        var fs = new FontSystem(settings);
+        try
+        {
+            // The loader maps the file itself; the bytes it is handed are not used.
+            fs.AddFont(Array.Empty<byte>());
+            return fs;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Font {file} could not be mapped ({e.Message}); reading it whole");
+            fs.Dispose();
+        }
+        fs = new FontSystem(Settings());
         fs.AddFont(File.ReadAllBytes(file));
         return fs;
     }
