@@ -26,8 +26,8 @@ sealed class DesktopGame : Game
     const double WarmUpSeconds = 1.0;
 
     readonly GraphicsDeviceManager graphics;
-    readonly string regularFont;
-    readonly string boldFont;
+    string regularFont;
+    string boldFont;
     readonly Stopwatch clock = new();
     readonly DesktopAudio audio = new();
     readonly DesktopInput input;
@@ -44,6 +44,8 @@ sealed class DesktopGame : Game
     const double TrimEverySeconds = 5;
 
     Scene scene;
+    // The start scene, built and started on a worker while the window opens.
+    readonly Task<Scene> table;
     Renderer renderer;
     DesktopResources resources;
     long drawnVersion = -1;
@@ -52,14 +54,15 @@ sealed class DesktopGame : Game
     double lastStep;
     bool waitWorks = true;
     bool resizing;
+    bool drawnOnce;
 
     WindowPlacement placement;
 
     /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
-    public DesktopGame((int w, int h)? given, string regularFont, string boldFont)
+    /// <param name="fonts">The regular and bold font files being looked up (regular null: none covers Hangul).</param>
+    /// <param name="art">Where the art is being located.</param>
+    public DesktopGame((int w, int h)? given, Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
     {
-        this.regularFont = regularFont;
-        this.boldFont = boldFont;
         placement = WindowPlacement.Choose(given, given == null ? WindowPlacement.Load() : null, UsableArea());
         graphics = new GraphicsDeviceManager(this)
         {
@@ -75,6 +78,38 @@ sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "프리셀";
         input = new DesktopInput(p => p);
+        // Laid out for the size asked; the first frame lays it out again should the window differ.
+        Screen.width = placement.Width;
+        Screen.height = placement.Height;
+        table = Task.Run(() => PrepareTable(fonts, art));
+        StartTrace.Mark("window made");
+    }
+
+    public void UseFonts(string regular, string bold)
+    {
+        regularFont = regular;
+        boldFont = bold;
+    }
+
+    /// <summary>
+    /// Builds the table scene and runs its first frame in no time, where every component starts:
+    /// the saved game is read (or a new one dealt and saved) before the device exists. Nothing
+    /// here touches SDL or GL; pictures are only read into textures when first drawn. Without a
+    /// font the game will not run, so nothing is read or written.
+    /// </summary>
+    Scene PrepareTable(Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    {
+        if (fonts.Result.regular == null) return null;
+        resources = new DesktopResources(null, audio, art.Result);
+        Resources.Provider = resources;
+        Audio.Backend = audio;
+        StartTrace.Mark("art located");
+        var s = new Scene();
+        FreeCell.Ui.SceneBuilder.BuildStartScene(s);
+        StartTrace.Mark("scene built");
+        s.Step(0);
+        StartTrace.Mark("table started");
+        return s;
     }
 
     /// <summary>The first display's area outside panels and docks, or null when SDL cannot say.</summary>
@@ -94,6 +129,7 @@ sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
+        StartTrace.Mark("device made");
         base.Initialize();
         try
         {
@@ -105,20 +141,15 @@ sealed class DesktopGame : Game
             Log.Error($"Window placement failed: {e.Message}");
         }
         var client = Window.ClientBounds;
+        input.Install();
+        // The screen size is the worker's until it is done.
+        scene = table.Result;
+        StartTrace.Mark("table joined");
+        resources.Device = GraphicsDevice;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
         Screen.height = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
         Window.ClientSizeChanged += (_, _) => OnResized();
-
-        input.Install();
-        var art = ArtCache.Locate();
-        var artRoot = art.Root;
-        resources = new DesktopResources(GraphicsDevice, audio, art);
-        Resources.Provider = resources;
-        Audio.Backend = audio;
-        Log.Info($"Window {Screen.width}x{Screen.height}; art from {artRoot}; data in {AppPaths.DataDir}");
-
-        scene = new Scene();
-        FreeCell.Ui.SceneBuilder.BuildStartScene(scene);
+        Log.Info($"Window {Screen.width}x{Screen.height}; art from {resources.Root}; data in {AppPaths.DataDir}");
         ApplySleepSetting();
         clock.Start();
     }
@@ -131,7 +162,8 @@ sealed class DesktopGame : Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         var early = MinFrameSeconds - (clock.Elapsed.TotalSeconds - lastStep);
-        if (early > 0.001) Thread.Sleep(TimeSpan.FromSeconds(early));
+        // Not before the first frame: it has waited long enough.
+        if (early > 0.001 && drawnOnce) Thread.Sleep(TimeSpan.FromSeconds(early));
         if (input.TakeRedraw() || clock.Elapsed.TotalSeconds < WarmUpSeconds) forceDraw = true;
         else if (settled == null && !graphics.IsFullScreen) settled = CurrentPlacement();
         if (input.TakeFullScreenToggle()) ToggleFullScreen();
@@ -185,7 +217,9 @@ sealed class DesktopGame : Game
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
+        if (!tableFrameLogged) StartTrace.Mark("draw");
         drawnVersion = scene.Version;
+        drawnOnce = true;
         changedTexts.Clear();
         var all = scene.TakeDamage(changedTexts) || forceDraw;
         probeSwap = !all && changedTexts.Count > 0 && !partial.Decided;
@@ -311,6 +345,7 @@ sealed class DesktopGame : Game
 
     protected override void EndDraw()
     {
+        if (!tableFrameLogged) StartTrace.Mark("drawn");
         if (!skipPresent)
         {
             if (probeSwap) partial.BeforeSwap(GraphicsDevice);
@@ -321,6 +356,7 @@ sealed class DesktopGame : Game
         tableFrameLogged = true;
         var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info($"First table frame {seconds:0.000} s after start");
+        StartTrace.Report();
     }
 
     /// <summary>Every card of the deal lies on the table with its face.</summary>

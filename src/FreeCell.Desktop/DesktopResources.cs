@@ -7,7 +7,7 @@ namespace FreeCell.Desktop;
 /// <summary>Loads <c>&lt;root&gt;/&lt;path&gt;.png</c> and <c>.wav</c>; a missing or broken file is nothing, said once.</summary>
 sealed class DesktopResources : IResourceProvider
 {
-    readonly GraphicsDevice device;
+    GraphicsDevice device;
     readonly DesktopAudio audio;
     readonly HashSet<string> reported = new();
     // Card pictures handed out so far: a change of tier swaps their textures in place.
@@ -26,6 +26,9 @@ sealed class DesktopResources : IResourceProvider
     }
 
     public string Root { get; }
+
+    /// <summary>Pictures are read into textures only once the window's device exists (the scene may be built before).</summary>
+    public GraphicsDevice Device { set => device = value; }
 
     /// <summary>The width the card pictures are drawn at (see ArtGenerator.CardTiers).</summary>
     public int CardTier { get; private set; } = FreeCell.Art.ArtGenerator.CardTiers[0];

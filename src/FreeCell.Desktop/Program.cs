@@ -27,28 +27,32 @@ static class Program
             return AlreadyRunningExitCode;
         }
         FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
-
-        // The save files' readers are built while the fonts are looked up and the window opens.
-        _ = FreeCell.Storage.DataManager.PrepareReaders();
+        StartTrace.Mark("data folder locked");
+        // Set before any other thread runs: setenv is not safe beside a reader.
+        LimitSoftwareRendererThreads();
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");
 
-        var (regular, bold) = FontLocator.Find();
-        if (regular == null)
-        {
-            Console.Error.WriteLine(FontLocator.MissingMessage);
-            Log.Error("No Hangul font found (install fonts-nanum)");
-            return 2;
-        }
-        Log.Info($"Fonts: {regular}, bold {bold}");
-
-        LimitSoftwareRendererThreads();
+        // While SDL opens the display and the GL context comes up (mostly waiting on the X server
+        // and the loader), workers find the fonts and the art and read the save files' readers in.
+        var fonts = Task.Run(FontLocator.Find);
+        var art = Task.Run(ArtCache.Locate);
+        _ = FreeCell.Storage.DataManager.PrepareReaders();
 
         try
         {
-            using var game = new DesktopGame(
-                commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, regular, bold);
+            using var game = new DesktopGame(commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, fonts, art);
+            // The window is made but not shown yet: without a font it never shows.
+            var (regular, bold) = fonts.Result;
+            if (regular == null)
+            {
+                Console.Error.WriteLine(FontLocator.MissingMessage);
+                Log.Error("No Hangul font found (install fonts-nanum)");
+                return 2;
+            }
+            Log.Info($"Fonts: {regular}, bold {bold}");
+            game.UseFonts(regular, bold);
             game.Run();
             FileStore.Flush();
             return 0;
