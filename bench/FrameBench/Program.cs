@@ -10,12 +10,17 @@ static class FrameBench
 {
     const int Warm = 600;
     const int Frames = 3000;
+    // The code of each case runs this long on a table of its own first, so that the measured
+    // frames find caches and branch predictors settled, whatever the machine's speed.
+    const double WarmSeconds = 0.5;
 
     static int Main()
     {
         var root = Path.Combine(Path.GetTempPath(), "freecell-bench-" + Environment.ProcessId);
         try
         {
+            var warm = Fresh();
+            WarmUp(() => warm.Host.Step());
             Idle();
             Drag();
             Flights();
@@ -49,8 +54,9 @@ static class FrameBench
             Report("idle", Measure(Frames, () => t.Host.Step()));
         }
 
-        void Drag()
+        void Drag(bool warm = false)
         {
+            if (!warm) Drag(warm: true);
             var t = Fresh();
             t.Host.Step(Warm);
             // The top card of column 0, held and moved in small circles over the table.
@@ -66,7 +72,8 @@ static class FrameBench
                 t.Host.Step();
             }
             for (int i = 0; i < Warm; i++) Move();
-            Report("drag", Measure(Frames, Move));
+            if (warm) WarmUp(Move);
+            else Report("drag", Measure(Frames, Move));
             t.Host.ReleaseWorld(grab);
             t.Host.Step();
         }
@@ -77,11 +84,13 @@ static class FrameBench
             var times = new List<double>();
             long bytes = 0;
             int allocating = 0;
+            var start = Stopwatch.GetTimestamp();
             for (int run = 0; run < 30; run++)
             {
                 var t = Fresh(Positions.SixesToGo());
                 t.Tap("6S");
                 var step = Measure(1000, () => t.Host.Step(), () => t.AnyFlight);
+                if (Stopwatch.GetElapsedTime(start).TotalSeconds < WarmSeconds) { run--; continue; }
                 times.AddRange(step.Times);
                 bytes += step.Bytes;
                 allocating += step.Allocating;
@@ -104,6 +113,12 @@ static class FrameBench
             Console.WriteLine($"save_game_info_ms {Median(info.Skip(20)) * 1000:0.000}");
             Console.WriteLine($"save_card_files_ms {Median(cards.Skip(20)) * 1000:0.000}");
         }
+    }
+
+    static void WarmUp(Action step)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < WarmSeconds) step();
     }
 
     sealed record Sample(List<double> Times, long Bytes, int Allocating = 0);

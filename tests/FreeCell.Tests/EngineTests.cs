@@ -83,6 +83,27 @@ public class EngineTests : TestEnv
         Assert.Equal(new[] { "Start", "Update:0" }, p.calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChildOfAHiddenObjectStartsInTheFrameItBecomesActive(bool byMove)
+    {
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var shown = new SceneObject("shown");
+        var child = new SceneObject("child");
+        var p = child.AddComponent(new Probe());
+        hidden.AddChild(child);
+        host.Scene.Spawn(hidden);
+        host.Scene.Spawn(shown);
+        host.Step(3);
+        Assert.Empty(p.calls);
+        if (byMove) shown.AddChild(child);
+        else hidden.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "Start", "Update:" + GameTime.deltaTime }, p.calls);
+    }
+
     [Fact]
     public void QuickTapBetweenFramesArrivesAsPressThenReleaseToTheFrontmostCollider()
     {

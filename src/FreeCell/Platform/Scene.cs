@@ -46,6 +46,10 @@ public sealed class Scene
     // The components of the walk that had not started when last looked at, in its order: most
     // never change, so a frame looks only at these (an inactive window's wait here).
     List<Component> unstarted = new();
+    // Counts what can let a waiting component start (an object shown, moved under another parent);
+    // while it and the walk stay as they were, the waiting ones are still waiting.
+    internal long activations;
+    long activationsSeen = -1;
     static readonly Dictionary<Type, bool> hasUpdate = new();
     long overlapsVersion = -1;
     readonly List<BoxCollider2D> boxes = new();
@@ -281,7 +285,9 @@ public sealed class Scene
 
     void StartPending()
     {
+        if (!walkStale && activations == activationsSeen) return;
         Walk();
+        activationsSeen = activations;
         // A Start that adds components makes a new list at the next walk; this one is still compacted.
         var list = unstarted;
         int kept = 0;

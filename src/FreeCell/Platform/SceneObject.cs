@@ -44,6 +44,7 @@ public sealed class SceneObject
     {
         if (isActive == value) return;
         isActive = value;
+        if (scene != null) scene.activations++;
         Changed();
     }
 
@@ -106,6 +107,8 @@ public sealed class SceneObject
         child.parent?.children.Remove(child);
         child.parent = this;
         children.Add(child);
+        // Under another parent it may be active now where it was not.
+        if (child.scene != null) child.scene.activations++;
         if (scene != null && child.scene == null) scene.Spawn(child);
         Changed();
         return child;
