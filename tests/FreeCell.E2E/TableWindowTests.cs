@@ -33,6 +33,7 @@ public class TableWindowTests
 
         var dealt = game.Screenshot("dealt");
         Assert.True(dealt.DistinctColours() > 500, $"flat picture: {dealt.DistinctColours()} colours");
+        AssertFeltAt(dealt, new Rect(20, 780, 64, 64));
 
         // A refused drop (a five on a five) puts the card back and changes no file.
         var five = card(FiveOfClubs);
@@ -161,6 +162,29 @@ public class TableWindowTests
         return right - left + 1;
     }
 
+    /// <summary>
+    /// A bare stretch of the first felt: its picture stretched over the window, darkened by the
+    /// grain on average as much as the settings' thumbnails are shaded, and grained.
+    /// </summary>
+    static void AssertFeltAt(Shot shot, Rect r)
+    {
+        var broad = Shot.Load(Path.Combine(TestArt.Folder, "background/bg0.png"));
+        double shade = FreeCell.Ui.TableScene.FeltPreviewShade.G / 255.0, step = 0;
+        var (got, want) = (new double[3], new double[3]);
+        foreach (var (x, y) in r.Points())
+        {
+            var p = shot.Pixel(x, y);
+            var q = broad.Pixel(x * broad.Width / shot.Width, y * broad.Height / shot.Height);
+            (got[0], got[1], got[2]) = (got[0] + p.r, got[1] + p.g, got[2] + p.b);
+            (want[0], want[1], want[2]) = (want[0] + q.r * shade, want[1] + q.g * shade, want[2] + q.b * shade);
+            step += Math.Abs(p.g - shot.Pixel(x + 1, y).g);
+        }
+        int n = r.Width * r.Height;
+        for (int c = 0; c < 3; c++)
+            Assert.True(Math.Abs(got[c] - want[c]) / n <= 2.5, $"felt channel {c}: {got[c] / n:F1}, the picture gives {want[c] / n:F1}");
+        Assert.True(step / n > 0.5, $"the felt shows no grain ({step / n:F2} levels from pixel to pixel)");
+    }
+
     // A card lying at the foot of its column shows whole; its middle row crosses the face.
     static (int x, int y) Middle(Rect r) => r.Centre;
 
@@ -172,6 +196,7 @@ public class TableWindowTests
         var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, w, h);
         var dealt = game.Screenshot("dealt-1280x720");
         Assert.Equal((w, h), (dealt.Width, dealt.Height));
+        AssertFeltAt(dealt, new Rect(16, 650, 64, 48));
         var width = CardWidthAt(dealt, Middle(card(FiveOfClubs)));
         Assert.True(width >= 85 && width < 120, $"cards {width} px wide at 1280x720");
 
