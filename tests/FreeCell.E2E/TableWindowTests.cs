@@ -239,6 +239,21 @@ public class TableWindowTests
     }
 
     [Fact]
+    public void TheSoundLibrariesLoadAtThePlayersFirstPressNotWhileTheTableIsOnlyLookedAt()
+    {
+        using var game = DesktopSession.Start("sound-late", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        Assert.True(game.WaitForLog("First table frame"), game.LogText);
+        bool Loaded() => File.ReadAllText($"/proc/{game.Process.Id}/maps").Contains("libopenal");
+        Thread.Sleep(1500);
+        Assert.False(Loaded(), "the sound device opened before any input");
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var (x, y) = Grip(card(FiveOfClubs));
+        game.Click(x, y);
+        Assert.True(WaitUntil(Loaded), "the first press did not open the sound device:\n" + game.LogText);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
     public void PicturesReadFromTheDecodedCopiesBesideTheShippedArtLookAsDecodedFromTheirFiles()
     {
         // Art given from outside is decoded from its PNG files; the shipped art's first pictures
