@@ -61,7 +61,8 @@ public static class ArtGenerator
     static string[] BuildCardPaths()
     {
         var list = new List<string>();
-        for (int d = 0; d < CardDesign.All.Length; d++)
+        // The count, not the designs: naming the pictures at start loads no drawing library.
+        for (int d = 0; d < CardDesign.Count; d++)
             for (int s = 0; s < 4; s++)
                 for (int r = 1; r <= 13; r++)
                     list.Add(CardPath(d, s, r));

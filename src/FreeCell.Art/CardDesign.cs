@@ -34,6 +34,9 @@ internal sealed class CardDesign
     static readonly SKColor Red = new(0xC8, 0x10, 0x2E);
     static readonly SKColor Black = new(0x14, 0x14, 0x18);
 
+    /// <summary>The number of designs in <see cref="All"/>.</summary>
+    public const int Count = 3;
+
     public static readonly CardDesign[] All =
     {
         new CardDesign

@@ -196,8 +196,9 @@ sealed class DesktopGame : Game
         var before = scene.Version;
         scene.Step(dt);
         changedLastStep = scene.Version != before;
-        // The first table frame is on screen: now the sound device may take its time to open.
-        if (tableFrameLogged && !soundsLoaded)
+        // The sound device (megabytes of libraries and buffers) opens at the player's first press
+        // or key, in time for the drop's or the click's sound; a table only looked at never opens it.
+        if (tableFrameLogged && !soundsLoaded && (Pointer.wentDown || FreeCell.Platform.Keyboard.Pressed.Count > 0))
         {
             soundsLoaded = true;
             resources.LoadSounds();

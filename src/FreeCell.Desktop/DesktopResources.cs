@@ -1,4 +1,5 @@
 using FreeCell.Platform;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -119,6 +120,8 @@ sealed class DesktopResources : IResourceProvider
     // worker, after the picture was shown.
     const int RawMagic = 0x31574152;
     const int RawHeader = 12;
+    // Below the large-object size, so it lives in the small, compacted heap.
+    byte[] band = new byte[80_000];
 
     string DecodedFile(string file)
     {
@@ -132,12 +135,31 @@ sealed class DesktopResources : IResourceProvider
         {
             var info = new FileInfo(raw);
             if (!info.Exists || info.LastWriteTimeUtc < File.GetLastWriteTimeUtc(file)) return null;
-            var bytes = File.ReadAllBytes(raw);
-            if (bytes.Length < RawHeader || BitConverter.ToInt32(bytes, 0) != RawMagic) return null;
-            int w = BitConverter.ToInt32(bytes, 4), h = BitConverter.ToInt32(bytes, 8);
-            if (w <= 0 || h <= 0 || (long)w * h * 4 != bytes.Length - RawHeader) return null;
+            using var handle = File.OpenHandle(raw);
+            Span<byte> header = stackalloc byte[RawHeader];
+            if (RandomAccess.Read(handle, header, 0) < RawHeader || BitConverter.ToInt32(header) != RawMagic) return null;
+            int w = BitConverter.ToInt32(header[4..]), h = BitConverter.ToInt32(header[8..]);
+            if (w <= 0 || h <= 0 || (long)w * h * 4 != info.Length - RawHeader) return null;
+            // Uploaded in bands through one small buffer: a whole picture read at once would be
+            // a large-object array (the felt's is 9 MB) that stays until a full collection.
+            if (band.Length < w * 4) band = new byte[w * 4];
+            var rows = band.Length / (w * 4);
             var texture = new Texture2D(device, w, h);
-            texture.SetData(bytes, RawHeader, bytes.Length - RawHeader);
+            try
+            {
+                for (int y = 0; y < h; y += rows)
+                {
+                    var n = Math.Min(rows, h - y);
+                    var count = n * w * 4;
+                    if (RandomAccess.Read(handle, band.AsSpan(0, count), RawHeader + (long)y * w * 4) < count) throw new EndOfStreamException();
+                    texture.SetData(0, new Rectangle(0, y, w, n), band, 0, count);
+                }
+            }
+            catch
+            {
+                texture.Dispose();
+                throw;
+            }
             return texture;
         }
         catch

@@ -30,6 +30,23 @@ sealed class Renderer : IDisposable
         circle = MakeCircle(device, CircleRadius);
         regular = LoadFonts(regularFont);
         bold = boldFont != null && boldFont != regularFont ? LoadFonts(boldFont) : regular;
+        if (!ReferenceEquals(bold, regular)) ShareAtlas(regular, bold);
+    }
+
+    // Both faces put their glyphs on the same atlas pages: each page is a megabyte of texture,
+    // and one face alone seldom fills one.
+    static void ShareAtlas(FontSystem a, FontSystem b)
+    {
+        void Next()
+        {
+            // Its texture is made with the first glyph drawn on it.
+            var page = new FontAtlas(a.TextureWidth, a.TextureHeight, 256, null);
+            a.SetFontAtlas(page);
+            b.SetFontAtlas(page);
+        }
+        Next();
+        a.CurrentAtlasFull += (_, _) => Next();
+        b.CurrentAtlasFull += (_, _) => Next();
     }
 
     static FontSystem LoadFonts(string file)

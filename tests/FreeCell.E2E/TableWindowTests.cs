@@ -264,6 +264,44 @@ public class TableWindowTests
     }
 
     [Fact]
+    public void TheSoundLibrariesLoadAtThePlayersFirstPressNotWhileTheTableIsOnlyLookedAt()
+    {
+        using var game = DesktopSession.Start("sound-late", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        Assert.True(game.WaitForLog("First table frame"), game.LogText);
+        bool Loaded() => File.ReadAllText($"/proc/{game.Process.Id}/maps").Contains("libopenal");
+        Thread.Sleep(1500);
+        Assert.False(Loaded(), "the sound device opened before any input");
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var (x, y) = Grip(card(FiveOfClubs));
+        game.Click(x, y);
+        Assert.True(WaitUntil(Loaded), "the first press did not open the sound device:\n" + game.LogText);
+        Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void PicturesReadFromTheDecodedCopiesBesideTheShippedArtLookAsDecodedFromTheirFiles()
+    {
+        // Art given from outside is decoded from its PNG files; the shipped art's first pictures
+        // (felt, cards, buttons) come from the decoded copies the build left beside them.
+        Shot Table(string name, string art)
+        {
+            using var game = DesktopSession.Start(name, art, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+            Assert.True(game.WaitForLog("First table frame"), game.LogText);
+            var shot = game.Screenshot(name);
+            Assert.Equal(0, game.Close());
+            return shot;
+        }
+        var fromFiles = Table("from-png", TestArt.Folder);
+        var fromCopies = Table("from-copies", null);
+        // Below the bar whose clock may have ticked.
+        var table = new Rect(0, H / 10, W, H - H / 10);
+        Assert.True(fromFiles.DistinctColours(table) > 500, "flat picture");
+        // The two ways of premultiplying round apart by a step or two at soft edges; a band of
+        // rows out of place would differ by far more.
+        Assert.InRange(fromCopies.MaxDifference(fromFiles, table), 0, 3);
+    }
+
+    [Fact]
     public void AFirstStartDrawsNothingAndReadsTheArtBuiltBesideTheGameKeepingOnlyWhatItDecodedInTheCache()
     {
         var shipped = Path.Combine(Path.GetDirectoryName(DesktopSession.DesktopDll)!, "art");
