@@ -2,6 +2,8 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using FreeCell.Rules;
 
 namespace FreeCell.Storage;
@@ -11,7 +13,13 @@ namespace FreeCell.Storage;
 // spacing) and then checks the shape, because a parseable file can still be unusable.
 public sealed partial class DataManager
 {
-    static readonly JsonSerializerOptions readOptions = new() { IncludeFields = true };
+    // The readers of the save shapes are generated at build time: built by reflection they cost
+    // a start tens of milliseconds. Any other type falls back to reflection.
+    static readonly JsonSerializerOptions readOptions = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SaveShapes.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>
     /// Builds the serializer's readers of every save shape on a worker (a first read takes tens of
@@ -272,4 +280,17 @@ public sealed partial class DataManager
         Check(float.IsFinite(value.winRate), "win rate is not a number");
         return value;
     }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(List<Card>[]))]
+[JsonSerializable(typeof(Card[]))]
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(GameInfo))]
+[JsonSerializable(typeof(List<MoveInfo>))]
+[JsonSerializable(typeof(Statistics))]
+[JsonSerializable(typeof(GameExtra))]
+[JsonSerializable(typeof(List<RedoInfo>))]
+sealed partial class SaveShapes : JsonSerializerContext
+{
 }
