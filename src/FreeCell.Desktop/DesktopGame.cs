@@ -29,7 +29,7 @@ sealed class DesktopGame : Game
     string regularFont;
     string boldFont;
     readonly Stopwatch clock = new();
-    readonly DesktopAudio audio = new();
+    readonly DesktopAudio audio;
     readonly DesktopInput input;
     readonly PartialPresent partial = new();
     readonly List<FreeCell.Platform.SceneObject> changedTexts = new();
@@ -44,8 +44,7 @@ sealed class DesktopGame : Game
     const double TrimEverySeconds = 5;
 
     Scene scene;
-    // The start scene, built and started on a worker while the window opens.
-    readonly Task<Scene> table;
+    readonly TableStart start;
     Renderer renderer;
     DesktopResources resources;
     long drawnVersion = -1;
@@ -58,12 +57,11 @@ sealed class DesktopGame : Game
 
     WindowPlacement placement;
 
-    /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
-    /// <param name="fonts">The regular and bold font files being looked up (regular null: none covers Hangul).</param>
-    /// <param name="art">Where the art is being located.</param>
-    public DesktopGame((int w, int h)? given, Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    public DesktopGame(TableStart start)
     {
-        placement = WindowPlacement.Choose(given, given == null ? WindowPlacement.Load() : null, UsableArea());
+        this.start = start;
+        audio = start.Audio;
+        placement = WindowPlacement.Choose(start.Given, start.Remembered, UsableArea());
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = placement.Width,
@@ -78,10 +76,6 @@ sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "프리셀";
         input = new DesktopInput(p => p);
-        // Laid out for the size asked; the first frame lays it out again should the window differ.
-        Screen.width = placement.Width;
-        Screen.height = placement.Height;
-        table = Task.Run(() => PrepareTable(fonts, art));
         StartTrace.Mark("window made");
     }
 
@@ -89,27 +83,6 @@ sealed class DesktopGame : Game
     {
         regularFont = regular;
         boldFont = bold;
-    }
-
-    /// <summary>
-    /// Builds the table scene and runs its first frame in no time, where every component starts:
-    /// the saved game is read (or a new one dealt and saved) before the device exists. Nothing
-    /// here touches SDL or GL; pictures are only read into textures when first drawn. Without a
-    /// font the game will not run, so nothing is read or written.
-    /// </summary>
-    Scene PrepareTable(Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
-    {
-        if (fonts.Result.regular == null) return null;
-        resources = new DesktopResources(null, audio, art.Result);
-        Resources.Provider = resources;
-        Audio.Backend = audio;
-        StartTrace.Mark("art located");
-        var s = new Scene();
-        FreeCell.Ui.SceneBuilder.BuildStartScene(s);
-        StartTrace.Mark("scene built");
-        s.Step(0);
-        StartTrace.Mark("table started");
-        return s;
     }
 
     /// <summary>The first display's area outside panels and docks, or null when SDL cannot say.</summary>
@@ -143,7 +116,7 @@ sealed class DesktopGame : Game
         var client = Window.ClientBounds;
         input.Install();
         // The screen size is the worker's until it is done.
-        scene = table.Result;
+        (scene, resources) = start.Ready.Result;
         StartTrace.Mark("table joined");
         resources.Device = GraphicsDevice;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
@@ -381,5 +354,53 @@ sealed class DesktopGame : Game
             Log.Error($"Shutdown: {e.Message}");
         }
         base.UnloadContent();
+    }
+}
+
+/// <summary>
+/// The table scene, built and started on a worker from the top of the run while SDL opens the
+/// display and the GL context comes up (mostly waiting on the X server and the loader).
+/// </summary>
+sealed class TableStart
+{
+    public readonly (int w, int h)? Given;
+    public readonly WindowPlacement Remembered;
+    public readonly DesktopAudio Audio = new();
+    public readonly Task<(Scene scene, DesktopResources resources)> Ready;
+
+    /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
+    /// <param name="fonts">The regular and bold font files being looked up (regular null: none covers Hangul).</param>
+    /// <param name="art">Where the art is being located.</param>
+    public TableStart((int w, int h)? given, Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    {
+        Given = given;
+        Remembered = given == null ? WindowPlacement.Load() : null;
+        // The display's area is not known before SDL: should the window differ, its first frame
+        // lays the table out again.
+        var size = WindowPlacement.Choose(given, Remembered, null);
+        Screen.width = size.Width;
+        Screen.height = size.Height;
+        Ready = Task.Run(() => Prepare(fonts, art));
+    }
+
+    /// <summary>
+    /// Builds the scene and runs its first frame in no time, where every component starts: the
+    /// saved game is read (or a new one dealt and saved). Nothing here touches SDL or GL; the
+    /// pictures are read into textures when first drawn. Without a font the game does not run,
+    /// so nothing is read or written.
+    /// </summary>
+    (Scene, DesktopResources) Prepare(Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    {
+        if (fonts.Result.regular == null) return (null, null);
+        var resources = new DesktopResources(null, Audio, art.Result);
+        Resources.Provider = resources;
+        FreeCell.Platform.Audio.Backend = Audio;
+        StartTrace.Mark("art located");
+        var scene = new Scene();
+        FreeCell.Ui.SceneBuilder.BuildStartScene(scene);
+        StartTrace.Mark("scene built");
+        scene.Step(0);
+        StartTrace.Mark("table started");
+        return (scene, resources);
     }
 }
