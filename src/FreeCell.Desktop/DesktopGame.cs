@@ -26,8 +26,7 @@ sealed class DesktopGame : Game
     const double WarmUpSeconds = 1.0;
 
     readonly GraphicsDeviceManager graphics;
-    string regularFont;
-    string boldFont;
+    Task<(FontStashSharp.FontSystem, FontStashSharp.FontSystem)> fonts;
     readonly Stopwatch clock = new();
     readonly DesktopAudio audio;
     readonly DesktopInput input;
@@ -79,11 +78,8 @@ sealed class DesktopGame : Game
         StartTrace.Mark("window made");
     }
 
-    public void UseFonts(string regular, string bold)
-    {
-        regularFont = regular;
-        boldFont = bold;
-    }
+    /// <summary>The font files to draw with, read in on a worker until the device is ready for them.</summary>
+    public void UseFonts(string regular, string bold) => fonts = Task.Run(() => Renderer.LoadFonts(regular, bold));
 
     /// <summary>The first display's area outside panels and docks, or null when SDL cannot say.</summary>
     static (int x, int y, int w, int h)? UsableArea()
@@ -129,7 +125,7 @@ sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new Renderer(GraphicsDevice, regularFont, boldFont);
+        renderer = new Renderer(GraphicsDevice, fonts.Result);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
