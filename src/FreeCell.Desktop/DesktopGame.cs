@@ -383,11 +383,10 @@ sealed class TableStart
     /// Builds the scene and runs its first frame in no time, where every component starts: the
     /// saved game is read (or a new one dealt and saved). Nothing here touches SDL or GL; the
     /// pictures are read into textures when first drawn. Without a font the game does not run,
-    /// so nothing is read or written.
+    /// so the table is not started.
     /// </summary>
     (Scene, DesktopResources) Prepare(Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
     {
-        if (fonts.Result.regular == null) return (null, null);
         var resources = new DesktopResources(null, Audio, art.Result);
         Resources.Provider = resources;
         FreeCell.Platform.Audio.Backend = Audio;
@@ -395,6 +394,8 @@ sealed class TableStart
         var scene = new Scene();
         FreeCell.Ui.SceneBuilder.BuildStartScene(scene);
         StartTrace.Mark("scene built");
+        // Building wrote nothing; starting reads and writes the save files.
+        if (fonts.Result.regular == null) return (null, null);
         scene.Step(0);
         StartTrace.Mark("table started");
         return (scene, resources);
