@@ -110,10 +110,10 @@ sealed class DesktopGame : Game
             Log.Error($"Window placement failed: {e.Message}");
         }
         var client = Window.ClientBounds;
-        input.Install();
-        // The screen size is the worker's until it is done.
+        // The screen size and the input queues are the worker's until it is done.
         (scene, resources) = start.Ready.Result;
         StartTrace.Mark("table joined");
+        input.Install();
         resources.Device = GraphicsDevice;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
         Screen.height = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
