@@ -26,10 +26,9 @@ sealed class DesktopGame : Game
     const double WarmUpSeconds = 1.0;
 
     readonly GraphicsDeviceManager graphics;
-    string regularFont;
-    string boldFont;
+    Task<(FontStashSharp.FontSystem, FontStashSharp.FontSystem)> fonts;
     readonly Stopwatch clock = new();
-    readonly DesktopAudio audio = new();
+    readonly DesktopAudio audio;
     readonly DesktopInput input;
     readonly PartialPresent partial = new();
     readonly List<FreeCell.Platform.SceneObject> changedTexts = new();
@@ -44,8 +43,7 @@ sealed class DesktopGame : Game
     const double TrimEverySeconds = 5;
 
     Scene scene;
-    // The start scene, built and started on a worker while the window opens.
-    readonly Task<Scene> table;
+    readonly TableStart start;
     Renderer renderer;
     DesktopResources resources;
     long drawnVersion = -1;
@@ -58,12 +56,11 @@ sealed class DesktopGame : Game
 
     WindowPlacement placement;
 
-    /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
-    /// <param name="fonts">The regular and bold font files being looked up (regular null: none covers Hangul).</param>
-    /// <param name="art">Where the art is being located.</param>
-    public DesktopGame((int w, int h)? given, Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    public DesktopGame(TableStart start)
     {
-        placement = WindowPlacement.Choose(given, given == null ? WindowPlacement.Load() : null, UsableArea());
+        this.start = start;
+        audio = start.Audio;
+        placement = WindowPlacement.Choose(start.Given, start.Remembered, UsableArea());
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = placement.Width,
@@ -78,39 +75,11 @@ sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "프리셀";
         input = new DesktopInput(p => p);
-        // Laid out for the size asked; the first frame lays it out again should the window differ.
-        Screen.width = placement.Width;
-        Screen.height = placement.Height;
-        table = Task.Run(() => PrepareTable(fonts, art));
         StartTrace.Mark("window made");
     }
 
-    public void UseFonts(string regular, string bold)
-    {
-        regularFont = regular;
-        boldFont = bold;
-    }
-
-    /// <summary>
-    /// Builds the table scene and runs its first frame in no time, where every component starts:
-    /// the saved game is read (or a new one dealt and saved) before the device exists. Nothing
-    /// here touches SDL or GL; pictures are only read into textures when first drawn. Without a
-    /// font the game will not run, so nothing is read or written.
-    /// </summary>
-    Scene PrepareTable(Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
-    {
-        if (fonts.Result.regular == null) return null;
-        resources = new DesktopResources(null, audio, art.Result);
-        Resources.Provider = resources;
-        Audio.Backend = audio;
-        StartTrace.Mark("art located");
-        var s = new Scene();
-        FreeCell.Ui.SceneBuilder.BuildStartScene(s);
-        StartTrace.Mark("scene built");
-        s.Step(0);
-        StartTrace.Mark("table started");
-        return s;
-    }
+    /// <summary>The font files to draw with, read in on a worker until the device is ready for them.</summary>
+    public void UseFonts(string regular, string bold) => fonts = Task.Run(() => Renderer.LoadFonts(regular, bold));
 
     /// <summary>The first display's area outside panels and docks, or null when SDL cannot say.</summary>
     static (int x, int y, int w, int h)? UsableArea()
@@ -141,10 +110,10 @@ sealed class DesktopGame : Game
             Log.Error($"Window placement failed: {e.Message}");
         }
         var client = Window.ClientBounds;
-        input.Install();
-        // The screen size is the worker's until it is done.
-        scene = table.Result;
+        // The screen size and the input queues are the worker's until it is done.
+        (scene, resources) = start.Ready.Result;
         StartTrace.Mark("table joined");
+        input.Install();
         resources.Device = GraphicsDevice;
         Screen.width = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
         Screen.height = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
@@ -156,7 +125,7 @@ sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new Renderer(GraphicsDevice, regularFont, boldFont);
+        renderer = new Renderer(GraphicsDevice, fonts.Result);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
@@ -382,5 +351,54 @@ sealed class DesktopGame : Game
             Log.Error($"Shutdown: {e.Message}");
         }
         base.UnloadContent();
+    }
+}
+
+/// <summary>
+/// The table scene, built and started on a worker from the top of the run while SDL opens the
+/// display and the GL context comes up (mostly waiting on the X server and the loader).
+/// </summary>
+sealed class TableStart
+{
+    public readonly (int w, int h)? Given;
+    public readonly WindowPlacement Remembered;
+    public readonly DesktopAudio Audio = new();
+    public readonly Task<(Scene scene, DesktopResources resources)> Ready;
+
+    /// <param name="given">The size from --screen, if any; otherwise the window fits the display or opens as last time.</param>
+    /// <param name="fonts">The regular and bold font files being looked up (regular null: none covers Hangul).</param>
+    /// <param name="art">Where the art is being located.</param>
+    public TableStart((int w, int h)? given, Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    {
+        Given = given;
+        Remembered = given == null ? WindowPlacement.Load() : null;
+        // The display's area is not known before SDL: should the window differ, its first frame
+        // lays the table out again.
+        var size = WindowPlacement.Choose(given, Remembered, null);
+        Screen.width = size.Width;
+        Screen.height = size.Height;
+        Ready = Task.Run(() => Prepare(fonts, art));
+    }
+
+    /// <summary>
+    /// Builds the scene and runs its first frame in no time, where every component starts: the
+    /// saved game is read (or a new one dealt and saved). Nothing here touches SDL or GL; the
+    /// pictures are read into textures when first drawn. Without a font the game does not run,
+    /// so the table is not started.
+    /// </summary>
+    (Scene, DesktopResources) Prepare(Task<(string regular, string bold)> fonts, Task<ArtPlace> art)
+    {
+        var resources = new DesktopResources(null, Audio, art.Result);
+        Resources.Provider = resources;
+        FreeCell.Platform.Audio.Backend = Audio;
+        StartTrace.Mark("art located");
+        var scene = new Scene();
+        FreeCell.Ui.SceneBuilder.BuildStartScene(scene);
+        StartTrace.Mark("scene built");
+        // Building wrote nothing; starting reads and writes the save files.
+        if (fonts.Result.regular == null) return (null, null);
+        scene.Step(0);
+        StartTrace.Mark("table started");
+        return (scene, resources);
     }
 }

@@ -10,6 +10,7 @@ static class Program
 
     static int Main(string[] args)
     {
+        StartTrace.Mark("Main");
         var commandLine = CommandLine.Parse(args);
         if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
@@ -17,6 +18,7 @@ static class Program
             return ArtCache.WriteArt(commandLine.ArtDir) ? 0 : 1;
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
+        StartTrace.Mark("command line read");
 
         // Before anything is written: a second run on the same data folder would mix two games' files.
         using var folderLock = DataFolderLock.Take(AppPaths.DataDir, out bool heldElsewhere);
@@ -34,15 +36,17 @@ static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");
 
-        // While SDL opens the display and the GL context comes up (mostly waiting on the X server
-        // and the loader), workers find the fonts and the art and read the save files' readers in.
+        // While SDL opens the display and the GL context comes up, workers find the fonts and the
+        // art, build the save files' readers and the table.
         var fonts = Task.Run(FontLocator.Find);
         var art = Task.Run(ArtCache.Locate);
         _ = FreeCell.Storage.DataManager.PrepareReaders();
+        StartTrace.Mark("workers started");
+        var table = new TableStart(commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, fonts, art);
 
         try
         {
-            using var game = new DesktopGame(commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, fonts, art);
+            using var game = new DesktopGame(table);
             // The window is made but not shown yet: without a font it never shows.
             var (regular, bold) = fonts.Result;
             if (regular == null)

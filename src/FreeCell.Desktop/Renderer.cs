@@ -21,16 +21,23 @@ sealed class Renderer : IDisposable
     readonly FontSystem regular;
     readonly FontSystem bold;
 
-    public Renderer(GraphicsDevice device, string regularFont, string boldFont)
+    public Renderer(GraphicsDevice device, (FontSystem regular, FontSystem bold) fonts)
     {
         this.device = device;
         batch = new SpriteBatch(device);
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XColor.White });
         circle = MakeCircle(device, CircleRadius);
-        regular = LoadFonts(regularFont);
-        bold = boldFont != null && boldFont != regularFont ? LoadFonts(boldFont) : regular;
+        (regular, bold) = fonts;
+    }
+
+    /// <summary>The faces' glyph sources: no device needed, so a start reads them on a worker.</summary>
+    public static (FontSystem regular, FontSystem bold) LoadFonts(string regularFont, string boldFont)
+    {
+        var regular = LoadFonts(regularFont);
+        var bold = boldFont != null && boldFont != regularFont ? LoadFonts(boldFont) : regular;
         if (!ReferenceEquals(bold, regular)) ShareAtlas(regular, bold);
+        return (regular, bold);
     }
 
     // Both faces put their glyphs on the same atlas pages: each page is a megabyte of texture,

@@ -261,6 +261,8 @@ public class TableWindowTests
         using var game = DesktopSession.Launch("cli", null, args.Split(' ', StringSplitOptions.RemoveEmptyEntries), env);
         Assert.Equal(code, game.WaitForExit());
         Assert.Contains(message, game.Output);
+        // A run that ends before its window has no game to save.
+        Assert.Empty(Directory.GetFiles(game.DataDir, "*.json"));
     }
 
     [Fact]

@@ -218,7 +218,27 @@ public class SaveFileTests : TestEnv
         { "MoveInfo.json", "[{\"serialList\":[5],\"sourceCell\":3,\"sourceCol\":6,\"sourceRow\":0,\"targetCell\":1}]" },
         { "MoveInfo.json", "[{\"serialList\":[5],\"sourceCell\":2,\"sourceCol\":0,\"sourceRow\":0,\"targetCell\":1}]" },
         { "MoveInfo.json", "[{\"serialList\":[5,6],\"sourceCell\":1,\"sourceCol\":0,\"sourceRow\":3,\"targetCell\":3}]" },
+        // Not JSON as written, or a member of the wrong kind.
+        { "GameInfo.json", "{\"moveCount\":1.5,\"elapsedTime\":0,\"score\":1000,\"temp\":0}" },
+        { "GameInfo.json", "{\"moveCount\":1,\"elapsedTime\":0,\"score\":1000,\"temp\":0,}" },
+        { "GameInfo.json", "{\"moveCount\":1,\"elapsedTime\":0,\"score\":1000,\"temp\":0} {}" },
+        { "InitialCard.json", "/* deal */ [" + string.Join(",", Enumerable.Range(0, 52)) + "]" },
+        { "FreeCard.json", "[{\"index\":0,\"column\":0,\"row\":0,\"serial\":5,\"shape\":0,\"number\":6,\"isTop\":1},null,null,null]" },
     };
+
+    // Any member order, spacing, escapes and unknown members read as the compact form does; a
+    // repeated member counts by its last value.
+    [Theory]
+    [InlineData("{\"moveCount\":3,\"elapsedTime\":9,\"score\":1200,\"temp\":0}")]
+    [InlineData(" {\n \"temp\" : 0 ,\"score\":1200,\r\n\t\"elapsedTime\":9, \"moveCount\":3 }\n")]
+    [InlineData("{\"moveCount\":3,\"later\":{\"x\":[1,{\"y\":null}],\"z\":\"}\"},\"elapsedTime\":9,\"score\":1200}")]
+    [InlineData("{\"\\u006doveCount\":3,\"elapsedTime\":9,\"score\":1,\"score\":1200,\"temp\":0}")]
+    public void GameInformationReadsInAnyLayout(string text)
+    {
+        Data.gameInfo = text;
+        Assert.Equal(new GameInfo { moveCount = 3, elapsedTime = 9, score = 1200, temp = 0 }, Data.GetGameInfoObj());
+        Assert.Empty(Errors);
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]

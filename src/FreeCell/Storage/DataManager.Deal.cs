@@ -36,7 +36,7 @@ public sealed partial class DataManager
     static GameExtra ParseGameExtra(string text)
     {
         Check(text.TrimStart().StartsWith('{'), "not an object");
-        var extra = Deserialize<GameExtra>(text);
+        var extra = Deserialize(text, ReadGameExtra);
         Check(extra.dealNumber >= 0, "deal number out of range");
         return extra;
     }

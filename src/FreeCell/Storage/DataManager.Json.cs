@@ -7,26 +7,24 @@ using FreeCell.Rules;
 namespace FreeCell.Storage;
 
 // The compact JSON shapes of the save files. Writing is done by hand so that member order and
-// number forms are exactly ours; reading goes through the serializer (any member order or
-// spacing) and then checks the shape, because a parseable file can still be unusable.
+// number forms are exactly ours; reading takes any member order or spacing (see
+// DataManager.Reader.cs) and then checks the shape, because a parseable file can still be unusable.
 public sealed partial class DataManager
 {
-    static readonly JsonSerializerOptions readOptions = new() { IncludeFields = true };
-
     /// <summary>
-    /// Builds the serializer's readers of every save shape on a worker (a first read takes tens of
-    /// milliseconds), so that a host can have them ready by the time the game loads its files.
+    /// Runs the readers of every save shape once on a worker (the first read loads and prepares
+    /// their code), so that a host can have them ready by the time the game loads its files.
     /// </summary>
     public static Task PrepareReaders() => Task.Run(() =>
     {
         try
         {
-            JsonSerializer.Deserialize<List<Card>[]>("[]", readOptions);
-            JsonSerializer.Deserialize<Card[]>("[{}]", readOptions);
-            JsonSerializer.Deserialize<int[]>("[]", readOptions);
-            JsonSerializer.Deserialize<GameInfo>("{}", readOptions);
-            JsonSerializer.Deserialize<List<MoveInfo>>("[{}]", readOptions);
-            JsonSerializer.Deserialize<Statistics>("{}", readOptions);
+            ReadText("[[]]", ReadCardLists);
+            ReadText("[{\"index\":0,\"isTop\":true}]", ReadCards);
+            ReadText("[0]", ReadInts);
+            ReadText("{\"score\":0}", ReadGameInfo);
+            ReadText("[{\"serialList\":[0]}]", ReadMoves);
+            ReadText("{\"winRate\":0.5}", ReadStatistics);
         }
         catch
         {
@@ -173,12 +171,8 @@ public sealed partial class DataManager
 
     // ---- Readers ----
 
-    static T Deserialize<T>(string text)
-    {
-        var value = JsonSerializer.Deserialize<T>(text, readOptions);
-        if (value == null) throw new InvalidDataException("no content");
-        return value;
-    }
+    static T Deserialize<T>(string text, ReadValue<T> read) where T : class =>
+        ReadText(text, read) ?? throw new InvalidDataException("no content");
 
     static void Check(bool condition, string problem)
     {
@@ -197,7 +191,7 @@ public sealed partial class DataManager
 
     static List<Card>[] ParseCardLists(string text, int count)
     {
-        var lists = Deserialize<List<Card>[]>(text);
+        var lists = Deserialize(text, ReadCardLists);
         Check(lists.Length == count, "expected " + count + " entries, found " + lists.Length);
         var seen = new bool[Global.totalCardCountInGame];
         foreach (var list in lists)
@@ -212,7 +206,7 @@ public sealed partial class DataManager
 
     static Card[] ParseFreeCard(string text)
     {
-        var cards = Deserialize<Card[]>(text);
+        var cards = Deserialize(text, ReadCards);
         int count = Global.Instance.maxFreeCellDeck;
         Check(cards.Length == count, "expected " + count + " entries, found " + cards.Length);
         var seen = new bool[Global.totalCardCountInGame];
@@ -223,7 +217,7 @@ public sealed partial class DataManager
 
     static int[] ParseInitialCard(string text)
     {
-        var serials = Deserialize<int[]>(text);
+        var serials = Deserialize(text, ReadInts);
         Check(serials.Length == Global.totalCardCountInGame, "expected 52 serials, found " + serials.Length);
         var seen = new bool[Global.totalCardCountInGame];
         foreach (var serial in serials)
@@ -238,13 +232,13 @@ public sealed partial class DataManager
     static GameInfo ParseGameInfo(string text)
     {
         Check(text.TrimStart().StartsWith('{'), "not an object");
-        return JsonSerializer.Deserialize<GameInfo>(text, readOptions);
+        return ReadText(text, ReadGameInfo);
     }
 
     // Read newest first, pushed oldest first, so the newest move is on top again.
     static Stack<MoveInfo> ParseMoveInfo(string text)
     {
-        var moves = Deserialize<List<MoveInfo>>(text);
+        var moves = Deserialize(text, ReadMoves);
         foreach (var move in moves)
         {
             Check(move != null, "move without its cards");
@@ -268,7 +262,7 @@ public sealed partial class DataManager
     static Statistics ParseStatistics(string text)
     {
         Check(text.TrimStart().StartsWith('{'), "not an object");
-        var value = JsonSerializer.Deserialize<Statistics>(text, readOptions);
+        var value = ReadText(text, ReadStatistics);
         Check(float.IsFinite(value.winRate), "win rate is not a number");
         return value;
     }

@@ -61,7 +61,7 @@ public sealed partial class DataManager
 
     static Stack<RedoInfo> ParseRedoInfo(string text)
     {
-        var moves = Deserialize<List<RedoInfo>>(text);
+        var moves = Deserialize(text, ReadRedos);
         foreach (var move in moves)
         {
             Check(move != null, "move without its cards");
