@@ -250,6 +250,37 @@ public class EngineTests : TestEnv
     }
 
     [Fact]
+    public void ALabelSetFromCharactersReadsAsThatTextAndTheSameTextAgainIsNoChange()
+    {
+        var clock = new SceneObject("clock").SetRect(0, 0, 100, 20);
+        var label = clock.AddComponent(new Label { text = "Time : 01" });
+        host.Scene.Spawn(clock);
+        var texts = new List<SceneObject>();
+        host.Scene.TakeDamage(texts);
+        var version = label.TextVersion;
+
+        // Each form, then the same text again in either form.
+        label.SetText("Time : 01".AsSpan());
+        label.text = "Time : 01";
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Empty(texts);
+        Assert.Equal(version, label.TextVersion);
+
+        label.SetText("Time : 02".AsSpan());
+        Assert.Equal("Time : 02", label.TextChars.ToString());
+        label.SetText("Time : 02".AsSpan());
+        label.text = "Time : 02";
+        Assert.Equal("Time : 02", label.text);
+        Assert.Equal(version + 1, label.TextVersion);
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(new[] { clock }, texts);
+
+        label.text = "Score : 3";
+        Assert.Equal("Score : 3", label.TextChars.ToString());
+        Assert.Equal(version + 2, label.TextVersion);
+    }
+
+    [Fact]
     public void ABodyThatStaysStillGetsOverlapStartAndEndFromABoxThatMoves()
     {
         var (_, probe) = Box("resting", new Vector3(0, 0, 0), body: true);
