@@ -57,6 +57,7 @@ public sealed class Scene
     readonly List<Body2D> bodies = new();
     readonly List<int> movedBoxes = new();
     long overlapPass;
+    int boxesLastPass;
     readonly HashSet<BoxCollider2D> overlapNow = new();
     readonly List<BoxCollider2D> overlapEnded = new();
     readonly List<BoxCollider2D> overlapBegun = new();
@@ -209,6 +210,7 @@ public sealed class Scene
             updateWalk = Array.FindAll(walk, HasUpdate);
             boxWalk = walk.OfType<BoxCollider2D>().ToArray();
             bodyWalk = walk.OfType<Body2D>().ToArray();
+            foreach (var body in bodyWalk) body.box = body.gameObject.GetComponent<BoxCollider2D>();
             walkStale = false;
             unstarted = walk.Where(c => !c.started).ToList();
         }
@@ -434,11 +436,14 @@ public sealed class Scene
         movedBoxes.Clear();
         Walk();
         foreach (var body in bodyWalk) bodies.Add(body);
+        // Boxes that were there in the last pass and still are: fewer than then means some went.
+        int stayed = 0;
         foreach (var b in boxWalk)
         {
             if (!b.gameObject.destroyed && b.gameObject.activeInHierarchy)
             {
                 var bounds = b.Bounds;
+                if (b.seenPass == pass - 1) stayed++;
                 b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
                 b.seenPass = pass;
                 b.seenBounds = bounds;
@@ -447,18 +452,21 @@ public sealed class Scene
                 boxBounds.Add(bounds);
             }
         }
+        bool someWent = stayed < boxesLastPass;
+        boxesLastPass = boxes.Count;
         foreach (var body in bodies)
         {
             var self = body.gameObject;
-            var mine = self.GetComponent<BoxCollider2D>();
+            var mine = body.box;
             overlapEnded.Clear();
             overlapBegun.Clear();
             bool live = mine != null && !self.destroyed && self.activeInHierarchy;
             if (live && !mine.moved)
             {
                 // A body that stayed: only its pairs with boxes that moved, came or went can differ.
-                foreach (var o in body.overlapping)
-                    if (o.seenPass != pass) overlapEnded.Add(o);
+                if (someWent)
+                    foreach (var o in body.overlapping)
+                        if (o.seenPass != pass) overlapEnded.Add(o);
                 var (a0, a1) = mine.seenBounds;
                 foreach (var i in movedBoxes)
                 {
