@@ -250,6 +250,49 @@ public class EngineTests : TestEnv
     }
 
     [Fact]
+    public void SpritesAreDrawnFarthestFirstThenInCreationOrderAndOnlyWhatShows()
+    {
+        SceneObject Sprite(string name, float z, bool picture = true)
+        {
+            var o = new SceneObject(name) { position = new Vector3(0, 0, z) };
+            o.AddComponent(new SpriteRenderer { sprite = picture ? new Sprite(name, 1, 1) : null });
+            return host.Scene.Spawn(o);
+        }
+        string[] Order() => host.Scene.WorldDrawOrder().ToArray().Select(r => r.gameObject.name).ToArray();
+
+        var felt = Sprite("felt", 10);
+        Sprite("a", 0);
+        var b = Sprite("b", 0);
+        Sprite("none", 5, picture: false);
+        var holder = new SceneObject("holder");
+        holder.AddChild(new SceneObject("child") { position = new Vector3(0, 0, -1) }).AddComponent(new SpriteRenderer { sprite = new Sprite("child", 1, 1) });
+        host.Scene.Spawn(holder);
+        Assert.Equal(new[] { "felt", "a", "b", "child" }, Order());
+
+        b.position = new Vector3(0, 0, 1);
+        holder.SetActive(false);
+        Assert.Equal(new[] { "felt", "b", "a" }, Order());
+        host.Scene.Destroy(felt);
+        host.Step();
+        Assert.Equal(new[] { "b", "a" }, Order());
+    }
+
+    [Fact]
+    public void UiIsDrawnParentsBeforeChildrenAndAHiddenPanelHidesWhatIsInIt()
+    {
+        var window = new SceneObject("window").SetRect(0, 0, 100, 100);
+        var panel = window.AddChild(new SceneObject("panel").SetRect(0, 0, 50, 50));
+        panel.AddChild(new SceneObject("text").SetRect(0, 0, 10, 10));
+        window.AddChild(new SceneObject("button").SetRect(60, 0, 10, 10));
+        host.Scene.Spawn(window);
+        string[] Order() => host.Scene.UiDrawOrder().ToArray().Select(o => o.name).ToArray();
+
+        Assert.Equal(new[] { "window", "panel", "text", "button" }, Order());
+        panel.SetActive(false);
+        Assert.Equal(new[] { "window", "button" }, Order());
+    }
+
+    [Fact]
     public void ALabelSetFromCharactersReadsAsThatTextAndTheSameTextAgainIsNoChange()
     {
         var clock = new SceneObject("clock").SetRect(0, 0, 100, 20);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace FreeCell.Platform;
 
@@ -42,6 +43,7 @@ public sealed class Scene
     // The colliders and bodies of the walk, in its order, for the overlap pass.
     BoxCollider2D[] boxWalk = Array.Empty<BoxCollider2D>();
     Body2D[] bodyWalk = Array.Empty<Body2D>();
+    SpriteRenderer[] spriteWalk = Array.Empty<SpriteRenderer>();
     bool walkStale;
     // The components of the walk that had not started when last looked at, in its order: most
     // never change, so a frame looks only at these (an inactive window's wait here).
@@ -210,6 +212,7 @@ public sealed class Scene
             updateWalk = Array.FindAll(walk, HasUpdate);
             boxWalk = walk.OfType<BoxCollider2D>().ToArray();
             bodyWalk = walk.OfType<Body2D>().ToArray();
+            spriteWalk = walk.OfType<SpriteRenderer>().ToArray();
             foreach (var body in bodyWalk) body.box = body.gameObject.GetComponent<BoxCollider2D>();
             walkStale = false;
             unstarted = walk.Where(c => !c.started).ToList();
@@ -374,32 +377,77 @@ public sealed class Scene
         return best;
     }
 
-    /// <summary>UI objects that are visible, in the order they are drawn (back to front).</summary>
-    public IEnumerable<SceneObject> UiDrawOrder()
+    /// <summary>
+    /// UI objects that are visible, in the order they are drawn (back to front). The scene's own
+    /// list, made again only after something changed: read it before the next change.
+    /// </summary>
+    public ReadOnlySpan<SceneObject> UiDrawOrder()
     {
-        foreach (var root in objects)
+        if (uiOrderVersion != Version)
         {
-            if (root.destroyed || !root.IsUi || (root.parent != null && root.parent.IsUi)) continue;
-            foreach (var o in VisibleUi(root)) yield return o;
+            uiOrder.Clear();
+            foreach (var root in objects)
+                if (!root.destroyed && root.IsUi && (root.parent == null || !root.parent.IsUi)) AddVisibleUi(root);
+            uiOrderVersion = Version;
         }
+        return CollectionsMarshal.AsSpan(uiOrder);
     }
 
-    static IEnumerable<SceneObject> VisibleUi(SceneObject o)
+    readonly List<SceneObject> uiOrder = new();
+    long uiOrderVersion = -1;
+
+    void AddVisibleUi(SceneObject o)
     {
-        if (!o.activeInHierarchy || o.destroyed) yield break;
-        yield return o;
+        if (!o.activeInHierarchy || o.destroyed) return;
+        uiOrder.Add(o);
         foreach (var c in o.Children)
-            if (c.IsUi)
-                foreach (var d in VisibleUi(c)) yield return d;
+            if (c.IsUi) AddVisibleUi(c);
     }
 
-    /// <summary>World sprites that are visible, back to front: larger depth first, then creation order.</summary>
-    public IEnumerable<SpriteRenderer> WorldDrawOrder()
+    /// <summary>
+    /// World sprites that are visible, back to front: larger depth first, then creation order. The
+    /// scene's own list, sorted again only after something changed: read it before the next change.
+    /// </summary>
+    public ReadOnlySpan<SpriteRenderer> WorldDrawOrder()
     {
-        return components.OfType<SpriteRenderer>()
-            .Where(r => r.sprite != null && !r.gameObject.destroyed && r.gameObject.activeInHierarchy && !r.gameObject.IsUi)
-            .OrderByDescending(r => r.gameObject.position.Z)
-            .ThenBy(r => r.gameObject.createdOrder);
+        if (worldOrderVersion != Version || walkStale)
+        {
+            Walk();
+            int n = 0;
+            if (worldKeys.Length < spriteWalk.Length)
+            {
+                worldKeys = new DrawKey[spriteWalk.Length];
+                worldOrder = new SpriteRenderer[spriteWalk.Length];
+            }
+            for (int i = 0; i < spriteWalk.Length; i++)
+            {
+                var r = spriteWalk[i];
+                var o = r.gameObject;
+                if (r.sprite == null || o.destroyed || !o.activeInHierarchy || o.IsUi) continue;
+                worldKeys[n] = new DrawKey(o.position.Z, o.createdOrder, i);
+                worldOrder[n++] = r;
+            }
+            Array.Sort(worldKeys, worldOrder, 0, n);
+            worldOrderCount = n;
+            worldOrderVersion = Version;
+        }
+        return worldOrder.AsSpan(0, worldOrderCount);
+    }
+
+    DrawKey[] worldKeys = Array.Empty<DrawKey>();
+    SpriteRenderer[] worldOrder = Array.Empty<SpriteRenderer>();
+    int worldOrderCount;
+    long worldOrderVersion = -1;
+
+    // Depth, farthest first; then creation order; then the order of the components.
+    readonly record struct DrawKey(float Z, long Created, int Index) : IComparable<DrawKey>
+    {
+        public int CompareTo(DrawKey other)
+        {
+            int c = other.Z.CompareTo(Z);
+            if (c == 0) c = Created.CompareTo(other.Created);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 
     /// <summary>The frontmost active collider containing the world point, or null.</summary>
