@@ -370,8 +370,9 @@ public sealed class Scene
         UiGraphic best = null;
         foreach (var o in UiDrawOrder())
         {
-            foreach (var g in o.Components)
-                if (g is UiGraphic ui && ui.raycastTarget && o.rect.Contains(screen))
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiGraphic ui && ui.raycastTarget && o.rect.Contains(screen))
                     best = ui;
         }
         return best;
@@ -400,8 +401,10 @@ public sealed class Scene
     {
         if (!o.activeInHierarchy || o.destroyed) return;
         uiOrder.Add(o);
-        foreach (var c in o.Children)
-            if (c.IsUi) AddVisibleUi(c);
+        // By index: a foreach over the read-only view would box its enumerator, each object each time.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].IsUi) AddVisibleUi(children[i]);
     }
 
     /// <summary>
