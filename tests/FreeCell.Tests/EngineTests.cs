@@ -50,6 +50,9 @@ public class EngineTests : TestEnv
         public readonly List<string> calls = new();
         public void Ping() => calls.Add("Ping");
         public void Refresh() => calls.Add("Refresh");
+        // Operations with a result run too; the result goes nowhere.
+        public bool Check() { calls.Add("Check"); return true; }
+        public int Measure(int n) { calls.Add("Measure:" + n); return n; }
     }
 
     [Fact]
@@ -62,10 +65,12 @@ public class EngineTests : TestEnv
         o.SendMessage("Ping");
         o.SendMessage("Refresh", 7);
         o.SendMessage("SetIndex", 4);
+        o.SendMessage("Check");
+        o.SendMessage("Measure", 300);
 
         Assert.Equal(new[] { "Ping", "SetIndex:4" }, p.calls);
         Assert.Equal(new[] { "Ping", "SetIndex:4" }, second.calls);
-        Assert.Equal(new[] { "Ping", "Refresh" }, echo.calls);
+        Assert.Equal(new[] { "Ping", "Refresh", "Check", "Measure:300" }, echo.calls);
         Assert.Empty(Errors);
     }
 
