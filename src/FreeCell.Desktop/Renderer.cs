@@ -142,9 +142,11 @@ sealed class Renderer : IDisposable
         var fade = Fade(o);
         var button = o.GetComponent<Button>();
         var dark = button != null && button.IsPressed && button.interactable ? 0.8f : 1f;
-        foreach (var c in o.Components)
+        // By index: a foreach over the read-only view would box its enumerator for each object drawn.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Image img:
                     DrawImage(img, x, y, w, h, scale, fade, dark);
@@ -183,10 +185,10 @@ sealed class Renderer : IDisposable
     {
         var sb = (int)MathF.Min(border, MathF.Min(tex.Width, tex.Height) / 2f);
         var db = MathF.Min(screenBorder, MathF.Min(w, h) / 2f);
-        int[] sx = { 0, sb, tex.Width - sb, tex.Width };
-        int[] sy = { 0, sb, tex.Height - sb, tex.Height };
-        float[] dx = { x, x + db, x + w - db, x + w };
-        float[] dy = { y, y + db, y + h - db, y + h };
+        Span<int> sx = stackalloc int[] { 0, sb, tex.Width - sb, tex.Width };
+        Span<int> sy = stackalloc int[] { 0, sb, tex.Height - sb, tex.Height };
+        Span<float> dx = stackalloc float[] { x, x + db, x + w - db, x + w };
+        Span<float> dy = stackalloc float[] { y, y + db, y + h - db, y + h };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
