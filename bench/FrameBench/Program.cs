@@ -59,7 +59,8 @@ static class FrameBench
             if (!warm) Drag(warm: true);
             var t = Fresh();
             t.Host.Step(Warm);
-            // The top card of column 0, held and moved in small circles over the table.
+            // The top card of column 0, held and swept to and fro across the columns, so that it
+            // keeps meeting and leaving cards and piles as a real drag does.
             var serial = t.ColumnSerials(0)[^1];
             var grab = t.GrabPoint(serial);
             t.Host.PressWorld(grab);
@@ -67,8 +68,8 @@ static class FrameBench
             var frame = 0;
             void Move()
             {
-                var a = frame++ * 0.05f;
-                t.Host.MoveWorld(grab + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a) - 1.5f));
+                var a = frame++ * 0.03f;
+                t.Host.MoveWorld(grab + new System.Numerics.Vector2(3 * (1 - MathF.Cos(a)), MathF.Sin(3 * a) - 1.5f));
                 t.Host.Step();
             }
             for (int i = 0; i < Warm; i++) Move();

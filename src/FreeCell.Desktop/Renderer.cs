@@ -1,3 +1,4 @@
+using System.Text;
 using FontStashSharp;
 using FreeCell.Platform;
 using Microsoft.Xna.Framework;
@@ -201,9 +202,11 @@ sealed class Renderer : IDisposable
         var fade = Fade(o);
         var button = o.GetComponent<Button>();
         var dark = button != null && button.IsPressed && button.interactable ? 0.8f : 1f;
-        foreach (var c in o.Components)
+        // By index: a foreach over the read-only view would box its enumerator for each object drawn.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Image img:
                     DrawImage(img, x, y, w, h, scale, fade, dark);
@@ -242,10 +245,10 @@ sealed class Renderer : IDisposable
     {
         var sb = (int)MathF.Min(border, MathF.Min(tex.Width, tex.Height) / 2f);
         var db = MathF.Min(screenBorder, MathF.Min(w, h) / 2f);
-        int[] sx = { 0, sb, tex.Width - sb, tex.Width };
-        int[] sy = { 0, sb, tex.Height - sb, tex.Height };
-        float[] dx = { x, x + db, x + w - db, x + w };
-        float[] dy = { y, y + db, y + h - db, y + h };
+        Span<int> sx = stackalloc int[] { 0, sb, tex.Width - sb, tex.Width };
+        Span<int> sy = stackalloc int[] { 0, sb, tex.Height - sb, tex.Height };
+        Span<float> dx = stackalloc float[] { x, x + db, x + w - db, x + w };
+        Span<float> dy = stackalloc float[] { y, y + db, y + h - db, y + h };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -276,13 +279,15 @@ sealed class Renderer : IDisposable
     /// <summary>A label's lines with their places, kept until its text, size or rectangle change.</summary>
     sealed class TextLayout
     {
-        public string Text;
+        public int Version;
         public float FontSize, X, Y, W, H;
         public bool Bold;
         public TextAlign Align;
         public DynamicSpriteFont Font;
+        // A text of one line is drawn from the label's characters (a clock: no string each second).
+        public StringBuilder Single;
         public string[] Lines;
-        public Vector2[] Places;
+        public Vector2[] Places = new Vector2[1];
         public Rectangle Bounds;
     }
 
@@ -291,23 +296,33 @@ sealed class Renderer : IDisposable
     TextLayout Layout(Label label, float x, float y, float w, float h, float scale)
     {
         var size = label.fontSize * scale;
-        if (string.IsNullOrEmpty(label.text) || size < 1) return null;
+        var chars = label.TextChars;
+        if (chars.Length == 0 || size < 1) return null;
         // Whole pixel sizes keep the glyph atlas small while windows are resized.
         size = MathF.Round(size);
-        if (layouts.TryGetValue(label, out var l) && ReferenceEquals(l.Text, label.text) && l.FontSize == size
+        if (layouts.TryGetValue(label, out var l) && l.Version == label.TextVersion && l.FontSize == size
             && l.Bold == label.bold && l.Align == label.align && l.X == x && l.Y == y && l.W == w && l.H == h)
             return l;
-        l = new TextLayout { Text = label.text, FontSize = size, Bold = label.bold, Align = label.align, X = x, Y = y, W = w, H = h };
-        l.Font = (label.bold ? bold : regular).GetFont(size);
-        l.Lines = label.text.Replace("\r", "").Split('\n');
-        l.Places = new Vector2[l.Lines.Length];
-        var lineHeight = l.Font.LineHeight;
-        var top = y + (h - lineHeight * l.Lines.Length) / 2f;
-        l.Bounds = Rectangle.Empty;
-        for (int i = 0; i < l.Lines.Length; i++)
+        if (l == null)
         {
-            if (l.Lines[i].Length == 0) continue;
-            var width = l.Font.MeasureString(l.Lines[i]).X;
+            l = new TextLayout();
+            layouts.AddOrUpdate(label, l);
+        }
+        (l.Version, l.FontSize, l.Bold, l.Align, l.X, l.Y, l.W, l.H) = (label.TextVersion, size, label.bold, label.align, x, y, w, h);
+        l.Font = (label.bold ? bold : regular).GetFont(size);
+        bool oneLine = true;
+        for (int i = 0; i < chars.Length && oneLine; i++) oneLine = chars[i] is not ('\n' or '\r');
+        l.Single = oneLine ? chars : null;
+        l.Lines = oneLine ? null : label.text.Replace("\r", "").Split('\n');
+        int count = oneLine ? 1 : l.Lines.Length;
+        if (l.Places.Length != count) l.Places = new Vector2[count];
+        var lineHeight = l.Font.LineHeight;
+        var top = y + (h - lineHeight * count) / 2f;
+        l.Bounds = Rectangle.Empty;
+        for (int i = 0; i < count; i++)
+        {
+            if (!oneLine && l.Lines[i].Length == 0) continue;
+            var width = (oneLine ? l.Font.MeasureString(chars) : l.Font.MeasureString(l.Lines[i])).X;
             var left = label.align switch
             {
                 TextAlign.Left => x,
@@ -319,7 +334,6 @@ sealed class Renderer : IDisposable
             var line = new Rectangle((int)l.Places[i].X, (int)l.Places[i].Y, (int)MathF.Ceiling(width) + 1, lineHeight + 1);
             l.Bounds = l.Bounds.IsEmpty ? line : Rectangle.Union(l.Bounds, line);
         }
-        layouts.AddOrUpdate(label, l);
         return l;
     }
 
@@ -328,6 +342,11 @@ sealed class Renderer : IDisposable
         var l = Layout(label, x, y, w, h, scale);
         if (l == null) return;
         var color = Premultiply(label.color, fade);
+        if (l.Single != null)
+        {
+            batch.DrawString(l.Font, l.Single, l.Places[0], color);
+            return;
+        }
         for (int i = 0; i < l.Lines.Length; i++)
             if (l.Lines[i].Length > 0) batch.DrawString(l.Font, l.Lines[i], l.Places[i], color);
     }

@@ -50,6 +50,9 @@ public class EngineTests : TestEnv
         public readonly List<string> calls = new();
         public void Ping() => calls.Add("Ping");
         public void Refresh() => calls.Add("Refresh");
+        // Operations with a result run too; the result goes nowhere.
+        public bool Check() { calls.Add("Check"); return true; }
+        public int Measure(int n) { calls.Add("Measure:" + n); return n; }
     }
 
     [Fact]
@@ -62,10 +65,12 @@ public class EngineTests : TestEnv
         o.SendMessage("Ping");
         o.SendMessage("Refresh", 7);
         o.SendMessage("SetIndex", 4);
+        o.SendMessage("Check");
+        o.SendMessage("Measure", 300);
 
         Assert.Equal(new[] { "Ping", "SetIndex:4" }, p.calls);
         Assert.Equal(new[] { "Ping", "SetIndex:4" }, second.calls);
-        Assert.Equal(new[] { "Ping", "Refresh" }, echo.calls);
+        Assert.Equal(new[] { "Ping", "Refresh", "Check", "Measure:300" }, echo.calls);
         Assert.Empty(Errors);
     }
 
@@ -247,6 +252,80 @@ public class EngineTests : TestEnv
         Assert.True(host.Scene.TakeDamage(texts));
         Assert.False(host.Scene.TakeDamage(texts));
         Assert.Empty(texts);
+    }
+
+    [Fact]
+    public void SpritesAreDrawnFarthestFirstThenInCreationOrderAndOnlyWhatShows()
+    {
+        SceneObject Sprite(string name, float z, bool picture = true)
+        {
+            var o = new SceneObject(name) { position = new Vector3(0, 0, z) };
+            o.AddComponent(new SpriteRenderer { sprite = picture ? new Sprite(name, 1, 1) : null });
+            return host.Scene.Spawn(o);
+        }
+        string[] Order() => host.Scene.WorldDrawOrder().ToArray().Select(r => r.gameObject.name).ToArray();
+
+        var felt = Sprite("felt", 10);
+        Sprite("a", 0);
+        var b = Sprite("b", 0);
+        Sprite("none", 5, picture: false);
+        var holder = new SceneObject("holder");
+        holder.AddChild(new SceneObject("child") { position = new Vector3(0, 0, -1) }).AddComponent(new SpriteRenderer { sprite = new Sprite("child", 1, 1) });
+        host.Scene.Spawn(holder);
+        Assert.Equal(new[] { "felt", "a", "b", "child" }, Order());
+
+        b.position = new Vector3(0, 0, 1);
+        holder.SetActive(false);
+        Assert.Equal(new[] { "felt", "b", "a" }, Order());
+        host.Scene.Destroy(felt);
+        host.Step();
+        Assert.Equal(new[] { "b", "a" }, Order());
+    }
+
+    [Fact]
+    public void UiIsDrawnParentsBeforeChildrenAndAHiddenPanelHidesWhatIsInIt()
+    {
+        var window = new SceneObject("window").SetRect(0, 0, 100, 100);
+        var panel = window.AddChild(new SceneObject("panel").SetRect(0, 0, 50, 50));
+        panel.AddChild(new SceneObject("text").SetRect(0, 0, 10, 10));
+        window.AddChild(new SceneObject("button").SetRect(60, 0, 10, 10));
+        host.Scene.Spawn(window);
+        string[] Order() => host.Scene.UiDrawOrder().ToArray().Select(o => o.name).ToArray();
+
+        Assert.Equal(new[] { "window", "panel", "text", "button" }, Order());
+        panel.SetActive(false);
+        Assert.Equal(new[] { "window", "button" }, Order());
+    }
+
+    [Fact]
+    public void ALabelSetFromCharactersReadsAsThatTextAndTheSameTextAgainIsNoChange()
+    {
+        var clock = new SceneObject("clock").SetRect(0, 0, 100, 20);
+        var label = clock.AddComponent(new Label { text = "Time : 01" });
+        host.Scene.Spawn(clock);
+        var texts = new List<SceneObject>();
+        host.Scene.TakeDamage(texts);
+        var version = label.TextVersion;
+
+        // Each form, then the same text again in either form.
+        label.SetText("Time : 01".AsSpan());
+        label.text = "Time : 01";
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Empty(texts);
+        Assert.Equal(version, label.TextVersion);
+
+        label.SetText("Time : 02".AsSpan());
+        Assert.Equal("Time : 02", label.TextChars.ToString());
+        label.SetText("Time : 02".AsSpan());
+        label.text = "Time : 02";
+        Assert.Equal("Time : 02", label.text);
+        Assert.Equal(version + 1, label.TextVersion);
+        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(new[] { clock }, texts);
+
+        label.text = "Score : 3";
+        Assert.Equal("Score : 3", label.TextChars.ToString());
+        Assert.Equal(version + 2, label.TextVersion);
     }
 
     [Fact]

@@ -15,6 +15,18 @@ public class PlatformBasicsTests : TestEnv
         Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWriteIntoAFolderNotThereYetMakesTheFolder(bool encoded)
+    {
+        var path = Path.Combine(DataDir, "new", "deeper", "x.json");
+        Assert.True(encoded ? FileStore.WriteAllBytes(path, "{\"a\":\"é\"}"u8) : FileStore.WriteAllText(path, "{\"a\":\"é\"}"));
+        Assert.Equal("{\"a\":\"é\"}", FileStore.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void AReaderOfTheOldFileReadsTheWholeOldTextWhileTheNewOneReplacesIt()
     {

@@ -12,6 +12,8 @@ namespace FreeCell.Platform;
 /// milliseconds on a real disk, and the score is saved every second) happens on a worker
 /// thread about a second later, for every file written meanwhile at once, so a frame never
 /// waits for the disk and the syncs do not hold up the next writes.
+/// On Linux the temporary file is written with the C library's calls (<see cref="NativeFile"/>),
+/// so a write of an encoded text makes no garbage; elsewhere through a FileStream.
 /// </summary>
 public static class FileStore
 {
@@ -21,8 +23,11 @@ public static class FileStore
     // Paths whose last write failed, with the text they should hold, oldest attempt first.
     static readonly List<(string path, string text)> failed = new();
 
+    // Before OpenTemp: initialisers run in this order.
+    static readonly Func<string, Stream> defaultOpenTemp = DefaultOpenTemp;
+
     /// <summary>Opens the temporary file a write goes to; tests put a failing stream here.</summary>
-    internal static Func<string, Stream> OpenTemp = DefaultOpenTemp;
+    internal static Func<string, Stream> OpenTemp = defaultOpenTemp;
 
     // Unbuffered: each write hands over the whole text at once.
     static Stream DefaultOpenTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
@@ -30,7 +35,7 @@ public static class FileStore
     internal static void Reset()
     {
         lock (gate) failed.Clear();
-        OpenTemp = DefaultOpenTemp;
+        OpenTemp = defaultOpenTemp;
     }
 
     /// <summary>True while some file's newest text could not be written.</summary>
@@ -61,7 +66,18 @@ public static class FileStore
     public static bool WriteAllText(string path, string text)
     {
         text ??= "";
-        var error = TryWrite(path, text);
+        int length = utf8.GetByteCount(text);
+        if (bytes == null || bytes.Length < length) bytes = new byte[Math.Max(length, 4096)];
+        utf8.GetBytes(text, bytes);
+        return Write(path, bytes.AsSpan(0, length), text);
+    }
+
+    /// <summary>As <see cref="WriteAllText"/>, for text already encoded as UTF-8.</summary>
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> utf8Text) => Write(path, utf8Text, null);
+
+    static bool Write(string path, ReadOnlySpan<byte> content, string text)
+    {
+        var error = TryWrite(path, content);
         bool failedBefore;
         lock (gate)
         {
@@ -70,7 +86,7 @@ public static class FileStore
                 if (failed[i].path == path) at = i;
             failedBefore = at >= 0;
             if (failedBefore) failed.RemoveAt(at);
-            if (error != null) failed.Add((path, text));
+            if (error != null) failed.Add((path, text ?? utf8.GetString(content)));
         }
         if (error != null && !failedBefore) Log.Error($"FileStore::WriteAllText : cannot write {path} : {error}");
         else if (error == null && failedBefore) Log.Info($"FileStore::WriteAllText : {path} written again");
@@ -87,31 +103,17 @@ public static class FileStore
     }
 
     // Null when the whole text now is the file; otherwise why not, with the old file left as it was.
-    static string TryWrite(string path, string text)
+    static string TryWrite(string path, ReadOnlySpan<byte> content)
     {
         string temp = null;
         try
         {
             var place = PlaceOf(path);
             temp = place.temp;
-            Stream stream;
-            try
-            {
-                stream = OpenTemp(temp);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                Directory.CreateDirectory(place.folder);
-                stream = OpenTemp(temp);
-            }
-            using (stream)
-            {
-                int length = utf8.GetByteCount(text);
-                if (bytes == null || bytes.Length < length) bytes = new byte[Math.Max(length, 4096)];
-                utf8.GetBytes(text, bytes);
-                stream.Write(bytes, 0, length);
-                stream.Flush();
-            }
+            // The system's own calls make no objects (the score is saved every second); a test's
+            // stream, or a system without them, goes through a stream.
+            if (ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available) WriteNative(place, content);
+            else WriteThroughStream(place, content);
             File.Move(temp, path, overwrite: true);
             SyncLater(path);
             return null;
@@ -125,18 +127,52 @@ public static class FileStore
         }
     }
 
-    // The folder of each path written on this thread and the temporary name its writes use: the
-    // score is saved every second, and working the names out again each time made garbage. A
-    // name of its own per thread and process, so two writers never share one.
-    [ThreadStatic] static Dictionary<string, (string folder, string temp)> places;
+    static void WriteNative(Place place, ReadOnlySpan<byte> content)
+    {
+        int error = NativeFile.WriteNew(place.tempZ, content);
+        if (error != 0 && NativeFile.IsMissingFolder(error))
+        {
+            Directory.CreateDirectory(place.folder);
+            error = NativeFile.WriteNew(place.tempZ, content);
+        }
+        if (error != 0) throw new IOException(NativeFile.Message(error));
+    }
+
+    static void WriteThroughStream(Place place, ReadOnlySpan<byte> content)
+    {
+        Stream stream;
+        try
+        {
+            stream = OpenTemp(place.temp);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(place.folder);
+            stream = OpenTemp(place.temp);
+        }
+        using (stream)
+        {
+            stream.Write(content);
+            stream.Flush();
+        }
+    }
+
+    // The folder of each path written on this thread and the temporary name its writes use (also
+    // as the system's NUL-ended UTF-8): the score is saved every second, and working the names
+    // out again each time made garbage. A name of its own per thread and process, so two writers
+    // never share one.
+    sealed record Place(string folder, string temp, byte[] tempZ);
+
+    [ThreadStatic] static Dictionary<string, Place> places;
     [ThreadStatic] static byte[] bytes;
 
-    static (string folder, string temp) PlaceOf(string path)
+    static Place PlaceOf(string path)
     {
-        places ??= new Dictionary<string, (string, string)>();
+        places ??= new Dictionary<string, Place>();
         if (places.TryGetValue(path, out var place)) return place;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        place = (folder, Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp"));
+        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        place = new Place(folder, temp, NativeFile.PathBytes(temp));
         places[path] = place;
         return place;
     }
@@ -155,7 +191,15 @@ public static class FileStore
             if (syncRunning) return;
             syncRunning = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(_ => SyncPending(), null);
+        ThreadPool.UnsafeQueueUserWorkItem(syncWork, preferLocal: false);
+    }
+
+    // One work item for every sync run: queueing it makes nothing new.
+    static readonly SyncWork syncWork = new();
+
+    sealed class SyncWork : IThreadPoolWorkItem
+    {
+        public void Execute() => SyncPending();
     }
 
     static void SyncPending()

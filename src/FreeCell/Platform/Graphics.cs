@@ -204,7 +204,11 @@ public sealed class BoxCollider2D : Component
 /// <summary>Marks an object that moves: its overlaps with other colliders are tracked every frame.</summary>
 public sealed class Body2D : Component
 {
-    internal readonly HashSet<BoxCollider2D> overlapping = new();
+    // Room for what a card crossing a column touches, so the set does not grow while it flies.
+    internal readonly HashSet<BoxCollider2D> overlapping = new(16, ReferenceEqualityComparer.Instance);
+
+    // The object's own collider, found again whenever the scene's components change.
+    internal BoxCollider2D box;
 }
 
 /// <summary>The one audio source: plays one clip at a time, a new one replacing the old.</summary>

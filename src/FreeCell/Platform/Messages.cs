@@ -15,6 +15,12 @@ public static class Messages
     // Argument arrays for the invokes under way on this thread, so a send in a frame makes no garbage.
     [ThreadStatic] static Stack<object[]> freeArguments;
 
+    // The arguments sent are small numbers (columns, cells) and flags: boxed once, not each send.
+    static readonly object[] smallInts = Enumerable.Range(-1, 66).Select(i => (object)i).ToArray();
+    internal static readonly object True = true, False = false;
+
+    internal static object Box(int value) => value >= -1 && value < 65 ? smallInts[value + 1] : value;
+
     public static void Send(SceneObject receiver, string methodName, object argument)
     {
         if (receiver == null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace FreeCell.Platform;
 
@@ -42,6 +43,7 @@ public sealed class Scene
     // The colliders and bodies of the walk, in its order, for the overlap pass.
     BoxCollider2D[] boxWalk = Array.Empty<BoxCollider2D>();
     Body2D[] bodyWalk = Array.Empty<Body2D>();
+    SpriteRenderer[] spriteWalk = Array.Empty<SpriteRenderer>();
     bool walkStale;
     // The components of the walk that had not started when last looked at, in its order: most
     // never change, so a frame looks only at these (an inactive window's wait here).
@@ -57,6 +59,7 @@ public sealed class Scene
     readonly List<Body2D> bodies = new();
     readonly List<int> movedBoxes = new();
     long overlapPass;
+    int boxesLastPass;
     readonly HashSet<BoxCollider2D> overlapNow = new();
     readonly List<BoxCollider2D> overlapEnded = new();
     readonly List<BoxCollider2D> overlapBegun = new();
@@ -209,6 +212,8 @@ public sealed class Scene
             updateWalk = Array.FindAll(walk, HasUpdate);
             boxWalk = walk.OfType<BoxCollider2D>().ToArray();
             bodyWalk = walk.OfType<Body2D>().ToArray();
+            spriteWalk = walk.OfType<SpriteRenderer>().ToArray();
+            foreach (var body in bodyWalk) body.box = body.gameObject.GetComponent<BoxCollider2D>();
             walkStale = false;
             unstarted = walk.Where(c => !c.started).ToList();
         }
@@ -365,39 +370,87 @@ public sealed class Scene
         UiGraphic best = null;
         foreach (var o in UiDrawOrder())
         {
-            foreach (var g in o.Components)
-                if (g is UiGraphic ui && ui.raycastTarget && o.rect.Contains(screen))
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiGraphic ui && ui.raycastTarget && o.rect.Contains(screen))
                     best = ui;
         }
         return best;
     }
 
-    /// <summary>UI objects that are visible, in the order they are drawn (back to front).</summary>
-    public IEnumerable<SceneObject> UiDrawOrder()
+    /// <summary>
+    /// UI objects that are visible, in the order they are drawn (back to front). The scene's own
+    /// list, made again only after something changed: read it before the next change.
+    /// </summary>
+    public ReadOnlySpan<SceneObject> UiDrawOrder()
     {
-        foreach (var root in objects)
+        if (uiOrderVersion != Version)
         {
-            if (root.destroyed || !root.IsUi || (root.parent != null && root.parent.IsUi)) continue;
-            foreach (var o in VisibleUi(root)) yield return o;
+            uiOrder.Clear();
+            foreach (var root in objects)
+                if (!root.destroyed && root.IsUi && (root.parent == null || !root.parent.IsUi)) AddVisibleUi(root);
+            uiOrderVersion = Version;
         }
+        return CollectionsMarshal.AsSpan(uiOrder);
     }
 
-    static IEnumerable<SceneObject> VisibleUi(SceneObject o)
+    readonly List<SceneObject> uiOrder = new();
+    long uiOrderVersion = -1;
+
+    void AddVisibleUi(SceneObject o)
     {
-        if (!o.activeInHierarchy || o.destroyed) yield break;
-        yield return o;
-        foreach (var c in o.Children)
-            if (c.IsUi)
-                foreach (var d in VisibleUi(c)) yield return d;
+        if (!o.activeInHierarchy || o.destroyed) return;
+        uiOrder.Add(o);
+        // By index: a foreach over the read-only view would box its enumerator, each object each time.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].IsUi) AddVisibleUi(children[i]);
     }
 
-    /// <summary>World sprites that are visible, back to front: larger depth first, then creation order.</summary>
-    public IEnumerable<SpriteRenderer> WorldDrawOrder()
+    /// <summary>
+    /// World sprites that are visible, back to front: larger depth first, then creation order. The
+    /// scene's own list, sorted again only after something changed: read it before the next change.
+    /// </summary>
+    public ReadOnlySpan<SpriteRenderer> WorldDrawOrder()
     {
-        return components.OfType<SpriteRenderer>()
-            .Where(r => r.sprite != null && !r.gameObject.destroyed && r.gameObject.activeInHierarchy && !r.gameObject.IsUi)
-            .OrderByDescending(r => r.gameObject.position.Z)
-            .ThenBy(r => r.gameObject.createdOrder);
+        if (worldOrderVersion != Version || walkStale)
+        {
+            Walk();
+            int n = 0;
+            if (worldKeys.Length < spriteWalk.Length)
+            {
+                worldKeys = new DrawKey[spriteWalk.Length];
+                worldOrder = new SpriteRenderer[spriteWalk.Length];
+            }
+            for (int i = 0; i < spriteWalk.Length; i++)
+            {
+                var r = spriteWalk[i];
+                var o = r.gameObject;
+                if (r.sprite == null || o.destroyed || !o.activeInHierarchy || o.IsUi) continue;
+                worldKeys[n] = new DrawKey(o.position.Z, o.createdOrder, i);
+                worldOrder[n++] = r;
+            }
+            Array.Sort(worldKeys, worldOrder, 0, n);
+            worldOrderCount = n;
+            worldOrderVersion = Version;
+        }
+        return worldOrder.AsSpan(0, worldOrderCount);
+    }
+
+    DrawKey[] worldKeys = Array.Empty<DrawKey>();
+    SpriteRenderer[] worldOrder = Array.Empty<SpriteRenderer>();
+    int worldOrderCount;
+    long worldOrderVersion = -1;
+
+    // Depth, farthest first; then creation order; then the order of the components.
+    readonly record struct DrawKey(float Z, long Created, int Index) : IComparable<DrawKey>
+    {
+        public int CompareTo(DrawKey other)
+        {
+            int c = other.Z.CompareTo(Z);
+            if (c == 0) c = Created.CompareTo(other.Created);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 
     /// <summary>The frontmost active collider containing the world point, or null.</summary>
@@ -434,11 +487,14 @@ public sealed class Scene
         movedBoxes.Clear();
         Walk();
         foreach (var body in bodyWalk) bodies.Add(body);
+        // Boxes that were there in the last pass and still are: fewer than then means some went.
+        int stayed = 0;
         foreach (var b in boxWalk)
         {
             if (!b.gameObject.destroyed && b.gameObject.activeInHierarchy)
             {
                 var bounds = b.Bounds;
+                if (b.seenPass == pass - 1) stayed++;
                 b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
                 b.seenPass = pass;
                 b.seenBounds = bounds;
@@ -447,18 +503,21 @@ public sealed class Scene
                 boxBounds.Add(bounds);
             }
         }
+        bool someWent = stayed < boxesLastPass;
+        boxesLastPass = boxes.Count;
         foreach (var body in bodies)
         {
             var self = body.gameObject;
-            var mine = self.GetComponent<BoxCollider2D>();
+            var mine = body.box;
             overlapEnded.Clear();
             overlapBegun.Clear();
             bool live = mine != null && !self.destroyed && self.activeInHierarchy;
             if (live && !mine.moved)
             {
                 // A body that stayed: only its pairs with boxes that moved, came or went can differ.
-                foreach (var o in body.overlapping)
-                    if (o.seenPass != pass) overlapEnded.Add(o);
+                if (someWent)
+                    foreach (var o in body.overlapping)
+                        if (o.seenPass != pass) overlapEnded.Add(o);
                 var (a0, a1) = mine.seenBounds;
                 foreach (var i in movedBoxes)
                 {

@@ -140,8 +140,8 @@ public sealed class SceneObject
 
     /// <summary>Calls every public method of that name on this object's components, at once.</summary>
     public void SendMessage(string methodName) => Messages.Send(this, methodName, null);
-    public void SendMessage(string methodName, int value) => Messages.Send(this, methodName, value);
-    public void SendMessage(string methodName, bool value) => Messages.Send(this, methodName, value);
+    public void SendMessage(string methodName, int value) => Messages.Send(this, methodName, Messages.Box(value));
+    public void SendMessage(string methodName, bool value) => Messages.Send(this, methodName, value ? Messages.True : Messages.False);
 
     internal void Changed() => scene?.MarkChanged();
     internal void TextChanged() => scene?.MarkTextChanged(this);

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace FreeCell.Platform;
 
 public enum TextAlign { Left, Center, Right }
@@ -41,14 +43,71 @@ public sealed class Image : UiGraphic
 public sealed class Label : UiGraphic
 {
     string textValue = "";
+    // Text given as characters (SetText) lives here; a string is made of it only when asked for.
+    StringBuilder chars;
+    bool stringCurrent = true, charsCurrent;
     float fontSizeValue = 24;
 
     public Label() => raycastTarget = false;
 
     public string text
     {
-        get => textValue;
-        set { value ??= ""; if (textValue != value) { textValue = value; gameObject?.TextChanged(); } }
+        get
+        {
+            if (!stringCurrent)
+            {
+                textValue = chars.ToString();
+                stringCurrent = true;
+            }
+            return textValue;
+        }
+        set
+        {
+            value ??= "";
+            if (stringCurrent ? textValue == value : chars.Equals(value.AsSpan())) return;
+            textValue = value;
+            stringCurrent = true;
+            charsCurrent = false;
+            TextWasChanged();
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string of them: a clock or a score changes
+    /// every second, and a string each time would be garbage.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (stringCurrent ? value.SequenceEqual(textValue) : chars.Equals(value)) return;
+        chars ??= new StringBuilder(value.Length + 16);
+        chars.Clear().Append(value);
+        charsCurrent = true;
+        stringCurrent = false;
+        TextWasChanged();
+    }
+
+    /// <summary>Counts the changes of the text, so a renderer knows when its layout is old.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>The text as characters, without a new string; valid until the text changes.</summary>
+    public StringBuilder TextChars
+    {
+        get
+        {
+            if (!charsCurrent)
+            {
+                chars ??= new StringBuilder(textValue.Length + 16);
+                chars.Clear().Append(textValue);
+                charsCurrent = true;
+            }
+            return chars;
+        }
+    }
+
+    void TextWasChanged()
+    {
+        TextVersion++;
+        gameObject?.TextChanged();
     }
 
     /// <summary>Height of the text in screen pixels.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using FreeCell.Platform;
@@ -113,15 +114,46 @@ public sealed class Util
     /// </summary>
     public string ToTimeString(int totalSec)
     {
-        var text = new StringBuilder();
+        Span<char> text = stackalloc char[TimeStringMax];
+        return new string(text[..WriteTimeString(totalSec, text)]);
+    }
+
+    /// <summary>The longest text <see cref="WriteTimeString"/> writes.</summary>
+    public const int TimeStringMax = 24;
+
+    /// <summary>Writes <see cref="ToTimeString"/>'s text into the span (at least <see cref="TimeStringMax"/> long) and returns its length.</summary>
+    public static int WriteTimeString(int totalSec, Span<char> text)
+    {
+        int n = 0;
         bool hours = totalSec >= 3600;
-        if (hours) text.Append(totalSec / 3600).Append(':');
+        if (hours)
+        {
+            (totalSec / 3600).TryFormat(text, out var w, default, CultureInfo.InvariantCulture);
+            n += w;
+            text[n++] = ':';
+        }
         int rest = totalSec % 3600;
-        if (rest >= 60) text.Append((rest / 60).ToString("00")).Append(':');
-        else if (hours) text.Append("00 : ");
+        if (rest >= 60)
+        {
+            n += TwoDigits(rest / 60, text[n..]);
+            text[n++] = ':';
+        }
+        else if (hours)
+        {
+            "00 : ".CopyTo(text[n..]);
+            n += 5;
+        }
         int sec = rest % 60;
-        if (sec >= 1) text.Append(sec.ToString("00"));
-        else text.Append(text.Length > 0 ? "00" : "0");
-        return text.ToString();
+        if (sec >= 1) n += TwoDigits(sec, text[n..]);
+        else if (n > 0) n += TwoDigits(0, text[n..]);
+        else text[n++] = '0';
+        return n;
+    }
+
+    static int TwoDigits(int value, Span<char> text)
+    {
+        text[0] = (char)('0' + value / 10);
+        text[1] = (char)('0' + value % 10);
+        return 2;
     }
 }

@@ -109,7 +109,8 @@ public sealed partial class DataManager
         w.WriteEndArray();
     });
 
-    static string WriteGameInfo(GameInfo info)
+    // The UTF-8 text, valid until the next write on this thread.
+    static ReadOnlySpan<byte> WriteGameInfo(GameInfo info)
     {
         var w = StartWrite();
         w.WriteStartObject();
@@ -118,7 +119,8 @@ public sealed partial class DataManager
         w.WriteNumber("score", info.score);
         w.WriteNumber("temp", info.temp);
         w.WriteEndObject();
-        return EndWrite(w);
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
     // Newest move first: a stack enumerates from its top.

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using FreeCell.Platform;
 using FreeCell.Rules;
@@ -45,8 +46,34 @@ public sealed partial class DataManager
     public string homeCard;
     public string freeCard;
     public string initialCard;
-    public string gameInfo;
     public string moveInfo;
+
+    /// <summary>
+    /// The game information's text. It is set and saved every second, so it is kept as the
+    /// UTF-8 bytes it was written as and made a string only when read.
+    /// </summary>
+    public string gameInfo
+    {
+        get
+        {
+            if (gameInfoInBytes)
+            {
+                gameInfoText = Encoding.UTF8.GetString(gameInfoBytes, 0, gameInfoLength);
+                gameInfoInBytes = false;
+            }
+            return gameInfoText;
+        }
+        set
+        {
+            gameInfoText = value;
+            gameInfoInBytes = false;
+        }
+    }
+
+    string gameInfoText;
+    byte[] gameInfoBytes = new byte[256];
+    int gameInfoLength;
+    bool gameInfoInBytes;
 
     public void Init() { }
 
@@ -82,7 +109,9 @@ public sealed partial class DataManager
         LoadGameFile(ref playCard, Global.playCardFileName, ParsePlayCard);
         LoadGameFile(ref homeCard, Global.homeCardFileName, ParseHomeCard);
         LoadGameFile(ref freeCard, Global.freeCardFileName, ParseFreeCard);
-        LoadGameFile(ref gameInfo, Global.gameInfoFileName, ParseGameInfo);
+        var info = gameInfo;
+        LoadGameFile(ref info, Global.gameInfoFileName, ParseGameInfo);
+        gameInfo = info;
         LoadGameFile(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo);
 
         DropIncompleteSavedGame();
@@ -187,7 +216,15 @@ public sealed partial class DataManager
         initialCard = WriteSerials(initialCardArray);
     }
 
-    public void SetGameInfoData(GameInfo currentGameInfo) => gameInfo = WriteGameInfo(currentGameInfo);
+    public void SetGameInfoData(GameInfo currentGameInfo)
+    {
+        var text = WriteGameInfo(currentGameInfo);
+        if (gameInfoBytes.Length < text.Length) gameInfoBytes = new byte[text.Length * 2];
+        text.CopyTo(gameInfoBytes);
+        gameInfoLength = text.Length;
+        gameInfoInBytes = true;
+        gameInfoText = null;
+    }
 
     public void SetMoveInfoData(Stack<MoveInfo> currentMoveInfo)
     {
@@ -209,7 +246,11 @@ public sealed partial class DataManager
         return play && home && free;
     }
 
-    public void SaveGameInfoData() => WriteFile(Global.gameInfoFileName, gameInfo);
+    public void SaveGameInfoData()
+    {
+        if (gameInfoInBytes) FileStore.WriteAllBytes(GetDataFilePath(Global.gameInfoFileName), gameInfoBytes.AsSpan(0, gameInfoLength));
+        else WriteFile(Global.gameInfoFileName, gameInfoText);
+    }
     public void SaveMoveInfoData() => WriteFile(Global.moveInfoFileName, moveInfo);
 
     // A null text leaves an empty file, which reads back as "no saved data".
@@ -258,7 +299,7 @@ public sealed partial class DataManager
     public bool IsExistPlayCard() => IsExist(playCard);
     public bool IsExistHomeCard() => IsExist(homeCard);
     public bool IsExistFreeCard() => IsExist(freeCard);
-    public bool IsExistSavedGameInfoData() => IsExist(gameInfo);
+    public bool IsExistSavedGameInfoData() => gameInfoInBytes ? gameInfoLength > 0 : IsExist(gameInfoText);
     public bool IsExistMoveInfoData() => IsExist(moveInfo);
     public bool IsExistSavedCardData() => IsExistPlayCard() || IsExistHomeCard() || IsExistFreeCard();
 
@@ -281,13 +322,18 @@ public sealed partial class DataManager
     public int[] GetInitialCard() =>
         Read(ref initialCard, Global.initialCardFileName, ParseInitialCard, () => Array.Empty<int>());
 
-    public GameInfo GetGameInfoObj() =>
-        Read(ref gameInfo, Global.gameInfoFileName, ParseGameInfo, () =>
+    public GameInfo GetGameInfoObj()
+    {
+        var text = gameInfo;
+        var info = Read(ref text, Global.gameInfoFileName, ParseGameInfo, () =>
         {
             var fresh = new GameInfo();
             fresh.InitAtStartGame();
             return fresh;
         });
+        if (!ReferenceEquals(text, gameInfoText)) gameInfo = text;
+        return info;
+    }
 
     public Stack<MoveInfo> GetMoveInfoObj() =>
         Read(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo, () => new Stack<MoveInfo>());

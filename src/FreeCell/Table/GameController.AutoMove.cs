@@ -10,44 +10,44 @@ public sealed partial class GameController
 {
     public void CheckPlayCardToHomeCellAutoMove()
     {
-        if (!SendAceHome(PLAY_CELL, () => logic.GetAcePlayCardSerial()))
+        if (!SendAceHome(PLAY_CELL))
             CheckFreeCellToHomeCellAutoMove();
     }
 
     public void CheckFreeCellToHomeCellAutoMove()
     {
-        if (!SendAceHome(FREE_CELL, () => logic.GetAceFreeCellCardSerial()))
+        if (!SendAceHome(FREE_CELL))
             CheckHomeCardAutoMove();
     }
+
+    // Cleared at each use: a chain of flights asks once a card, and a new set each time was garbage.
+    readonly HashSet<int> acesSent = new();
 
     /// <summary>
     /// Starts the flight of an ace to the first empty home cell. True when a flight started, or
     /// when the chain has to stop here (an ace that no card object shows).
     /// </summary>
-    bool SendAceHome(int sourceCell, Func<int> findAce)
+    bool SendAceHome(int sourceCell)
     {
         logic.isAutoMoveCard = false;
-        var empties = logic.FindEmptyHomeCellIndex();
-        var sent = new HashSet<int>();
+        acesSent.Clear();
         int flights = 0;
-        if (empties != null)
+        for (int target = 0; target < Global.maxHomeCellDeck; target++)
         {
-            foreach (int target in empties)
+            if (!logic.IsHomeCellDeckEmpty(target)) continue;
+            int serial = sourceCell == PLAY_CELL ? logic.GetAcePlayCardSerial() : logic.GetAceFreeCellCardSerial();
+            if (serial == -1 || acesSent.Contains(serial)) continue;
+            var card = FindCardFromSerial(serial);
+            if (card == null)
             {
-                int serial = findAce();
-                if (serial == -1 || sent.Contains(serial)) continue;
-                var card = FindCardFromSerial(serial);
-                if (card == null)
-                {
-                    Log.Error("GameController::CheckHomeCellAutoMove : invalid serial : " + serial);
-                    return true;
-                }
-                card.animationSourceCell = sourceCell;
-                card.StartMovingAnimationToHomeCell(target);
-                logic.isAutoMoveCard = true;
-                sent.Add(serial);
-                flights++;
+                Log.Error("GameController::CheckHomeCellAutoMove : invalid serial : " + serial);
+                return true;
             }
+            card.animationSourceCell = sourceCell;
+            card.StartMovingAnimationToHomeCell(target);
+            logic.isAutoMoveCard = true;
+            acesSent.Add(serial);
+            flights++;
         }
         return flights > 0;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Storage;
@@ -9,7 +10,7 @@ public sealed partial class GameController
 {
     public void UpdateScore()
     {
-        if (scoreLabel != null) scoreLabel.text = "Score : " + logic.gameInfo.score;
+        SetCount(scoreLabel, "Score : ", logic.gameInfo.score);
         // The counts on disk go with the board on disk: while a move or a chain of flights has
         // changed the board and not saved it yet, they wait for the save that ends it.
         if (logic.isUnsavedBoard) return;
@@ -21,12 +22,26 @@ public sealed partial class GameController
     {
         int s = (int)elapsedTime;
         logic.gameInfo.elapsedTime = s;
-        if (timeLabel != null) timeLabel.text = "Time : " + util.ToTimeString(s);
+        if (timeLabel == null) return;
+        const string caption = "Time : ";
+        Span<char> text = stackalloc char[caption.Length + Util.TimeStringMax];
+        caption.CopyTo(text);
+        timeLabel.SetText(text[..(caption.Length + Util.WriteTimeString(s, text[caption.Length..]))]);
+    }
+
+    // These labels change every second: the text is written in place, no string is made.
+    static void SetCount(Label label, string caption, int value)
+    {
+        if (label == null) return;
+        Span<char> text = stackalloc char[32];
+        caption.CopyTo(text);
+        value.TryFormat(text[caption.Length..], out var digits, default, CultureInfo.InvariantCulture);
+        label.SetText(text[..(caption.Length + digits)]);
     }
 
     public void UpdateMoveCount()
     {
-        if (moveCountLabel != null) moveCountLabel.text = "Move : " + logic.GetMoveCount();
+        SetCount(moveCountLabel, "Move : ", logic.GetMoveCount());
         if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
         if (redoButton != null) redoButton.interactable = !logic.IsRedoStackEmpty() && !logic.isShowDialog;
     }

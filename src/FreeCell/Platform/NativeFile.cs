@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace FreeCell.Platform;
+
+/// <summary>
+/// Writes a new file with the C library's open, write and close on Linux: a FileStream and its
+/// handle are objects made for every write, and the game information is written every second.
+/// Elsewhere, or when the library cannot be reached, <see cref="Available"/> is false and the
+/// caller goes through a stream.
+/// </summary>
+static class NativeFile
+{
+    // The same numbers on x64 and arm64 Linux.
+    const int O_WRONLY = 0x1, O_CREAT = 0x40, O_EXCL = 0x80, O_CLOEXEC = 0x80000;
+    const int EINTR = 4, ENOENT = 2, ENOTDIR = 20;
+    // Read and write for everyone, less the umask, as a FileStream creates files.
+    const int Mode = 0x1B6;
+
+    [DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)]
+    static extern int Open(ref byte path, int flags, int mode);
+
+    [DllImport("libc.so.6", EntryPoint = "write", SetLastError = true)]
+    static extern nint Write(int fd, ref byte buffer, nint count);
+
+    [DllImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
+    static extern int Close(int fd);
+
+    static bool? available;
+
+    public static bool Available => available ??= Probe();
+
+    static bool Probe()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture is not (Architecture.X64 or Architecture.Arm64))
+            return false;
+        try
+        {
+            // Binds the three calls now, so a missing library shows here and not in a write.
+            var none = PathBytes("");
+            if (Open(ref none[0], O_WRONLY, 0) >= 0) return false;
+            Close(-1);
+            byte b = 0;
+            Write(-1, ref b, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The path as the system takes it: UTF-8 ending in a NUL.</summary>
+    public static byte[] PathBytes(string path)
+    {
+        var z = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+        Encoding.UTF8.GetBytes(path, z);
+        return z;
+    }
+
+    /// <summary>Creates the file (it must not exist yet) holding the bytes; 0, or the system's error number.</summary>
+    public static int WriteNew(byte[] pathZ, ReadOnlySpan<byte> content)
+    {
+        int fd;
+        do fd = Open(ref pathZ[0], O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, Mode);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+        if (fd < 0) return Marshal.GetLastPInvokeError();
+        int error = 0;
+        while (content.Length > 0)
+        {
+            var n = Write(fd, ref MemoryMarshal.GetReference(content), content.Length);
+            if (n < 0)
+            {
+                if (Marshal.GetLastPInvokeError() == EINTR) continue;
+                error = Marshal.GetLastPInvokeError();
+                break;
+            }
+            content = content[(int)n..];
+        }
+        // The descriptor is gone after close even when it is interrupted.
+        if (Close(fd) != 0 && error == 0 && Marshal.GetLastPInvokeError() != EINTR) error = Marshal.GetLastPInvokeError();
+        return error;
+    }
+
+    public static bool IsMissingFolder(int error) => error is ENOENT or ENOTDIR;
+
+    public static string Message(int error) => Marshal.GetPInvokeErrorMessage(error);
+}
