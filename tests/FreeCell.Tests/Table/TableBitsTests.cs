@@ -41,7 +41,7 @@ public class TableBitsTests : TableTestBase
         // The grain lies right over it, repeated at the felt's own scale, under everything else.
         Assert.Equal((view, TableScene.FeltTexels), (grain.GetComponent<SpriteRenderer>().size, grain.GetComponent<SpriteRenderer>().tiledTexels));
         Assert.Equal(bg.position, grain.position);
-        Assert.Equal(new[] { bg, grain }, T.Scene.WorldDrawOrder().Take(2).Select(r => r.gameObject));
+        Assert.Equal(new[] { bg, grain }, T.Scene.WorldDrawOrder()[..2].ToArray().Select(r => r.gameObject));
     }
 
     [Theory]
