@@ -68,6 +68,7 @@ sealed class DesktopGame : Game
             SynchronizeWithVerticalRetrace = true,
             // F11 fills the screen with a borderless window, without a video mode change.
             HardwareModeSwitch = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;

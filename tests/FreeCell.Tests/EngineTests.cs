@@ -338,8 +338,15 @@ public class EngineTests : TestEnv
         mover.position = new Vector3(-0.3f, 0, 0);
         host.Step();
         host.Step();
+        // Still over it, then away, back, and gone.
+        mover.position = new Vector3(-0.2f, 0.1f, 0);
+        host.Step();
+        mover.position = new Vector3(-2f, 0, 0);
+        host.Step();
+        mover.position = new Vector3(0.3f, 0, 0);
+        host.Step();
         mover.SetActive(false);
         host.Step();
-        Assert.Equal(new[] { "Enter:mover", "Exit:mover" }, probe.calls.Where(c => c.StartsWith("Enter") || c.StartsWith("Exit")));
+        Assert.Equal(new[] { "Enter:mover", "Exit:mover", "Enter:mover", "Exit:mover" }, probe.calls.Where(c => c.StartsWith("Enter") || c.StartsWith("Exit")));
     }
 }

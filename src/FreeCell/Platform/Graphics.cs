@@ -174,6 +174,9 @@ public sealed class BoxCollider2D : Component
     internal long seenPass;
     internal (Vector2 min, Vector2 max) seenBounds;
     internal bool moved;
+    // Whether it was there in the pass before the last one, and its bounds then.
+    internal bool wasSeen;
+    internal (Vector2 min, Vector2 max) lastBounds;
 
     public (Vector2 min, Vector2 max) Bounds
     {

@@ -494,8 +494,10 @@ public sealed class Scene
             if (!b.gameObject.destroyed && b.gameObject.activeInHierarchy)
             {
                 var bounds = b.Bounds;
-                if (b.seenPass == pass - 1) stayed++;
-                b.moved = b.seenPass != pass - 1 || bounds != b.seenBounds;
+                b.wasSeen = b.seenPass == pass - 1;
+                if (b.wasSeen) stayed++;
+                b.moved = !b.wasSeen || bounds != b.seenBounds;
+                b.lastBounds = b.seenBounds;
                 b.seenPass = pass;
                 b.seenBounds = bounds;
                 if (b.moved) movedBoxes.Add(boxes.Count);
@@ -525,7 +527,11 @@ public sealed class Scene
                     if (other == mine || other.gameObject == self) continue;
                     var (b0, b1) = boxBounds[i];
                     bool now = a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y;
-                    if (now != body.overlapping.Contains(other)) (now ? overlapBegun : overlapEnded).Add(other);
+                    // This body stood still, so the pair overlapped in the last pass exactly when
+                    // the two boxes as they were then did: no look into the set for most pairs.
+                    var (c0, c1) = other.lastBounds;
+                    bool was = other.wasSeen && a0.X < c1.X && c0.X < a1.X && a0.Y < c1.Y && c0.Y < a1.Y;
+                    if (now != was) (now ? overlapBegun : overlapEnded).Add(other);
                 }
                 if (overlapEnded.Count == 0 && overlapBegun.Count == 0) continue;
                 foreach (var o in overlapEnded) body.overlapping.Remove(o);

@@ -21,6 +21,8 @@ public class ClockAndHintTests : TableTestBase
         Assert.Equal("Score : 939", T.Text("scoreLabel"));
         Assert.Equal("Time : 01:01", T.Text("timeLabel"));
         Assert.Equal((939, 60), SavedInfo(ReadData("GameInfo.json")));
+        // The clock's saves keep the file's exact form.
+        Assert.Equal("{\"moveCount\":0,\"elapsedTime\":60,\"score\":939,\"temp\":0}", ReadData("GameInfo.json"));
     }
 
     [Fact]
