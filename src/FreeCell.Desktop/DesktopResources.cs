@@ -99,11 +99,11 @@ sealed class DesktopResources : IResourceProvider
             // The build's own decoded copy beside a shipped picture comes first.
             if (raw != null && raw != file + ".raw" && ReadDecoded(file, file + ".raw") is { } shipped) return shipped;
             if (raw != null && ReadDecoded(file, raw) is { } ready) return ready;
-            Texture2D texture;
-            using (var stream = File.OpenRead(file))
-                // Premultiplied, to match SpriteBatch's default blending and the font atlas.
-                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            if (raw != null) KeepDecoded(raw, texture);
+            // Premultiplied, to match SpriteBatch's default blending and the font atlas.
+            var bytes = Decode(file, out var w, out var h);
+            var texture = TextureShape.Create(device, w, h);
+            TextureShape.SetRows(texture, 0, h, bytes, RawHeader);
+            if (raw != null) KeepDecoded(raw, bytes);
             return texture;
         }
         catch (Exception e)
@@ -144,7 +144,7 @@ sealed class DesktopResources : IResourceProvider
             // a large-object array (the felt's is 9 MB) that stays until a full collection.
             if (band.Length < w * 4) band = new byte[w * 4];
             var rows = band.Length / (w * 4);
-            var texture = new Texture2D(device, w, h);
+            var texture = TextureShape.Create(device, w, h);
             try
             {
                 for (int y = 0; y < h; y += rows)
@@ -152,7 +152,7 @@ sealed class DesktopResources : IResourceProvider
                     var n = Math.Min(rows, h - y);
                     var count = n * w * 4;
                     if (RandomAccess.Read(handle, band.AsSpan(0, count), RawHeader + (long)y * w * 4) < count) throw new EndOfStreamException();
-                    texture.SetData(0, new Rectangle(0, y, w, n), band, 0, count);
+                    TextureShape.SetRows(texture, y, n, band, 0);
                 }
             }
             catch
@@ -168,18 +168,8 @@ sealed class DesktopResources : IResourceProvider
         }
     }
 
-    void KeepDecoded(string raw, Texture2D texture)
+    void KeepDecoded(string raw, byte[] bytes)
     {
-        var bytes = new byte[RawHeader + texture.Width * texture.Height * 4];
-        try
-        {
-            texture.GetData(bytes, RawHeader, bytes.Length - RawHeader);
-        }
-        catch
-        {
-            return;
-        }
-        StampDecoded(bytes, texture.Width, texture.Height);
         Task.Run(() =>
         {
             try
@@ -220,11 +210,16 @@ sealed class DesktopResources : IResourceProvider
     /// Writes the decoded copy of a picture beside it, as a start would keep it (the same
     /// decoder, alpha premultiplied); file errors are thrown.
     /// </summary>
-    public static void WriteDecoded(string file)
+    public static void WriteDecoded(string file) => WriteAtomic(file + ".raw", Decode(file, out _, out _));
+
+    // The picture as a decoded copy holds it: the header, then premultiplied RGBA rows.
+    static byte[] Decode(string file, out int width, out int height)
     {
         StbImageSharp.ImageResult image;
         using (var stream = File.OpenRead(file))
             image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        width = image.Width;
+        height = image.Height;
         var bytes = new byte[RawHeader + image.Width * image.Height * 4];
         StampDecoded(bytes, image.Width, image.Height);
         var px = image.Data;
@@ -236,7 +231,7 @@ sealed class DesktopResources : IResourceProvider
             bytes[RawHeader + i + 2] = (byte)((px[i + 2] * a + 127) / 255);
             bytes[RawHeader + i + 3] = (byte)a;
         }
-        WriteAtomic(file + ".raw", bytes);
+        return bytes;
     }
 
     /// <summary>Width and height from a PNG file's header (signature, then the IHDR chunk).</summary>

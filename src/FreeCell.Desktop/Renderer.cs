@@ -26,8 +26,9 @@ sealed class Renderer : IDisposable
     {
         this.device = device;
         batch = new SpriteBatch(device);
-        pixel = new Texture2D(device, 1, 1);
-        pixel.SetData(new[] { XColor.White });
+        // 3 by 3: see TextureShape.
+        pixel = new Texture2D(device, 3, 3);
+        pixel.SetData(Enumerable.Repeat(XColor.White, 9).ToArray());
         circle = MakeCircle(device, CircleRadius);
         (regular, bold) = fonts;
     }
@@ -61,7 +62,7 @@ sealed class Renderer : IDisposable
     {
         // Small glyph atlases: the table needs a few sizes of a few dozen glyphs, and a full atlas
         // simply opens another one.
-        FontSystemSettings Settings() => new() { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 };
+        FontSystemSettings Settings() => new() { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, TextureWidth = 510, TextureHeight = 510 };
         var settings = Settings();
         settings.FontLoader = new MappedFont.Loader(file, settings);
         var fs = new FontSystem(settings);
@@ -85,7 +86,7 @@ sealed class Renderer : IDisposable
     static Texture2D MakeCircle(GraphicsDevice device, int r)
     {
         var size = r * 2;
-        var data = new XColor[size * size];
+        var data = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -93,10 +94,10 @@ sealed class Renderer : IDisposable
                 var dy = y + 0.5f - r;
                 var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
                 var b = (byte)(a * 255);
-                data[y * size + x] = new XColor(b, b, b, b);
+                data.AsSpan((y * size + x) * 4, 4).Fill(b);
             }
-        var t = new Texture2D(device, size, size);
-        t.SetData(data);
+        var t = TextureShape.Create(device, size, size);
+        TextureShape.SetRows(t, 0, size, data, 0);
         return t;
     }
 
@@ -160,6 +161,7 @@ sealed class Renderer : IDisposable
     void DrawSprite(SpriteRenderer r)
     {
         if (r.sprite.Native is not Texture2D tex) return;
+        var texels = TextureShape.Size(tex);
         var ppu = Camera.PixelsPerUnit;
         var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
         var size = r.WorldSize * ppu;
@@ -167,27 +169,28 @@ sealed class Renderer : IDisposable
         if (r.tiledTexels != default)
         {
             DrawTiled(tex, centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y),
-                r.tiledTexels.X / tex.Width, r.tiledTexels.Y / tex.Height, Premultiply(r.color, 1f));
+                r.tiledTexels.X / texels.X, r.tiledTexels.Y / texels.Y, Premultiply(r.color, 1f));
             return;
         }
         var effects = SpriteEffects.None;
         if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
         if (size.Y < 0) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
-        var scale = new Vector2(size.X / tex.Width, size.Y / tex.Height);
-        batch.Draw(tex, new Vector2(centre.X, centre.Y), null, Premultiply(r.color, 1f), 0f,
-            new Vector2(tex.Width / 2f, tex.Height / 2f), scale, effects, 0f);
+        var scale = new Vector2(size.X / texels.X, size.Y / texels.Y);
+        batch.Draw(tex, new Vector2(centre.X, centre.Y), TextureShape.Whole(tex), Premultiply(r.color, 1f), 0f,
+            new Vector2(texels.X / 2f, texels.Y / 2f), scale, effects, 0f);
     }
 
     // The area holds `across` by `down` repeats of the picture, as plain quads (a wrapping sampler
     // would cost the software renderer another shader); the last column and row are cut.
     void DrawTiled(Texture2D tex, float x, float y, float w, float h, float across, float down, XColor color)
     {
-        var scale = new Vector2(w / across / tex.Width, h / down / tex.Height);
+        var texels = TextureShape.Size(tex);
+        var scale = new Vector2(w / across / texels.X, h / down / texels.Y);
         for (int j = 0; j < down; j++)
             for (int i = 0; i < across; i++)
             {
-                var source = new Rectangle(0, 0, (int)MathF.Round(tex.Width * Math.Min(1f, across - i)), (int)MathF.Round(tex.Height * Math.Min(1f, down - j)));
-                float tx = x + i * tex.Width * scale.X, ty = y + j * tex.Height * scale.Y;
+                var source = new Rectangle(0, 0, (int)MathF.Round(texels.X * Math.Min(1f, across - i)), (int)MathF.Round(texels.Y * Math.Min(1f, down - j)));
+                float tx = x + i * texels.X * scale.X, ty = y + j * texels.Y * scale.Y;
                 if (source.Width <= 0 || source.Height <= 0 || OutsideClip(tx, ty, source.Width * scale.X, source.Height * scale.Y)) continue;
                 batch.Draw(tex, new Vector2(tx, ty), source, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
             }
@@ -235,7 +238,7 @@ sealed class Renderer : IDisposable
         if (img.sprite?.Native is Texture2D tex)
         {
             if (img.sliceBorder > 0) DrawNineSlice(tex, x, y, w, h, img.sliceBorder, img.sliceBorder * scale, color);
-            else batch.Draw(tex, Rect(x, y, w, h), color);
+            else batch.Draw(tex, Rect(x, y, w, h), TextureShape.Whole(tex), color);
         }
         else
             FillRounded(x, y, w, h, img.cornerRadius * scale, color);
@@ -243,10 +246,11 @@ sealed class Renderer : IDisposable
 
     void DrawNineSlice(Texture2D tex, float x, float y, float w, float h, float border, float screenBorder, XColor color)
     {
-        var sb = (int)MathF.Min(border, MathF.Min(tex.Width, tex.Height) / 2f);
+        var texels = TextureShape.Size(tex);
+        var sb = (int)MathF.Min(border, MathF.Min(texels.X, texels.Y) / 2f);
         var db = MathF.Min(screenBorder, MathF.Min(w, h) / 2f);
-        Span<int> sx = stackalloc int[] { 0, sb, tex.Width - sb, tex.Width };
-        Span<int> sy = stackalloc int[] { 0, sb, tex.Height - sb, tex.Height };
+        Span<int> sx = stackalloc int[] { 0, sb, texels.X - sb, texels.X };
+        Span<int> sy = stackalloc int[] { 0, sb, texels.Y - sb, texels.Y };
         Span<float> dx = stackalloc float[] { x, x + db, x + w - db, x + w };
         Span<float> dy = stackalloc float[] { y, y + db, y + h - db, y + h };
         for (int j = 0; j < 3; j++)
@@ -356,7 +360,7 @@ sealed class Renderer : IDisposable
         var sprite = Resources.Load<Sprite>(toggle.isOn ? "ui/toggle_on" : "ui/toggle_off");
         if (sprite?.Native is Texture2D tex)
         {
-            batch.Draw(tex, Rect(x, y, w, h), Premultiply(toggle.color, fade));
+            batch.Draw(tex, Rect(x, y, w, h), TextureShape.Whole(tex), Premultiply(toggle.color, fade));
             return;
         }
         var track = toggle.isOn ? new Color32(76, 190, 100) : new Color32(150, 150, 150);
@@ -364,7 +368,7 @@ sealed class Renderer : IDisposable
         var inset = MathF.Max(2, h * 0.1f);
         var d = h - 2 * inset;
         var kx = toggle.isOn ? x + w - inset - d : x + inset;
-        batch.Draw(circle, Rect(kx, y + inset, d, d), Premultiply(Color32.White, fade));
+        batch.Draw(circle, Rect(kx, y + inset, d, d), TextureShape.Whole(circle), Premultiply(Color32.White, fade));
     }
 
     static Rectangle Rect(float x, float y, float w, float h)
