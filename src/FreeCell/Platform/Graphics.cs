@@ -149,7 +149,13 @@ public sealed class SpriteRenderer : Component
     /// When set, the size shows this many texels across and down, the picture repeated to fill
     /// them (the last repeats cut), rather than the picture stretched once over it.
     /// </summary>
-    public Vector2 tiledTexels;
+    public Vector2 tiledTexels
+    {
+        get => tiledTexelsValue;
+        set { if (tiledTexelsValue != value) { tiledTexelsValue = value; gameObject?.Changed(); } }
+    }
+
+    Vector2 tiledTexelsValue;
 
     /// <summary>Size on the table, with the object's scale.</summary>
     public Vector2 WorldSize
