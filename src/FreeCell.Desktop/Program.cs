@@ -31,7 +31,7 @@ static class Program
         FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
         StartTrace.Mark("data folder locked");
         // Set before any other thread runs: setenv is not safe beside a reader.
-        LimitSoftwareRendererThreads();
+        TuneSoftwareRenderer();
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled: {(e.ExceptionObject as Exception)?.ToString() ?? e.ExceptionObject?.ToString()}");
@@ -71,13 +71,20 @@ static class Program
 
     /// <summary>
     /// Mesa's software renderer starts a thread per core; for a 2D table that redraws about once
-    /// a second, waking them all costs more than the drawing (measured 2.5 % vs 1.6 % idle). Only
-    /// Mesa reads the variable, and only when the user has not set it.
+    /// a second, waking them all costs more than the drawing (measured 2.5 % vs 1.6 % idle). It
+    /// also compiles its shaders for the widest vectors the processor has; at 128 bits they
+    /// compile a good deal faster (the first frame came 60-90 ms sooner) and draw this table as
+    /// fast. Only Mesa reads the variables, and only those the user has not set.
     /// </summary>
-    static void LimitSoftwareRendererThreads()
+    static void TuneSoftwareRenderer()
     {
-        if (OperatingSystem.IsWindows() || Environment.GetEnvironmentVariable("LP_NUM_THREADS") != null) return;
-        try { setenv("LP_NUM_THREADS", "2", 0); } catch { }
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            setenv("LP_NUM_THREADS", "2", 0);
+            setenv("LP_NATIVE_VECTOR_WIDTH", "128", 0);
+        }
+        catch { }
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
