@@ -41,6 +41,8 @@ sealed class DesktopGame : Game
     double trimmedAt = -TrimEverySeconds;
     const int TrimAfterFrames = 10;
     const double TrimEverySeconds = 5;
+    const double StartSettledSeconds = 3;
+    bool startSettled;
 
     Scene scene;
     readonly TableStart start;
@@ -143,8 +145,12 @@ sealed class DesktopGame : Game
         if (!changedLastStep && !forceDraw && !Pointer.isHeld && !Pointer.HasPending && !FreeCell.Platform.Keyboard.HasPending && !MainThread.HasPending && input.Installed && waitWorks)
         {
             // A burst of frames just ended: give back what it left in the C heap before sleeping.
-            if (wholeFrames >= TrimAfterFrames && clock.Elapsed.TotalSeconds - trimmedAt >= TrimEverySeconds)
+            // Once more when the start's aftermath (the first clock ticks and their glyphs, the
+            // background verdict, the deferred disk syncs) is over, whatever the frames were.
+            var settledNow = !startSettled && clock.Elapsed.TotalSeconds >= StartSettledSeconds;
+            if (settledNow || (wholeFrames >= TrimAfterFrames && clock.Elapsed.TotalSeconds - trimmedAt >= TrimEverySeconds))
             {
+                startSettled |= settledNow;
                 NativeHeap.Trim();
                 wholeFrames = 0;
                 trimmedAt = clock.Elapsed.TotalSeconds;
