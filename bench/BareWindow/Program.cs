@@ -6,17 +6,23 @@ using Microsoft.Xna.Framework.Graphics;
 // A window of the game's size that clears, presents once, then only waits for events, the way
 // the game's idle loop waits (SDL_WaitEventTimeout, 50 ms). It prints when its first frame was
 // presented, in seconds since the process started, as the game logs its first table frame.
+// With "textured" it also draws one picture through a sprite batch, as the table draws all of
+// its own: what the software renderer costs for that alone (its shader compiler) shows apart.
 var size = args.Length > 0 ? args[0].Split('x') : new[] { "600", "960" };
-using var game = new BareGame(int.Parse(size[0]), int.Parse(size[1]));
+using var game = new BareGame(int.Parse(size[0]), int.Parse(size[1]), args.Contains("textured"));
 game.Run();
 
 sealed class BareGame : Game
 {
     readonly GraphicsDeviceManager graphics;
+    readonly bool textured;
+    SpriteBatch batch;
+    Texture2D picture;
     int frames;
 
-    public BareGame(int width, int height)
+    public BareGame(int width, int height, bool textured)
     {
+        this.textured = textured;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -39,9 +45,25 @@ sealed class BareGame : Game
         base.Update(gameTime);
     }
 
+    protected override void LoadContent()
+    {
+        if (!textured) return;
+        batch = new SpriteBatch(GraphicsDevice);
+        picture = new Texture2D(GraphicsDevice, 129, 181);
+        var pixels = new Color[129 * 181];
+        Array.Fill(pixels, Color.White);
+        picture.SetData(pixels);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(20, 70, 40));
+        if (textured)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(picture, new Rectangle(20, 20, 64, 90), Color.White);
+            batch.End();
+        }
         base.Draw(gameTime);
     }
 
