@@ -28,7 +28,9 @@ sealed class Renderer : IDisposable
         batch = new SpriteBatch(device);
         // 3 by 3: see TextureShape.
         pixel = new Texture2D(device, 3, 3);
-        pixel.SetData(Enumerable.Repeat(XColor.White, 9).ToArray());
+        var white = new XColor[9];
+        Array.Fill(white, XColor.White);
+        pixel.SetData(white);
         circle = MakeCircle(device, CircleRadius);
         (regular, bold) = fonts;
     }

@@ -16,8 +16,15 @@ public static class Messages
     [ThreadStatic] static Stack<object[]> freeArguments;
 
     // The arguments sent are small numbers (columns, cells) and flags: boxed once, not each send.
-    static readonly object[] smallInts = Enumerable.Range(-1, 66).Select(i => (object)i).ToArray();
+    static readonly object[] smallInts = BoxSmallInts();
     internal static readonly object True = true, False = false;
+
+    static object[] BoxSmallInts()
+    {
+        var boxes = new object[66];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i - 1;
+        return boxes;
+    }
 
     internal static object Box(int value) => value >= -1 && value < 65 ? smallInts[value + 1] : value;
 
