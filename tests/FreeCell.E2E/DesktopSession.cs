@@ -59,6 +59,15 @@ public sealed class DesktopSession : IDisposable
         typeof(DesktopSession).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "DesktopDll").Value;
 
     /// <summary>
+    /// The game program the sessions run when FREECELL_E2E_GAME names one (./test sets it to the
+    /// native Release build for a second pass); otherwise the IL build, run by dotnet.
+    /// </summary>
+    public static string GameProgram => Environment.GetEnvironmentVariable("FREECELL_E2E_GAME") is { Length: > 0 } p ? p : null;
+
+    /// <summary>The folder of the program the sessions run, where its shipped art is.</summary>
+    public static string GameFolder => Path.GetDirectoryName(Path.GetFullPath(GameProgram ?? DesktopDll))!;
+
+    /// <summary>
     /// Starts the game with temporary folders; <paramref name="artDir"/> becomes its art folder
     /// (as it is, nothing generated) when given. Returns once its window shows a picture.
     /// </summary>
@@ -89,8 +98,8 @@ public sealed class DesktopSession : IDisposable
         var root = Path.Combine(Path.GetTempPath(), "freecell-e2e", name + "-" + Guid.NewGuid().ToString("N")[..8]);
         var s = new DesktopSession(name, root);
         prepare?.Invoke(s);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(DesktopDll);
+        var psi = new ProcessStartInfo(GameProgram ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (GameProgram == null) psi.ArgumentList.Add(DesktopDll);
         psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(s.DataDir);
         psi.ArgumentList.Add("--config-dir"); psi.ArgumentList.Add(s.ConfigDir);
         foreach (var a in args) psi.ArgumentList.Add(a);

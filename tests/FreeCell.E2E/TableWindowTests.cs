@@ -64,6 +64,8 @@ public class TableWindowTests
 
         Assert.Equal(0, game.Close());
         Assert.DoesNotContain("Unhandled", game.LogText);
+        // Every by-name message found its method (a native build keeps only what it can see used).
+        Assert.DoesNotContain("has no receiver", game.LogText);
     }
 
     [Fact]
@@ -306,7 +308,7 @@ public class TableWindowTests
     [Fact]
     public void AFirstStartDrawsNothingAndReadsTheArtBuiltBesideTheGameKeepingOnlyWhatItDecodedInTheCache()
     {
-        var shipped = Path.Combine(Path.GetDirectoryName(DesktopSession.DesktopDll)!, "art");
+        var shipped = Path.Combine(DesktopSession.GameFolder, "art");
         Assert.True(FreeCell.Art.ArtGenerator.IsCurrent(shipped), $"the build left no current art in {shipped}");
         Assert.True(File.Exists(Path.Combine(shipped, FreeCell.Art.ArtGenerator.CardTierPath("cards2/club/club12", 256) + ".png")));
         // What a first start shows comes decoded: the first felt with its grain among them.

@@ -14,6 +14,9 @@ namespace FreeCell.Platform;
 /// At the start of a frame, after the screen changed size:
 ///   OnScreenResized   every started component, once; the UI roots have been placed for the new size
 /// </summary>
+// By-name messages and the frame-step walk find methods on the concrete types; this keeps them
+// in an ahead-of-time build.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Component
 {
     public SceneObject gameObject { get; internal set; }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace FreeCell.Platform;
@@ -82,7 +83,9 @@ public static class Messages
         }
     }
 
-    static (MethodInfo method, int parameters) Find(Type type, string methodName, Type argumentType)
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "The key's type is the component type Find was given.")]
+    static (MethodInfo method, int parameters) Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type,
+        string methodName, Type argumentType)
     {
         return cache.GetOrAdd((type, methodName, argumentType), static key =>
         {
@@ -91,7 +94,8 @@ public static class Messages
         });
     }
 
-    static MethodInfo Lookup(Type type, string methodName, Type argumentType)
+    static MethodInfo Lookup([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type,
+        string methodName, Type argumentType)
     {
         MethodInfo noArgs = null;
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))

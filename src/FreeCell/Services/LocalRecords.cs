@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using FreeCell.Platform;
 
 namespace FreeCell.Services;
@@ -34,8 +35,6 @@ public sealed class LocalRecords
     /// <summary>Results kept per leaderboard; the screen shows the first ten.</summary>
     public const int MaxResults = 100;
 
-    static readonly JsonSerializerOptions json = new() { WriteIndented = true };
-
     Dictionary<string, List<ScoreEntry>> boards;
     Dictionary<string, AchievementEntry> achievements;
 
@@ -63,7 +62,7 @@ public sealed class LocalRecords
             Boards[leaderboardId] = list = new List<ScoreEntry>();
         list.Add(new ScoreEntry { value = value, date = when, player = player });
         Boards[leaderboardId] = Ranked(leaderboardId, list);
-        return FileStore.WriteAllText(PathOf(LeaderboardsFile), JsonSerializer.Serialize(Boards, json));
+        return FileStore.WriteAllText(PathOf(LeaderboardsFile), JsonSerializer.Serialize(Boards, RecordsJson.Default.DictionaryStringListScoreEntry));
     }
 
     /// <summary>Keeps the best progress; 100 or more unlocks once, with the first date.</summary>
@@ -77,7 +76,7 @@ public sealed class LocalRecords
             entry.unlocked = true;
             entry.date = when;
         }
-        return FileStore.WriteAllText(PathOf(AchievementsFile), JsonSerializer.Serialize(Achievements, json));
+        return FileStore.WriteAllText(PathOf(AchievementsFile), JsonSerializer.Serialize(Achievements, RecordsJson.Default.DictionaryStringAchievementEntry));
     }
 
     static List<ScoreEntry> Ranked(string leaderboardId, IEnumerable<ScoreEntry> list)
@@ -94,7 +93,7 @@ public sealed class LocalRecords
         get
         {
             if (boards != null) return boards;
-            boards = Read<Dictionary<string, List<ScoreEntry>>>(LeaderboardsFile,
+            boards = Read(LeaderboardsFile, RecordsJson.Default.DictionaryStringListScoreEntry,
                 d => d.Values.All(l => l != null && l.All(e => e != null)));
             foreach (var id in boards.Keys.ToArray()) boards[id] = Ranked(id, boards[id]);
             return boards;
@@ -102,15 +101,15 @@ public sealed class LocalRecords
     }
 
     Dictionary<string, AchievementEntry> Achievements =>
-        achievements ??= Read<Dictionary<string, AchievementEntry>>(AchievementsFile, d => d.Values.All(e => e != null));
+        achievements ??= Read(AchievementsFile, RecordsJson.Default.DictionaryStringAchievementEntry, d => d.Values.All(e => e != null));
 
-    static T Read<T>(string file, Func<T, bool> valid) where T : class, new()
+    static T Read<T>(string file, JsonTypeInfo<T> type, Func<T, bool> valid) where T : class, new()
     {
         var text = FileStore.ReadAllText(PathOf(file));
         if (text == null) return new T();
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, json);
+            var value = JsonSerializer.Deserialize(text, type);
             if (value != null && valid(value)) return value;
             Log.Error($"LocalRecords::Read : damaged {file}, treated as empty : missing entries");
         }
@@ -121,3 +120,9 @@ public sealed class LocalRecords
         return new T();
     }
 }
+
+// Made at build time, so the records need no reflection (and work in an ahead-of-time build).
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(Dictionary<string, List<ScoreEntry>>))]
+[JsonSerializable(typeof(Dictionary<string, AchievementEntry>))]
+internal sealed partial class RecordsJson : JsonSerializerContext;

@@ -66,7 +66,7 @@ public sealed partial class DataManager
         };
     }
 
-    public object GetPlayerObj() => JsonSerializer.Deserialize<object>(Player.ToJsonString());
+    public object GetPlayerObj() => JsonElement.Parse(Player.ToJsonString());
 
     public byte[] GetPlayerDataByte() => Encoding.Unicode.GetBytes(Player.ToJsonString());
 
