@@ -23,12 +23,16 @@ public class GameRecordsTests : TestEnv
         Stats.InitAtLoad();
     }
 
-    /// <summary>Each letter is a dealt game: W won (in 100 s per position in the series), L left for the next deal.</summary>
+    /// <summary>
+    /// Each letter is a dealt game: W won (in 100 s per position in the series), L left for the
+    /// next deal, S finished by the solution.
+    /// </summary>
     static void Play(string series)
     {
         for (int i = 0; i < series.Length; i++)
         {
             Stats.IncreaseGamesPlayed();
+            if (series[i] == 'S') Stats.RecordShownGame();
             if (series[i] != 'W') continue;
             Logic.Instance.gameInfo = new GameInfo { moveCount = 80, elapsedTime = 100 * (i + 1), score = 700 };
             Stats.IncreaseGamesWon();
@@ -43,6 +47,9 @@ public class GameRecordsTests : TestEnv
     [InlineData("WWWLW", 1, 3, 1, "04:35")]
     [InlineData("WLLWWL", 0, 2, 3, "05:33")]
     [InlineData("LLL", 0, 0, 3, "")]
+    [InlineData("WWSW", 3, 3, 0, "03:53")]
+    [InlineData("WSLW", 1, 1, 1, "04:10")]
+    [InlineData("SS", 0, 0, 0, "")]
     public void StreaksLossesAndTheAverageWinFollowARiggedSeriesAndSurviveARestart(
         string series, int current, int best, int lost, string average)
     {
@@ -53,6 +60,7 @@ public class GameRecordsTests : TestEnv
         Assert.Equal(("현재 연승 : " + current, "최고 연승 : " + best, "진 게임 : " + lost, "평균 승리 시간 : " + average),
             (texts.CurrentStreak, texts.BestStreak, texts.GamesLost, texts.AverageWin));
         Assert.Equal(series.Select(c => c == 'W'), Stats.records.recent.Select(g => g.won));
+        Assert.Equal(series.Select(c => c == 'S'), Stats.records.recent.Select(g => g.shown));
         Assert.Empty(Errors);
     }
 
@@ -72,6 +80,9 @@ public class GameRecordsTests : TestEnv
         Assert.All(bars.Where(b => b.kind == ChartSlot.Lost), b => Assert.Equal(StatisticsController.LostHeight, b.height));
 
         Assert.Equal(new[] { "53초", "1분", "11분" }, new[] { 53, 60, 672 }.Select(StatisticsController.ShortTime));
+
+        var shown = StatisticsController.BuildChart(new[] { new FinishedGame(false, 0, 0, 0, shown: true) });
+        Assert.Equal((ChartSlot.Shown, StatisticsController.LostHeight), (shown[0].kind, shown[0].height));
 
         var few = StatisticsController.BuildChart(new[] { new FinishedGame(true, 0, 1, 1) });
         Assert.Equal((ChartSlot.Won, 1f), (few[0].kind, few[0].height));

@@ -10,6 +10,11 @@ public sealed class MoveInfo
     public int sourceCol;
     public int sourceRow;
     public int targetCell;
+    /// <summary>
+    /// A card that flew home by itself: undone and redone it counts no move. The history file's
+    /// record has no room for it, so it is kept in a file of its own beside it.
+    /// </summary>
+    public bool isAutoMove;
 
     public void InitSerialList()
     {
@@ -72,6 +77,7 @@ public sealed class MoveInfo
         copy.sourceCol = sourceCol;
         copy.sourceRow = sourceRow;
         copy.targetCell = targetCell;
+        copy.isAutoMove = isAutoMove;
         return copy;
     }
 }

@@ -15,6 +15,8 @@ public sealed class RedoInfo
     public int targetCol;
     /// <summary>Row of the first card in its column; 0 elsewhere.</summary>
     public int targetRow;
+    /// <summary>The move was a card flying home by itself: made again, it counts no move.</summary>
+    public bool isAutoMove;
 
     public static RedoInfo From(MoveInfo move, int targetCol, int targetRow) => new()
     {
@@ -25,6 +27,7 @@ public sealed class RedoInfo
         targetCell = move.targetCell,
         targetCol = targetCol,
         targetRow = targetRow,
+        isAutoMove = move.isAutoMove,
     };
 
     public MoveInfo ToMoveInfo() => new()
@@ -34,5 +37,6 @@ public sealed class RedoInfo
         sourceCol = sourceCol,
         sourceRow = sourceRow,
         targetCell = targetCell,
+        isAutoMove = isAutoMove,
     };
 }

@@ -170,6 +170,7 @@ public sealed partial class DataManager
             {
                 case "targetCol": m.targetCol = ReadInt(ref v); return true;
                 case "targetRow": m.targetRow = ReadInt(ref v); return true;
+                case "isAutoMove": m.isAutoMove = ReadBool(ref v); return true;
                 default: return MoveMember(name, ref v, ref m.serialList, ref m.sourceCell, ref m.sourceCol, ref m.sourceRow, ref m.targetCell);
             }
         }) ? m : null;

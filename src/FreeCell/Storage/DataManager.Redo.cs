@@ -17,6 +17,7 @@ public sealed partial class DataManager
     {
         LoadGameFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
         LoadGameFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
+        LoadAutoMoveInfo();
         // Without a saved game they belong to nothing, and on disk they would be read back as
         // the next deal's once that deal is saved: they go from the files too.
         if (!IsExistInitialCard())
@@ -25,6 +26,8 @@ public sealed partial class DataManager
             redoInfo = null;
             ClearGameExtraData();
             gameExtra = null;
+            autoMoveInfo = null;
+            SaveAutoMoveInfoData();
         }
     }
 
@@ -40,6 +43,7 @@ public sealed partial class DataManager
                 WriteMoveMembers(w, r.serialList, r.sourceCell, r.sourceCol, r.sourceRow, r.targetCell);
                 w.WriteNumber("targetCol", r.targetCol);
                 w.WriteNumber("targetRow", r.targetRow);
+                if (r.isAutoMove) w.WriteBoolean("isAutoMove", true);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

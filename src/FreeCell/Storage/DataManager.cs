@@ -230,6 +230,7 @@ public sealed partial class DataManager
     {
         if (currentMoveInfo == null) { Log.Error("DataManager::SetMoveInfoData : currentMoveInfo is null"); return; }
         moveInfo = WriteMoveInfos(currentMoveInfo);
+        SetAutoMoveInfoData(currentMoveInfo);
     }
 
     // ---- Text to files ----
@@ -251,7 +252,11 @@ public sealed partial class DataManager
         if (gameInfoInBytes) FileStore.WriteAllBytes(GetDataFilePath(Global.gameInfoFileName), gameInfoBytes.AsSpan(0, gameInfoLength));
         else WriteFile(Global.gameInfoFileName, gameInfoText);
     }
-    public void SaveMoveInfoData() => WriteFile(Global.moveInfoFileName, moveInfo);
+    public void SaveMoveInfoData()
+    {
+        WriteFile(Global.moveInfoFileName, moveInfo);
+        SaveAutoMoveInfoData();
+    }
 
     // A null text leaves an empty file, which reads back as "no saved data".
     bool WriteFile(string fileName, string text) => FileStore.WriteAllText(GetDataFilePath(fileName), text ?? "");
@@ -275,6 +280,7 @@ public sealed partial class DataManager
     public void ClearMoveInfoData()
     {
         moveInfo = null;
+        autoMoveInfo = null;
         SaveMoveInfoData();
     }
 
@@ -335,8 +341,12 @@ public sealed partial class DataManager
         return info;
     }
 
-    public Stack<MoveInfo> GetMoveInfoObj() =>
-        Read(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo, () => new Stack<MoveInfo>());
+    public Stack<MoveInfo> GetMoveInfoObj()
+    {
+        var history = Read(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo, () => new Stack<MoveInfo>());
+        MarkAutoMoves(history);
+        return history;
+    }
 
     T Read<T>(ref string field, string fileName, Func<string, T> parse, Func<T> neutral)
     {

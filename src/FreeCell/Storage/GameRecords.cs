@@ -5,13 +5,17 @@ using FreeCell.Platform;
 
 namespace FreeCell.Storage;
 
-/// <summary>One finished game: won or not, and for a win its time, moves and score.</summary>
-public readonly record struct FinishedGame(bool won, int seconds, int moves, int score);
+/// <summary>
+/// One finished game: won or not, and for a win its time, moves and score. A shown game was
+/// finished by the solution: neither won nor lost.
+/// </summary>
+public readonly record struct FinishedGame(bool won, int seconds, int moves, int score, bool shown = false);
 
 /// <summary>
 /// The per-game record behind the streaks, the average winning time and the chart of recent
 /// games, in its own file beside "Statistics.json" (which keeps its six figures as they are).
-/// A game counts as lost when the next one is dealt without it having been won.
+/// A game counts as lost when the next one is dealt without it having been won, unless the
+/// solution finished it: that one is kept as shown, and leaves the streak as it was.
 /// </summary>
 public sealed class GameRecords
 {
@@ -26,6 +30,8 @@ public sealed class GameRecords
     public int bestStreak;
     public int wonGames;
     public long wonSeconds;
+    /// <summary>Games the solution finished, which the games lost leave out.</summary>
+    public int shownGames;
     public readonly List<FinishedGame> recent = new();
 
     public static string FilePath => Path.Combine(AppPaths.DataDir, FileName);
@@ -46,6 +52,14 @@ public sealed class GameRecords
         openGame = false;
     }
 
+    /// <summary>The solution finished the open game: it was not the player's win, nor a loss.</summary>
+    public void AddShown()
+    {
+        Add(new FinishedGame(false, 0, 0, 0, shown: true));
+        shownGames++;
+        openGame = false;
+    }
+
     void Add(FinishedGame game)
     {
         if (game.won)
@@ -55,7 +69,7 @@ public sealed class GameRecords
             wonGames++;
             wonSeconds += game.seconds;
         }
-        else currentStreak = 0;
+        else if (!game.shown) currentStreak = 0;
         recent.Add(game);
         if (recent.Count > RecentCount) recent.RemoveRange(0, recent.Count - RecentCount);
     }
@@ -95,6 +109,8 @@ public sealed class GameRecords
             bestStreak = Count("bestStreak"),
             wonGames = Count("wonGames"),
             wonSeconds = root["wonSeconds"]?.GetValue<long>() ?? throw new FormatException("missing wonSeconds"),
+            // Absent from files written before shown games were kept.
+            shownGames = root["shownGames"] != null ? Count("shownGames") : 0,
         };
         if (r.currentStreak > r.bestStreak || r.wonSeconds < 0) throw new FormatException("inconsistent streaks or time");
         var list = root["recent"]?.AsArray() ?? throw new FormatException("missing recent");
@@ -102,8 +118,10 @@ public sealed class GameRecords
         {
             var g = item?.AsObject() ?? throw new FormatException("null game");
             bool won = g["won"]?.GetValue<bool>() ?? throw new FormatException("game without won");
+            bool shown = g["shown"]?.GetValue<bool>() ?? false;
+            if (won && shown) throw new FormatException("a game both won and shown");
             r.recent.Add(new FinishedGame(won,
-                g["seconds"]?.GetValue<int>() ?? 0, g["moves"]?.GetValue<int>() ?? 0, g["score"]?.GetValue<int>() ?? 0));
+                g["seconds"]?.GetValue<int>() ?? 0, g["moves"]?.GetValue<int>() ?? 0, g["score"]?.GetValue<int>() ?? 0, shown));
         }
         if (r.recent.Count > RecentCount) r.recent.RemoveRange(0, r.recent.Count - RecentCount);
         return r;
@@ -120,11 +138,13 @@ public sealed class GameRecords
             w.WriteNumber("bestStreak", bestStreak);
             w.WriteNumber("wonGames", wonGames);
             w.WriteNumber("wonSeconds", wonSeconds);
+            if (shownGames > 0) w.WriteNumber("shownGames", shownGames);
             w.WriteStartArray("recent");
             foreach (var g in recent)
             {
                 w.WriteStartObject();
                 w.WriteBoolean("won", g.won);
+                if (g.shown) w.WriteBoolean("shown", true);
                 if (g.won)
                 {
                     w.WriteNumber("seconds", g.seconds);

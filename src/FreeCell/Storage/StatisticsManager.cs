@@ -89,6 +89,13 @@ public sealed class StatisticsManager
     public bool isCurrentGameWon;
 
     /// <summary>
+    /// The game in progress has just been finished by the solution. Like a game left for the
+    /// next deal it joins the finished games only then, so the win rate and the games played
+    /// keep agreeing; the games lost leave it out until then too.
+    /// </summary>
+    public bool isCurrentGameShown;
+
+    /// <summary>
     /// Games that are over: the game in progress does not count until it is won. The win rate
     /// and the games-played label both read this one count, so they agree right after a win.
     /// </summary>
@@ -101,6 +108,7 @@ public sealed class StatisticsManager
     {
         statistics.gamesPlayed++;
         isCurrentGameWon = false;
+        isCurrentGameShown = false;
         CalcWinRate();
         SaveAllData();
         records.AddDeal();
@@ -123,6 +131,17 @@ public sealed class StatisticsManager
     }
 
     /// <summary>
+    /// The solution finished the game: no win, and no loss either. "Statistics.json" keeps its
+    /// six figures (played counted at the deal, no win); only the per-game record notes it.
+    /// </summary>
+    public void RecordShownGame()
+    {
+        isCurrentGameShown = true;
+        records.AddShown();
+        records.Save();
+    }
+
+    /// <summary>
     /// Forgets every figure and every finished game. The game on the table stays dealt, so it
     /// counts as the first one played, as after a fresh install and its first deal.
     /// </summary>
@@ -131,14 +150,16 @@ public sealed class StatisticsManager
         statistics = ResetValues();
         statistics.gamesPlayed = 1;
         isCurrentGameWon = false;
+        isCurrentGameShown = false;
         SaveAllData();
         records = new GameRecords { openGame = true };
         records.Save();
         Log.Info("StatisticsManager::ResetAll : statistics reset");
     }
 
-    /// <summary>Finished games not won, counted as the win rate counts finished games.</summary>
-    public int GetGamesLost() => Math.Max(0, GetFinishedGames() - statistics.gamesWon);
+    /// <summary>Finished games neither won nor finished by the solution, counted as the win rate counts finished games.</summary>
+    public int GetGamesLost() =>
+        Math.Max(0, GetFinishedGames() - statistics.gamesWon - (records.shownGames - (isCurrentGameShown ? 1 : 0)));
 
     /// <summary>Games won ÷ finished games; never above 1, even from a damaged file.</summary>
     public void CalcWinRate()

@@ -383,6 +383,7 @@ public sealed partial class CardController
     public void finishMoveCard(bool byPlayer = true)
     {
         Send("PlaySound", cell == homeCell ? soundMoveHome : soundMoveCommon);
+        myMoveInfo.isAutoMove = !byPlayer;
         logic.PushMoveInfo(myMoveInfo);
         if (byPlayer) logic.ClearRedoInfo();
         else logic.TakeRedoMadeByAutoMove(myMoveInfo);

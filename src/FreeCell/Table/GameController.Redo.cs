@@ -84,7 +84,8 @@ public sealed partial class GameController
 
         PlaySound((int)(home ? SoundManager.SOUND_KIND.MOVE_HOME : SoundManager.SOUND_KIND.MOVE_COMMON));
         logic.PushMoveInfo(info.ToMoveInfo());
-        logic.IncreaseMoveCount();
+        // A card that once flew home by itself counts no move, whatever auto-move is now.
+        if (!info.isAutoMove) logic.IncreaseMoveCount();
         logic.SaveCardData();
         DataManager.Instance.SetMoveInfoData(logic.moveInfoStack);
         DataManager.Instance.SaveMoveInfoData();

@@ -41,6 +41,7 @@ public sealed partial class GameController
         hintWanted = false;
         hintAnswer = null;
         wayBackDue = null;
+        EndWayBackWait();
         checkCancel?.Cancel();
         RefreshVerdictMark();
     }
@@ -48,6 +49,7 @@ public sealed partial class GameController
     /// <summary>Frame step: a due check starts once no card is held or flying.</summary>
     void StepSolver()
     {
+        StepWayBackWait();
         TellWaitingAnswers();
         if (!checkPending || Busy || logic.IsClearGame()) return;
         checkPending = false;

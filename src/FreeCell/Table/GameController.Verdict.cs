@@ -12,8 +12,18 @@ public sealed partial class GameController
     public const string lostText = "더 이상 이길 수 없는 배치입니다.\n이길 수 있던 마지막 배치로 되돌릴까요?";
     public const string lostAtDealText = "이 배치는 처음부터 이길 수 없습니다.\n새 게임을 시작해 보세요.";
     public const string noWayBackText = "이길 수 있던 배치를 찾지 못했습니다.";
+    public const string wayBackSearchText = "이길 수 있던 배치를 찾는 중…";
+    /// <summary>
+    /// How long the way back may think before the table says it is searching: most answers come
+    /// within a frame, and a note that flashes for one would only unsettle.
+    /// </summary>
+    public const float wayBackQuietSeconds = 0.3f;
 
     public Label verdictMarkLabel;
+    public Label wayBackSearchLabel;
+    // The way back's search that runs (0: none), and how long it has run in real time.
+    int wayBackSearch, wayBackSearches;
+    float wayBackWaited;
 
     /// <summary>Undos still to make on the way back; the stuck-table box waits for the last.</summary>
     int wayBackUndos;
@@ -66,12 +76,31 @@ public sealed partial class GameController
         int version = boardVersion;
         var cancel = checkCancel = solver.NewCancellation();
         var token = cancel.Token;
+        int search = wayBackSearch = ++wayBackSearches;
+        wayBackWaited = 0;
         solver.Run(() => FindWinnableBack(now, history, token), undos =>
         {
+            if (search == wayBackSearch) EndWayBackWait();
             if (version != boardVersion) return;
             wayBackDue = undos;
             TellWaitingAnswers();
         });
+    }
+
+    /// <summary>Frame step: a way back still searching after a while says so under the move count.</summary>
+    void StepWayBackWait()
+    {
+        if (wayBackSearch == 0 || wayBackSearchLabel == null || wayBackSearchLabel.gameObject.activeSelf) return;
+        wayBackWaited += GameTime.unscaledDeltaTime;
+        if (wayBackWaited >= wayBackQuietSeconds) wayBackSearchLabel.gameObject.SetActive(true);
+        else gameObject.scene?.WakeWithin(wayBackQuietSeconds - wayBackWaited);
+    }
+
+    /// <summary>The answer came, or the board it was for is gone: the note goes.</summary>
+    void EndWayBackWait()
+    {
+        wayBackSearch = 0;
+        if (wayBackSearchLabel != null && wayBackSearchLabel.gameObject.activeSelf) wayBackSearchLabel.gameObject.SetActive(false);
     }
 
     /// <summary>Undoes that many moves, each an ordinary undo; none found is said.</summary>

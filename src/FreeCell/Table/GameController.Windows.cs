@@ -73,7 +73,11 @@ public sealed partial class GameController
             statistics.IncreaseGamesWon();
             statistics.UpdateRecords();
         }
-        else Log.Info("GameController::ClearGame : finished by the solution, not counted as a win");
+        else
+        {
+            Log.Info("GameController::ClearGame : finished by the solution, not counted as a win");
+            statistics.RecordShownGame();
+        }
         Log.Info("Clear !!!");
         Timer.Instance.StopCounting(GAME_TIME);
         var data = DataManager.Instance;

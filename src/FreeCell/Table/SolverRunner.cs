@@ -27,13 +27,21 @@ public sealed class SolverRunner
     /// <summary>A cancellation of one's own that also ends with the table.</summary>
     public CancellationTokenSource NewCancellation() => CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
 
+    /// <summary>
+    /// While it is not set, searches handed out wait before they start (a retired table's end
+    /// them unanswered): lets a test see the table while an answer is late. Null in play.
+    /// </summary>
+    public ManualResetEventSlim HoldBack { get; set; }
+
     public void Run<T>(Func<T> work, Action<T> onMain)
     {
         lock (gate) running++;
+        var held = HoldBack;
         Task.Run(() =>
         {
             try
             {
+                if (held != null && WaitHandle.WaitAny(new[] { held.WaitHandle, lifetime.Token.WaitHandle }) != 0) return;
                 var result = work();
                 if (!retired) MainThread.Post(() => { if (!retired) onMain(result); });
             }

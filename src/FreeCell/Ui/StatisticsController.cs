@@ -5,7 +5,7 @@ using FreeCell.Storage;
 namespace FreeCell.Ui;
 
 /// <summary>What one slot of the chart of recent games shows.</summary>
-public enum ChartSlot { Empty, Won, Lost }
+public enum ChartSlot { Empty, Won, Lost, Shown }
 
 /// <summary>One bar: its kind and its height as a share of the chart (a win's time against the longest win shown).</summary>
 public readonly record struct ChartBar(ChartSlot kind, float height, int seconds);
@@ -18,9 +18,11 @@ public sealed class StatisticsController : Component
 {
     public static readonly Color32 WonColour = new(70, 190, 100);
     public static readonly Color32 LostColour = new(215, 80, 80);
+    /// <summary>A game the solution finished: a calm colour, neither the win's nor the loss's.</summary>
+    public static readonly Color32 ShownColour = new(150, 165, 200);
     public static readonly Color32 EmptyColour = new(255, 255, 255, 40);
 
-    /// <summary>A lost game's bar and the shortest win's bar, as shares of the chart's height.</summary>
+    /// <summary>A lost (or shown) game's bar and the shortest win's bar, as shares of the chart's height.</summary>
     public const float LostHeight = 0.12f, ShortestWonHeight = 0.15f;
 
     public Label gamesPlayedLabel;
@@ -72,6 +74,7 @@ public sealed class StatisticsController : Component
         {
             if (first + i >= recent.Count) { bars[i] = new ChartBar(ChartSlot.Empty, 0, 0); continue; }
             var g = recent[first + i];
+            if (g.shown) { bars[i] = new ChartBar(ChartSlot.Shown, LostHeight, 0); continue; }
             if (!g.won) { bars[i] = new ChartBar(ChartSlot.Lost, LostHeight, 0); continue; }
             float share = longest > 0 ? (float)g.seconds / longest : 1f;
             bars[i] = new ChartBar(ChartSlot.Won, ShortestWonHeight + (1 - ShortestWonHeight) * share, g.seconds);
@@ -93,7 +96,13 @@ public sealed class StatisticsController : Component
                 var bar = bars[i];
                 float h = bar.kind == ChartSlot.Empty ? 2 : Math.Max(2, bar.height * area.height);
                 image.gameObject.rect.Set(i * slot + (slot - barW) / 2, area.height - h, barW, h);
-                image.color = bar.kind switch { ChartSlot.Won => WonColour, ChartSlot.Lost => LostColour, _ => EmptyColour };
+                image.color = bar.kind switch
+                {
+                    ChartSlot.Won => WonColour,
+                    ChartSlot.Lost => LostColour,
+                    ChartSlot.Shown => ShownColour,
+                    _ => EmptyColour,
+                };
                 var time = i < chartTimes.Length ? chartTimes[i] : null;
                 if (time?.gameObject.rect == null) continue;
                 float th = time.fontSize * 1.3f;

@@ -67,11 +67,12 @@ public static partial class TableScene
                 labels[i].fontSize = fs;
                 labels[i].align = align;
             }
-            if (notes[i] != null)
+            foreach (var note in notes[i])
             {
-                notes[i].gameObject.rect.Set(12 * s + i * lw, y + lh - 10 * s, lw, 18 * s);
-                notes[i].fontSize = 15 * s;
-                notes[i].align = align;
+                if (note == null) continue;
+                note.gameObject.rect.Set(12 * s + i * lw, y + lh - 10 * s, lw, 18 * s);
+                note.fontSize = 15 * s;
+                note.align = align;
             }
         }
 
@@ -106,11 +107,12 @@ public static partial class TableScene
                 labels[i].fontSize = 20 * k;
                 labels[i].align = TextAlign.Left;
             }
-            notes[i]?.gameObject.rect.Set(2 * pad, pad + i * lh + lh * 0.62f, pw - 4 * pad, lh * 0.38f);
-            if (notes[i] != null)
+            foreach (var note in notes[i])
             {
-                notes[i].fontSize = 13 * k;
-                notes[i].align = TextAlign.Left;
+                if (note == null) continue;
+                note.gameObject.rect.Set(2 * pad, pad + i * lh + lh * 0.62f, pw - 4 * pad, lh * 0.38f);
+                note.fontSize = 13 * k;
+                note.align = TextAlign.Left;
             }
         }
 
@@ -155,11 +157,16 @@ public static partial class TableScene
     }
 
     static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };
-    // The small notes under the three labels, by the label they stand under.
-    static readonly string[] hudNoteNames = { "dealNumberLabel", "verdictMarkLabel", "dealSearchLabel" };
+    // The small notes under the three labels, by the label they stand under (never two of a place at once).
+    static readonly string[][] hudNoteNames =
+    {
+        new[] { "dealNumberLabel" },
+        new[] { "verdictMarkLabel" },
+        new[] { "dealSearchLabel", "wayBackSearchLabel" },
+    };
 
     static Label[] HudLabels(SceneObject hud) => Named(hud, hudLabelNames);
-    static Label[] HudNotes(SceneObject hud) => Named(hud, hudNoteNames);
+    static Label[][] HudNotes(SceneObject hud) => hudNoteNames.Select(names => Named(hud, names)).ToArray();
 
     static Label[] Named(SceneObject hud, string[] names) =>
         names.Select(n => hud.FindChild(n)?.GetComponent<Label>()).ToArray();

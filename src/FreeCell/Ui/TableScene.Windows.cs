@@ -185,8 +185,9 @@ public static partial class TableScene
             view.AddChild(UiFactory.Image(name + "Key", at, legendTop + 5 * s, key, key, null, colour, takesPointer: false));
             UiFactory.Label(view, name, at + key + 6 * s, legendTop, width - key - 6 * s, 24 * s, text, 16 * s, TextAlign.Left);
         }
-        Legend("chartWonLegend", lx, lw * 0.66f, StatisticsController.WonColour, "승리 (높이: 걸린 시간)");
-        Legend("chartLostLegend", lx + lw * 0.66f, lw * 0.34f, StatisticsController.LostColour, "패배");
+        Legend("chartWonLegend", lx, lw * 0.5f, StatisticsController.WonColour, "승리 (높이: 걸린 시간)");
+        Legend("chartLostLegend", lx + lw * 0.5f, lw * 0.2f, StatisticsController.LostColour, "패배");
+        Legend("chartShownLegend", lx + lw * 0.7f, lw * 0.3f, StatisticsController.ShownColour, "풀이 보기");
 
         float bw = Math.Min(190 * s, (vw - 68 * s) / 2), bh = 60 * s, by = vh - bh - 18 * s;
         UiFactory.Button(view, "statisticsResetButton", vw / 2 - bw - 10 * s, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);

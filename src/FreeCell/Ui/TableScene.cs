@@ -125,13 +125,17 @@ public static partial class TableScene
         game.timeLabel = UiFactory.Label(bar, "timeLabel", 0, 0, 0, 0, "Time : ", 24, TextAlign.Center, true);
         game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 0, 0, 0, 0, "Move : ", 24, TextAlign.Right, true);
         // Small notes under the three, placed with them (see HudNotes): whether the game can still
-        // be won under the clock, the classic number of a numbered deal under the score.
+        // be won under the clock, the classic number of a numbered deal under the score, a
+        // search in progress under the move count.
         game.verdictMarkLabel = UiFactory.Label(bar, "verdictMarkLabel", 0, 0, 0, 0, "", 15);
         game.verdictMarkLabel.gameObject.SetActive(false);
         game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
         game.dealNumberLabel.gameObject.SetActive(false);
         game.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
         game.dealSearchLabel.gameObject.SetActive(false);
+        // Under the move count too: the way back to a winnable position, when it is slow to answer.
+        game.wayBackSearchLabel = UiFactory.Label(bar, "wayBackSearchLabel", 0, 0, 0, 0, GameController.wayBackSearchText, 15, TextAlign.Right);
+        game.wayBackSearchLabel.gameObject.SetActive(false);
     }
 
     // The buttons in the order they stand; a button added here finds its place by itself.

@@ -1,6 +1,8 @@
 using FreeCell.Platform;
 using FreeCell.Storage;
 using FreeCell.Table;
+using FreeCell.Tests.Windows;
+using FreeCell.Ui;
 
 namespace FreeCell.Tests.Table;
 
@@ -80,5 +82,35 @@ public class PlaybackTests : SolverTableBase
         Assert.Equal(statisticsFile, ReadData("Statistics.json"));
         Assert.DoesNotContain(Infos.Concat(Errors), l => l.StartsWith("edit leaderboard") || l.StartsWith("achievement"));
         Assert.False(T.Scene.Find("playbackBar").activeSelf);
+    }
+
+    [Fact]
+    public void AGameFinishedByPlaybackIsKeptAsShownNeitherLostNorEndingTheStreak()
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 2);
+        File.WriteAllText(DataFile(GameRecords.FileName),
+            "{\"openGame\":true,\"currentStreak\":2,\"bestStreak\":2,\"wonGames\":2,\"wonSeconds\":300,"
+            + "\"recent\":[{\"won\":true,\"seconds\":100,\"moves\":60,\"score\":900},{\"won\":true,\"seconds\":200,\"moves\":70,\"score\":800}]}");
+        T.Settings(autoMove: false).Save(Positions.SixesToGo()).Start();
+        T.Host.FrameTime = 0;
+        OpenPlayback();
+        for (int i = 0; i < 40 && !T.Board.IsClearGame(); i++) T.Click("playbackNextButton");
+        Assert.True(T.Board.IsClearGame());
+        Assert.True(T.Settle());
+        T.Click("resultOkButton");          // the next deal
+
+        T.Click("settingButton");
+        T.Click("statisticsButton");
+        Assert.Equal(new[] { "현재 연승 : 2", "최고 연승 : 2", "진 게임 : 0" },
+            new[] { "currentStreakLabel", "bestStreakLabel", "gamesLostLabel" }.Select(T.Text));
+        Assert.Equal(StatisticsController.ShownColour, T.Scene.Find("chartBar2").GetComponent<Image>().color);
+        var saved = GameRecords.Load();
+        Assert.Equal((false, true), (saved.recent[^1].won, saved.recent[^1].shown));
+        Assert.Equal((1, true, 3), (saved.shownGames, saved.openGame, saved.recent.Count));
+
+        // The game after it, given up, is a loss as ever, and ends the streak.
+        T.Game.OnClickedButtonNewGame();
+        T.AnswerMessageBox();
+        Assert.Equal((0, 1), (StatisticsManager.Instance.records.currentStreak, StatisticsManager.Instance.GetGamesLost()));
     }
 }

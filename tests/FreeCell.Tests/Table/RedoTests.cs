@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Storage;
 using static FreeCell.Tests.Table.Positions;
 
 namespace FreeCell.Tests.Table;
@@ -34,11 +35,7 @@ public class RedoTests : TableTestBase
     [Fact]
     public void RedoingAMoveThatCardsFlewHomeAfterSendsThemAgainUncountedAsTheFirstTime()
     {
-        // The two of spades into a free cell uncovers the ace: both fly home by themselves.
-        string[] tops = { "KS", "KD", "KH", "KC", "QS", "QD", "QH" };
-        var game = new SavedGame().Column(0, Deck.Of("AS"), Deck.Of("2S"));
-        for (int c = 1; c < 8; c++) game.Column(c, Deck.Of(tops[c - 1]));
-        T.Settings(autoMove: true).Save(game.FillUnder(1, 2, 3, 4, 5, 6, 7)).Start();
+        T.Settings(autoMove: true).Save(TwoOverAce()).Start();
         T.Host.FrameTime = 0;
         T.Tap("2S");
         Assert.True(T.Settle());
@@ -55,6 +52,63 @@ public class RedoTests : TableTestBase
         Assert.Equal("[]", ReadData("RedoInfo.json"));
         Assert.Equal(3, T.Board.moveInfoStack.Count);
         Assert.Contains("\"moveCount\":5", ReadData("GameInfo.json"));
+    }
+
+    /// <summary>The two of spades into a free cell uncovers the ace: with auto-move on both fly home by themselves.</summary>
+    static SavedGame TwoOverAce()
+    {
+        string[] tops = { "KS", "KD", "KH", "KC", "QS", "QD", "QH" };
+        var game = new SavedGame().Column(0, Deck.Of("AS"), Deck.Of("2S"));
+        for (int c = 1; c < 8; c++) game.Column(c, Deck.Of(tops[c - 1]));
+        return game.FillUnder(1, 2, 3, 4, 5, 6, 7);
+    }
+
+    [Theory]
+    [InlineData("no resume")]
+    [InlineData("resumed after the move")]
+    [InlineData("resumed after the undos")]
+    public void RedoneFlightsCountNoMoveWithAutoMoveTurnedOffAndAcrossAResume(string when)
+    {
+        T.Settings(autoMove: true).Save(TwoOverAce()).Start();
+        T.Host.FrameTime = 0;
+        T.Tap("2S");
+        Assert.True(T.Settle());
+        Assert.Equal(("Move : 1", "Score : 1020"), (T.Text("moveCountLabel"), T.Text("scoreLabel")));
+        var table = T;
+        if (when == "resumed after the move") table = Relaunch();
+
+        for (int i = 0; i < 3; i++) table.Click("undoButton");
+        Assert.Equal(("col 0 row 1", "Move : 4", "Score : 1000"), (table.PlaceOf("2S"), table.Text("moveCountLabel"), table.Text("scoreLabel")));
+        table.Settings(autoMove: false);
+        SettingManager.Instance.SetAutoMove(false);
+        if (when == "resumed after the undos") table = Relaunch();
+        Assert.False(SettingManager.Instance.GetAutoMove());
+
+        for (int i = 0; i < 3; i++) table.Click("redoButton");
+
+        Assert.Equal(("home 0 row 0", "home 0 row 1"), (table.PlaceOf("AS"), table.PlaceOf("2S")));
+        Assert.Equal(("Move : 5", "Score : 1020"), (table.Text("moveCountLabel"), table.Text("scoreLabel")));
+        Assert.False(table.ButtonOf("redoButton").interactable);
+        Assert.Contains("\"moveCount\":5,", ReadData("GameInfo.json"));
+        Assert.Equal($"[{{\"move\":2,\"serial\":{Deck.Of("2S")}}},{{\"move\":1,\"serial\":{Deck.Of("AS")}}}]", ReadData("AutoMoveInfo.json"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AFlightMarkThatNamesNoCardSentHomeIsIgnoredWithAnErrorLine()
+    {
+        var game = LastMoves.Select(r => (SavedGame)r[1]).First();
+        T.Settings(autoMove: false).Save(game).Start();
+        // The history's only record is a run onto a column, never a flight.
+        File.WriteAllText(DataFile("AutoMoveInfo.json"), "[{\"move\":0,\"serial\":" + run[0] + "}]");
+        var again = Relaunch();
+
+        again.Click("undoButton");
+        again.Click("redoButton");
+
+        Assert.Contains(Errors, e => e.Contains("AutoMoveInfo.json") && e.Contains("ignored"));
+        Assert.Equal("Move : " + (game.MoveCount + 2), again.Text("moveCountLabel"));
+        Assert.Equal(string.Join(",", game.Columns[5]), string.Join(",", again.ColumnSerials(5)));
     }
 
     [Fact]

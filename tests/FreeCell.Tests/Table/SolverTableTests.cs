@@ -263,6 +263,71 @@ public class AnswersUnderWindowsTests : SolverTableBase
         Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
     }
 
+    [Theory]
+    [InlineData("the answer comes")]
+    [InlineData("the answer comes under the pause window")]
+    [InlineData("a new game is dealt")]
+    [InlineData("the deal is restarted")]
+    public void ALateWayBackSaysItIsSearchingAfterAMomentUntilItsAnswerComesOrTheTableIsLeft(string end)
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        T.Host.FrameTime = 0.05f;
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        Think();
+        var note = T.Scene.Find("wayBackSearchLabel");
+        var gate = new ManualResetEventSlim(false);
+        T.Game.solver.HoldBack = gate;
+        // Frames must go on while the search is held: this is what a player sees of a hard position.
+        T.Host.BeforeFrame = null;
+        try
+        {
+            T.AnswerMessageBox(ok: true);
+            T.Host.Step(3);
+            Assert.False(note.activeInHierarchy, "the note flashed before the quiet time was over");
+            T.Host.Step(4);
+            Assert.True(note.activeInHierarchy);
+            Assert.Equal(GameController.wayBackSearchText, T.Text("wayBackSearchLabel"));
+            Assert.Equal("free 1", T.PlaceOf("3C"));
+
+            switch (end)
+            {
+                case "the answer comes":
+                    gate.Set();
+                    Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)));
+                    T.Host.Step();
+                    Assert.Equal("col 1 row " + (T.ColumnSerials(1).Length - 1), T.PlaceOf("3C"));
+                    break;
+                case "the answer comes under the pause window":
+                    // The search is over though its undos wait for the table to be free.
+                    T.Game.OnClickedButtonPause();
+                    gate.Set();
+                    Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)));
+                    T.Host.Step();
+                    Assert.Equal("free 1", T.PlaceOf("3C"));
+                    break;
+                case "a new game is dealt":
+                    T.Game.OnClickedButtonNewGame();
+                    T.AnswerMessageBox();
+                    break;
+                default:
+                    T.Game.OnClickedButtonRestartGame();
+                    T.AnswerMessageBox();
+                    break;
+            }
+            Assert.False(note.activeInHierarchy);
+            gate.Set();
+            Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)));
+            T.Host.Step(10);
+            Assert.False(note.activeInHierarchy);
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            gate.Set();
+        }
+    }
+
     [Fact]
     public void TheWayBackWaitsUnderThePauseWindowAndGoesOnResuming()
     {
