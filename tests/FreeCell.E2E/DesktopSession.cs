@@ -133,13 +133,22 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Waits for the game's window, then for it to show more than a cleared screen.</summary>
     public void WaitForWindow()
     {
-        Window = WaitFor(() =>
+        try
         {
-            if (Process.HasExited) throw new InvalidOperationException($"the game exited with {Process.ExitCode} before its window showed:\n{Output}");
-            var (_, ids, _) = Tool("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString());
-            var first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            return first != null && long.TryParse(first, out var id) ? id : (long?)null;
-        }, "the game window") ?? 0;
+            Window = WaitFor(() =>
+            {
+                if (Process.HasExited) throw new InvalidOperationException($"the game exited with {Process.ExitCode} before its window showed:\n{Output}");
+                var (_, ids, _) = Tool("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString());
+                var first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                return first != null && long.TryParse(first, out var id) ? id : (long?)null;
+            }, "the game window") ?? 0;
+        }
+        catch (TimeoutException e)
+        {
+            // What the game said and which windows the display has tell a game that never drew from one xdotool missed.
+            var (_, all, _) = Tool("xdotool", "search", "--name", ".");
+            throw new TimeoutException($"{e.Message} on {XServer.Display} (pid {Process.Id}); windows there: {all.Replace('\n', ' ')}\nlog:\n{LogText}\noutput:\n{Output}");
+        }
         // A picture with content that holds still between two shots: the window has settled.
         Shot previous = null;
         WaitFor(() =>

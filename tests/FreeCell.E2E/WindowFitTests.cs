@@ -14,8 +14,16 @@ public class WindowFitTests
     {
         var s = DesktopSession.Launch(name, TestArt.Folder, Array.Empty<string>(), prepare: windowJson == null ? null
             : d => File.WriteAllText(Path.Combine(d.ConfigDir, "window.json"), windowJson));
-        s.WaitForWindow();
-        return s;
+        try
+        {
+            s.WaitForWindow();
+            return s;
+        }
+        catch
+        {
+            s.Dispose();
+            throw;
+        }
     }
 
     // Without --screen: the reference window when the display holds it; the player's size and
