@@ -29,41 +29,24 @@ public static class XServer
 
     static string StartXvfb()
     {
-        for (int n = 90; n < 200; n++)
+        // Xvfb takes the first free display number itself and writes it once it listens, so two
+        // test runs starting at once cannot both believe they own one server.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        Process p;
+        try { p = Process.Start(psi); }
+        catch (Exception e) { throw new InvalidOperationException("Xvfb could not start (install the xvfb package, or set DISPLAY): " + e.Message); }
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result?.Trim(), out var n))
         {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            Process p;
-            try { p = Process.Start(psi); }
-            catch (Exception e) { throw new InvalidOperationException("Xvfb could not start (install the xvfb package, or set DISPLAY): " + e.Message); }
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue; // lost a race for that number
-            xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return $":{n}";
+            try { p.Kill(); } catch { }
+            throw new InvalidOperationException("Xvfb named no display within 10 s");
         }
-        throw new InvalidOperationException("no free X display number for Xvfb");
-    }
-
-    /// <summary>A display number is taken while a live process holds its lock file.</summary>
-    static bool InUse(int n)
-    {
-        try
-        {
-            var lockFile = $"/tmp/.X{n}-lock";
-            if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch
-        {
-            return true;
-        }
+        xvfb = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return $":{n}";
     }
 
     static void Stop()
