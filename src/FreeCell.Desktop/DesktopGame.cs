@@ -198,25 +198,38 @@ sealed class DesktopGame : Game
         drawnVersion = scene.Version;
         drawnOnce = true;
         changedTexts.Clear();
-        var all = scene.TakeDamage(changedTexts) || forceDraw;
-        probeSwap = !all && changedTexts.Count > 0 && !partial.Decided;
+        var damage = scene.TakeDamage(changedTexts);
+        if (forceDraw) damage = Damage.All;
+        probeSwap = damage == Damage.Texts && changedTexts.Count > 0 && !partial.Decided;
         forceDraw = false;
         skipPresent = false;
-        if (all || !partial.Available)
+        // Where the back buffer holds the last frame, a frame in which only label texts changed (the
+        // clock's tick) or world sprites moved (a drag, a flight) draws again only where they were and are.
+        var whole = damage == Damage.All || !partial.Available;
+        Rectangle moved = Rectangle.Empty, texts = Rectangle.Empty;
+        if (!whole && damage == Damage.Moves) whole = !renderer.MovedArea(scene, out moved);
+        if (!whole && changedTexts.Count > 0) texts = renderer.TextArea(changedTexts);
+        // A card low on the table and the clock at its top are two areas, not the band between them.
+        var both = Renderer.Union(moved, texts);
+        var apart = Pixels(moved) + Pixels(texts) < Pixels(both);
+        // Past half the window, clipping saves less than it costs.
+        if (!whole && (apart ? Pixels(moved) + Pixels(texts) : Pixels(both)) * 2 > (long)Screen.width * Screen.height) whole = true;
+        if (whole)
         {
             renderer.Draw(scene);
             wholeFrames++;
         }
+        else if (both.IsEmpty) skipPresent = true;
+        else if (!apart) renderer.Draw(scene, both);
         else
         {
-            // Only label texts changed (the clock's tick): the back buffer holds the last frame,
-            // so only their area is drawn again.
-            var area = renderer.TextArea(changedTexts);
-            if (area.IsEmpty) skipPresent = true;
-            else renderer.Draw(scene, area);
+            renderer.Draw(scene, moved);
+            renderer.Draw(scene, texts);
         }
         base.Draw(gameTime);
     }
+
+    static long Pixels(Rectangle r) => (long)r.Width * r.Height;
 
     void OnResized()
     {

@@ -9,9 +9,10 @@ namespace FreeCell.Desktop;
 /// clock's first tick after the window settled: a time never shown), so a swap chain that
 /// hands back an older buffer cannot pass for one that keeps it. Where
 /// it does (Mesa's software rasterizer copies the back buffer out on a swap), a frame in which
-/// only label texts changed (the clock's tick) redraws just their area: on a software renderer
-/// every pixel drawn costs CPU time, and a whole table once a second was most of an idle
-/// table's cost. Elsewhere every frame is drawn whole, as before.
+/// only label texts changed (the clock's tick) or world sprites moved (a drag, a flight) redraws
+/// just their area: on a software renderer every pixel drawn costs CPU time, and a whole table
+/// once a second was most of an idle table's cost, the felt most of a drag's. Elsewhere every
+/// frame is drawn whole, as before.
 /// </summary>
 sealed class PartialPresent
 {
@@ -57,7 +58,7 @@ sealed class PartialPresent
                 device.GetBackBufferData(after);
                 Available = before.AsSpan().SequenceEqual(after);
                 decided = true;
-                if (Available) Log.Info("The back buffer survives a swap: a clock tick redraws only its labels");
+                if (Available) Log.Info("The back buffer survives a swap: clock ticks and moving cards redraw only their area");
                 
             }
         }

@@ -107,6 +107,8 @@ sealed class Renderer : IDisposable
 
     public void Draw(Scene scene)
     {
+        drawnAt.Clear();
+        drawnView = View();
         device.Clear(ClearColor);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         DrawScene(scene);
@@ -155,30 +157,76 @@ sealed class Renderer : IDisposable
             if (now != null) box = Rectangle.Union(box, now.Bounds);
             var margin = (int)MathF.Ceiling(label.fontSize * (o.rect?.LossyScale ?? 1f) * 0.25f) + 2;
             box.Inflate(margin, margin);
-            area = area.IsEmpty ? box : Rectangle.Union(area, box);
+            area = Union(area, box);
         }
         return Rectangle.Intersect(area, new Rectangle(0, 0, Screen.width, Screen.height));
     }
 
+    // Where and at what depth each world sprite was drawn last, and the view then: a frame in
+    // which only sprites moved redraws where they were and are (a drag, a flight), not the felt.
+    readonly Dictionary<SpriteRenderer, (Rectangle box, float z)> drawnAt = new();
+    (float ppu, System.Numerics.Vector2 centre, int w, int h) drawnView;
+
+    static (float, System.Numerics.Vector2, int, int) View() => (Camera.PixelsPerUnit, Camera.Center, Screen.width, Screen.height);
+
+    /// <summary>
+    /// The screen area of the world sprites that moved since they were last drawn, where they were
+    /// and where they are now, with a margin for filtered edges; false when that cannot be told
+    /// (the view changed, a sprite was not drawn before), and the frame must be drawn whole.
+    /// </summary>
+    public bool MovedArea(Scene scene, out Rectangle area)
+    {
+        area = Rectangle.Empty;
+        if (View() != drawnView) return false;
+        var order = scene.WorldDrawOrder();
+        if (order.Length != drawnAt.Count) return false;
+        foreach (var r in order)
+        {
+            if (!drawnAt.TryGetValue(r, out var was)) return false;
+            var now = ScreenBox(ScreenQuad(r));
+            // A sprite that only changed depth changes what shows inside its own box.
+            if (now == was.box && r.gameObject.position.Z == was.z) continue;
+            area = Union(area, Rectangle.Union(was.box, now));
+        }
+        area = Rectangle.Intersect(area, new Rectangle(0, 0, Screen.width, Screen.height));
+        return true;
+    }
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
+
+    // Whole pixels round the quad, and two more each way for what linear filtering spreads.
+    static Rectangle ScreenBox((float x, float y, float w, float h) q)
+    {
+        int x0 = (int)MathF.Floor(q.x) - 2, y0 = (int)MathF.Floor(q.y) - 2;
+        return new Rectangle(x0, y0, (int)MathF.Ceiling(q.x + q.w) + 2 - x0, (int)MathF.Ceiling(q.y + q.h) + 2 - y0);
+    }
+
+    static (float x, float y, float w, float h) ScreenQuad(SpriteRenderer r)
+    {
+        var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
+        var size = r.WorldSize * Camera.PixelsPerUnit;
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        return (centre.X - w / 2, centre.Y - h / 2, w, h);
+    }
+
     void DrawSprite(SpriteRenderer r)
     {
-        if (r.sprite.Native is not Texture2D tex) return;
+        var (x, y, w, h) = ScreenQuad(r);
+        drawnAt[r] = (ScreenBox((x, y, w, h)), r.gameObject.position.Z);
+        if (OutsideClip(x, y, w, h) || r.sprite.Native is not Texture2D tex) return;
         var texels = TextureShape.Size(tex);
-        var ppu = Camera.PixelsPerUnit;
-        var centre = Camera.WorldToScreenPoint(r.gameObject.position + new System.Numerics.Vector3(r.drawOffset, 0));
-        var size = r.WorldSize * ppu;
-        if (OutsideClip(centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y))) return;
         if (r.tiledTexels != default)
         {
-            DrawTiled(tex, centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y),
-                r.tiledTexels.X / texels.X, r.tiledTexels.Y / texels.Y, Premultiply(r.color, 1f));
+            DrawTiled(tex, x, y, w, h, r.tiledTexels.X / texels.X, r.tiledTexels.Y / texels.Y, Premultiply(r.color, 1f));
             return;
         }
+        var size = r.WorldSize;
         var effects = SpriteEffects.None;
-        if (size.X < 0) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
-        if (size.Y < 0) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
-        var scale = new Vector2(size.X / texels.X, size.Y / texels.Y);
-        batch.Draw(tex, new Vector2(centre.X, centre.Y), TextureShape.Whole(tex), Premultiply(r.color, 1f), 0f,
+        if (size.X < 0) effects |= SpriteEffects.FlipHorizontally;
+        if (size.Y < 0) effects |= SpriteEffects.FlipVertically;
+        var scale = new Vector2(w / texels.X, h / texels.Y);
+        batch.Draw(tex, new Vector2(x + w / 2, y + h / 2), TextureShape.Whole(tex), Premultiply(r.color, 1f), 0f,
             new Vector2(texels.X / 2f, texels.Y / 2f), scale, effects, 0f);
     }
 

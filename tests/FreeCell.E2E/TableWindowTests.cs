@@ -147,6 +147,53 @@ public class TableWindowTests
         Assert.Equal(0, game.Close());
     }
 
+    [Fact]
+    public void ACardDraggedAcrossTheTableAndBackLeavesThePictureAsAWholeRedrawDrawsIt()
+    {
+        using var game = DesktopSession.Start("drag-trace", TestArt.Folder, W, H, s => position.Write(s.DataDir, s.ConfigDir));
+        // Until a swap is known to keep the back buffer every frame is drawn whole anyway.
+        Assert.True(game.WaitForLog("The back buffer survives a swap"), game.LogText);
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
+        var five = card(FiveOfClubs);
+        var (fx, fy) = Grip(five);
+        var dealt = game.Screenshot("before-drag");
+
+        // Over the other columns and the bare felt to the far side, then back across the table onto
+        // the other five, which refuses it: it flies home.
+        game.MoveTo(fx, fy);
+        game.Press();
+        var far = (x: W - 60, y: fy + 260);
+        for (int i = 1; i <= 12; i++) game.MoveTo(fx + (far.x - fx) * i / 12, fy + (far.y - fy) * i / 12);
+        var held = game.ScreenshotWhenChanged(dealt, five, "held-far", 0.3);
+        Assert.True(held.ChangedShare(dealt, five) > 0.3, "the card did not follow the pointer");
+        var (tx, ty) = Grip(card(FiveOfDiamonds));
+        for (int i = 1; i <= 12; i++) game.MoveTo(far.x + (tx - far.x) * i / 12, far.y + (ty - far.y) * i / 12);
+        game.Release();
+
+        // Below the bar whose clock ticks.
+        var table = new Rect(0, H / 10, W, H - H / 10);
+        Shot Settled(string label, int width)
+        {
+            Shot last = null, now = null;
+            Assert.True(WaitUntil(() =>
+            {
+                (last, now) = (now, game.Screenshot(label));
+                return now.Width == width && last != null && last.Width == width && now.MaxDifference(last, table) == 0;
+            }), $"no settled picture {width} wide");
+            return now;
+        }
+        var after = Settled("after-drag", W);
+        // Anything a frame drawn in part left behind shows against one drawn whole: a resize draws whole.
+        game.MoveWindow(0, 0);
+        game.Resize(W + 40, H);
+        Settled("wider", W + 40);
+        game.Resize(W, H);
+        var whole = Settled("redrawn-whole", W);
+        Assert.InRange(after.MaxDifference(whole, table), 0, 3);
+        Assert.InRange(after.MaxDifference(dealt, table), 0, 3);
+        Assert.Equal(0, game.Close());
+    }
+
     /// <summary>
     /// The width of the card around a point, read from the picture: the run of pixels on that row
     /// that are not the green felt.

@@ -243,15 +243,53 @@ public class EngineTests : TestEnv
         host.Scene.TakeDamage(texts);
 
         label.text = "Time : 01";
-        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(Damage.Texts, host.Scene.TakeDamage(texts));
         Assert.Equal(new[] { clock }, texts);
 
         texts.Clear();
         label.text = "Time : 02";
-        card.position = new Vector3(1, 0, 0);
-        Assert.True(host.Scene.TakeDamage(texts));
-        Assert.False(host.Scene.TakeDamage(texts));
+        card.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(Damage.All, host.Scene.TakeDamage(texts));
+        Assert.Equal(Damage.Texts, host.Scene.TakeDamage(texts));
         Assert.Empty(texts);
+    }
+
+    [Fact]
+    public void AWorldObjectThatOnlyMovedIsReportedAsAMoveAndAnyOtherChangeAsAll()
+    {
+        var cases = new (string what, Action<SceneObject, SceneObject, SceneObject, Label> change, Damage damage)[]
+        {
+            ("nothing", (_, _, _, _) => { }, Damage.Texts),
+            ("the card placed", (card, _, _, _) => card.position = new Vector3(1, 2, 0), Damage.Moves),
+            ("the card placed locally", (card, _, _, _) => card.LocalPosition = new Vector3(1, 2, -3), Damage.Moves),
+            ("its child placed", (card, _, _, _) => card.Children[0].LocalPosition = new Vector3(0, -0.1f, 0), Damage.Moves),
+            ("the card placed, the clock ticked", (card, _, _, clock) => { card.position = Vector3.One; clock.text = "Time : 02"; }, Damage.Moves),
+            ("the card placed, then tinted", (card, _, _, _) => { card.position = Vector3.One; card.GetComponent<SpriteRenderer>().color = Color32.Black; }, Damage.All),
+            ("the card scaled", (card, _, _, _) => card.LocalScale = new Vector3(2, 2, 1), Damage.All),
+            ("its picture changed", (card, _, _, _) => card.GetComponent<SpriteRenderer>().sprite = new Sprite("other", 1, 1), Damage.All),
+            ("its sprite resized", (card, _, _, _) => card.GetComponent<SpriteRenderer>().size = new Vector2(2, 2), Damage.All),
+            ("the card hidden", (card, _, _, _) => card.SetActive(false), Damage.All),
+            ("the card under another parent", (card, holder, _, _) => holder.AddChild(card), Damage.All),
+            ("a UI panel placed", (_, _, panel, _) => panel.rect.Set(5, 5, 50, 50), Damage.All),
+            ("a UI panel's position set", (_, _, panel, _) => panel.position = new Vector3(5, 5, 0), Damage.All),
+        };
+        foreach (var (what, change, damage) in cases)
+        {
+            var card = new SceneObject("card");
+            card.AddComponent(new SpriteRenderer { sprite = new Sprite("card", 1, 1) });
+            card.AddChild(new SceneObject("shine")).AddComponent(new SpriteRenderer { sprite = new Sprite("shine", 1, 1) });
+            var holder = new SceneObject("holder");
+            var panel = new SceneObject("panel").SetRect(0, 0, 100, 100);
+            var clock = panel.AddChild(new SceneObject("clock").SetRect(0, 0, 100, 20)).AddComponent(new Label { text = "Time : 01" });
+            foreach (var o in new[] { card, holder, panel }) host.Scene.Spawn(o);
+            var texts = new List<SceneObject>();
+            host.Scene.TakeDamage(texts);
+
+            change(card, holder, panel, clock);
+            Assert.Equal((what, damage), (what, host.Scene.TakeDamage(texts)));
+            Assert.Equal(what.Contains("clock") ? new[] { clock.gameObject } : Array.Empty<SceneObject>(), texts);
+            Assert.Equal(Damage.Texts, host.Scene.TakeDamage(texts));
+        }
     }
 
     [Fact]
@@ -310,7 +348,7 @@ public class EngineTests : TestEnv
         // Each form, then the same text again in either form.
         label.SetText("Time : 01".AsSpan());
         label.text = "Time : 01";
-        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(Damage.Texts, host.Scene.TakeDamage(texts));
         Assert.Empty(texts);
         Assert.Equal(version, label.TextVersion);
 
@@ -320,7 +358,7 @@ public class EngineTests : TestEnv
         label.text = "Time : 02";
         Assert.Equal("Time : 02", label.text);
         Assert.Equal(version + 1, label.TextVersion);
-        Assert.False(host.Scene.TakeDamage(texts));
+        Assert.Equal(Damage.Texts, host.Scene.TakeDamage(texts));
         Assert.Equal(new[] { clock }, texts);
 
         label.text = "Score : 3";

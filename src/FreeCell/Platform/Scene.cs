@@ -80,6 +80,7 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => objects;
 
     bool damagedAll = true;
+    bool damagedMoves;
     readonly List<SceneObject> damagedTexts = new();
 
     internal void MarkChanged()
@@ -95,17 +96,24 @@ public sealed class Scene
         if (!damagedAll && !damagedTexts.Contains(o)) damagedTexts.Add(o);
     }
 
-    /// <summary>
-    /// What changed since the last call: true when anything may have changed; false when only label
-    /// texts did, with the objects of those labels added to <paramref name="texts"/>.
-    /// </summary>
-    public bool TakeDamage(List<SceneObject> texts)
+    /// <summary>A world object (and so its children) moved: a backend may redraw just where its sprites were and are.</summary>
+    internal void MarkMoved()
     {
-        var all = damagedAll;
-        if (!all) texts.AddRange(damagedTexts);
+        Version++;
+        damagedMoves = true;
+    }
+
+    /// <summary>
+    /// What changed since the last call. Short of <see cref="Damage.All"/>, the objects of the labels
+    /// whose texts changed are added to <paramref name="texts"/>.
+    /// </summary>
+    public Damage TakeDamage(List<SceneObject> texts)
+    {
+        var damage = damagedAll ? Damage.All : damagedMoves ? Damage.Moves : Damage.Texts;
+        if (damage != Damage.All) texts.AddRange(damagedTexts);
         damagedTexts.Clear();
-        damagedAll = false;
-        return all;
+        damagedAll = damagedMoves = false;
+        return damage;
     }
 
     /// <summary>Adds an object and its children to the scene and wakes their components.</summary>
@@ -623,4 +631,15 @@ public sealed class Scene
 
     static void Failed(Component c, string hook, Exception e) =>
         Log.Error($"{c.GetType().Name}::{hook} on {c.gameObject?.name} failed : {e.GetType().Name} : {e.Message}");
+}
+
+/// <summary>What changed in a scene since a backend last drew it.</summary>
+public enum Damage
+{
+    /// <summary>Label texts at most (perhaps nothing).</summary>
+    Texts,
+    /// <summary>World objects moved, and label texts perhaps changed; nothing else.</summary>
+    Moves,
+    /// <summary>Anything may have changed.</summary>
+    All,
 }

@@ -57,14 +57,14 @@ public sealed class SceneObject
             var local = parent == null || parent.IsUi ? value : value - parent.position;
             if (local == localPosition) return;
             localPosition = local;
-            Changed();
+            Moved();
         }
     }
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (value != localPosition) { localPosition = value; Changed(); } }
+        set { if (value != localPosition) { localPosition = value; Moved(); } }
     }
 
     public Vector3 LocalScale
@@ -145,6 +145,13 @@ public sealed class SceneObject
 
     internal void Changed() => scene?.MarkChanged();
     internal void TextChanged() => scene?.MarkTextChanged(this);
+
+    // A world object's place changes only where its sprites and its children's are drawn.
+    void Moved()
+    {
+        if (IsUi) Changed();
+        else scene?.MarkMoved();
+    }
 
     public override string ToString() => name;
 }
