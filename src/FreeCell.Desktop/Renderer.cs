@@ -163,31 +163,45 @@ sealed class Renderer : IDisposable
     }
 
     // Where and at what depth each world sprite was drawn last, and the view then: a frame in
-    // which only sprites moved redraws where they were and are (a drag, a flight), not the felt.
-    readonly Dictionary<SpriteRenderer, (Rectangle box, float z)> drawnAt = new();
+    // which only sprites moved, showed or hid redraws where they were and are (a drag, a flight),
+    // not the felt. The stamp tells the sprites still drawn from those gone since.
+    readonly Dictionary<SpriteRenderer, (Rectangle box, float z, int stamp)> drawnAt = new();
     (float ppu, System.Numerics.Vector2 centre, int w, int h) drawnView;
+    int stamp;
 
     static (float, System.Numerics.Vector2, int, int) View() => (Camera.PixelsPerUnit, Camera.Center, Screen.width, Screen.height);
 
     /// <summary>
-    /// The screen area of the world sprites that moved since they were last drawn, where they were
-    /// and where they are now, with a margin for filtered edges; false when that cannot be told
-    /// (the view changed, a sprite was not drawn before), and the frame must be drawn whole.
+    /// The screen area of the world sprites that moved, appeared or went since they were last
+    /// drawn, where they were and where they are now, with a margin for filtered edges; false when
+    /// that cannot be told (the view changed), and the frame must be drawn whole.
     /// </summary>
     public bool MovedArea(Scene scene, out Rectangle area)
     {
         area = Rectangle.Empty;
         if (View() != drawnView) return false;
-        var order = scene.WorldDrawOrder();
-        if (order.Length != drawnAt.Count) return false;
-        foreach (var r in order)
+        stamp++;
+        int kept = 0;
+        foreach (var r in scene.WorldDrawOrder())
         {
-            if (!drawnAt.TryGetValue(r, out var was)) return false;
             var now = ScreenBox(ScreenQuad(r));
-            // A sprite that only changed depth changes what shows inside its own box.
-            if (now == was.box && r.gameObject.position.Z == was.z) continue;
-            area = Union(area, Rectangle.Union(was.box, now));
+            if (drawnAt.TryGetValue(r, out var was))
+            {
+                kept++;
+                drawnAt[r] = (was.box, was.z, stamp);
+                // A sprite that only changed depth changes what shows inside its own box.
+                if (now == was.box && r.gameObject.position.Z == was.z) continue;
+                area = Union(area, Rectangle.Union(was.box, now));
+            }
+            else area = Union(area, now);
         }
+        if (kept < drawnAt.Count)
+            foreach (var (r, was) in drawnAt)
+                if (was.stamp != stamp)
+                {
+                    area = Union(area, was.box);
+                    drawnAt.Remove(r);
+                }
         area = Rectangle.Intersect(area, new Rectangle(0, 0, Screen.width, Screen.height));
         return true;
     }
@@ -213,7 +227,7 @@ sealed class Renderer : IDisposable
     void DrawSprite(SpriteRenderer r)
     {
         var (x, y, w, h) = ScreenQuad(r);
-        drawnAt[r] = (ScreenBox((x, y, w, h)), r.gameObject.position.Z);
+        drawnAt[r] = (ScreenBox((x, y, w, h)), r.gameObject.position.Z, stamp);
         if (OutsideClip(x, y, w, h) || r.sprite.Native is not Texture2D tex) return;
         var texels = TextureShape.Size(tex);
         if (r.tiledTexels != default)

@@ -255,7 +255,7 @@ public class EngineTests : TestEnv
     }
 
     [Fact]
-    public void AWorldObjectThatOnlyMovedIsReportedAsAMoveAndAnyOtherChangeAsAll()
+    public void AWorldObjectThatOnlyMovedShowedOrHidIsReportedAsAMoveAndAnyOtherChangeAsAll()
     {
         var cases = new (string what, Action<SceneObject, SceneObject, SceneObject, Label> change, Damage damage)[]
         {
@@ -268,7 +268,10 @@ public class EngineTests : TestEnv
             ("the card scaled", (card, _, _, _) => card.LocalScale = new Vector3(2, 2, 1), Damage.All),
             ("its picture changed", (card, _, _, _) => card.GetComponent<SpriteRenderer>().sprite = new Sprite("other", 1, 1), Damage.All),
             ("its sprite resized", (card, _, _, _) => card.GetComponent<SpriteRenderer>().size = new Vector2(2, 2), Damage.All),
-            ("the card hidden", (card, _, _, _) => card.SetActive(false), Damage.All),
+            ("the card hidden", (card, _, _, _) => card.SetActive(false), Damage.Moves),
+            ("its child hidden", (card, _, _, _) => card.Children[0].SetActive(false), Damage.Moves),
+            ("the card hidden, then scaled", (card, _, _, _) => { card.SetActive(false); card.LocalScale = new Vector3(2, 2, 1); }, Damage.All),
+            ("a UI panel hidden", (_, _, panel, _) => panel.SetActive(false), Damage.All),
             ("the card under another parent", (card, holder, _, _) => holder.AddChild(card), Damage.All),
             ("a UI panel placed", (_, _, panel, _) => panel.rect.Set(5, 5, 50, 50), Damage.All),
             ("a UI panel's position set", (_, _, panel, _) => panel.position = new Vector3(5, 5, 0), Damage.All),

@@ -45,7 +45,18 @@ public sealed class SceneObject
         if (isActive == value) return;
         isActive = value;
         if (scene != null) scene.activations++;
-        Changed();
+        // Showing or hiding world sprites (a drop target's glow, a drag's shadow) changes only
+        // where they are drawn; anything with a UI object in it may change any of the screen.
+        if (WorldOnly()) scene?.MarkMoved();
+        else Changed();
+    }
+
+    bool WorldOnly()
+    {
+        if (IsUi) return false;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].WorldOnly()) return false;
+        return true;
     }
 
     /// <summary>World position: x right, y up, z depth (smaller is in front).</summary>
