@@ -146,8 +146,8 @@ public sealed class DesktopSession : IDisposable
         catch (TimeoutException e)
         {
             // What the game said and which windows the display has tell a game that never drew from one xdotool missed.
-            var (_, all, _) = Tool("xdotool", "search", "--name", ".");
-            throw new TimeoutException($"{e.Message} on {XServer.Display} (pid {Process.Id}); windows there: {all.Replace('\n', ' ')}\nlog:\n{LogText}\noutput:\n{Output}");
+            var (_, tree, err) = Tool("xwininfo", "-root", "-tree");
+            throw new TimeoutException($"{e.Message} on {XServer.Display} (pid {Process.Id}); its windows:\n{tree}{err}\nlog:\n{LogText}\noutput:\n{Output}");
         }
         // A picture with content that holds still between two shots: the window has settled.
         Shot previous = null;

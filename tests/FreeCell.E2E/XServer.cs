@@ -30,9 +30,11 @@ public static class XServer
     static string StartXvfb()
     {
         // Xvfb takes the first free display number itself and writes it once it listens, so two
-        // test runs starting at once cannot both believe they own one server.
+        // test runs starting at once cannot both believe they own one server. -noreset: by default
+        // the server starts afresh when its last client leaves, and a game that connects just as
+        // the one before it closed can find its window wiped away with the old state.
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi); }
         catch (Exception e) { throw new InvalidOperationException("Xvfb could not start (install the xvfb package, or set DISPLAY): " + e.Message); }
