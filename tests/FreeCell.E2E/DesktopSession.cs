@@ -75,9 +75,13 @@ public sealed class DesktopSession : IDisposable
         Start(name, artDir, width, height, null, extraArgs);
 
     /// <summary>As above, with <paramref name="prepare"/> run on the fresh folders before the game starts.</summary>
-    public static DesktopSession Start(string name, string artDir, int width, int height, Action<DesktopSession> prepare, params string[] extraArgs)
+    public static DesktopSession Start(string name, string artDir, int width, int height, Action<DesktopSession> prepare, params string[] extraArgs) =>
+        Open(name, artDir, new[] { "--screen", $"{width}x{height}" }.Concat(extraArgs).ToArray(), prepare);
+
+    /// <summary>Starts the game with exactly these arguments; returns once its window shows a picture, or stops it.</summary>
+    public static DesktopSession Open(string name, string artDir, string[] args, Action<DesktopSession> prepare = null)
     {
-        var s = Launch(name, artDir, new[] { "--screen", $"{width}x{height}" }.Concat(extraArgs).ToArray(), prepare: prepare);
+        var s = Launch(name, artDir, args, prepare: prepare);
         try
         {
             s.WaitForWindow();

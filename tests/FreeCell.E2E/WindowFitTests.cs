@@ -10,21 +10,9 @@ public class WindowFitTests
         return condition();
     }
 
-    static DesktopSession Open(string name, string windowJson = null)
-    {
-        var s = DesktopSession.Launch(name, TestArt.Folder, Array.Empty<string>(), prepare: windowJson == null ? null
+    static DesktopSession Open(string name, string windowJson = null) =>
+        DesktopSession.Open(name, TestArt.Folder, Array.Empty<string>(), windowJson == null ? null
             : d => File.WriteAllText(Path.Combine(d.ConfigDir, "window.json"), windowJson));
-        try
-        {
-            s.WaitForWindow();
-            return s;
-        }
-        catch
-        {
-            s.Dispose();
-            throw;
-        }
-    }
 
     // Without --screen: the reference window when the display holds it; the player's size and
     // place next time; F11 goes to full screen and back to that window. (With no window manager
