@@ -4,7 +4,7 @@ using FreeCell.Platform;
 
 namespace FreeCell.E2E;
 
-/// <summary>./play --install and --uninstall for a user whose home is a temporary folder.</summary>
+/// <summary>./play's own work: when it builds, and --install and --uninstall for a user whose home is a temporary folder.</summary>
 public class LauncherTests
 {
     static string RepoRoot =>
@@ -40,6 +40,60 @@ public class LauncherTests
         }
         if (any) words.Add(word.ToString());
         return words;
+    }
+
+    static void CopySources(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            var name = Path.GetFileName(dir);
+            if (name != "bin" && name != "obj") CopySources(dir, Path.Combine(to, name));
+        }
+    }
+
+    [Fact]
+    public void PlayBuildsOnceThenStartsWithoutBuildingUntilASourceChanges()
+    {
+        var work = Path.Combine(Path.GetTempPath(), "freecell-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopySources(Path.Combine(RepoRoot, "src"), Path.Combine(work, "src"));
+            File.Copy(Path.Combine(RepoRoot, "play"), Path.Combine(work, "play"));
+            File.SetUnixFileMode(Path.Combine(work, "play"), File.GetUnixFileMode(Path.Combine(RepoRoot, "play")));
+            var play = Path.Combine(work, "play");
+            var env = new Dictionary<string, string>();
+
+            var (code, said) = Run(play, new[] { "--version" }, env, work);
+            Assert.True(code == 0, said);
+            Assert.Contains("play: building… (not built yet)", said);
+            Assert.StartsWith(CommandLine.VersionText + "\n", said);
+
+            // A build with nothing changed compiles neither library again (the native program,
+            // made from them, is then not compiled and linked again either).
+            var libraries = new[] { "src/FreeCell/bin/Release/net10.0/FreeCell.dll", "src/FreeCell.Art/bin/Release/net10.0/FreeCell.Art.dll" }
+                .Select(p => Path.Combine(work, p)).ToArray();
+            var written = libraries.Select(File.GetLastWriteTimeUtc).ToArray();
+            var (bcode, built) = Run("dotnet", new[] { "build", "src/FreeCell.Desktop/FreeCell.Desktop.csproj", "-c", "Release", "-v", "quiet", "-nologo" }, env, work);
+            Assert.True(bcode == 0, built);
+            Assert.Equal(written, libraries.Select(File.GetLastWriteTimeUtc).ToArray());
+
+            var (again, said2) = Run(play, new[] { "--version" }, env, work);
+            Assert.Equal(0, again);
+            Assert.Equal(CommandLine.VersionText, said2.Trim());
+
+            var source = Path.Combine(work, "src", "FreeCell", "Rules", "Logic.cs");
+            File.SetLastWriteTimeUtc(source, DateTime.UtcNow.AddSeconds(2));
+            var (changed, said3) = Run(play, new[] { "--version" }, env, work);
+            Assert.True(changed == 0, said3);
+            Assert.Contains("play: building… (src/FreeCell/Rules/Logic.cs changed)", said3);
+            Assert.StartsWith(CommandLine.VersionText + "\n", said3);
+        }
+        finally
+        {
+            try { Directory.Delete(work, true); } catch { }
+        }
     }
 
     [Fact]
