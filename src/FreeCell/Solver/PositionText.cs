@@ -1,6 +1,6 @@
 namespace FreeCell.Solver;
 
-/// <summary>What is wrong with a position given as text, named for the player and for a log.</summary>
+/// <summary>What is wrong with a position given as text: its kind, the token or cards at fault, the line.</summary>
 public sealed record PositionTextError(PositionTextError.Problem Kind, string Detail = null, int Line = 0)
 {
     public enum Problem { NoPosition, BadCard, TooManyColumns, TooManyFreeCells, BadFoundation, TwiceInHome, CardTwice, CardsMissing }
@@ -15,18 +15,6 @@ public sealed record PositionTextError(PositionTextError.Problem Kind, string De
         Problem.TwiceInHome => $"line {Line}: two home cells of {Detail}",
         Problem.CardTwice => $"card {Detail} is there twice",
         _ => $"cards missing: {Detail}",
-    };
-
-    public string Korean => Kind switch
-    {
-        Problem.NoPosition => "배치가 담긴 글이 아닙니다.",
-        Problem.BadCard => $"{Line}째 줄의 '{Detail}'은(는) 카드가 아닙니다.",
-        Problem.TooManyColumns => "열이 8개보다 많습니다.",
-        Problem.TooManyFreeCells => "프리셀이 4칸보다 많습니다.",
-        Problem.BadFoundation => $"{Line}째 줄의 '{Detail}'은(는) 홈 셀 표기가 아닙니다 (예: H-5).",
-        Problem.TwiceInHome => $"{Line}째 줄에 {Detail} 홈 셀이 두 번 있습니다.",
-        Problem.CardTwice => $"{Detail} 카드가 두 번 있습니다.",
-        _ => $"빠진 카드가 있습니다: {Detail}",
     };
 }
 

@@ -59,7 +59,6 @@ public class PositionTextTests
         Assert.Null(p);
         Assert.Equal(kind, error.Kind);
         if (detail != null) Assert.Equal(detail, error.Detail);
-        Assert.False(string.IsNullOrEmpty(error.Korean));
     }
 
     [Fact]
