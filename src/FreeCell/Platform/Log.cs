@@ -10,14 +10,13 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 }
 
 /// <summary>
-/// The diagnostic log: information and error lines. Lines go to standard error (unless muted),
-/// to freecell.log in the data folder, and into an in-memory list that tests read.
+/// The diagnostic log: information and error lines. Lines go to standard error (unless muted)
+/// and to freecell.log in the data folder; a listener (the tests' capture) may watch them.
 /// Never throws: a log that cannot be written is simply not written.
 /// </summary>
 public static class Log
 {
     static readonly object gate = new();
-    static readonly List<LogLine> lines = new();
     static StreamWriter file;
     static string filePath;
 
@@ -27,7 +26,11 @@ public static class Log
     /// <summary>Write lines to freecell.log in the data folder.</summary>
     public static bool WriteToFile { get; set; } = true;
 
+    /// <summary>Every line, after it went to the console and the file.</summary>
     public static event Action<LogLine> Written;
+
+    /// <summary>After <see cref="Clear"/>: a new run of the process-wide instances begins.</summary>
+    public static event Action Cleared;
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
@@ -37,7 +40,6 @@ public static class Log
         var line = new LogLine(level, text ?? "");
         lock (gate)
         {
-            lines.Add(line);
             if (EchoToConsole)
             {
                 try { Console.Error.WriteLine(line.ToString()); } catch { }
@@ -47,23 +49,11 @@ public static class Log
         Written?.Invoke(line);
     }
 
-    /// <summary>Every line since the last <see cref="Clear"/>.</summary>
-    public static IReadOnlyList<LogLine> Lines
-    {
-        get { lock (gate) return lines.ToArray(); }
-    }
-
-    public static IEnumerable<string> Texts(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
-    public static bool HasError(string text) => Lines.Any(l => l.Level == LogLevel.Error && l.Text == text);
-    public static bool HasInfo(string text) => Lines.Any(l => l.Level == LogLevel.Info && l.Text == text);
-
+    /// <summary>Closes the file (the next line opens it in the data folder of that moment) and tells the listeners.</summary>
     public static void Clear()
     {
-        lock (gate)
-        {
-            lines.Clear();
-            CloseFile();
-        }
+        lock (gate) CloseFile();
+        Cleared?.Invoke();
     }
 
     static void AppendToFile(LogLine line)
