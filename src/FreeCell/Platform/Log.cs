@@ -56,24 +56,51 @@ public static class Log
         Cleared?.Invoke();
     }
 
+    public const string FileName = "freecell.log";
+    /// <summary>The earlier lines, once the log reached <see cref="MaxFileBytes"/>.</summary>
+    public const string PreviousFileName = FileName + ".1";
+    /// <summary>The log starts afresh beyond this size, so a game left running for months cannot fill the disk.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    static readonly UTF8Encoding utf8 = new(false);
+    static long fileBytes;
+
     static void AppendToFile(LogLine line)
     {
         try
         {
-            var path = Path.Combine(AppPaths.DataDir, "freecell.log");
-            if (file == null || filePath != path)
-            {
-                CloseFile();
-                Directory.CreateDirectory(AppPaths.DataDir);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                filePath = path;
-            }
-            file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            var path = Path.Combine(AppPaths.DataDir, FileName);
+            if (file == null || filePath != path) OpenFile(path);
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+            long bytes = utf8.GetByteCount(text) + 1;
+            if (fileBytes > 0 && fileBytes + bytes > MaxFileBytes) StartAfresh(path);
+            file.WriteLine(text);
+            fileBytes += bytes;
         }
         catch
         {
             CloseFile();
         }
+    }
+
+    static void OpenFile(string path)
+    {
+        CloseFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), utf8) { AutoFlush = true };
+        filePath = path;
+        fileBytes = file.BaseStream.Length;
+    }
+
+    /// <summary>The full log becomes the previous one (an older previous one goes); a new one begins by saying so.</summary>
+    static void StartAfresh(string path)
+    {
+        CloseFile();
+        File.Move(path, Path.Combine(Path.GetDirectoryName(path), PreviousFileName), overwrite: true);
+        OpenFile(path);
+        var note = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {new LogLine(LogLevel.Info, $"Log::Write : {FileName} reached {MaxFileBytes / 1024} KB; the lines before are in {PreviousFileName}")}";
+        file.WriteLine(note);
+        fileBytes += utf8.GetByteCount(note) + 1;
     }
 
     static void CloseFile()
