@@ -95,6 +95,7 @@ sealed class DesktopGame : Game
         if (input.TakeRedraw() || pacer.Now < WarmUpSeconds) presenter.Invalidate();
         else window.NoteSettled();
         if (input.TakeFullScreenToggle()) window.ToggleFullScreen();
+        window.FollowRealSize();
         // Nothing moved last step and nothing is waiting: sleep until input or the next tick.
         if (input.Installed && pacer.MayIdle(busy: changedLastStep || presenter.WholeDue))
         {

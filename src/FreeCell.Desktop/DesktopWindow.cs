@@ -81,19 +81,23 @@ sealed class DesktopWindow
         resizing = true;
         try
         {
-            var c = window.ClientBounds;
-            if (c.Width > 0 && c.Height > 0 &&
-                (graphics.PreferredBackBufferWidth != c.Width || graphics.PreferredBackBufferHeight != c.Height))
+            var (w, h) = Size();
+            // The back buffer as well as the preferred size: going full screen sets the buffer to the screen's.
+            var buffer = graphics.GraphicsDevice?.PresentationParameters;
+            if (w > 0 && h > 0 &&
+                (graphics.PreferredBackBufferWidth != w || graphics.PreferredBackBufferHeight != h ||
+                 (buffer != null && (buffer.BackBufferWidth != w || buffer.BackBufferHeight != h))))
             {
-                graphics.PreferredBackBufferWidth = c.Width;
-                graphics.PreferredBackBufferHeight = c.Height;
+                graphics.PreferredBackBufferWidth = w;
+                graphics.PreferredBackBufferHeight = h;
                 graphics.ApplyChanges();
             }
-            if (c.Width > 0 && c.Height > 0)
+            if (w > 0 && h > 0)
             {
                 // The scene lays itself out for the new size at the start of its next frame.
-                Screen.width = c.Width;
-                Screen.height = c.Height;
+                if (graphics.IsFullScreen && (w, h) != (Screen.width, Screen.height)) Log.Info($"Full screen: the table is laid out for the window's {w}x{h}");
+                Screen.width = w;
+                Screen.height = h;
             }
             invalidate();
         }
@@ -127,6 +131,45 @@ sealed class DesktopWindow
         {
             Log.Error($"Full screen toggle failed: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// While full screen, lays the scene out for the size the window really has. Only a window
+    /// manager can grant full screen, and SDL reports the whole screen granted regardless: on a
+    /// display with none (a bare X server) the window keeps its size and a table laid out for the
+    /// screen would lose its top row and side panel. With one, the window grows a moment later,
+    /// with no event that tells SDL. So the X server is asked, a few times a second.
+    /// </summary>
+    public void FollowRealSize()
+    {
+        if (!graphics.IsFullScreen) return;
+        var now = Environment.TickCount64;
+        if (now - followedAt < FollowEveryMs) return;
+        followedAt = now;
+        var (w, h) = Size();
+        if (w != Screen.width || h != Screen.height) OnResized();
+    }
+
+    const long FollowEveryMs = 100;
+    long followedAt;
+    // Xlib failed once: SDL's word is taken from then on.
+    bool askX = true;
+
+    /// <summary>The client size to lay out for: while full screen, what the X server says where it can say; else SDL's.</summary>
+    (int w, int h) Size()
+    {
+        var c = window.ClientBounds;
+        if (!graphics.IsFullScreen || !askX) return (c.Width, c.Height);
+        try
+        {
+            if (Sdl.X11Window(window.Handle, out var display, out var xWindow) && X11.WindowSize(display, xWindow, out var w, out var h)) return (w, h);
+        }
+        catch (Exception e)
+        {
+            askX = false;
+            Log.Error($"Window size from the X server unavailable ({e.Message}); full screen trusts SDL");
+        }
+        return (c.Width, c.Height);
     }
 
     WindowPlacement CurrentPlacement()
