@@ -86,7 +86,7 @@ sealed class DesktopWindow
             var buffer = graphics.GraphicsDevice?.PresentationParameters;
             if (w > 0 && h > 0 &&
                 (graphics.PreferredBackBufferWidth != w || graphics.PreferredBackBufferHeight != h ||
-                 (buffer != null && (buffer.BackBufferWidth != w || buffer.BackBufferHeight != h))))
+                 (graphics.IsFullScreen && buffer != null && (buffer.BackBufferWidth != w || buffer.BackBufferHeight != h))))
             {
                 graphics.PreferredBackBufferWidth = w;
                 graphics.PreferredBackBufferHeight = h;
