@@ -41,3 +41,33 @@ static class NativeHeap
         }
     }
 }
+
+/// <summary>
+/// When to trim: before the loop sleeps after a burst of whole frames, at most every few
+/// seconds, and once when the start's aftermath (the first clock ticks and their glyphs, the
+/// background verdict, the deferred disk syncs) is over, whatever the frames were.
+/// </summary>
+sealed class HeapTrimmer
+{
+    const int TrimAfterFrames = 10;
+    const double TrimEverySeconds = 5;
+    const double StartSettledSeconds = 3;
+
+    // Whole frames drawn since the heap was last trimmed, and when that was.
+    int wholeFrames;
+    double trimmedAt = -TrimEverySeconds;
+    bool startSettled;
+
+    public void CountWholeFrame() => wholeFrames++;
+
+    /// <summary>Call as the loop goes to sleep; <paramref name="now"/> in seconds since the window was set up.</summary>
+    public void BeforeIdle(double now)
+    {
+        var settledNow = !startSettled && now >= StartSettledSeconds;
+        if (!settledNow && (wholeFrames < TrimAfterFrames || now - trimmedAt < TrimEverySeconds)) return;
+        startSettled |= settledNow;
+        NativeHeap.Trim();
+        wholeFrames = 0;
+        trimmedAt = now;
+    }
+}

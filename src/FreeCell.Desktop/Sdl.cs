@@ -65,6 +65,34 @@ static unsafe class Sdl
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_EnableScreenSaver();
 
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_GetWindowSize(IntPtr window, out int w, out int h);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    static extern void SDL_GetVersion(byte* version);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    static extern int SDL_GetWindowWMInfo(IntPtr window, byte* info);
+
+    const int SysWmX11 = 2;
+
+    /// <summary>
+    /// The X display and window behind an SDL window, or false when SDL draws through something
+    /// else (Wayland, Windows, macOS). SDL_SysWMinfo: the version SDL is to fill it for (3 bytes),
+    /// the subsystem (int) at 4, then for X11 the display and the window at 8 and 16.
+    /// </summary>
+    public static bool X11Window(IntPtr window, out IntPtr display, out IntPtr xWindow)
+    {
+        display = xWindow = IntPtr.Zero;
+        byte* info = stackalloc byte[128];
+        for (int i = 0; i < 128; i++) info[i] = 0;
+        SDL_GetVersion(info);
+        if (SDL_GetWindowWMInfo(window, info) == 0 || *(int*)(info + 4) != SysWmX11) return false;
+        display = *(IntPtr*)(info + 8);
+        xWindow = *(IntPtr*)(info + 16);
+        return display != IntPtr.Zero && xWindow != IntPtr.Zero;
+    }
+
     static bool resolverSet;
 
     /// <summary>Points "SDL2" at MonoGame's own library file, so the process holds one SDL.</summary>

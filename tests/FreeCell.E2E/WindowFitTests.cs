@@ -51,4 +51,28 @@ public class WindowFitTests
         Assert.True(w >= 1200 && h >= 900, $"{w}x{h}");
         Assert.Equal(0, game.Close());
     }
+
+    // With no window manager to grant it, full screen leaves the window as it was: the table
+    // must stay laid out for that window, not for the whole screen (which cut off its top row
+    // and side panel).
+    [Fact]
+    public void FullScreenThatNoWindowManagerGrantsLeavesTheTableLaidOutForTheWindow()
+    {
+        using var game = DesktopSession.Start("full-screen-refused", TestArt.Folder, 1000, 700);
+        var window = new Rect(0, 0, 1000, 700);
+        var before = game.Screenshot("windowed");
+        game.Key("F11");
+        Assert.True(game.WaitForLog("I Full screen"), "F11 did not go to full screen");
+        // Time for several frames, the first of which laid the table out for the screen.
+        Thread.Sleep(1000);
+        var full = game.Screenshot("full-screen");
+        Assert.Equal((1000, 700), (game.Geometry().width, game.Geometry().height));
+        // Only the clock and the score may have changed.
+        Assert.True(full.ChangedShare(before, window) < 0.02, $"the table moved: {full.ChangedShare(before, window):P1} of the window changed");
+        game.Key("F11");
+        Assert.True(game.WaitForLog("I Windowed"), "F11 did not leave full screen");
+        Thread.Sleep(1000);
+        Assert.True(game.Screenshot("windowed-again").ChangedShare(before, window) < 0.02, "the table moved after full screen");
+        Assert.Equal(0, game.Close());
+    }
 }

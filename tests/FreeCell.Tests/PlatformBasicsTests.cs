@@ -106,4 +106,27 @@ public class PlatformBasicsTests : TestEnv
         Log.Clear();
         Assert.Contains("broken", File.ReadAllText(DataFile("freecell.log")));
     }
+
+    [Fact]
+    public void AFullLogStartsAfreshSayingSoAndKeepsOnlyThePreviousOne()
+    {
+        // A log as a long run left it, nearly full.
+        File.WriteAllText(DataFile(Log.FileName), new string('x', (int)Log.MaxFileBytes - 10) + "\n");
+        var line = new string('y', 200);
+        long written = 0;
+        for (int i = 0; written < 3 * Log.MaxFileBytes; i++, written += line.Length)
+            Log.Info(i + " " + line);
+        Log.Clear();
+
+        var current = new FileInfo(DataFile(Log.FileName));
+        var previous = new FileInfo(DataFile(Log.PreviousFileName));
+        Assert.InRange(current.Length, 1, Log.MaxFileBytes);
+        Assert.InRange(previous.Length, Log.MaxFileBytes / 2, Log.MaxFileBytes);
+        Assert.DoesNotContain("xxx", File.ReadAllText(previous.FullName));
+        Assert.Single(Directory.GetFiles(DataDir, Log.FileName + "*"), f => f != current.FullName);
+        var first = File.ReadLines(current.FullName).First();
+        Assert.EndsWith("I Log::Write : freecell.log reached 1024 KB; the lines before are in freecell.log.1", first);
+        // The newest line is the last one written, whole.
+        Assert.EndsWith(" " + line, File.ReadLines(current.FullName).Last());
+    }
 }

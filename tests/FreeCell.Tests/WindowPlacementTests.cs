@@ -14,6 +14,11 @@ public class WindowPlacementTests : TestEnv
     [InlineData(0, 0, 3000, 2000, 900, -50, 0, 0, 1280, 1024, 1280, 976, 0, 0)]
     [InlineData(0, 0, 800, 600, 1800, 900, 100, 0, 1820, 1000, 800, 600, 1120, 400)]
     [InlineData(0, 0, 200, 100, 10, 10, 0, 0, 1920, 1080, 480, 480, 10, 10)]
+    // Displays smaller than the least window: a remembered window still opens, as large as the display allows.
+    [InlineData(0, 0, 600, 960, 10, 10, 0, 0, 1024, 500, 600, 452, 10, 10)]
+    [InlineData(0, 0, 1000, 700, 0, 0, 0, 0, 800, 500, 800, 452, 0, 0)]
+    [InlineData(0, 0, 600, 960, 50, 50, 0, 0, 400, 300, 400, 252, 0, 48)]
+    [InlineData(0, 0, 200, 100, 0, 0, 0, 0, 300, 40, 300, 1, 0, 0)]
     public void TheWindowIsGivenRememberedOrFitted(int gw, int gh, int rw, int rh, int rx, int ry, int ux, int uy, int uw, int uh,
         int w, int h, int x, int y)
     {

@@ -10,14 +10,13 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 }
 
 /// <summary>
-/// The diagnostic log: information and error lines. Lines go to standard error (unless muted),
-/// to freecell.log in the data folder, and into an in-memory list that tests read.
+/// The diagnostic log: information and error lines. Lines go to standard error (unless muted)
+/// and to freecell.log in the data folder; a listener (the tests' capture) may watch them.
 /// Never throws: a log that cannot be written is simply not written.
 /// </summary>
 public static class Log
 {
     static readonly object gate = new();
-    static readonly List<LogLine> lines = new();
     static StreamWriter file;
     static string filePath;
 
@@ -27,7 +26,11 @@ public static class Log
     /// <summary>Write lines to freecell.log in the data folder.</summary>
     public static bool WriteToFile { get; set; } = true;
 
+    /// <summary>Every line, after it went to the console and the file.</summary>
     public static event Action<LogLine> Written;
+
+    /// <summary>After <see cref="Clear"/>: a new run of the process-wide instances begins.</summary>
+    public static event Action Cleared;
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
@@ -37,7 +40,6 @@ public static class Log
         var line = new LogLine(level, text ?? "");
         lock (gate)
         {
-            lines.Add(line);
             if (EchoToConsole)
             {
                 try { Console.Error.WriteLine(line.ToString()); } catch { }
@@ -47,43 +49,58 @@ public static class Log
         Written?.Invoke(line);
     }
 
-    /// <summary>Every line since the last <see cref="Clear"/>.</summary>
-    public static IReadOnlyList<LogLine> Lines
-    {
-        get { lock (gate) return lines.ToArray(); }
-    }
-
-    public static IEnumerable<string> Texts(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
-    public static bool HasError(string text) => Lines.Any(l => l.Level == LogLevel.Error && l.Text == text);
-    public static bool HasInfo(string text) => Lines.Any(l => l.Level == LogLevel.Info && l.Text == text);
-
+    /// <summary>Closes the file (the next line opens it in the data folder of that moment) and tells the listeners.</summary>
     public static void Clear()
     {
-        lock (gate)
-        {
-            lines.Clear();
-            CloseFile();
-        }
+        lock (gate) CloseFile();
+        Cleared?.Invoke();
     }
+
+    public const string FileName = "freecell.log";
+    /// <summary>The earlier lines, once the log reached <see cref="MaxFileBytes"/>.</summary>
+    public const string PreviousFileName = FileName + ".1";
+    /// <summary>The log starts afresh beyond this size, so a game left running for months cannot fill the disk.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    static readonly UTF8Encoding utf8 = new(false);
+    static long fileBytes;
 
     static void AppendToFile(LogLine line)
     {
         try
         {
-            var path = Path.Combine(AppPaths.DataDir, "freecell.log");
-            if (file == null || filePath != path)
-            {
-                CloseFile();
-                Directory.CreateDirectory(AppPaths.DataDir);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                filePath = path;
-            }
-            file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            var path = Path.Combine(AppPaths.DataDir, FileName);
+            if (file == null || filePath != path) OpenFile(path);
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+            long bytes = utf8.GetByteCount(text) + 1;
+            if (fileBytes > 0 && fileBytes + bytes > MaxFileBytes) StartAfresh(path);
+            file.WriteLine(text);
+            fileBytes += bytes;
         }
         catch
         {
             CloseFile();
         }
+    }
+
+    static void OpenFile(string path)
+    {
+        CloseFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), utf8) { AutoFlush = true };
+        filePath = path;
+        fileBytes = file.BaseStream.Length;
+    }
+
+    /// <summary>The full log becomes the previous one (an older previous one goes); a new one begins by saying so.</summary>
+    static void StartAfresh(string path)
+    {
+        CloseFile();
+        File.Move(path, Path.Combine(Path.GetDirectoryName(path), PreviousFileName), overwrite: true);
+        OpenFile(path);
+        var note = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {new LogLine(LogLevel.Info, $"Log::Write : {FileName} reached {MaxFileBytes / 1024} KB; the lines before are in {PreviousFileName}")}";
+        file.WriteLine(note);
+        fileBytes += utf8.GetByteCount(note) + 1;
     }
 
     static void CloseFile()

@@ -24,10 +24,12 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         if (remembered != null)
         {
             if (usable is not { } u) return remembered;
-            int w = Math.Clamp(remembered.Width, Math.Min(MinWidth, u.w), u.w);
-            int h = Math.Clamp(remembered.Height, Math.Min(MinHeight, u.h), Math.Max(1, u.h - FrameAllowance));
+            // On a display smaller than the least window, the display's size wins over the least.
+            int maxW = Math.Max(1, u.w), maxH = Math.Max(1, u.h - FrameAllowance);
+            int w = Math.Clamp(remembered.Width, Math.Min(MinWidth, maxW), maxW);
+            int h = Math.Clamp(remembered.Height, Math.Min(MinHeight, maxH), maxH);
             if (remembered.X is not { } x || remembered.Y is not { } y) return new WindowPlacement(w, h);
-            return new WindowPlacement(w, h, Math.Clamp(x, u.x, u.x + u.w - w), Math.Clamp(y, u.y, u.y + u.h - h));
+            return new WindowPlacement(w, h, Math.Clamp(x, u.x, Math.Max(u.x, u.x + u.w - w)), Math.Clamp(y, u.y, Math.Max(u.y, u.y + u.h - h)));
         }
         int width = CommandLine.DefaultWidth, height = CommandLine.DefaultHeight;
         if (usable is { } a)

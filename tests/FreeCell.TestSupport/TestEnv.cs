@@ -13,6 +13,7 @@ public abstract class TestEnv : IDisposable
 
     protected TestEnv()
     {
+        LogCapture.Attach();
         Instances.ResetAll();
         var root = Path.Combine(Path.GetTempPath(), "freecell-tests", Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(root, "data");

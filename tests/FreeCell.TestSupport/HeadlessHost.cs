@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
 
     public HeadlessHost(int width = 600, int height = 960)
     {
+        LogCapture.Attach();
         Screen.width = width;
         Screen.height = height;
         Resources.Provider = this;
@@ -39,7 +40,7 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
     public HashSet<string> MissingPaths { get; } = new();
 
     public IReadOnlyList<string> SoundsPlayed => soundsPlayed;
-    public IReadOnlyList<LogLine> LogLines => Log.Lines;
+    public IReadOnlyList<LogLine> LogLines => LogCapture.Lines;
 
     /// <summary>
     /// Runs before every frame: a test waits here for the work it handed to other threads, so
