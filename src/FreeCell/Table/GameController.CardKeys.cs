@@ -223,7 +223,7 @@ public sealed partial class GameController
 
     bool KeyPickStillHolds()
     {
-        if (logic.isShowDialog || logic.isAutoMoveCard || isMouseClicked || IsHelpOpen || OpenMessageBox() != null) return false;
+        if (!TableFree) return false;
         var now = PickableAt(keySource.Value);
         return keyPickSerials.Count > 0 && now.Count >= keyPickSerials.Count && now[^keyPickSerials.Count] == keyPickSerials[0]
             && now[^1] == keyPickSerials[^1];

@@ -93,7 +93,6 @@ public sealed partial class GameController
         UpdateGameTime(t);
         timer.StartCounting(GAME_TIME);
 
-        EnableAllButtons(true);
         UpdateMoveCount();
         UpdateScore();
         ShowResult(false);

@@ -2,6 +2,7 @@ using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Solver;
 using FreeCell.Storage;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
@@ -23,7 +24,7 @@ public sealed partial class GameController
     int dealSearchVersion;
     bool dealPending;
 
-    bool DealNumberOpen => dealNumberPanel != null && dealNumberPanel.activeInHierarchy;
+    readonly TableWindow dealNumberWindow, dealCheckWindow;
 
     // ---- The number window ----
 
@@ -32,10 +33,16 @@ public sealed partial class GameController
         if (Busy) return;
         typedNumber = "";
         ShowTypedNumber(null);
-        dealNumberPanel?.SetActive(true);
+        ShowDealNumberWindow(true);
     }
 
-    public void OnClickedButtonDealNumberCancel() => dealNumberPanel?.SetActive(false);
+    public void OnClickedButtonDealNumberCancel() => ShowDealNumberWindow(false);
+
+    void ShowDealNumberWindow(bool show)
+    {
+        dealNumberPanel?.SetActive(show);
+        SetWindow(dealNumberWindow, show);
+    }
 
     public void OnClickedDealDigit(int digit)
     {
@@ -60,9 +67,8 @@ public sealed partial class GameController
             ShowTypedNumber(dealNumberError);
             return;
         }
-        dealNumberPanel?.SetActive(false);
+        ShowDealNumberWindow(false);
         Log.Info("GameController : numbered deal " + number);
-        GameTime.timeScale = 1;
         ClearSavedGame();
         pendingDeal = NumberedDeals.Deal(number);
         pendingDealNumber = number;
@@ -76,12 +82,13 @@ public sealed partial class GameController
     }
 
     /// <summary>Keys while the number window is open: digits, Backspace, Enter to start, Escape to cancel.</summary>
-    void DealNumberKey(KeyPress press)
+    bool DealNumberKey(KeyPress press)
     {
         if (press.Digit >= 0) OnClickedDealDigit(press.Digit);
         else if (press.key == Key.Backspace) OnClickedDealBack();
         else if (press.key == Key.Enter) OnClickedButtonDealNumberStart();
         else if (press.key == Key.Escape) OnClickedButtonDealNumberCancel();
+        return true;
     }
 
     /// <summary>The deal number on the table, for a numbered deal only.</summary>
@@ -146,6 +153,7 @@ public sealed partial class GameController
     {
         dealPending = pending;
         dealSearchLabel?.gameObject.SetActive(pending);
+        SetWindow(dealCheckWindow, pending);
         if (!pending) return;
         // At start-up no game lies on the table yet: the cards wait out of sight, not piled up.
         if (logic.playCardListArray.All(column => column == null || column.Count == 0))
@@ -153,10 +161,6 @@ public sealed partial class GameController
                 if (obj != null) obj.position = new System.Numerics.Vector3(0, -40, 0);
         // The pause window the new game was asked from goes now: its resume, restart or
         // numbered deal would act on the given-up game, or be dealt over by the checked deal.
-        pausePanel?.SetActive(false);
-        logic.isShowDialog = true;
-        EnableAllButtons(false);
-        if (undoButton != null) undoButton.interactable = false;
-        if (redoButton != null) redoButton.interactable = false;
+        ShowPausedWindow(false);
     }
 }

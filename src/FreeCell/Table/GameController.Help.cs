@@ -1,4 +1,5 @@
 using FreeCell.Platform;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
@@ -8,8 +9,7 @@ public sealed partial class GameController
     public SceneObject helpPanel;
     public Button helpButton;
 
-    // Opened over the pause window, closing it goes back there, still paused.
-    bool helpOverPause;
+    readonly TableWindow helpWindow;
 
     public bool IsHelpOpen => helpPanel != null && helpPanel.activeSelf;
 
@@ -22,20 +22,17 @@ public sealed partial class GameController
 
     public void OnClickedButtonHelpOk() => ShowHelpWindow(false);
 
+    // Opened over the pause window, closing it goes back there, still paused: the stack says so.
     public void ShowHelpWindow(bool show)
     {
         if (helpPanel == null || show == IsHelpOpen) return;
-        if (show)
-        {
-            helpOverPause = pausePanel != null && pausePanel.activeSelf;
-            GameTime.timeScale = 0;
-            helpPanel.SetActive(true);
-            if (!helpOverPause) HoldTable(true);
-            return;
-        }
-        helpPanel.SetActive(false);
-        if (helpOverPause) return;
-        GameTime.timeScale = 1;
-        HoldTable(false);
+        helpPanel.SetActive(show);
+        SetWindow(helpWindow, show);
+    }
+
+    bool HelpKey(KeyPress press)
+    {
+        if (press.key is Key.F1 or Key.Escape or Key.Enter) ShowHelpWindow(false);
+        return true;
     }
 }

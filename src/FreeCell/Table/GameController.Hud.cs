@@ -42,8 +42,7 @@ public sealed partial class GameController
     public void UpdateMoveCount()
     {
         SetCount(moveCountLabel, "Move : ", logic.GetMoveCount());
-        if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
-        if (redoButton != null) redoButton.interactable = !logic.IsRedoStackEmpty() && !logic.isShowDialog;
+        RefreshToolbar();
     }
 
     public void ShowHelper(bool show)

@@ -1,6 +1,7 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Solver;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
@@ -22,22 +23,19 @@ public sealed partial class GameController
     float playbackClock;
     int playbackVersion;
 
-    bool IsPlayingBack => playbackBar != null && playbackBar.activeInHierarchy;
+    readonly TableWindow playbackWindow;
+
+    bool IsPlayingBack => IsOpen(playbackWindow);
 
     /// <summary>From the pause window: finds the solution (off the main thread when not known yet) and shows the bar.</summary>
     public void OnClickedButtonSolution()
     {
         if (Busy) return;
+        // The clock stands still while the solution plays; cards are not taken by the pointer.
+        SetWindow(playbackWindow, true);
         playbackBar?.SetActive(true);
         ShowPausedWindow(false);
-        // The clock stands still while the solution plays; cards are not taken by the pointer.
-        GameTime.timeScale = 0;
-        logic.isShowDialog = true;
-        EnableAllButtons(false);
-        if (undoButton != null) undoButton.interactable = false;
-        if (redoButton != null) redoButton.interactable = false;
         ShowHelper(false);
-        playbackBar?.SetActive(true);
         playbackMoves = null;
         playbackIndex = 0;
         playbackRunning = false;
@@ -106,7 +104,6 @@ public sealed partial class GameController
             CloseBar();
             return;
         }
-        DisableButtonsForPlayback();
         RefreshPlayback(null);
     }
 
@@ -116,7 +113,6 @@ public sealed partial class GameController
         playbackRunning = false;
         OnClickedButtonUndo();
         playbackIndex--;
-        DisableButtonsForPlayback();
         RefreshPlayback(null);
     }
 
@@ -132,9 +128,6 @@ public sealed partial class GameController
     public void OnClickedButtonPlaybackClose()
     {
         CloseBar();
-        GameTime.timeScale = 1;
-        logic.isShowDialog = false;
-        EnableAllButtons(true);
         UpdateMoveCount();
     }
 
@@ -144,6 +137,7 @@ public sealed partial class GameController
         playbackMoves = null;
         playbackRunning = false;
         playbackBar?.SetActive(false);
+        SetWindow(playbackWindow, false);
     }
 
     /// <summary>Frame step while the solution plays on its own (the game clock is stopped, so real time counts).</summary>
@@ -172,14 +166,6 @@ public sealed partial class GameController
             case Key.Escape: OnClickedButtonPlaybackClose(); return true;
             default: return true;
         }
-    }
-
-    void DisableButtonsForPlayback()
-    {
-        // A step's own bookkeeping switches undo and redo back on; the bar holds the table.
-        logic.isShowDialog = true;
-        if (undoButton != null) undoButton.interactable = false;
-        if (redoButton != null) redoButton.interactable = false;
     }
 
     void RefreshPlayback(string message)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FreeCell.Platform;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
@@ -48,8 +49,17 @@ public sealed partial class GameController
     const int winStagger = 1;
     const int winFrames = 48;
     int winFrame = -1;
+    // The show is a window over the table, as the result it leads to: it takes the keys.
+    readonly TableWindow winShowWindow;
 
     public bool IsWinShowRunning => winFrame >= 0;
+
+    /// <summary>A key, as a press, brings the result window at once and does nothing else.</summary>
+    bool WinShowKey(KeyPress press)
+    {
+        FinishWinShow();
+        return true;
+    }
 
     void StartWinShow()
     {
@@ -58,6 +68,7 @@ public sealed partial class GameController
         if (window == null) return;
         winFrame = 0;
         window.SetActive(false);
+        SetWindow(winShowWindow, true);
         StepWinShow();
     }
 
@@ -87,6 +98,7 @@ public sealed partial class GameController
         if (winFrame < 0) return;
         winFrame = -1;
         DrawCardsInPlace();
+        SetWindow(winShowWindow, false);
         (resultPanel ?? resultImage?.gameObject)?.SetActive(true);
     }
 

@@ -109,19 +109,19 @@ public sealed partial class GameController
         AnnounceLostIfDue();
     }
 
-    /// <summary>No window, box or result lies over the table and no card is held or flying.</summary>
-    bool TableFree => !Busy && !logic.isShowDialog && !ModalOpen && !IsResultShown && OpenMessageBox() == null;
-
     /// <summary>
     /// Frame step: answers that came while a window lay over the table (the way back, a hint
     /// asked for, a lost position) are acted on once the table is free again, never under it.
     /// </summary>
     void TellWaitingAnswers()
     {
-        // Most frames have nothing waiting: the scans for open windows are left for the others.
         bool lostUntold = verdictResult?.Verdict == Verdict.Lost && !lostAnnounced;
         if (wayBackDue == null && hintAnswer == null && !lostUntold) return;
-        if (!TableFree) return;
+        if (!TableFree)
+        {
+            if (lostUntold) AnnounceLostIfDue();
+            return;
+        }
         if (wayBackDue is int undos)
         {
             wayBackDue = null;
@@ -139,13 +139,20 @@ public sealed partial class GameController
         AnnounceLostIfDue();
     }
 
-    /// <summary>Tells of a lost position once; a window over the table holds the news until it closes.</summary>
+    /// <summary>
+    /// Tells of a lost position once, on a free table: a window or a question over it, or a card
+    /// held, keeps the news until they are gone. The stuck-table box alone asks nothing: the
+    /// lost box, which says more, takes its place.
+    /// </summary>
     void AnnounceLostIfDue()
     {
-        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || logic.isShowDialog || ModalOpen || IsResultShown) return;
+        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced) return;
+        if (!TableFree && !(!Busy && OnlyStuckBoxOpen)) return;
         lostAnnounced = true;
         ShowLostBox();
     }
+
+    bool OnlyStuckBoxOpen => windows != null && windows.Open.Count == 1 && OpenMessageBox()?.msgLabel?.text == stuckText;
 
     // ---- Hint on demand ----
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Storage;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
@@ -47,6 +48,15 @@ public sealed partial class GameController : Component
         dragCardList = null;
         oldElapsedTime = 0;
         isMouseClicked = false;
+        // The table's windows: whether each stops the clock and holds the table, and its keys.
+        pauseWindow = new TableWindow("pause", stopsClock: true, holdsTable: true, PauseKey);
+        settingsWindow = new TableWindow("settings", stopsClock: true, holdsTable: true, SettingsKey);
+        helpWindow = new TableWindow("help", stopsClock: true, holdsTable: true, HelpKey);
+        resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
+        winShowWindow = new TableWindow("win show", stopsClock: false, holdsTable: true, WinShowKey);
+        dealNumberWindow = new TableWindow("deal number", stopsClock: false, holdsTable: false, DealNumberKey);
+        playbackWindow = new TableWindow("playback", stopsClock: true, holdsTable: true, PlaybackKey);
+        dealCheckWindow = new TableWindow("deal check", stopsClock: false, holdsTable: true);
     }
 
     static Logic logic => Logic.Instance;
@@ -54,6 +64,8 @@ public sealed partial class GameController : Component
 
     public override void Start()
     {
+        windows ??= GetComponent<WindowStack>();
+        if (windows != null) windows.Changed += RefreshToolbar;
         AdjustObject();
         InitGPGS();
         Screen.sleepTimeout = Screen.NeverSleep;

@@ -30,6 +30,7 @@ public static partial class TableScene
 
         var gameObj = new SceneObject("Game");
         var game = gameObj.AddComponent(new GameController());
+        game.windows = gameObj.AddComponent(new WindowStack());
         gameObj.AddComponent(new AudioSource());
         game.cardTemplate = new Template("Card", BuildCard);
         game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");
