@@ -18,11 +18,7 @@ public sealed partial class GameController
     {
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
-        verdictCache.Clear();
-        MarkBoardChanged();
-        lostAnnounced = false;
-        hintWanted = false;
-        unsearchableLogged = false;
+        answers?.NewGame();
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
@@ -37,7 +33,7 @@ public sealed partial class GameController
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
                 SaveDealtBoard();
-                MarkBoardChanged();
+                answers?.MarkBoardChanged();
                 StartDealShow();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
@@ -52,7 +48,7 @@ public sealed partial class GameController
                 logic.SaveGameExtra();
                 DealCards();
                 SaveDealtBoard();
-                MarkBoardChanged();
+                answers?.MarkBoardChanged();
                 StartDealShow();
                 break;
             case Global.GAME_KIND.LOAD_GAME:

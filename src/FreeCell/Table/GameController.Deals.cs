@@ -24,6 +24,9 @@ public sealed partial class GameController
     int dealSearchVersion;
     bool dealPending;
 
+    /// <summary>The old game is given up while the next deal is checked: nothing on the table may act.</summary>
+    public bool DealPending => dealPending;
+
     readonly TableWindow dealNumberWindow, dealCheckWindow;
 
     // ---- The number window ----

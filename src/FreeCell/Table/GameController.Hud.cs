@@ -51,7 +51,7 @@ public sealed partial class GameController
         {
             foreach (var obj in cardObjectArray)
                 obj?.GetComponent<CardController>()?.SetHighlight(false);
-            hintTargetMark?.SetActive(false);
+            answers?.HideHintTarget();
             return;
         }
         var list = logic.attacableCardList;

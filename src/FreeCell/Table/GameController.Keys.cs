@@ -40,7 +40,7 @@ public sealed partial class GameController
                 if (IsUsable(undoButton)) OnClickedButtonUndo();
                 break;
             case Key.H when !press.ctrl:
-                if (IsUsable(hintButton)) OnClickedButtonHint();
+                if (IsUsable(hintButton)) answers?.OnClickedButtonHint();
                 break;
             case Key.F2:
             case Key.N when press.ctrl:

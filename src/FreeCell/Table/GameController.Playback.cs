@@ -25,7 +25,7 @@ public sealed partial class GameController
 
     readonly TableWindow playbackWindow;
 
-    bool IsPlayingBack => IsOpen(playbackWindow);
+    public bool IsPlayingBack => IsOpen(playbackWindow);
 
     /// <summary>From the pause window: finds the solution (off the main thread when not known yet) and shows the bar.</summary>
     public void OnClickedButtonSolution()
@@ -40,9 +40,9 @@ public sealed partial class GameController
         playbackIndex = 0;
         playbackRunning = false;
         int version = ++playbackVersion;
-        if (verdictResult is { Verdict: Verdict.Winnable })
+        if (answers?.CurrentVerdict is { Verdict: Verdict.Winnable } known)
         {
-            BeginPlayback(verdictResult);
+            BeginPlayback(known);
             return;
         }
         RefreshPlayback("풀이를 찾는 중…");
@@ -180,14 +180,14 @@ public sealed partial class GameController
         if (playbackPlayButton != null)
         {
             playbackPlayButton.interactable = ready && playbackIndex < playbackMoves.Count;
-            SetCaption(playbackPlayButton, playbackRunning ? "■ 정지" : "▶ 재생");
+            SolverAnswers.SetCaption(playbackPlayButton, playbackRunning ? "■ 정지" : "▶ 재생");
         }
     }
 
     /// <summary>A solver move as a record the table can make: the cards it takes and the exact places.</summary>
     RedoInfo RecordOf(SolverMove move)
     {
-        var serials = MovedSerials(move);
+        var serials = SolverAnswers.MovedSerials(move);
         var fromColumn = move.From == Pile.Column ? logic.playCardListArray[move.FromIndex] : null;
         var toColumn = move.To == Pile.Column ? logic.playCardListArray[move.ToIndex] : null;
         return new RedoInfo

@@ -143,7 +143,7 @@ public sealed partial class GameController
         data.ClearInitialCardData();
         logic.ClearRedoInfo();
         ShowResult(true);
-        RefreshVerdictMark();
+        answers?.RefreshVerdictMark();
         StartWinShow();
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
@@ -233,7 +233,7 @@ public sealed partial class GameController
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SaveAll();
-        RefreshVerdictMark();
+        answers?.RefreshVerdictMark();
     }
 
     public void OnClickedButtonSettingStatistics() => settingPanel?.SendMessage(nameof(SettingController.ShowStatistics), true);

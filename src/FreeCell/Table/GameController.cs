@@ -30,7 +30,7 @@ public sealed partial class GameController : Component
     public SceneObject pausePanel;
     public Label moveCountLabel, timeLabel, scoreLabel;
     public Label resultTimeLabel, resultMoveCountLabel, resultScoreLabel;
-    public Button resultOkButton, undoButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
+    public Button resultOkButton, undoButton, hintButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
     public SceneObject settingPanel;
     public SceneObject background;
     public SceneObject dropTargetGlow, dragShadow;
@@ -38,6 +38,16 @@ public sealed partial class GameController : Component
     public int oldElapsedTime;
     public Label debugLabel1;
     public AudioSource audioSource;
+    /// <summary>The table's worker thread for searches: the background verdict, the playback's line, the deal check.</summary>
+    public readonly SolverRunner solver = new();
+
+    // The features on this object, each a component of its own; TableScene.Build adds them in
+    // the order the frame steps them. Null in a scene that has the controller alone.
+    SolverAnswers answersFound;
+    SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+
+    /// <summary>A relaid table moves the hint's mark with its pile.</summary>
+    void PlaceHintTargetMark() => answers?.PlaceHintTargetMark();
 
     public GameController()
     {

@@ -61,7 +61,7 @@ public class SolverTableTests : SolverTableBase
 
         var lit = Lit().ToList();
         Assert.NotEmpty(lit);
-        var move = T.Game.CurrentVerdict.Moves[0];
+        var move = T.Answers.CurrentVerdict.Moves[0];
         int source = lit.First(s => T.Card(s).cell == (int)FreeCell.Rules.Global.CARD_CELL.PLAY_CELL
             && T.ColumnSerials(move.FromIndex).Contains(s));
         Assert.Equal(T.ColumnSerials(move.FromIndex)[^move.Count], source);
@@ -115,7 +115,7 @@ public class SolverTableTests : SolverTableBase
     {
         T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
         Think();
-        Assert.Equal(Verdict.Winnable, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Winnable, T.Answers.CurrentVerdict.Verdict);
         Assert.Empty(T.MessageBoxes);
 
         T.DragToFreeCell(Deck.Of("3C"), 1);
@@ -123,12 +123,12 @@ public class SolverTableTests : SolverTableBase
         Think();
 
         var box = Assert.Single(T.MessageBoxes);
-        Assert.Equal(GameController.lostText, box.msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, box.msgLabel.text);
         Assert.Equal(("되돌리기", "계속하기"), (box.okButton.gameObject.Caption(), box.cancelButton.gameObject.Caption()));
         T.AnswerMessageBox(ok: true);
         Think();
 
-        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == GameController.lostText);
+        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == SolverAnswers.lostText);
         Assert.Equal("col 1 row " + (T.ColumnSerials(1).Length - 1), T.PlaceOf("3C"));
         Assert.Equal(Verdict.Winnable, VerdictOfBoard());
         Assert.True(T.ButtonOf("redoButton").interactable);
@@ -156,7 +156,7 @@ public class SolverTableTests : SolverTableBase
         // Asked for a hint, the game says again why there is none.
         T.Click("hintButton");
         Think();
-        Assert.Equal(GameController.lostText, T.MessageBoxes.Last().msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, T.MessageBoxes.Last().msgLabel.text);
     }
 
     [Theory]
@@ -209,11 +209,11 @@ public class SolverTableTests : SolverTableBase
         // Paused before the next frame starts the check.
         T.Game.OnClickedButtonPause();
         Think();
-        Assert.Equal(FreeCell.Solver.Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(FreeCell.Solver.Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         Assert.Empty(T.MessageBoxes);
 
         T.Click("resumeButton");
-        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
     }
 }
 
@@ -252,15 +252,15 @@ public class AnswersUnderWindowsTests : SolverTableBase
         T.DragToFreeCell(Deck.Of("3C"), 1);
         // Asked while the position is still being thought about (in the same frame, so that no
         // answer can come first), then a window goes over the table.
-        T.Game.OnClickedButtonHint();
+        T.Answers.OnClickedButtonHint();
         Open(window);
         Think();
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         Assert.Empty(T.MessageBoxes);
 
         T.Host.PressKey(Key.Escape);
         T.Host.Step(2);
-        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
     }
 
     [Theory]
@@ -287,7 +287,7 @@ public class AnswersUnderWindowsTests : SolverTableBase
             Assert.False(note.activeInHierarchy, "the note flashed before the quiet time was over");
             T.Host.Step(4);
             Assert.True(note.activeInHierarchy);
-            Assert.Equal(GameController.wayBackSearchText, T.Text("wayBackSearchLabel"));
+            Assert.Equal(SolverAnswers.wayBackSearchText, T.Text("wayBackSearchLabel"));
             Assert.Equal("free 1", T.PlaceOf("3C"));
 
             switch (end)
@@ -362,7 +362,7 @@ public class StuckDealTests : SolverTableBase
         // Dismissed before the verdict is in, or after it.
         if (dismissedFirst) stuck.OnClickedOkButton();
         Think();
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         if (!dismissedFirst)
         {
             Assert.Same(stuck, Assert.Single(T.MessageBoxes));

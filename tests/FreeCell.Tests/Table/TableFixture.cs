@@ -59,6 +59,8 @@ public sealed class TableFixture
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public GameController Game { get; private set; }
+    /// <summary>The solver's answers at the table: verdicts, hints, the way back.</summary>
+    public SolverAnswers Answers => Game.GetComponent<SolverAnswers>();
     public Logic Board => Logic.Instance;
     public Util Util => Util.Instance;
 
