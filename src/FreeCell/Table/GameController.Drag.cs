@@ -14,7 +14,6 @@ public sealed partial class GameController
         KeepKeyState();
         HandleKeys();
         TellSavingState();
-        StepPlayback();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 

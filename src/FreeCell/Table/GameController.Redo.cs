@@ -51,7 +51,7 @@ public sealed partial class GameController
     /// asked for and on (a redone move ends as the move it repeats did: the cards that flew home
     /// after it fly again, uncounted, and take their own redo records), or the stuck check.
     /// </summary>
-    void MakeMove(RedoInfo info, bool thenAutoMove)
+    internal void MakeMove(RedoInfo info, bool thenAutoMove)
     {
         bool home = false, king = false;
         for (int i = 0; i < info.serialList.Count; i++)
@@ -105,7 +105,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The record's cards lie where undo left them and its target place is free for them.</summary>
-    bool IsRedoableRecord(RedoInfo info)
+    internal bool IsRedoableRecord(RedoInfo info)
     {
         if (info?.serialList == null || info.serialList.Count == 0) return false;
         int n = info.serialList.Count;

@@ -45,6 +45,11 @@ public sealed partial class GameController : Component
     // the order the frame steps them. Null in a scene that has the controller alone.
     SolverAnswers answersFound;
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    SolutionPlayback playbackFound;
+    SolutionPlayback playback => playbackFound ??= GetComponent<SolutionPlayback>();
+
+    /// <summary>The solution plays on the table: its bar owns the keys and the pointer does not take cards.</summary>
+    public bool IsPlayingBack => playback is { IsPlayingBack: true };
 
     /// <summary>A relaid table moves the hint's mark with its pile.</summary>
     void PlaceHintTargetMark() => answers?.PlaceHintTargetMark();
@@ -65,7 +70,6 @@ public sealed partial class GameController : Component
         resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
         winShowWindow = new TableWindow("win show", stopsClock: false, holdsTable: true, WinShowKey);
         dealNumberWindow = new TableWindow("deal number", stopsClock: false, holdsTable: false, DealNumberKey);
-        playbackWindow = new TableWindow("playback", stopsClock: true, holdsTable: true, PlaybackKey);
         dealCheckWindow = new TableWindow("deal check", stopsClock: false, holdsTable: true);
     }
 

@@ -48,6 +48,8 @@ public static partial class TableScene
     /// </summary>
     static SceneObject BuildPlaybackBar(GameController game, UiRect toolbar, float w, float h, float s)
     {
+        // A layout's fresh copy has no table behind it: its buttons go nowhere.
+        var playback = game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback();
         bool side = toolbar.width < w - 0.5f;
         SceneObject bar;
         var at = new (float x, float y, float w, float h)[4];
@@ -57,7 +59,7 @@ public static partial class TableScene
             float k = toolbar.width / sideWidth, pad = sidePad * k, gap = sideGap * k, bh = sideButtonHeight * k, top = 52 * k;
             bar = UiFactory.Image("playbackBar", toolbar.x, toolbar.y, toolbar.width, toolbar.height, null, new Color32(20, 30, 40));
             bar.GetComponent<Image>().cornerRadius = 10 * k;
-            game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
+            playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
             for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
             fs = 22 * k;
         }
@@ -65,16 +67,16 @@ public static partial class TableScene
         {
             float barH = 150 * s;
             bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40));
-            game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
+            playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
             float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s;
             for (int i = 0; i < 4; i++) at[i] = (x + i * (bw + gap), y, bw, bh);
             fs = 22 * s;
         }
-        game.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, game.OnClickedButtonPlaybackPrev);
-        game.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, game.OnClickedButtonPlaybackPlay);
-        game.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, game.OnClickedButtonPlaybackNext);
-        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, game.OnClickedButtonPlaybackClose);
-        game.playbackBar = bar;
+        playback.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, playback.OnClickedButtonPlaybackPrev);
+        playback.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, playback.OnClickedButtonPlaybackPlay);
+        playback.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, playback.OnClickedButtonPlaybackNext);
+        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, playback.OnClickedButtonPlaybackClose);
+        playback.playbackBar = bar;
         bar.SetActive(false);
         return bar;
     }

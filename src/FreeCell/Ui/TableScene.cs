@@ -35,8 +35,9 @@ public static partial class TableScene
         // order they are added, so this is the table's frame order: the controller (keys to the
         // top window first, then the table's own; the saving notice; the clock; the deal and win
         // shows; the pointer and the drag), then the solver's answers (the way back's note, the
-        // answers that waited for a free table, the next check).
+        // answers that waited for a free table, the next check), then the solution's playback.
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
+        gameObj.AddComponent(new SolutionPlayback { game = game });
         gameObj.AddComponent(new AudioSource());
         game.cardTemplate = new Template("Card", BuildCard);
         game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");

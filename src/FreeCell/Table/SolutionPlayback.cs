@@ -5,11 +5,20 @@ using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// Solution playback: the solver's winning line from the current position, played on the table
-// one move at a time. Each step is an ordinary move (back is an ordinary undo), so leaving
-// playback leaves a playable table; a game the solution made a move in is no win.
-public sealed partial class GameController
+/// <summary>
+/// Solution playback, a component of "Game": the solver's winning line from the current
+/// position, played on the table one move at a time. Each step is an ordinary move (back is an
+/// ordinary undo), so leaving playback leaves a playable table; a game the solution made a
+/// move in is no win. Its bar is a window over the table that stops the clock and holds the table.
+/// </summary>
+public sealed class SolutionPlayback : Component
 {
+    const int PLAY_CELL = (int)Global.CARD_CELL.PLAY_CELL;
+    const int HOME_CELL = (int)Global.CARD_CELL.HOME_CELL;
+    const int FREE_CELL = (int)Global.CARD_CELL.FREE_CELL;
+
+    public GameController game;
+
     /// <summary>Seconds between steps while playing on its own: slow enough to follow each card.</summary>
     public const float playbackStepSeconds = 0.8f;
 
@@ -25,22 +34,33 @@ public sealed partial class GameController
 
     readonly TableWindow playbackWindow;
 
-    public bool IsPlayingBack => IsOpen(playbackWindow);
+    public SolutionPlayback() => playbackWindow = new TableWindow("playback", stopsClock: true, holdsTable: true, PlaybackKey);
+
+    static Logic logic => Logic.Instance;
+
+    /// <summary>The bar is open.</summary>
+    public bool IsPlayingBack => game.windows != null && game.windows.IsOpen(playbackWindow);
+
+    /// <summary>Frame step; nothing while the next deal is being checked.</summary>
+    public override void Update()
+    {
+        if (!game.DealPending) StepPlayback();
+    }
 
     /// <summary>From the pause window: finds the solution (off the main thread when not known yet) and shows the bar.</summary>
     public void OnClickedButtonSolution()
     {
-        if (Busy) return;
+        if (game.Busy) return;
         // The clock stands still while the solution plays; cards are not taken by the pointer.
-        SetWindow(playbackWindow, true);
+        game.windows?.Push(playbackWindow);
         playbackBar?.SetActive(true);
-        ShowPausedWindow(false);
-        ShowHelper(false);
+        game.ShowPausedWindow(false);
+        game.ShowHelper(false);
         playbackMoves = null;
         playbackIndex = 0;
         playbackRunning = false;
         int version = ++playbackVersion;
-        if (answers?.CurrentVerdict is { Verdict: Verdict.Winnable } known)
+        if (game.GetComponent<SolverAnswers>()?.CurrentVerdict is { Verdict: Verdict.Winnable } known)
         {
             BeginPlayback(known);
             return;
@@ -52,6 +72,7 @@ public sealed partial class GameController
             RefreshPlayback("풀이를 찾지 못했습니다.");
             return;
         }
+        var solver = game.solver;
         var lifetime = solver.Lifetime;
         solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
         {
@@ -82,7 +103,7 @@ public sealed partial class GameController
     {
         if (playbackMoves == null || playbackIndex >= playbackMoves.Count) return;
         var info = RecordOf(playbackMoves[playbackIndex]);
-        if (!IsRedoableRecord(info))
+        if (!game.IsRedoableRecord(info))
         {
             // The table no longer matches the line (it cannot, unless a file was damaged): stop.
             playbackMoves = null;
@@ -97,7 +118,7 @@ public sealed partial class GameController
         logic.ClearRedoInfo();
         playbackIndex++;
         // The solution's line goes on from exactly where this move leaves the table.
-        MakeMove(info, thenAutoMove: false);
+        game.MakeMove(info, thenAutoMove: false);
         if (logic.IsClearGame())
         {
             // The result window takes over; the bar goes with the finished game.
@@ -111,7 +132,7 @@ public sealed partial class GameController
     {
         if (playbackMoves == null || playbackIndex <= 0 || logic.IsMoveInfoStackEmpty()) return;
         playbackRunning = false;
-        OnClickedButtonUndo();
+        game.OnClickedButtonUndo();
         playbackIndex--;
         RefreshPlayback(null);
     }
@@ -128,7 +149,7 @@ public sealed partial class GameController
     public void OnClickedButtonPlaybackClose()
     {
         CloseBar();
-        UpdateMoveCount();
+        game.UpdateMoveCount();
     }
 
     void CloseBar()
@@ -137,7 +158,7 @@ public sealed partial class GameController
         playbackMoves = null;
         playbackRunning = false;
         playbackBar?.SetActive(false);
-        SetWindow(playbackWindow, false);
+        game.windows?.Pop(playbackWindow);
     }
 
     /// <summary>Frame step while the solution plays on its own (the game clock is stopped, so real time counts).</summary>
