@@ -34,7 +34,7 @@ public sealed partial class GameController
                 DealCards();
                 SaveDealtBoard();
                 answers?.MarkBoardChanged();
-                StartDealShow();
+                shows?.StartDealShow();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 // A board on disk needs its deal beside it; a win has emptied the deal file.
@@ -49,7 +49,7 @@ public sealed partial class GameController
                 DealCards();
                 SaveDealtBoard();
                 answers?.MarkBoardChanged();
-                StartDealShow();
+                shows?.StartDealShow();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();

@@ -74,7 +74,7 @@ public sealed partial class GameController
 
     public void ShowResult(bool show)
     {
-        if (!show) FinishWinShow();
+        if (!show) shows?.FinishWinShow();
         SetWindow(resultWindow, show);
         resultPanel?.SetActive(show);
         resultImage?.gameObject.SetActive(show);
@@ -144,7 +144,7 @@ public sealed partial class GameController
         logic.ClearRedoInfo();
         ShowResult(true);
         answers?.RefreshVerdictMark();
-        StartWinShow();
+        shows?.StartWinShow();
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();

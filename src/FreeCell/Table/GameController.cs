@@ -45,6 +45,8 @@ public sealed partial class GameController : Component
     // the order the frame steps them. Null in a scene that has the controller alone.
     SolverAnswers answersFound;
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    TableShows showsFound;
+    TableShows shows => showsFound ??= GetComponent<TableShows>();
     SolutionPlayback playbackFound;
     SolutionPlayback playback => playbackFound ??= GetComponent<SolutionPlayback>();
 
@@ -68,7 +70,6 @@ public sealed partial class GameController : Component
         settingsWindow = new TableWindow("settings", stopsClock: true, holdsTable: true, SettingsKey);
         helpWindow = new TableWindow("help", stopsClock: true, holdsTable: true, HelpKey);
         resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
-        winShowWindow = new TableWindow("win show", stopsClock: false, holdsTable: true, WinShowKey);
         dealNumberWindow = new TableWindow("deal number", stopsClock: false, holdsTable: false, DealNumberKey);
         dealCheckWindow = new TableWindow("deal check", stopsClock: false, holdsTable: true);
     }

@@ -33,9 +33,11 @@ public static partial class TableScene
         game.windows = gameObj.AddComponent(new WindowStack());
         // The features, each its own component. The scene steps a frame's components in the
         // order they are added, so this is the table's frame order: the controller (keys to the
-        // top window first, then the table's own; the saving notice; the clock; the deal and win
-        // shows; the pointer and the drag), then the solver's answers (the way back's note, the
+        // top window first, then the table's own; the saving notice; the clock; the
+        // pointer and the drag), then the shows (the deal's glide, the win's leaping cards; a
+        // press finishes either), then the solver's answers (the way back's note, the
         // answers that waited for a free table, the next check), then the solution's playback.
+        gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
         gameObj.AddComponent(new AudioSource());

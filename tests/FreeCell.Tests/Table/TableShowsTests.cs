@@ -50,7 +50,7 @@ public class TableShowsTests : TestEnv
         var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
         t.DragToHomeCell(Deck.Of("KC"), 3);
         t.Host.Step(3);
-        Assert.True(t.Game.IsWinShowRunning);
+        Assert.True(t.Shows.IsWinShowRunning);
         Assert.False(t.Game.resultImage.IsVisible);
         Assert.Contains(Offsets(t), o => o.Length() > 0.2f);
         Assert.Equal(1, FreeCell.Storage.StatisticsManager.Instance.GetGamesWon());
@@ -64,7 +64,7 @@ public class TableShowsTests : TestEnv
             t.Host.ReleaseScreen(new Vector2(300, 800));
             t.Host.Step();
         }
-        else Assert.True(t.Host.StepUntil(() => !t.Game.IsWinShowRunning, 120));
+        else Assert.True(t.Host.StepUntil(() => !t.Shows.IsWinShowRunning, 120));
         Assert.True(t.Game.resultImage.IsVisible);
         Assert.All(Offsets(t), o => Assert.Equal(Vector2.Zero, o));
         Assert.Equal("home 3 row 12", t.PlaceOf("KC"));

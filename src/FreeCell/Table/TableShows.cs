@@ -4,12 +4,36 @@ using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// The deal seen as a deal: each card glides from the top of the table to its place, one after
-// another. Only the drawing moves (SpriteRenderer.drawOffset): every card already lies at its
-// place for the rules, the overlaps and the saved game. Counted in frames, as flights are, so a
-// stopped clock does not hold it; a press anywhere finishes it at once.
-public sealed partial class GameController
+/// <summary>
+/// The table's shows, a component of "Game". The deal seen as a deal: each card glides from the
+/// top of the table to its place, one after another. Only the drawing moves
+/// (SpriteRenderer.drawOffset): every card already lies at its place for the rules, the
+/// overlaps and the saved game. Counted in frames, as flights are, so a stopped clock does not
+/// hold it; a press anywhere finishes it at once.
+/// </summary>
+public sealed class TableShows : Component
 {
+    public GameController game;
+
+    public TableShows() => winShowWindow = new TableWindow("win show", stopsClock: false, holdsTable: true, WinShowKey);
+
+    SceneObject[] cardObjectArray => game.cardObjectArray;
+
+    /// <summary>
+    /// Frame step: a press finishes the deal at once and goes on to whatever it presses (the
+    /// cards are there already); a press during the win's show brings the result window at once
+    /// and does nothing else (the controller takes no card while the show runs).
+    /// </summary>
+    public override void Update()
+    {
+        if (game.DealPending) return;
+        if (Pointer.wentDown) FinishDealShow();
+        else StepDealShow();
+        if (!IsWinShowRunning) return;
+        if (Pointer.wentDown) FinishWinShow();
+        else StepWinShow();
+    }
+
     const int dealStagger = 1;    // frames between two cards setting off
     const int dealFrames = 14;    // frames a card takes to reach its place
     static readonly Vector2 dealFrom = new(0, 4.2f);
@@ -18,7 +42,7 @@ public sealed partial class GameController
 
     public bool IsDealShowRunning => dealFrame >= 0;
 
-    void StartDealShow()
+    public void StartDealShow()
     {
         dealFrame = 0;
         StepDealShow();
@@ -61,14 +85,14 @@ public sealed partial class GameController
         return true;
     }
 
-    void StartWinShow()
+    public void StartWinShow()
     {
         // The window with its dimmer, or the bare panel where there is no dimmer.
-        var window = resultPanel ?? resultImage?.gameObject;
+        var window = ResultWindow;
         if (window == null) return;
         winFrame = 0;
         window.SetActive(false);
-        SetWindow(winShowWindow, true);
+        game.windows?.Push(winShowWindow);
         StepWinShow();
     }
 
@@ -98,8 +122,8 @@ public sealed partial class GameController
         if (winFrame < 0) return;
         winFrame = -1;
         DrawCardsInPlace();
-        SetWindow(winShowWindow, false);
-        (resultPanel ?? resultImage?.gameObject)?.SetActive(true);
+        game.windows?.Pop(winShowWindow);
+        ResultWindow?.SetActive(true);
     }
 
     public void FinishDealShow()
@@ -108,6 +132,8 @@ public sealed partial class GameController
         dealFrame = -1;
         DrawCardsInPlace();
     }
+
+    SceneObject ResultWindow => game.resultPanel ?? game.resultImage?.gameObject;
 
     void DrawCardsInPlace()
     {
