@@ -11,7 +11,6 @@ public sealed partial class GameController
     {
         // The old game is given up while the next deal is checked; nothing may act on it.
         if (dealPending) return;
-        KeepKeyState();
         HandleKeys();
         TellSavingState();
         float dt = GameTime.deltaTime;
@@ -49,7 +48,7 @@ public sealed partial class GameController
 
         if (Pointer.wentDown && !IsPlayingBack)
         {
-            PointerTakesOver();
+            keys?.PointerTakesOver();
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();
             if (clickCard != null)

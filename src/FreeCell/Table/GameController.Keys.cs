@@ -20,7 +20,7 @@ public sealed partial class GameController
         {
             case Key.Escape:
                 // A card picked by key is put back first; only the next Escape pauses.
-                if (keySource != null) CancelKeyPick();
+                if (keys is { keySource: not null }) keys.CancelKeyPick();
                 else if (!Busy && IsUsable(pauseButton)) OnClickedButtonPause();
                 return;
             case Key.F1:
@@ -28,7 +28,7 @@ public sealed partial class GameController
                 return;
         }
         if (Busy) return;
-        if (HandleCardKey(press)) return;
+        if (keys != null && keys.HandleCardKey(press)) return;
         switch (press.key)
         {
             case Key.Z when press.ctrl && press.shift:

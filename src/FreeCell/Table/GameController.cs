@@ -45,6 +45,8 @@ public sealed partial class GameController : Component
     // the order the frame steps them. Null in a scene that has the controller alone.
     SolverAnswers answersFound;
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    KeyboardPlay keysFound;
+    KeyboardPlay keys => keysFound ??= GetComponent<KeyboardPlay>();
     TableShows showsFound;
     TableShows shows => showsFound ??= GetComponent<TableShows>();
     SolutionPlayback playbackFound;

@@ -36,10 +36,12 @@ public static partial class TableScene
         // top window first, then the table's own; the saving notice; the clock; the
         // pointer and the drag), then the shows (the deal's glide, the win's leaping cards; a
         // press finishes either), then the solver's answers (the way back's note, the
-        // answers that waited for a free table, the next check), then the solution's playback.
+        // answers that waited for a free table, the next check), then the solution's playback,
+        // then keyboard play (a pick holds only on a free table; the focus ring follows its pile).
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
+        var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
         gameObj.AddComponent(new AudioSource());
         game.cardTemplate = new Template("Card", BuildCard);
         game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");
@@ -59,7 +61,7 @@ public static partial class TableScene
         var focus = new SceneObject("keyFocus");
         focus.AddComponent(new SpriteRenderer { size = highlightSize + new Vector2(0.06f, 0.06f), sprite = Resources.Load<Sprite>("ui/key_focus") });
         focus.SetActive(false);
-        game.keyFocus = focus;
+        keys.keyFocus = focus;
         game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 

@@ -63,6 +63,8 @@ public sealed class TableFixture
     public SolverAnswers Answers => Game.GetComponent<SolverAnswers>();
     /// <summary>The deal's glide and the win's show.</summary>
     public TableShows Shows => Game.GetComponent<TableShows>();
+    /// <summary>Card play by keyboard: the pick and the focus.</summary>
+    public KeyboardPlay Keys => Game.GetComponent<KeyboardPlay>();
     public Logic Board => Logic.Instance;
     public Util Util => Util.Instance;
 
