@@ -6,92 +6,33 @@ using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// Numbered deals typed in their own small window, the deal number on the table, and the
+// Numbered deals (typed in their own window, DealNumberWindow), the deal number on the table, and the
 // solvable-deals-only choice, which has the solver check each shuffled deal before it is dealt.
 public sealed partial class GameController
 {
-    public const string dealNumberError = "1부터 8589934591까지의 숫자를 입력하세요.";
-    const int maxDealDigits = 10;
     // Lost deals are rare (about one in 80,000); this only stops a broken source from looping.
     const int maxDealAttempts = 50;
 
-    public SceneObject dealNumberPanel;
-    public Label dealNumberEntry, dealNumberErrorLabel, dealNumberLabel, resultDealLabel, dealSearchLabel;
+    public Label dealNumberLabel, resultDealLabel, dealSearchLabel;
 
     int[] pendingDeal;
     long pendingDealNumber;
-    string typedNumber = "";
     int dealSearchVersion;
     bool dealPending;
 
     /// <summary>The old game is given up while the next deal is checked: nothing on the table may act.</summary>
     public bool DealPending => dealPending;
 
-    readonly TableWindow dealNumberWindow, dealCheckWindow;
+    readonly TableWindow dealCheckWindow;
 
-    // ---- The number window ----
-
-    public void OnClickedButtonDealNumber()
+    /// <summary>A numbered deal as a new game, in place of the running one (the number window's start).</summary>
+    public void StartNumberedDeal(long number)
     {
-        if (Busy) return;
-        typedNumber = "";
-        ShowTypedNumber(null);
-        ShowDealNumberWindow(true);
-    }
-
-    public void OnClickedButtonDealNumberCancel() => ShowDealNumberWindow(false);
-
-    void ShowDealNumberWindow(bool show)
-    {
-        dealNumberPanel?.SetActive(show);
-        SetWindow(dealNumberWindow, show);
-    }
-
-    public void OnClickedDealDigit(int digit)
-    {
-        if (typedNumber.Length >= maxDealDigits) return;
-        if (typedNumber == "0") typedNumber = "";
-        typedNumber += (char)('0' + digit);
-        ShowTypedNumber(null);
-    }
-
-    public void OnClickedDealBack()
-    {
-        if (typedNumber.Length > 0) typedNumber = typedNumber[..^1];
-        ShowTypedNumber(null);
-    }
-
-    /// <summary>Deals the typed number as a new game; anything else is refused with the reason and changes nothing.</summary>
-    public void OnClickedButtonDealNumberStart()
-    {
-        if (!NumberedDeals.TryParse(typedNumber, out long number))
-        {
-            Log.Info("GameController::OnClickedButtonDealNumberStart : refused : \"" + typedNumber + "\"");
-            ShowTypedNumber(dealNumberError);
-            return;
-        }
-        ShowDealNumberWindow(false);
         Log.Info("GameController : numbered deal " + number);
         ClearSavedGame();
         pendingDeal = NumberedDeals.Deal(number);
         pendingDealNumber = number;
         StartGame((int)Global.GAME_KIND.NEW_GAME);
-    }
-
-    void ShowTypedNumber(string error)
-    {
-        if (dealNumberEntry != null) dealNumberEntry.text = typedNumber.Length > 0 ? typedNumber : "—";
-        if (dealNumberErrorLabel != null) dealNumberErrorLabel.text = error ?? "";
-    }
-
-    /// <summary>Keys while the number window is open: digits, Backspace, Enter to start, Escape to cancel.</summary>
-    bool DealNumberKey(KeyPress press)
-    {
-        if (press.Digit >= 0) OnClickedDealDigit(press.Digit);
-        else if (press.key == Key.Backspace) OnClickedDealBack();
-        else if (press.key == Key.Enter) OnClickedButtonDealNumberStart();
-        else if (press.key == Key.Escape) OnClickedButtonDealNumberCancel();
-        return true;
     }
 
     /// <summary>The deal number on the table, for a numbered deal only.</summary>
@@ -103,7 +44,7 @@ public sealed partial class GameController
         dealNumberLabel.text = DealNumberText(number);
     }
 
-    static string DealNumberText(long number) => number > 0 ? "배치 " + number + "번" : "";
+    public static string DealNumberText(long number) => number > 0 ? "배치 " + number + "번" : "";
 
     /// <summary>Empties the saved game, as the new-game confirmation does, before another deal.</summary>
     void ClearSavedGame()

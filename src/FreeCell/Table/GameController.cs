@@ -72,7 +72,6 @@ public sealed partial class GameController : Component
         settingsWindow = new TableWindow("settings", stopsClock: true, holdsTable: true, SettingsKey);
         helpWindow = new TableWindow("help", stopsClock: true, holdsTable: true, HelpKey);
         resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
-        dealNumberWindow = new TableWindow("deal number", stopsClock: false, holdsTable: false, DealNumberKey);
         dealCheckWindow = new TableWindow("deal check", stopsClock: false, holdsTable: true);
     }
 

@@ -8,6 +8,8 @@ public static partial class TableScene
 {
     static SceneObject BuildDealNumberWindow(GameController game, float w, float h, float s)
     {
+        // A layout's fresh copy has no table behind it: its buttons go nowhere.
+        var numbers = game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow();
         var root = UiFactory.Dimmer("dealNumberPanel");
         float pw = Math.Min(w * 0.86f, 460 * s), ph = 672 * s;
         var panel = UiFactory.Panel("dealNumberWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
@@ -18,9 +20,9 @@ public static partial class TableScene
         var field = UiFactory.Image("dealNumberField", fx, 112 * s, fw, 64 * s, null, Color32.Black.WithAlpha(120), takesPointer: false);
         field.GetComponent<Image>().cornerRadius = 10 * s;
         panel.AddChild(field);
-        game.dealNumberEntry = UiFactory.Label(field, "dealNumberEntry", 0, 0, fw, 64 * s, "—", 34 * s, bold: true);
-        game.dealNumberErrorLabel = UiFactory.Label(panel, "dealNumberErrorLabel", 16 * s, 184 * s, pw - 32 * s, 30 * s, "", 18 * s);
-        game.dealNumberErrorLabel.color = new Color32(255, 140, 120);
+        numbers.dealNumberEntry = UiFactory.Label(field, "dealNumberEntry", 0, 0, fw, 64 * s, "—", 34 * s, bold: true);
+        numbers.dealNumberErrorLabel = UiFactory.Label(panel, "dealNumberErrorLabel", 16 * s, 184 * s, pw - 32 * s, 30 * s, "", 18 * s);
+        numbers.dealNumberErrorLabel.color = new Color32(255, 140, 120);
 
         // A keypad for the mouse; the keyboard types the same digits.
         float gap = 12 * s, kw = (fw - 2 * gap) / 3, kh = 72 * s, top = 224 * s;
@@ -30,13 +32,13 @@ public static partial class TableScene
             if (keys[i] == "") continue;
             float kx = fx + i % 3 * (kw + gap), ky = top + i / 3 * (kh + gap);
             int digit = keys[i] == "←" ? -1 : keys[i][0] - '0';
-            Action click = digit < 0 ? game.OnClickedDealBack : () => game.OnClickedDealDigit(digit);
+            Action click = digit < 0 ? numbers.OnClickedDealBack : () => numbers.OnClickedDealDigit(digit);
             UiFactory.Button(panel, digit < 0 ? "dealKeyBack" : "dealKey" + digit, kx, ky, kw, kh, keys[i], 30 * s, click);
         }
         float bw = (fw - gap) / 2, bh = 64 * s, by = ph - bh - 24 * s;
-        UiFactory.Button(panel, "dealNumberCancelButton", fx, by, bw, bh, "취소", 24 * s, game.OnClickedButtonDealNumberCancel);
-        UiFactory.Button(panel, "dealNumberStartButton", fx + bw + gap, by, bw, bh, "시작", 24 * s, game.OnClickedButtonDealNumberStart);
-        game.dealNumberPanel = root;
+        UiFactory.Button(panel, "dealNumberCancelButton", fx, by, bw, bh, "취소", 24 * s, numbers.OnClickedButtonDealNumberCancel);
+        UiFactory.Button(panel, "dealNumberStartButton", fx + bw + gap, by, bw, bh, "시작", 24 * s, numbers.OnClickedButtonDealNumberStart);
+        numbers.dealNumberPanel = root;
         root.SetActive(false);
         return root;
     }

@@ -26,7 +26,7 @@ public static partial class TableScene
         game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
         game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
         game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
-        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, game.OnClickedButtonDealNumber);
+        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
         UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
         game.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, game.OnClickedButtonHelp);
         game.pausePanel = root;

@@ -42,6 +42,8 @@ public static partial class TableScene
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
+        // Windows with no frame step of their own.
+        gameObj.AddComponent(new DealNumberWindow { game = game });
         gameObj.AddComponent(new AudioSource());
         game.cardTemplate = new Template("Card", BuildCard);
         game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");
