@@ -24,7 +24,7 @@ public sealed partial class GameController
                 else if (!Busy && IsUsable(pauseButton)) OnClickedButtonPause();
                 return;
             case Key.F1:
-                if (!Busy) ShowHelpWindow(true);
+                if (!Busy) help?.ShowHelpWindow(true);
                 return;
         }
         if (Busy) return;

@@ -47,7 +47,7 @@ public sealed partial class GameController
         switch (press.key)
         {
             case Key.Escape: OnClickedButtonResume(); break;
-            case Key.F1: ShowHelpWindow(true); break;
+            case Key.F1: help?.ShowHelpWindow(true); break;
             case Key.F2:
             case Key.N when press.ctrl:
                 OnClickedButtonNewGame();

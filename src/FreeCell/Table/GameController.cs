@@ -45,6 +45,8 @@ public sealed partial class GameController : Component
     // the order the frame steps them. Null in a scene that has the controller alone.
     SolverAnswers answersFound;
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    HelpWindow helpFound;
+    HelpWindow help => helpFound ??= GetComponent<HelpWindow>();
     KeyboardPlay keysFound;
     KeyboardPlay keys => keysFound ??= GetComponent<KeyboardPlay>();
     TableShows showsFound;
@@ -70,7 +72,6 @@ public sealed partial class GameController : Component
         // The table's windows: whether each stops the clock and holds the table, and its keys.
         pauseWindow = new TableWindow("pause", stopsClock: true, holdsTable: true, PauseKey);
         settingsWindow = new TableWindow("settings", stopsClock: true, holdsTable: true, SettingsKey);
-        helpWindow = new TableWindow("help", stopsClock: true, holdsTable: true, HelpKey);
         resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
         dealCheckWindow = new TableWindow("deal check", stopsClock: false, holdsTable: true);
     }
@@ -110,7 +111,6 @@ public sealed partial class GameController : Component
         ShowResult(false);
         ShowPausedWindow(false);
         ShowSettingWindow(false);
-        helpPanel?.SetActive(false);
     }
 
     public void CreateHomeCellDeck() => CreateDecks(homeCellDeckTemplate, homeCellDeckArray,

@@ -44,6 +44,7 @@ public static partial class TableScene
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
         // Windows with no frame step of their own.
         gameObj.AddComponent(new DealNumberWindow { game = game });
+        gameObj.AddComponent(new HelpWindow());
         gameObj.AddComponent(new AudioSource());
         game.cardTemplate = new Template("Card", BuildCard);
         game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");

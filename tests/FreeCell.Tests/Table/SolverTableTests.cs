@@ -228,7 +228,7 @@ public class AnswersUnderWindowsTests : SolverTableBase
         {
             case "pause": T.Game.OnClickedButtonPause(); break;
             case "settings": T.Game.OnClickedButtonSetting(); break;
-            case "help": T.Game.OnClickedButtonHelp(); break;
+            case "help": T.Help.OnClickedButtonHelp(); break;
             case "leaderboard": T.Game.OnClickedButtonLeaderboard(); break;
         }
         Assert.True(T.Scene.Find(window switch

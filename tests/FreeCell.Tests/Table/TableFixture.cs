@@ -65,6 +65,7 @@ public sealed class TableFixture
     public TableShows Shows => Game.GetComponent<TableShows>();
     /// <summary>Card play by keyboard: the pick and the focus.</summary>
     public KeyboardPlay Keys => Game.GetComponent<KeyboardPlay>();
+    public HelpWindow Help => Game.GetComponent<HelpWindow>();
     public Logic Board => Logic.Instance;
     public Util Util => Util.Instance;
 

@@ -1,33 +1,39 @@
 using FreeCell.Platform;
+using FreeCell.Rules;
 using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// The help page: opened by F1 or from the pause window, it holds the game as the pause window does.
-public sealed partial class GameController
+/// <summary>
+/// The help page, a component of "Game": opened by F1 or from the pause window, it holds the
+/// game as the pause window does. Opened over the pause window, closing it goes back there,
+/// still paused: the window stack says so.
+/// </summary>
+public sealed class HelpWindow : Component
 {
     public SceneObject helpPanel;
     public Button helpButton;
 
     readonly TableWindow helpWindow;
 
+    public HelpWindow() => helpWindow = new TableWindow("help", stopsClock: true, holdsTable: true, HelpKey);
+
     public bool IsHelpOpen => helpPanel != null && helpPanel.activeSelf;
 
     public void OnClickedButtonHelp()
     {
         // As with pause: a flight is not held by the clock, so the game could end under the page.
-        if (logic.isAutoMoveCard) return;
+        if (Logic.Instance.isAutoMoveCard) return;
         ShowHelpWindow(true);
     }
 
     public void OnClickedButtonHelpOk() => ShowHelpWindow(false);
 
-    // Opened over the pause window, closing it goes back there, still paused: the stack says so.
     public void ShowHelpWindow(bool show)
     {
         if (helpPanel == null || show == IsHelpOpen) return;
         helpPanel.SetActive(show);
-        SetWindow(helpWindow, show);
+        WindowStack.Of(gameObject?.scene)?.Set(helpWindow, show);
     }
 
     bool HelpKey(KeyPress press)
