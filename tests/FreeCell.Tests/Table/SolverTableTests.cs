@@ -263,6 +263,60 @@ public class AnswersUnderWindowsTests : SolverTableBase
         Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
     }
 
+    // A lost verdict that comes while a question is open (a new game, a restart) waits for it
+    // to close, and is then told.
+    [Theory]
+    [InlineData("new game", "새로운 게임을 시작 할까요?")]
+    [InlineData("restart", "같은 배치로 재시작 할까요?")]
+    public void ALostVerdictThatComesUnderAQuestionIsToldWhenItCloses(string asked, string question)
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        // Asked before the next frame brings the answer.
+        if (asked == "new game") T.Game.OnClickedButtonNewGame();
+        else T.Game.OnClickedButtonRestartGame();
+        Think();
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
+        Assert.Equal(question, Assert.Single(T.MessageBoxes).msgLabel.text);
+
+        T.Host.PressKey(Key.Escape);
+        T.Host.Step();
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+
+    // The lost box never opens under a held card: the verdict waits for the card to be let go.
+    [Fact]
+    public void ALostVerdictThatComesWhileACardIsHeldWaitsForTheRelease()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        var gate = new ManualResetEventSlim(false);
+        T.Game.solver.HoldBack = gate;
+        T.Host.BeforeFrame = null;
+        try
+        {
+            // The check of the new position starts, and its answer is held until a card is in the hand.
+            T.DragToFreeCell(Deck.Of("3C"), 1);
+            T.Host.Step();
+            T.Hold("3C", T.FreeCellTarget(1) + new Vector2(0.05f, 0));
+            Assert.True(T.Game.isMouseClicked);
+            gate.Set();
+            Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)));
+            T.Host.Step(2);
+            Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
+            Assert.Empty(T.MessageBoxes);
+        }
+        finally
+        {
+            gate.Set();
+        }
+        T.Release();
+        Think();
+        Assert.Equal("free 1", T.PlaceOf("3C"));
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+
     [Theory]
     [InlineData("the answer comes")]
     [InlineData("the answer comes under the pause window")]

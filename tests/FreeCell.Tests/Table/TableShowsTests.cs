@@ -74,6 +74,33 @@ public class TableShowsTests : TestEnv
         Assert.Equal(files, Directory.GetFiles(DataDir, "*.json").ToDictionary(f => f, File.ReadAllText));
     }
 
+    // The show is the result's own: a key during it (a new game, a restart, a pause) only brings
+    // the result window, as a press does; the won deal is not dealt again nor counted twice.
+    [Theory]
+    [InlineData(Key.R, true)]
+    [InlineData(Key.F2, false)]
+    [InlineData(Key.N, true)]
+    [InlineData(Key.Escape, false)]
+    public void AKeyDuringTheWinShowOnlyBringsTheResult(Key key, bool ctrl)
+    {
+        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
+        t.DragToHomeCell(Deck.Of("KC"), 3);
+        t.Host.Step(3);
+        Assert.True(t.Shows.IsWinShowRunning);
+        var statistics = FreeCell.Storage.StatisticsManager.Instance;
+        int played = statistics.GetGamesPlayed();
+
+        t.Host.PressKey(key, ctrl);
+        t.Host.Step();
+
+        Assert.False(t.Shows.IsWinShowRunning);
+        Assert.True(t.Game.resultImage.IsVisible);
+        Assert.Empty(t.MessageBoxes);
+        Assert.False(t.Game.pausePanel.activeSelf);
+        Assert.Equal("home 3 row 12", t.PlaceOf("KC"));
+        Assert.Equal((played, 1), (statistics.GetGamesPlayed(), statistics.GetGamesWon()));
+    }
+
     [Fact]
     public void AResumedGameIsNotDealtAgain()
     {
