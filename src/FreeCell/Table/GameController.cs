@@ -132,7 +132,7 @@ public sealed partial class GameController : Component
             var slot = gameObject.scene.Instantiate(template, pos);
             array[i] = slot;
             slot.SetActive(true);
-            slot.SendMessage("SetIndex", i);
+            slot.SendMessage(nameof(DeckController.SetIndex), i);
         }
     }
 
@@ -182,6 +182,6 @@ public sealed partial class GameController : Component
             Log.Error(error + index);
             return;
         }
-        array[index]?.SendMessage("SetEmpty", empty);
+        array[index]?.SendMessage(nameof(DeckController.SetEmpty), empty);
     }
 }

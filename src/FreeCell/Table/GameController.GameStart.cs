@@ -94,9 +94,9 @@ public sealed partial class GameController
         ShowResult(false);
         ShowPausedWindow(false);
 
-        foreach (var slot in playCellDeckArray) slot?.SendMessage("SetEmpty", true);
-        foreach (var slot in freeCellDeckArray) slot?.SendMessage("SetEmpty", true);
-        foreach (var slot in homeCellDeckArray) slot?.SendMessage("SetEmpty", true);
+        foreach (var slot in playCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), true);
+        foreach (var slot in freeCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), true);
+        foreach (var slot in homeCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), true);
     }
 
     public void DealCards()
@@ -110,12 +110,12 @@ public sealed partial class GameController
             // Placed before "SetCard", which takes the place as the card's resting position.
             obj.position = util.GetPlayCellCardPosFromColumnAndRow(col, row);
             int serial = deal[index];
-            obj.SendMessage("SetCard", serial);
-            obj.SendMessage("SetCell", PLAY_CELL);
+            obj.SendMessage(nameof(CardController.SetCard), serial);
+            obj.SendMessage(nameof(CardController.SetCell), PLAY_CELL);
             logic.AddCardToPlayCellListArray(col, row, serial);
         }
         logic.SetTopPlayCard();
-        foreach (var slot in playCellDeckArray) slot?.SendMessage("SetEmpty", false);
+        foreach (var slot in playCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), false);
     }
 
     public void SetCardsFromSavedGame()
@@ -191,8 +191,8 @@ public sealed partial class GameController
             return index + 1;
         var obj = cardObjectArray[index];
         obj.position = place(card);
-        obj.SendMessage("SetCard", card.serial);
-        obj.SendMessage("SetCell", cell);
+        obj.SendMessage(nameof(CardController.SetCard), card.serial);
+        obj.SendMessage(nameof(CardController.SetCell), cell);
         return index + 1;
     }
 }
