@@ -33,7 +33,7 @@ public sealed partial class GameController
         {
             case Key.Z when press.ctrl && press.shift:
             case Key.Y when press.ctrl:
-                if (IsUsable(redoButton)) OnClickedButtonRedo();
+                if (IsUsable(redoButton)) redo?.OnClickedButtonRedo();
                 break;
             case Key.Z when press.ctrl:
             case Key.Backspace:

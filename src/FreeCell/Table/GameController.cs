@@ -30,7 +30,7 @@ public sealed partial class GameController : Component
     public SceneObject pausePanel;
     public Label moveCountLabel, timeLabel, scoreLabel;
     public Label resultTimeLabel, resultMoveCountLabel, resultScoreLabel;
-    public Button resultOkButton, undoButton, hintButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
+    public Button resultOkButton, undoButton, redoButton, hintButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
     public SceneObject settingPanel;
     public SceneObject background;
     public SceneObject dropTargetGlow, dragShadow;
@@ -45,6 +45,8 @@ public sealed partial class GameController : Component
     // the order the frame steps them. Null in a scene that has the controller alone.
     SolverAnswers answersFound;
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    RedoMoves redoFound;
+    RedoMoves redo => redoFound ??= GetComponent<RedoMoves>();
     HelpWindow helpFound;
     HelpWindow help => helpFound ??= GetComponent<HelpWindow>();
     KeyboardPlay keysFound;

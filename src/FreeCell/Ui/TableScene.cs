@@ -42,7 +42,8 @@ public static partial class TableScene
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
-        // Windows with no frame step of their own.
+        // Features with no frame step of their own.
+        var redo = gameObj.AddComponent(new RedoMoves { game = game });
         gameObj.AddComponent(new DealNumberWindow { game = game });
         gameObj.AddComponent(new HelpWindow());
         gameObj.AddComponent(new AudioSource());
@@ -69,7 +70,7 @@ public static partial class TableScene
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 
         BuildHud(game, answers);
-        BuildToolbar(game, answers);
+        BuildToolbar(game, answers, redo);
         var toolbar = game.undoButton.gameObject.parent;
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
         var windows = BuildWindows(game, toolbar);
@@ -154,14 +155,14 @@ public static partial class TableScene
     }
 
     // The buttons in the order they stand; a button added here finds its place by itself.
-    static void BuildToolbar(GameController game, SolverAnswers answers)
+    static void BuildToolbar(GameController game, SolverAnswers answers, RedoMoves redo)
     {
         var bar = UiFactory.Image("toolbar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
         var specs = new (string name, string icon, string caption, Action click)[]
         {
             ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
-            ("redoButton", "ui/icon_redo", "다시 실행", game.OnClickedButtonRedo),
+            ("redoButton", "ui/icon_redo", "다시 실행", redo.OnClickedButtonRedo),
             ("hintButton", "ui/icon_hint", "힌트", answers.OnClickedButtonHint),
             ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
             ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
