@@ -10,7 +10,7 @@ public sealed partial class GameController
     public override void Update()
     {
         // The old game is given up while the next deal is checked; nothing may act on it.
-        if (dealPending) return;
+        if (DealPending) return;
         HandleKeys();
         TellSavingState();
         float dt = GameTime.deltaTime;

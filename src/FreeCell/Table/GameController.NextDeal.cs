@@ -6,24 +6,17 @@ using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// Numbered deals (typed in their own window, DealNumberWindow), the deal number on the table, and the
-// solvable-deals-only choice, which has the solver check each shuffled deal before it is dealt.
+// The next deal: a numbered one (typed in DealNumberWindow), one the solvable-deals check let
+// through (SolvableDeals), or a fresh shuffle; and the deal number on the table.
 public sealed partial class GameController
 {
-    // Lost deals are rare (about one in 80,000); this only stops a broken source from looping.
-    const int maxDealAttempts = 50;
-
-    public Label dealNumberLabel, resultDealLabel, dealSearchLabel;
+    public Label dealNumberLabel, resultDealLabel;
 
     int[] pendingDeal;
     long pendingDealNumber;
-    int dealSearchVersion;
-    bool dealPending;
 
     /// <summary>The old game is given up while the next deal is checked: nothing on the table may act.</summary>
-    public bool DealPending => dealPending;
-
-    readonly TableWindow dealCheckWindow;
+    public bool DealPending => dealCheck is { Pending: true };
 
     /// <summary>A numbered deal as a new game, in place of the running one (the number window's start).</summary>
     public void StartNumberedDeal(long number)
@@ -56,55 +49,17 @@ public sealed partial class GameController
         data.ClearInitialCardData();
     }
 
-    // ---- Solvable deals only ----
-
     /// <summary>A new shuffled game; with solvable deals only, the deal is checked off the main thread first.</summary>
     void StartNewGame()
     {
-        if (!SettingManager.Instance.SolvableDealsOn)
-        {
-            StartGame((int)Global.GAME_KIND.NEW_GAME);
-            return;
-        }
-        int version = ++dealSearchVersion;
-        SetDealPending(true);
-        TryDeal(logic.ShuffledDeal(), version, 1);
+        if (SettingManager.Instance.SolvableDealsOn && dealCheck != null) dealCheck.DealChecked();
+        else StartGame((int)Global.GAME_KIND.NEW_GAME);
     }
 
-    void TryDeal(int[] deal, int version, int attempt)
+    /// <summary>A shuffled deal the check let through, dealt as a new game.</summary>
+    public void StartCheckedDeal(int[] deal)
     {
-        var position = Position.FromDeal(deal);
-        var lifetime = solver.Lifetime;
-        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
-        {
-            if (version != dealSearchVersion) return;
-            if (result.Verdict == Verdict.Lost && attempt < maxDealAttempts)
-            {
-                Log.Info("GameController::StartNewGame : the shuffled deal is proved lost; dealing again");
-                TryDeal(logic.ShuffledDeal(), version, attempt + 1);
-                return;
-            }
-            if (result.Verdict == Verdict.Unknown)
-                Log.Info("GameController::StartNewGame : the deal was not decided within the budget; dealt as winnable");
-            SetDealPending(false);
-            pendingDeal = deal;
-            StartGame((int)Global.GAME_KIND.NEW_GAME);
-        });
-    }
-
-    /// <summary>While a deal is being checked nothing on the table may act: the old game is already given up.</summary>
-    void SetDealPending(bool pending)
-    {
-        dealPending = pending;
-        dealSearchLabel?.gameObject.SetActive(pending);
-        SetWindow(dealCheckWindow, pending);
-        if (!pending) return;
-        // At start-up no game lies on the table yet: the cards wait out of sight, not piled up.
-        if (logic.playCardListArray.All(column => column == null || column.Count == 0))
-            foreach (var obj in cardObjectArray)
-                if (obj != null) obj.position = new System.Numerics.Vector3(0, -40, 0);
-        // The pause window the new game was asked from goes now: its resume, restart or
-        // numbered deal would act on the given-up game, or be dealt over by the checked deal.
-        ShowPausedWindow(false);
+        pendingDeal = deal;
+        StartGame((int)Global.GAME_KIND.NEW_GAME);
     }
 }

@@ -45,6 +45,8 @@ public sealed partial class GameController : Component
     // the order the frame steps them. Null in a scene that has the controller alone.
     SolverAnswers answersFound;
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    SolvableDeals dealCheckFound;
+    SolvableDeals dealCheck => dealCheckFound ??= GetComponent<SolvableDeals>();
     RedoMoves redoFound;
     RedoMoves redo => redoFound ??= GetComponent<RedoMoves>();
     HelpWindow helpFound;
@@ -75,7 +77,6 @@ public sealed partial class GameController : Component
         pauseWindow = new TableWindow("pause", stopsClock: true, holdsTable: true, PauseKey);
         settingsWindow = new TableWindow("settings", stopsClock: true, holdsTable: true, SettingsKey);
         resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
-        dealCheckWindow = new TableWindow("deal check", stopsClock: false, holdsTable: true);
     }
 
     static Logic logic => Logic.Instance;

@@ -44,6 +44,7 @@ public static partial class TableScene
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
         // Features with no frame step of their own.
         var redo = gameObj.AddComponent(new RedoMoves { game = game });
+        var dealCheck = gameObj.AddComponent(new SolvableDeals { game = game });
         gameObj.AddComponent(new DealNumberWindow { game = game });
         gameObj.AddComponent(new HelpWindow());
         gameObj.AddComponent(new AudioSource());
@@ -69,7 +70,7 @@ public static partial class TableScene
         game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 
-        BuildHud(game, answers);
+        BuildHud(game, answers, dealCheck);
         BuildToolbar(game, answers, redo);
         var toolbar = game.undoButton.gameObject.parent;
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
@@ -133,7 +134,7 @@ public static partial class TableScene
     });
 
     // The HUD and the toolbar are built empty here; LayOut places them for the window.
-    static void BuildHud(GameController game, SolverAnswers answers)
+    static void BuildHud(GameController game, SolverAnswers answers, SolvableDeals dealCheck)
     {
         var bar = UiFactory.Image("hudBar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
@@ -147,8 +148,8 @@ public static partial class TableScene
         answers.verdictMarkLabel.gameObject.SetActive(false);
         game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
         game.dealNumberLabel.gameObject.SetActive(false);
-        game.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
-        game.dealSearchLabel.gameObject.SetActive(false);
+        dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
+        dealCheck.dealSearchLabel.gameObject.SetActive(false);
         // Under the move count too: the way back to a winnable position, when it is slow to answer.
         answers.wayBackSearchLabel = UiFactory.Label(bar, "wayBackSearchLabel", 0, 0, 0, 0, SolverAnswers.wayBackSearchText, 15, TextAlign.Right);
         answers.wayBackSearchLabel.gameObject.SetActive(false);
