@@ -7,8 +7,12 @@ using FreeCell.Ui;
 namespace FreeCell.Table;
 
 /// <summary>
-/// The table controller on the object "Game": builds the table, starts games and answers the
-/// by-name messages of the card objects. Split by topic over the GameController.*.cs files.
+/// The table controller on the object "Game": builds the table, starts games, moves and takes
+/// back cards, and answers the by-name messages of the card objects. Split by topic over the
+/// GameController.*.cs files. The features added on top are components of their own on the
+/// same object (SolverAnswers, SolutionPlayback, KeyboardPlay, TableShows, RedoMoves,
+/// DealNumberWindow, SolvableDeals, HelpWindow); the windows over the table are on its
+/// WindowStack, from which the clock, the toolbar and <see cref="TableFree"/> are computed.
 /// </summary>
 public sealed partial class GameController : Component
 {
