@@ -42,7 +42,7 @@ sealed class TableStart
         FreeCell.Platform.Audio.Backend = Audio;
         StartTrace.Mark("art located");
         var scene = new Scene();
-        FreeCell.Ui.SceneBuilder.BuildStartScene(scene);
+        FreeCell.Ui.TableScene.Build(scene);
         StartTrace.Mark("scene built");
         // Building wrote nothing; starting reads and writes the save files.
         if (fonts.Result.regular == null) return (null, null);

@@ -81,6 +81,8 @@ public sealed class OverlayScreen : Component
 {
     float previousTimeScale;
     bool closed;
+    FreeCell.Ui.WindowStack stack;
+    FreeCell.Ui.TableWindow window;
 
     public bool IsOpen => !closed && gameObject != null;
 
@@ -98,8 +100,19 @@ public sealed class OverlayScreen : Component
     internal static OverlayScreen Open(Scene scene, SceneObject root)
     {
         var screen = root.AddComponent(new OverlayScreen());
-        screen.previousTimeScale = GameTime.timeScale;
-        GameTime.timeScale = 0;
+        // Over the table the screen is one of its windows; alone, it keeps the clock itself.
+        screen.stack = FreeCell.Ui.WindowStack.Of(scene);
+        screen.window = new FreeCell.Ui.TableWindow("service screen", stopsClock: true, holdsTable: false, press =>
+        {
+            if (press.key == Key.Escape) screen.Close();
+            return true;
+        });
+        if (screen.stack != null) screen.stack.Push(screen.window);
+        else
+        {
+            screen.previousTimeScale = GameTime.timeScale;
+            GameTime.timeScale = 0;
+        }
         scene.Spawn(root);
         return screen;
     }
@@ -108,7 +121,8 @@ public sealed class OverlayScreen : Component
     {
         if (closed) return;
         closed = true;
-        GameTime.timeScale = previousTimeScale;
+        if (stack != null) stack.Pop(window);
+        else GameTime.timeScale = previousTimeScale;
         gameObject.scene?.Destroy(gameObject);
         Closed?.Invoke();
     }

@@ -155,20 +155,20 @@ public sealed partial class CardController
 
     public void CheckPlayCardToHomeCellAutoMove()
     {
-        if (SettingManager.Instance.GetAutoMove()) Send("CheckPlayCardToHomeCellAutoMove");
+        if (SettingManager.Instance.GetAutoMove()) Send(nameof(GameController.CheckPlayCardToHomeCellAutoMove));
     }
 
     public void CheckFreeCellToHomeCellAutoMove()
     {
-        if (SettingManager.Instance.GetAutoMove()) Send("CheckFreeCellToHomeCellAutoMove");
+        if (SettingManager.Instance.GetAutoMove()) Send(nameof(GameController.CheckFreeCellToHomeCellAutoMove));
     }
 
-    public void CheckHomeCardAutoMove() => Send("CheckHomeCardAutoMove");
+    public void CheckHomeCardAutoMove() => Send(nameof(GameController.CheckHomeCardAutoMove));
 
     public bool CheckClearGame()
     {
         if (!logic.IsClearGame()) return false;
-        Send("ClearGame");
+        Send(nameof(GameController.ClearGame));
         return true;
     }
 

@@ -194,7 +194,7 @@ public sealed partial class CardController
         if (!undo && nextCardList != null)
             foreach (var _ in nextCardList) logic.RemoveCardFromPlayCellListArray(col, row);
 
-        if (logic.IsPlayCellDeckEmpty(col)) Send("SetPlayCellDeckEmptyTrue", col);
+        if (logic.IsPlayCellDeckEmpty(col)) Send(nameof(GameController.SetPlayCellDeckEmptyTrue), col);
 
         if (!undo)
         {
@@ -207,7 +207,7 @@ public sealed partial class CardController
             myMoveInfo.sourceRow = row;
         }
 
-        if (before >= squeezedColumnCount) Send("AdjustPlayCardGap", col);
+        if (before >= squeezedColumnCount) Send(nameof(GameController.AdjustPlayCardGap), col);
     }
 
     public void RemoveFreeCellCard(bool undo)
@@ -219,7 +219,7 @@ public sealed partial class CardController
             return;
         }
         logic.RemoveCardFromFreecellCardArray(index);
-        Send("SetFreeCellDeckEmptyTrue", index);
+        Send(nameof(GameController.SetFreeCellDeckEmptyTrue), index);
         if (undo) return;
         myMoveInfo.InitSerialList();
         myMoveInfo.serialList.Add(serial);
@@ -237,7 +237,7 @@ public sealed partial class CardController
             return;
         }
         logic.RemoveCardFromHomeCellListArray(col, row);
-        if (logic.IsHomeCellDeckEmpty(col)) Send("SetHomeCellDeckEmptyTrue", col);
+        if (logic.IsHomeCellDeckEmpty(col)) Send(nameof(GameController.SetHomeCellDeckEmptyTrue), col);
     }
 
     public void AddToPlayCard(int index, bool undo, int col, int row)
@@ -268,10 +268,10 @@ public sealed partial class CardController
         {
             myMoveInfo.targetCell = playCell;
             AddFollowers(col, row);
-            Send("SetDragCardListPos");
+            Send(nameof(GameController.SetDragCardListPos));
         }
 
-        if (logic.GetPlayCardCountByColumn(col) >= squeezedColumnCount) Send("AdjustPlayCardGap", col);
+        if (logic.GetPlayCardCountByColumn(col) >= squeezedColumnCount) Send(nameof(GameController.AdjustPlayCardGap), col);
     }
 
     public void AddToPlayCell(bool undo, int col, int row)
@@ -289,14 +289,14 @@ public sealed partial class CardController
 
         logic.AddCardToPlayCellListArray(col, row, serial);
         cell = playCell;
-        Send("SetPlayCellDeckEmptyFalse", col);
+        Send(nameof(GameController.SetPlayCellDeckEmptyFalse), col);
         if (undo)
         {
             SetPosition(util.GetPlayCellCardPosFromColumnAndRow(col, row));
             return;
         }
         AddFollowers(col, row);
-        Send("SetDragCardListPos");
+        Send(nameof(GameController.SetDragCardListPos));
         myMoveInfo.targetCell = playCell;
     }
 
@@ -323,7 +323,7 @@ public sealed partial class CardController
         SetPosition(util.GetFreecellPosFromIndex(col));
         logic.AddCardToFreecellCardArray(col, serial);
         cell = freeCell;
-        Send("SetFreeCellDeckEmptyFalse", col);
+        Send(nameof(GameController.SetFreeCellDeckEmptyFalse), col);
         if (undo) return;
         myMoveInfo.InitSerialList();
         myMoveInfo.serialList.Add(serial);
@@ -345,7 +345,7 @@ public sealed partial class CardController
         SetPosition(util.GetHomeCellCardPosFromColumnAndRow(index, 0));
         logic.AddCardToHomeCellListArray(index, 0, serial);
         cell = homeCell;
-        Send("SetHomeCellDeckEmptyFalse", index);
+        Send(nameof(GameController.SetHomeCellDeckEmptyFalse), index);
         if (!undo) myMoveInfo.targetCell = homeCell;
         IncreaseScore();
     }
@@ -382,7 +382,7 @@ public sealed partial class CardController
     /// </summary>
     public void finishMoveCard(bool byPlayer = true)
     {
-        Send("PlaySound", cell == homeCell ? soundMoveHome : soundMoveCommon);
+        Send(nameof(GameController.PlaySound), cell == homeCell ? soundMoveHome : soundMoveCommon);
         myMoveInfo.isAutoMove = !byPlayer;
         logic.PushMoveInfo(myMoveInfo);
         if (byPlayer) logic.ClearRedoInfo();
@@ -397,19 +397,19 @@ public sealed partial class CardController
             DataManager.Instance.SetGameInfoData(logic.gameInfo);
             DataManager.Instance.SaveGameInfoData();
         }
-        Send("UpdateMoveCount");
+        Send(nameof(GameController.UpdateMoveCount));
         if (cell == homeCell && number == Global.maxCardNumber) CheckClearGame();
     }
 
     public void IncreaseScore()
     {
         logic.IncreaseScore(Global.addHomeScore);
-        Send("UpdateScore");
+        Send(nameof(GameController.UpdateScore));
     }
 
     public void DecreaseScore()
     {
         logic.DecreaseScore(Global.addHomeScore);
-        Send("UpdateScore");
+        Send(nameof(GameController.UpdateScore));
     }
 }

@@ -66,13 +66,13 @@ public sealed partial class CardController : Component
     public override void OnTriggerEnter(SceneObject other)
     {
         OnCardTriggerEnter(other);
-        if (isButtonDown) Send("ShowDragFeedback");
+        if (isButtonDown) Send(nameof(GameController.ShowDragFeedback));
     }
 
     public override void OnTriggerExit(SceneObject other)
     {
         OnCardTriggerExit(other);
-        if (isButtonDown) Send("ShowDragFeedback");
+        if (isButtonDown) Send(nameof(GameController.ShowDragFeedback));
     }
 
     public void Init()
@@ -168,13 +168,13 @@ public sealed partial class CardController : Component
         if (moved)
         {
             finishMoveCard();
-            if (!SettingManager.Instance.GetAutoMove()) Send("AllMoveComplete");
+            if (!SettingManager.Instance.GetAutoMove()) Send(nameof(GameController.AllMoveComplete));
         }
         else
         {
-            Send("PlaySound", soundCancelMove);
-            Send("SetDragCardListPos");
-            Send("AllMoveComplete");
+            Send(nameof(GameController.PlaySound), soundCancelMove);
+            Send(nameof(GameController.SetDragCardListPos));
+            Send(nameof(GameController.AllMoveComplete));
         }
 
         ClearDragState();

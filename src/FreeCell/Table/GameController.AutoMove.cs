@@ -98,8 +98,8 @@ public sealed partial class GameController
     public void CheckMovableCard()
     {
         // The way back to a winnable position checks only where it stops.
-        if (wayBackUndos > 0) return;
-        MarkBoardChanged();
+        if (answers is { GoingBack: true }) return;
+        answers?.MarkBoardChanged();
         if (!logic.IsExistMovableCard())
         {
             MsgViewController.Show(stuckText, null, gameObject.scene);

@@ -10,12 +10,9 @@ public sealed partial class GameController
     public override void Update()
     {
         // The old game is given up while the next deal is checked; nothing may act on it.
-        if (dealPending) return;
-        KeepKeyState();
+        if (DealPending) return;
         HandleKeys();
         TellSavingState();
-        StepSolver();
-        StepPlayback();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -46,23 +43,12 @@ public sealed partial class GameController
             else WakeAfter(Global.showHelperTime - helper);
         }
 
-        // A press finishes the deal at once and goes on to whatever it presses: the cards are there already.
-        // A press during the win's show brings the result window at once and does nothing else.
-        if (Pointer.wentDown) FinishDealShow();
-        else StepDealShow();
-        if (IsWinShowRunning)
-        {
-            if (Pointer.wentDown)
-            {
-                FinishWinShow();
-                return;
-            }
-            StepWinShow();
-        }
+        // A press during the win's show only finishes the show (the shows' own step does that).
+        if (Pointer.wentDown && shows is { IsWinShowRunning: true }) return;
 
         if (Pointer.wentDown && !IsPlayingBack)
         {
-            PointerTakesOver();
+            keys?.PointerTakesOver();
             if (IsPointerOverUIObject(Pointer.position) || logic.isAutoMoveCard) return;
             clickCard = GetClickObject();
             if (clickCard != null)

@@ -42,8 +42,7 @@ public sealed partial class GameController
     public void UpdateMoveCount()
     {
         SetCount(moveCountLabel, "Move : ", logic.GetMoveCount());
-        if (undoButton != null) undoButton.interactable = !logic.IsMoveInfoStackEmpty();
-        if (redoButton != null) redoButton.interactable = !logic.IsRedoStackEmpty() && !logic.isShowDialog;
+        RefreshToolbar();
     }
 
     public void ShowHelper(bool show)
@@ -52,7 +51,7 @@ public sealed partial class GameController
         {
             foreach (var obj in cardObjectArray)
                 obj?.GetComponent<CardController>()?.SetHighlight(false);
-            hintTargetMark?.SetActive(false);
+            answers?.HideHintTarget();
             return;
         }
         var list = logic.attacableCardList;

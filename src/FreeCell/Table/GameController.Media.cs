@@ -31,6 +31,6 @@ public sealed partial class GameController
 
     public void SetCardImage()
     {
-        foreach (var obj in cardObjectArray) obj?.SendMessage("ChangeCardImage");
+        foreach (var obj in cardObjectArray) obj?.SendMessage(nameof(CardController.ChangeCardImage));
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class GameController
             }
         }
 
-        var redo = RedoRecordOf(stack.Peek());
+        var redo = RedoMoves.RedoRecordOf(stack.Peek());
         var info = logic.PopMoveInfo();
         if (info?.serialList == null) return;
         for (int i = 0; i < info.serialList.Count; i++)

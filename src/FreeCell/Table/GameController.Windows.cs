@@ -13,17 +13,75 @@ public sealed partial class GameController
 
     public Label resultNoteLabel, clearTitleLabel;
 
+    /// <summary>The windows over the table; null in a scene that has no table stack.</summary>
+    public WindowStack windows;
+
+    readonly TableWindow pauseWindow, settingsWindow, resultWindow;
+
+    /// <summary>No window over the table and no card held or flying: the one answer to "may the table act?".</summary>
+    public bool TableFree => !Busy && (windows == null || windows.IsEmpty);
+
+    /// <summary>A card is held or flying.</summary>
+    public bool Busy => isMouseClicked || logic.isAutoMoveCard;
+
+    void SetWindow(TableWindow window, bool open) => windows?.Set(window, open);
+
+    bool IsOpen(TableWindow window) => windows != null && windows.IsOpen(window);
+
+    /// <summary>
+    /// The table's buttons, from the stack alone: a window that holds the table turns them off
+    /// and keeps cards from being taken; undo and redo need something to take back or make again.
+    /// </summary>
+    void RefreshToolbar()
+    {
+        bool held = windows != null && windows.HoldsTable;
+        logic.isShowDialog = held;
+        EnableAllButtons(!held);
+        if (undoButton != null) undoButton.interactable = !held && !logic.IsMoveInfoStackEmpty();
+        if (redoButton != null) redoButton.interactable = !held && !logic.IsRedoStackEmpty();
+    }
+
+    /// <summary>Paused, the table's own keys for a new game or a restart still ask; Escape resumes, F1 opens help.</summary>
+    bool PauseKey(KeyPress press)
+    {
+        switch (press.key)
+        {
+            case Key.Escape: OnClickedButtonResume(); break;
+            case Key.F1: help?.ShowHelpWindow(true); break;
+            case Key.F2:
+            case Key.N when press.ctrl:
+                OnClickedButtonNewGame();
+                break;
+            case Key.R when press.ctrl:
+                OnClickedButtonRestartGame();
+                break;
+        }
+        return true;
+    }
+
+    bool SettingsKey(KeyPress press)
+    {
+        if (press.key == Key.Escape) OnClickedButtonSettingCancel();
+        return true;
+    }
+
+    /// <summary>The result takes every key until its OK, which Enter presses.</summary>
+    bool ResultKey(KeyPress press)
+    {
+        if (press.key == Key.Enter && IsUsable(resultOkButton)) OnClickedButtonResultOk();
+        return true;
+    }
+
     public void ShowResult(bool show)
     {
-        if (!show) FinishWinShow();
+        if (!show) shows?.FinishWinShow();
+        SetWindow(resultWindow, show);
         resultPanel?.SetActive(show);
         resultImage?.gameObject.SetActive(show);
         resultTimeLabel?.gameObject.SetActive(show);
         resultMoveCountLabel?.gameObject.SetActive(show);
         resultOkButton?.gameObject.SetActive(show);
         if (!show) return;
-        // The result takes all input until OK, as the pause window does: the table buttons wait.
-        EnableAllButtons(false);
 
         int seconds = logic.gameInfo.elapsedTime;
         int moves = logic.GetMoveCount();
@@ -83,12 +141,10 @@ public sealed partial class GameController
         var data = DataManager.Instance;
         data.ClearCardData();
         data.ClearInitialCardData();
-        if (undoButton != null) undoButton.interactable = false;
         logic.ClearRedoInfo();
-        if (redoButton != null) redoButton.interactable = false;
         ShowResult(true);
-        RefreshVerdictMark();
-        StartWinShow();
+        answers?.RefreshVerdictMark();
+        shows?.StartWinShow();
         logic.ClearMoveInfo();
         data.ClearGameInfoData();
         data.ClearMoveInfoData();
@@ -105,46 +161,18 @@ public sealed partial class GameController
     public void ShowPausedWindow(bool show)
     {
         pausePanel?.SetActive(show);
-        HoldTable(show);
-    }
-
-    /// <summary>A window over the table holds it: its buttons off, drops ignored; released, they come back.</summary>
-    void HoldTable(bool show)
-    {
-        EnableAllButtons(!show);
-        if (show)
-        {
-            if (undoButton != null) undoButton.interactable = false;
-        }
-        else if (!logic.IsMoveInfoStackEmpty() && undoButton != null)
-        {
-            undoButton.interactable = true;
-        }
-        logic.isShowDialog = show;
-        if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
-        if (!show) AnnounceLostIfDue();
+        SetWindow(pauseWindow, show);
     }
 
     public void ShowSettingWindow(bool show)
     {
-        logic.isShowDialog = show;
         settingPanel?.SetActive(show);
-        if (show)
-        {
-            settingPanel?.SendMessage("Show");
-            EnableAllButtons(false);
-            if (undoButton != null) undoButton.interactable = false;
-        }
-        else
-        {
-            EnableAllButtons(true);
-            if (!logic.IsMoveInfoStackEmpty() && undoButton != null) undoButton.interactable = true;
-        }
-        if (redoButton != null) redoButton.interactable = !show && !logic.IsRedoStackEmpty();
-        if (!show) AnnounceLostIfDue();
+        if (show) settingPanel?.SendMessage(nameof(SettingController.Show));
+        else if (settingPanel?.GetComponent<SettingController>() is { IsStatisticsShown: true } setting) setting.ShowStatistics(false);
+        SetWindow(settingsWindow, show);
     }
 
-    public void EnableAllButtons(bool enable)
+    void EnableAllButtons(bool enable)
     {
         if (settingButton != null) settingButton.interactable = enable;
         if (leaderboardButton != null) leaderboardButton.interactable = enable;
@@ -153,8 +181,8 @@ public sealed partial class GameController
         if (hintButton != null) hintButton.interactable = enable;
     }
 
-    /// <summary>The result window is open: it takes all input until its OK.</summary>
-    public bool IsResultShown => resultImage != null && resultImage.IsVisible;
+    /// <summary>The result window is open (or its win show still runs): it takes all input until its OK.</summary>
+    public bool IsResultShown => IsOpen(resultWindow);
 
     /// <summary>
     /// Table buttons and their keys act only on a game in play: not while cards fly home (flights
@@ -166,32 +194,21 @@ public sealed partial class GameController
     public void OnClickedButtonPause()
     {
         if (!IsTableIdle) return;
-        GameTime.timeScale = 0;
         ShowPausedWindow(true);
     }
 
-    public void OnClickedButtonResume()
-    {
-        GameTime.timeScale = 1;
-        ShowPausedWindow(false);
-    }
+    public void OnClickedButtonResume() => ShowPausedWindow(false);
 
     public void OnClickedButtonSetting()
     {
         if (!IsTableIdle) return;
-        GameTime.timeScale = 0;
         ShowSettingWindow(true);
     }
 
-    public void OnClickedButtonSettingCancel()
-    {
-        GameTime.timeScale = 1;
-        ShowSettingWindow(false);
-    }
+    public void OnClickedButtonSettingCancel() => ShowSettingWindow(false);
 
     public void OnClickedButtonSettingOk()
     {
-        GameTime.timeScale = 1;
         ShowSettingWindow(false);
         ApplySettings();
     }
@@ -216,19 +233,15 @@ public sealed partial class GameController
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SaveAll();
-        RefreshVerdictMark();
+        answers?.RefreshVerdictMark();
     }
 
-    public void OnClickedButtonSettingStatistics() => settingPanel?.SendMessage("ShowStatistics", true);
+    public void OnClickedButtonSettingStatistics() => settingPanel?.SendMessage(nameof(SettingController.ShowStatistics), true);
 
-    public void OnClickedButtonStatisticsOk() => settingPanel?.SendMessage("ShowStatistics", false);
+    public void OnClickedButtonStatisticsOk() => settingPanel?.SendMessage(nameof(SettingController.ShowStatistics), false);
 
-    public void OnClickedButtonResultOk()
-    {
-        // The pause window may lie under the result; the new deal closes it, so its stopped clock goes too.
-        GameTime.timeScale = 1;
-        StartNewGame();
-    }
+    // The new deal closes the result, and any window under it.
+    public void OnClickedButtonResultOk() => StartNewGame();
 
     public void OnClickedButtonNewGame()
     {
@@ -245,37 +258,29 @@ public sealed partial class GameController
 
     /// <summary>
     /// Asks before the running game is thrown away. The clock and score stand while the question
-    /// is open, however it was opened: Cancel gives back the time scale it found (still 0 under
-    /// the pause window), OK starts a game with the clock running.
+    /// is open, however it was opened (the box stops the clock while it is on the stack).
     /// </summary>
     void AskConfirmation(string question, Action confirm)
     {
-        float before = GameTime.timeScale;
-        GameTime.timeScale = 0;
         var options = new MsgBoxOptions
         {
             showCancelButton = true,
-            cancelButtonDelegate = () =>
-            {
-                GameTime.timeScale = before;
-                Log.Info("Cancelled");
-            },
+            cancelButtonDelegate = () => Log.Info("Cancelled"),
             showOkButton = true,
             okButtonDelegate = confirm,
+            stopsClock = true,
         };
-        if (MsgViewController.Show(question, options, gameObject.scene) == null) GameTime.timeScale = before;
+        MsgViewController.Show(question, options, gameObject.scene);
     }
 
     void ConfirmNewGame()
     {
-        GameTime.timeScale = 1;
         ClearSavedGame();
         StartNewGame();
     }
 
     void ConfirmRestartGame()
     {
-        GameTime.timeScale = 1;
         var data = DataManager.Instance;
         data.ClearCardData();
         data.ClearGameInfoData();

@@ -2,12 +2,17 @@ using System.Numerics;
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Storage;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
 /// <summary>
-/// The table controller on the object "Game": builds the table, starts games and answers the
-/// by-name messages of the card objects. Split by topic over the GameController.*.cs files.
+/// The table controller on the object "Game": builds the table, starts games, moves and takes
+/// back cards, and answers the by-name messages of the card objects. Split by topic over the
+/// GameController.*.cs files. The features added on top are components of their own on the
+/// same object (SolverAnswers, SolutionPlayback, KeyboardPlay, TableShows, RedoMoves,
+/// DealNumberWindow, SolvableDeals, HelpWindow); the windows over the table are on its
+/// WindowStack, from which the clock, the toolbar and <see cref="TableFree"/> are computed.
 /// </summary>
 public sealed partial class GameController : Component
 {
@@ -29,7 +34,7 @@ public sealed partial class GameController : Component
     public SceneObject pausePanel;
     public Label moveCountLabel, timeLabel, scoreLabel;
     public Label resultTimeLabel, resultMoveCountLabel, resultScoreLabel;
-    public Button resultOkButton, undoButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
+    public Button resultOkButton, undoButton, redoButton, hintButton, settingButton, leaderboardButton, achievementButton, pauseButton, restartButton, resumeButton, newGameButton;
     public SceneObject settingPanel;
     public SceneObject background;
     public SceneObject dropTargetGlow, dragShadow;
@@ -37,6 +42,31 @@ public sealed partial class GameController : Component
     public int oldElapsedTime;
     public Label debugLabel1;
     public AudioSource audioSource;
+    /// <summary>The table's worker thread for searches: the background verdict, the playback's line, the deal check.</summary>
+    public readonly SolverRunner solver = new();
+
+    // The features on this object, each a component of its own; TableScene.Build adds them in
+    // the order the frame steps them. Null in a scene that has the controller alone.
+    SolverAnswers answersFound;
+    SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
+    SolvableDeals dealCheckFound;
+    SolvableDeals dealCheck => dealCheckFound ??= GetComponent<SolvableDeals>();
+    RedoMoves redoFound;
+    RedoMoves redo => redoFound ??= GetComponent<RedoMoves>();
+    HelpWindow helpFound;
+    HelpWindow help => helpFound ??= GetComponent<HelpWindow>();
+    KeyboardPlay keysFound;
+    KeyboardPlay keys => keysFound ??= GetComponent<KeyboardPlay>();
+    TableShows showsFound;
+    TableShows shows => showsFound ??= GetComponent<TableShows>();
+    SolutionPlayback playbackFound;
+    SolutionPlayback playback => playbackFound ??= GetComponent<SolutionPlayback>();
+
+    /// <summary>The solution plays on the table: its bar owns the keys and the pointer does not take cards.</summary>
+    public bool IsPlayingBack => playback is { IsPlayingBack: true };
+
+    /// <summary>A relaid table moves the hint's mark with its pile.</summary>
+    void PlaceHintTargetMark() => answers?.PlaceHintTargetMark();
 
     public GameController()
     {
@@ -47,6 +77,10 @@ public sealed partial class GameController : Component
         dragCardList = null;
         oldElapsedTime = 0;
         isMouseClicked = false;
+        // The table's windows: whether each stops the clock and holds the table, and its keys.
+        pauseWindow = new TableWindow("pause", stopsClock: true, holdsTable: true, PauseKey);
+        settingsWindow = new TableWindow("settings", stopsClock: true, holdsTable: true, SettingsKey);
+        resultWindow = new TableWindow("result", stopsClock: false, holdsTable: true, ResultKey);
     }
 
     static Logic logic => Logic.Instance;
@@ -54,6 +88,8 @@ public sealed partial class GameController : Component
 
     public override void Start()
     {
+        windows ??= GetComponent<WindowStack>();
+        if (windows != null) windows.Changed += RefreshToolbar;
         AdjustObject();
         InitGPGS();
         Screen.sleepTimeout = Screen.NeverSleep;
@@ -82,7 +118,6 @@ public sealed partial class GameController : Component
         ShowResult(false);
         ShowPausedWindow(false);
         ShowSettingWindow(false);
-        helpPanel?.SetActive(false);
     }
 
     public void CreateHomeCellDeck() => CreateDecks(homeCellDeckTemplate, homeCellDeckArray,
@@ -104,7 +139,7 @@ public sealed partial class GameController : Component
             var slot = gameObject.scene.Instantiate(template, pos);
             array[i] = slot;
             slot.SetActive(true);
-            slot.SendMessage("SetIndex", i);
+            slot.SendMessage(nameof(DeckController.SetIndex), i);
         }
     }
 
@@ -154,6 +189,6 @@ public sealed partial class GameController : Component
             Log.Error(error + index);
             return;
         }
-        array[index]?.SendMessage("SetEmpty", empty);
+        array[index]?.SendMessage(nameof(DeckController.SetEmpty), empty);
     }
 }

@@ -7,4 +7,6 @@ public sealed class MsgBoxOptions
     public Action cancelButtonDelegate;
     public bool showOkButton;
     public Action okButtonDelegate;
+    /// <summary>The clock stands while the box is open: a question about the running game.</summary>
+    public bool stopsClock;
 }

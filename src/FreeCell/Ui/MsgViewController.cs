@@ -48,6 +48,9 @@ public sealed class MsgViewController : ViewController
         box.okAlone = options == null || (options.showOkButton && !options.showCancelButton);
         box.PlaceParts();
         box.UpdateContent(msg, options);
+        box.stack = WindowStack.Of(scene);
+        box.window = new TableWindow("message box", options?.stopsClock ?? false, holdsTable: false, box.TakeKey) { owner = box };
+        box.stack?.Push(box.window);
         return box;
     }
 
@@ -83,7 +86,41 @@ public sealed class MsgViewController : ViewController
         okButtonDelegate = options.okButtonDelegate;
     }
 
-    public void Dismiss() => gameObject?.scene?.Destroy(gameObject);
+    WindowStack stack;
+    TableWindow window;
+
+    /// <summary>The newest box on the stack, or null.</summary>
+    public static MsgViewController Newest(WindowStack stack)
+    {
+        if (stack == null) return null;
+        for (int i = stack.Open.Count - 1; i >= 0; i--)
+            if (stack.Open[i].owner is MsgViewController box) return box;
+        return null;
+    }
+
+    public void Dismiss()
+    {
+        stack?.Pop(window);
+        gameObject?.scene?.Destroy(gameObject);
+    }
+
+    /// <summary>On top, a box takes every key: Enter is OK, Escape its Cancel (or OK when alone).</summary>
+    bool TakeKey(KeyPress press)
+    {
+        switch (press.key)
+        {
+            case Key.Escape:
+                if (IsUsable(cancelButton)) OnClickedCancelButton();
+                else if (IsUsable(okButton)) OnClickedOkButton();
+                break;
+            case Key.Enter:
+                if (IsUsable(okButton)) OnClickedOkButton();
+                break;
+        }
+        return true;
+    }
+
+    static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;
 
     public void OnClickedOkButton()
     {

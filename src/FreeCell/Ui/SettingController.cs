@@ -129,8 +129,17 @@ public sealed class SettingController : Component
 
     public bool IsStatisticsShown => statisticsImage != null && statisticsImage.gameObject.activeSelf;
 
+    // The statistics view is a window of its own over the settings: Escape closes it first.
+    TableWindow statisticsWindow;
+
     public void ShowStatistics(bool show)
     {
+        statisticsWindow ??= new TableWindow("statistics", stopsClock: true, holdsTable: true, press =>
+        {
+            if (press.key == Key.Escape) ShowStatistics(false);
+            return true;
+        });
+        if (show || IsStatisticsShown) WindowStack.Of(gameObject?.scene)?.Set(statisticsWindow, show);
         if (settingOkButton != null) settingOkButton.interactable = !show;
         if (settingCancelButton != null) settingCancelButton.interactable = !show;
         statisticsImage?.gameObject.SetActive(show);

@@ -8,6 +8,8 @@ public static partial class TableScene
 {
     static SceneObject BuildDealNumberWindow(GameController game, float w, float h, float s)
     {
+        // A layout's fresh copy has no table behind it: its buttons go nowhere.
+        var numbers = game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow();
         var root = UiFactory.Dimmer("dealNumberPanel");
         float pw = Math.Min(w * 0.86f, 460 * s), ph = 672 * s;
         var panel = UiFactory.Panel("dealNumberWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
@@ -18,9 +20,9 @@ public static partial class TableScene
         var field = UiFactory.Image("dealNumberField", fx, 112 * s, fw, 64 * s, null, Color32.Black.WithAlpha(120), takesPointer: false);
         field.GetComponent<Image>().cornerRadius = 10 * s;
         panel.AddChild(field);
-        game.dealNumberEntry = UiFactory.Label(field, "dealNumberEntry", 0, 0, fw, 64 * s, "—", 34 * s, bold: true);
-        game.dealNumberErrorLabel = UiFactory.Label(panel, "dealNumberErrorLabel", 16 * s, 184 * s, pw - 32 * s, 30 * s, "", 18 * s);
-        game.dealNumberErrorLabel.color = new Color32(255, 140, 120);
+        numbers.dealNumberEntry = UiFactory.Label(field, "dealNumberEntry", 0, 0, fw, 64 * s, "—", 34 * s, bold: true);
+        numbers.dealNumberErrorLabel = UiFactory.Label(panel, "dealNumberErrorLabel", 16 * s, 184 * s, pw - 32 * s, 30 * s, "", 18 * s);
+        numbers.dealNumberErrorLabel.color = new Color32(255, 140, 120);
 
         // A keypad for the mouse; the keyboard types the same digits.
         float gap = 12 * s, kw = (fw - 2 * gap) / 3, kh = 72 * s, top = 224 * s;
@@ -30,13 +32,13 @@ public static partial class TableScene
             if (keys[i] == "") continue;
             float kx = fx + i % 3 * (kw + gap), ky = top + i / 3 * (kh + gap);
             int digit = keys[i] == "←" ? -1 : keys[i][0] - '0';
-            Action click = digit < 0 ? game.OnClickedDealBack : () => game.OnClickedDealDigit(digit);
+            Action click = digit < 0 ? numbers.OnClickedDealBack : () => numbers.OnClickedDealDigit(digit);
             UiFactory.Button(panel, digit < 0 ? "dealKeyBack" : "dealKey" + digit, kx, ky, kw, kh, keys[i], 30 * s, click);
         }
         float bw = (fw - gap) / 2, bh = 64 * s, by = ph - bh - 24 * s;
-        UiFactory.Button(panel, "dealNumberCancelButton", fx, by, bw, bh, "취소", 24 * s, game.OnClickedButtonDealNumberCancel);
-        UiFactory.Button(panel, "dealNumberStartButton", fx + bw + gap, by, bw, bh, "시작", 24 * s, game.OnClickedButtonDealNumberStart);
-        game.dealNumberPanel = root;
+        UiFactory.Button(panel, "dealNumberCancelButton", fx, by, bw, bh, "취소", 24 * s, numbers.OnClickedButtonDealNumberCancel);
+        UiFactory.Button(panel, "dealNumberStartButton", fx + bw + gap, by, bw, bh, "시작", 24 * s, numbers.OnClickedButtonDealNumberStart);
+        numbers.dealNumberPanel = root;
         root.SetActive(false);
         return root;
     }
@@ -48,6 +50,8 @@ public static partial class TableScene
     /// </summary>
     static SceneObject BuildPlaybackBar(GameController game, UiRect toolbar, float w, float h, float s)
     {
+        // A layout's fresh copy has no table behind it: its buttons go nowhere.
+        var playback = game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback();
         bool side = toolbar.width < w - 0.5f;
         SceneObject bar;
         var at = new (float x, float y, float w, float h)[4];
@@ -57,7 +61,7 @@ public static partial class TableScene
             float k = toolbar.width / sideWidth, pad = sidePad * k, gap = sideGap * k, bh = sideButtonHeight * k, top = 52 * k;
             bar = UiFactory.Image("playbackBar", toolbar.x, toolbar.y, toolbar.width, toolbar.height, null, new Color32(20, 30, 40));
             bar.GetComponent<Image>().cornerRadius = 10 * k;
-            game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
+            playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
             for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
             fs = 22 * k;
         }
@@ -65,16 +69,16 @@ public static partial class TableScene
         {
             float barH = 150 * s;
             bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40));
-            game.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
+            playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
             float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s;
             for (int i = 0; i < 4; i++) at[i] = (x + i * (bw + gap), y, bw, bh);
             fs = 22 * s;
         }
-        game.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, game.OnClickedButtonPlaybackPrev);
-        game.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, game.OnClickedButtonPlaybackPlay);
-        game.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, game.OnClickedButtonPlaybackNext);
-        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, game.OnClickedButtonPlaybackClose);
-        game.playbackBar = bar;
+        playback.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, playback.OnClickedButtonPlaybackPrev);
+        playback.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, playback.OnClickedButtonPlaybackPlay);
+        playback.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, playback.OnClickedButtonPlaybackNext);
+        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, playback.OnClickedButtonPlaybackClose);
+        playback.playbackBar = bar;
         bar.SetActive(false);
         return bar;
     }

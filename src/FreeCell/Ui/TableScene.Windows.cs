@@ -17,6 +17,8 @@ public static partial class TableScene
 
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
+        // A layout's fresh copy has no table behind it: its buttons go nowhere.
+        var help = game.GetComponent<HelpWindow>() ?? new HelpWindow();
         var root = UiFactory.Dimmer("pausePanel");
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
         var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
@@ -26,9 +28,9 @@ public static partial class TableScene
         game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
         game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
         game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
-        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, game.OnClickedButtonDealNumber);
-        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, game.OnClickedButtonSolution);
-        game.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, game.OnClickedButtonHelp);
+        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
+        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
+        help.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, help.OnClickedButtonHelp);
         game.pausePanel = root;
         return root;
     }
@@ -203,6 +205,7 @@ public static partial class TableScene
     /// </summary>
     static SceneObject BuildHelpWindow(GameController game, float w, float h, float s)
     {
+        var help = game.GetComponent<HelpWindow>() ?? new HelpWindow();
         var root = UiFactory.Dimmer("helpPanel");
         var lines = HelpPage.Lines;
         const float columnWidth = 560, columnGap = 20, top = 74, foot = 100;
@@ -253,8 +256,8 @@ public static partial class TableScene
             y += step;
         }
         float bw = 180 * k, bh = 58 * k;
-        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, "확인", 24 * k, game.OnClickedButtonHelpOk);
-        game.helpPanel = root;
+        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, "확인", 24 * k, help.OnClickedButtonHelpOk);
+        help.helpPanel = root;
         root.SetActive(false);
         return root;
     }

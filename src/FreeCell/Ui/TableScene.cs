@@ -30,6 +30,23 @@ public static partial class TableScene
 
         var gameObj = new SceneObject("Game");
         var game = gameObj.AddComponent(new GameController());
+        game.windows = gameObj.AddComponent(new WindowStack());
+        // The features, each its own component. The scene steps a frame's components in the
+        // order they are added, so this is the table's frame order: the controller (keys to the
+        // top window first, then the table's own; the saving notice; the clock; the
+        // pointer and the drag), then the shows (the deal's glide, the win's leaping cards; a
+        // press finishes either), then the solver's answers (the way back's note, the
+        // answers that waited for a free table, the next check), then the solution's playback,
+        // then keyboard play (a pick holds only on a free table; the focus ring follows its pile).
+        gameObj.AddComponent(new TableShows { game = game });
+        var answers = gameObj.AddComponent(new SolverAnswers { game = game });
+        gameObj.AddComponent(new SolutionPlayback { game = game });
+        var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
+        // Features with no frame step of their own.
+        var redo = gameObj.AddComponent(new RedoMoves { game = game });
+        var dealCheck = gameObj.AddComponent(new SolvableDeals { game = game });
+        gameObj.AddComponent(new DealNumberWindow { game = game });
+        gameObj.AddComponent(new HelpWindow());
         gameObj.AddComponent(new AudioSource());
         game.cardTemplate = new Template("Card", BuildCard);
         game.playCellDeckTemplate = SlotTemplate(Global.tagPlayCellDeck, "ui/slot_play");
@@ -49,12 +66,12 @@ public static partial class TableScene
         var focus = new SceneObject("keyFocus");
         focus.AddComponent(new SpriteRenderer { size = highlightSize + new Vector2(0.06f, 0.06f), sprite = Resources.Load<Sprite>("ui/key_focus") });
         focus.SetActive(false);
-        game.keyFocus = focus;
+        keys.keyFocus = focus;
         game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 
-        BuildHud(game);
-        BuildToolbar(game);
+        BuildHud(game, answers, dealCheck);
+        BuildToolbar(game, answers, redo);
         var toolbar = game.undoButton.gameObject.parent;
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
         var windows = BuildWindows(game, toolbar);
@@ -68,7 +85,7 @@ public static partial class TableScene
         var mark = new SceneObject("hintTargetMark");
         mark.AddComponent(new SpriteRenderer { size = highlightSize, sprite = Resources.Load<Sprite>("ui/highlight") });
         mark.SetActive(false);
-        game.hintTargetMark = mark;
+        answers.hintTargetMark = mark;
 
         scene.Spawn(gameObj);
         scene.Spawn(bg);
@@ -117,7 +134,7 @@ public static partial class TableScene
     });
 
     // The HUD and the toolbar are built empty here; LayOut places them for the window.
-    static void BuildHud(GameController game)
+    static void BuildHud(GameController game, SolverAnswers answers, SolvableDeals dealCheck)
     {
         var bar = UiFactory.Image("hudBar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
@@ -127,27 +144,27 @@ public static partial class TableScene
         // Small notes under the three, placed with them (see HudNotes): whether the game can still
         // be won under the clock, the classic number of a numbered deal under the score, a
         // search in progress under the move count.
-        game.verdictMarkLabel = UiFactory.Label(bar, "verdictMarkLabel", 0, 0, 0, 0, "", 15);
-        game.verdictMarkLabel.gameObject.SetActive(false);
+        answers.verdictMarkLabel = UiFactory.Label(bar, "verdictMarkLabel", 0, 0, 0, 0, "", 15);
+        answers.verdictMarkLabel.gameObject.SetActive(false);
         game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
         game.dealNumberLabel.gameObject.SetActive(false);
-        game.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
-        game.dealSearchLabel.gameObject.SetActive(false);
+        dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
+        dealCheck.dealSearchLabel.gameObject.SetActive(false);
         // Under the move count too: the way back to a winnable position, when it is slow to answer.
-        game.wayBackSearchLabel = UiFactory.Label(bar, "wayBackSearchLabel", 0, 0, 0, 0, GameController.wayBackSearchText, 15, TextAlign.Right);
-        game.wayBackSearchLabel.gameObject.SetActive(false);
+        answers.wayBackSearchLabel = UiFactory.Label(bar, "wayBackSearchLabel", 0, 0, 0, 0, SolverAnswers.wayBackSearchText, 15, TextAlign.Right);
+        answers.wayBackSearchLabel.gameObject.SetActive(false);
     }
 
     // The buttons in the order they stand; a button added here finds its place by itself.
-    static void BuildToolbar(GameController game)
+    static void BuildToolbar(GameController game, SolverAnswers answers, RedoMoves redo)
     {
         var bar = UiFactory.Image("toolbar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
         var specs = new (string name, string icon, string caption, Action click)[]
         {
             ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
-            ("redoButton", "ui/icon_redo", "다시 실행", game.OnClickedButtonRedo),
-            ("hintButton", "ui/icon_hint", "힌트", game.OnClickedButtonHint),
+            ("redoButton", "ui/icon_redo", "다시 실행", redo.OnClickedButtonRedo),
+            ("hintButton", "ui/icon_hint", "힌트", answers.OnClickedButtonHint),
             ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
             ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
             ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),

@@ -2,7 +2,7 @@ using FreeCell.Platform;
 
 namespace FreeCell.Ui;
 
-/// <summary>Base of the windows: the window's layout rectangle and a title nothing reads yet.</summary>
+/// <summary>Base of the windows: the window's layout rectangle.</summary>
 public class ViewController : Component
 {
     UiRect cachedRectTransform;
@@ -11,10 +11,4 @@ public class ViewController : Component
     public static Scene defaultScene;
 
     public UiRect rectTransform => cachedRectTransform ??= gameObject?.rect;
-
-    public virtual string Title
-    {
-        get => "";
-        set { }
-    }
 }

@@ -59,6 +59,13 @@ public sealed class TableFixture
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public GameController Game { get; private set; }
+    /// <summary>The solver's answers at the table: verdicts, hints, the way back.</summary>
+    public SolverAnswers Answers => Game.GetComponent<SolverAnswers>();
+    /// <summary>The deal's glide and the win's show.</summary>
+    public TableShows Shows => Game.GetComponent<TableShows>();
+    /// <summary>Card play by keyboard: the pick and the focus.</summary>
+    public KeyboardPlay Keys => Game.GetComponent<KeyboardPlay>();
+    public HelpWindow Help => Game.GetComponent<HelpWindow>();
     public Logic Board => Logic.Instance;
     public Util Util => Util.Instance;
 
@@ -312,7 +319,7 @@ public sealed class TableFixture
     public void Tap(string name) => Tap(Deck.Of(name));
 
     /// <summary>Steps until no card flies and a win's show is over; false when either still runs after the limit.</summary>
-    public bool Settle(int maxFrames = 3000) => Host.StepUntil(() => !AnyFlight && !Game.IsWinShowRunning, maxFrames);
+    public bool Settle(int maxFrames = 3000) => Host.StepUntil(() => !AnyFlight && !Shows.IsWinShowRunning, maxFrames);
 
     public void Click(string buttonName) => Host.ClickUi(Scene.Find(buttonName));
 

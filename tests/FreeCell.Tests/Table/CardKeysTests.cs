@@ -30,7 +30,7 @@ public class CardKeysTests : TableTestBase
     // The solver reads only whole deals; these positions hold part of one, which it says once a move.
     static IEnumerable<string> MoveErrors => Errors.Where(e => !e.StartsWith("GameController::StartSearch"));
 
-    bool Lit(string card) => T.CardObj(Deck.Of(card)).GetComponent<SpriteRenderer>().color == GameController.KeyPickTint;
+    bool Lit(string card) => T.CardObj(Deck.Of(card)).GetComponent<SpriteRenderer>().color == KeyboardPlay.KeyPickTint;
 
     [Theory]
     [InlineData("1 2", "9D", "col 1 row 1")]      // the whole run onto the ten
@@ -53,7 +53,7 @@ public class CardKeysTests : TableTestBase
         Assert.Contains("\"serial\":" + Deck.Of(card), ReadData(place.StartsWith("col") ? "PlayCard.json" : place.StartsWith("free") ? "FreeCard.json" : "HomeCard.json"));
         Assert.Equal("Move : 1", T.Text("moveCountLabel"));
         Assert.DoesNotContain("Sounds/cancel_move", T.Host.SoundsPlayed);
-        Assert.Null(T.Game.keySource);
+        Assert.Null(T.Keys.keySource);
         Assert.False(Lit(card));
         Assert.Empty(MoveErrors);
         if (card == "9D" && place == "col 1 row 1") Assert.Equal(new[] { "10C", "9D", "8S", "7H" }, T.ColumnSerials(1).Select(Deck.Name));
@@ -85,10 +85,10 @@ public class CardKeysTests : TableTestBase
         T.Arrange(columns, free);
         Press("1");
         Assert.Equal(new[] { false, true, true, true }, new[] { "5C", "9D", "8S", "7H" }.Select(Lit));
-        Assert.Equal(new KeyPile(1, 0), T.Game.keySource);
+        Assert.Equal(new KeyPile(1, 0), T.Keys.keySource);
 
         Press("Esc");
-        Assert.Null(T.Game.keySource);
+        Assert.Null(T.Keys.keySource);
         Assert.False(Lit("9D") || T.Game.pausePanel.activeSelf);
         Assert.Empty(T.Host.SoundsPlayed);
 
@@ -96,7 +96,7 @@ public class CardKeysTests : TableTestBase
         Assert.True(T.Game.pausePanel.activeSelf);
         Press("1 2");
         Assert.Equal("col 0 row 1", T.PlaceOf("9D"));
-        Assert.Null(T.Game.keySource);
+        Assert.Null(T.Keys.keySource);
 
         Press("Esc");
         T.Host.PressKey(Key.N, ctrl: true);
@@ -110,23 +110,23 @@ public class CardKeysTests : TableTestBase
     {
         T.Arrange(columns, free);
         Press("1");
-        Assert.True(T.Game.keyFocus.activeSelf);
+        Assert.True(T.Keys.keyFocus.activeSelf);
         T.Host.TapWorld(new System.Numerics.Vector2(0, -2.5f));    // bare felt
-        Assert.Null(T.Game.keySource);
-        Assert.False(Lit("7H") || T.Game.keyFocus.activeSelf);
+        Assert.Null(T.Keys.keySource);
+        Assert.False(Lit("7H") || T.Keys.keyFocus.activeSelf);
 
         Press("2");     // a fresh pick, not a drop of the old one
-        Assert.Equal(("col 0 row 1", new KeyPile(1, 1)), (T.PlaceOf("9D"), T.Game.keySource));
+        Assert.Equal(("col 0 row 1", new KeyPile(1, 1)), (T.PlaceOf("9D"), T.Keys.keySource));
     }
 
     [Fact]
     public void TheCursorShowsItsPlacePicksTheLongestRunAndDropsItWhereItStands()
     {
         T.Arrange(columns, free);
-        Assert.False(T.Game.keyFocus.activeSelf);
+        Assert.False(T.Keys.keyFocus.activeSelf);
         Press("Right");     // the first arrow only shows where the focus is
-        Assert.True(T.Game.keyFocus.activeSelf);
-        Assert.Equal(new KeyPile(1, 0), T.Game.focusPile);
+        Assert.True(T.Keys.keyFocus.activeSelf);
+        Assert.Equal(new KeyPile(1, 0), T.Keys.focusPile);
         AssertFocusOn("7H");
 
         Press("Space");
@@ -141,21 +141,21 @@ public class CardKeysTests : TableTestBase
         Press("Space");
         Assert.True(Lit("10C"));
         Press("Up");
-        Assert.NotEqual(1, T.Game.focusPile.area);
-        for (int i = 0; i < 8 && T.Game.focusPile != new KeyPile(3, 0); i++) Press("Right");
+        Assert.NotEqual(1, T.Keys.focusPile.area);
+        for (int i = 0; i < 8 && T.Keys.focusPile != new KeyPile(3, 0); i++) Press("Right");
         Press("Space");
         Assert.Equal(("free 0", "col 1 row 2"), (T.PlaceOf("7H"), T.PlaceOf("8S")));
         Assert.Equal(2, T.Board.moveInfoStack.Count);
 
         Press("Down");
-        Assert.Equal(1, T.Game.focusPile.area);
+        Assert.Equal(1, T.Keys.focusPile.area);
         Assert.Empty(MoveErrors);
     }
 
     void AssertFocusOn(string card)
     {
         var p = T.PosOf(card);
-        var f = T.Game.keyFocus.position;
+        var f = T.Keys.keyFocus.position;
         Assert.Equal((p.X, p.Y), (f.X, f.Y));
         Assert.True(f.Z < p.Z);
     }

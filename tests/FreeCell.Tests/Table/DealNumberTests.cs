@@ -66,7 +66,7 @@ public class DealNumberTests : SolverTableBase
         foreach (char c in typed) T.Click("dealKey" + c);
         T.Click("dealNumberStartButton");
 
-        Assert.Equal(GameController.dealNumberError, T.Text("dealNumberErrorLabel"));
+        Assert.Equal(DealNumberWindow.dealNumberError, T.Text("dealNumberErrorLabel"));
         Assert.True(T.Scene.Find("dealNumberPanel").activeSelf);
         Assert.Equal(deal, ReadData("InitialCard.json"));
         Assert.False(File.Exists(DataFile("GameExtra.json")));

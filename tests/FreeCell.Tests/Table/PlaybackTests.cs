@@ -69,9 +69,9 @@ public class PlaybackTests : SolverTableBase
         T.Click("playbackPlayButton");
         Assert.Equal("■ 정지", T.Scene.Find("playbackPlayButton").Caption());
         // Playing on its own: one step for each stretch of real time.
-        T.Host.StepTime(GameController.playbackStepSeconds + 0.01f);
+        T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
         Assert.Equal("풀이 1 / 32", T.Text("playbackLabel"));
-        for (int i = 0; i < 40 && !T.Board.IsClearGame(); i++) T.Host.StepTime(GameController.playbackStepSeconds + 0.01f);
+        for (int i = 0; i < 40 && !T.Board.IsClearGame(); i++) T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
 
         Assert.True(T.Board.IsClearGame());
         Assert.True(T.Scene.Find("resultImage").activeSelf);

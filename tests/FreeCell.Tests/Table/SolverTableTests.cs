@@ -61,7 +61,7 @@ public class SolverTableTests : SolverTableBase
 
         var lit = Lit().ToList();
         Assert.NotEmpty(lit);
-        var move = T.Game.CurrentVerdict.Moves[0];
+        var move = T.Answers.CurrentVerdict.Moves[0];
         int source = lit.First(s => T.Card(s).cell == (int)FreeCell.Rules.Global.CARD_CELL.PLAY_CELL
             && T.ColumnSerials(move.FromIndex).Contains(s));
         Assert.Equal(T.ColumnSerials(move.FromIndex)[^move.Count], source);
@@ -115,7 +115,7 @@ public class SolverTableTests : SolverTableBase
     {
         T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
         Think();
-        Assert.Equal(Verdict.Winnable, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Winnable, T.Answers.CurrentVerdict.Verdict);
         Assert.Empty(T.MessageBoxes);
 
         T.DragToFreeCell(Deck.Of("3C"), 1);
@@ -123,12 +123,12 @@ public class SolverTableTests : SolverTableBase
         Think();
 
         var box = Assert.Single(T.MessageBoxes);
-        Assert.Equal(GameController.lostText, box.msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, box.msgLabel.text);
         Assert.Equal(("되돌리기", "계속하기"), (box.okButton.gameObject.Caption(), box.cancelButton.gameObject.Caption()));
         T.AnswerMessageBox(ok: true);
         Think();
 
-        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == GameController.lostText);
+        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == SolverAnswers.lostText);
         Assert.Equal("col 1 row " + (T.ColumnSerials(1).Length - 1), T.PlaceOf("3C"));
         Assert.Equal(Verdict.Winnable, VerdictOfBoard());
         Assert.True(T.ButtonOf("redoButton").interactable);
@@ -156,7 +156,7 @@ public class SolverTableTests : SolverTableBase
         // Asked for a hint, the game says again why there is none.
         T.Click("hintButton");
         Think();
-        Assert.Equal(GameController.lostText, T.MessageBoxes.Last().msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, T.MessageBoxes.Last().msgLabel.text);
     }
 
     [Theory]
@@ -209,11 +209,11 @@ public class SolverTableTests : SolverTableBase
         // Paused before the next frame starts the check.
         T.Game.OnClickedButtonPause();
         Think();
-        Assert.Equal(FreeCell.Solver.Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(FreeCell.Solver.Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         Assert.Empty(T.MessageBoxes);
 
         T.Click("resumeButton");
-        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
     }
 }
 
@@ -228,7 +228,7 @@ public class AnswersUnderWindowsTests : SolverTableBase
         {
             case "pause": T.Game.OnClickedButtonPause(); break;
             case "settings": T.Game.OnClickedButtonSetting(); break;
-            case "help": T.Game.OnClickedButtonHelp(); break;
+            case "help": T.Help.OnClickedButtonHelp(); break;
             case "leaderboard": T.Game.OnClickedButtonLeaderboard(); break;
         }
         Assert.True(T.Scene.Find(window switch
@@ -252,15 +252,69 @@ public class AnswersUnderWindowsTests : SolverTableBase
         T.DragToFreeCell(Deck.Of("3C"), 1);
         // Asked while the position is still being thought about (in the same frame, so that no
         // answer can come first), then a window goes over the table.
-        T.Game.OnClickedButtonHint();
+        T.Answers.OnClickedButtonHint();
         Open(window);
         Think();
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         Assert.Empty(T.MessageBoxes);
 
         T.Host.PressKey(Key.Escape);
         T.Host.Step(2);
-        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+
+    // A lost verdict that comes while a question is open (a new game, a restart) waits for it
+    // to close, and is then told.
+    [Theory]
+    [InlineData("new game", "새로운 게임을 시작 할까요?")]
+    [InlineData("restart", "같은 배치로 재시작 할까요?")]
+    public void ALostVerdictThatComesUnderAQuestionIsToldWhenItCloses(string asked, string question)
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        T.DragToFreeCell(Deck.Of("3C"), 1);
+        // Asked before the next frame brings the answer.
+        if (asked == "new game") T.Game.OnClickedButtonNewGame();
+        else T.Game.OnClickedButtonRestartGame();
+        Think();
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
+        Assert.Equal(question, Assert.Single(T.MessageBoxes).msgLabel.text);
+
+        T.Host.PressKey(Key.Escape);
+        T.Host.Step();
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+    }
+
+    // The lost box never opens under a held card: the verdict waits for the card to be let go.
+    [Fact]
+    public void ALostVerdictThatComesWhileACardIsHeldWaitsForTheRelease()
+    {
+        T.Settings(autoMove: false).Save(TwoCellsFree()).Start();
+        Think();
+        var gate = new ManualResetEventSlim(false);
+        T.Game.solver.HoldBack = gate;
+        T.Host.BeforeFrame = null;
+        try
+        {
+            // The check of the new position starts, and its answer is held until a card is in the hand.
+            T.DragToFreeCell(Deck.Of("3C"), 1);
+            T.Host.Step();
+            T.Hold("3C", T.FreeCellTarget(1) + new Vector2(0.05f, 0));
+            Assert.True(T.Game.isMouseClicked);
+            gate.Set();
+            Assert.True(T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)));
+            T.Host.Step(2);
+            Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
+            Assert.Empty(T.MessageBoxes);
+        }
+        finally
+        {
+            gate.Set();
+        }
+        T.Release();
+        Think();
+        Assert.Equal("free 1", T.PlaceOf("3C"));
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
     }
 
     [Theory]
@@ -287,7 +341,7 @@ public class AnswersUnderWindowsTests : SolverTableBase
             Assert.False(note.activeInHierarchy, "the note flashed before the quiet time was over");
             T.Host.Step(4);
             Assert.True(note.activeInHierarchy);
-            Assert.Equal(GameController.wayBackSearchText, T.Text("wayBackSearchLabel"));
+            Assert.Equal(SolverAnswers.wayBackSearchText, T.Text("wayBackSearchLabel"));
             Assert.Equal("free 1", T.PlaceOf("3C"));
 
             switch (end)
@@ -362,7 +416,7 @@ public class StuckDealTests : SolverTableBase
         // Dismissed before the verdict is in, or after it.
         if (dismissedFirst) stuck.OnClickedOkButton();
         Think();
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         if (!dismissedFirst)
         {
             Assert.Same(stuck, Assert.Single(T.MessageBoxes));

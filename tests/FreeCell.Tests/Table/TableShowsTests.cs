@@ -50,7 +50,7 @@ public class TableShowsTests : TestEnv
         var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
         t.DragToHomeCell(Deck.Of("KC"), 3);
         t.Host.Step(3);
-        Assert.True(t.Game.IsWinShowRunning);
+        Assert.True(t.Shows.IsWinShowRunning);
         Assert.False(t.Game.resultImage.IsVisible);
         Assert.Contains(Offsets(t), o => o.Length() > 0.2f);
         Assert.Equal(1, FreeCell.Storage.StatisticsManager.Instance.GetGamesWon());
@@ -64,7 +64,7 @@ public class TableShowsTests : TestEnv
             t.Host.ReleaseScreen(new Vector2(300, 800));
             t.Host.Step();
         }
-        else Assert.True(t.Host.StepUntil(() => !t.Game.IsWinShowRunning, 120));
+        else Assert.True(t.Host.StepUntil(() => !t.Shows.IsWinShowRunning, 120));
         Assert.True(t.Game.resultImage.IsVisible);
         Assert.All(Offsets(t), o => Assert.Equal(Vector2.Zero, o));
         Assert.Equal("home 3 row 12", t.PlaceOf("KC"));
@@ -72,6 +72,33 @@ public class TableShowsTests : TestEnv
         Assert.Equal(t.Util.GetHomeCellCardPosFromColumnAndRow(3, 12), t.PosOf("KC"));
         Assert.False(t.Game.dragShadow.activeSelf || t.Game.dropTargetGlow.activeSelf);
         Assert.Equal(files, Directory.GetFiles(DataDir, "*.json").ToDictionary(f => f, File.ReadAllText));
+    }
+
+    // The show is the result's own: a key during it (a new game, a restart, a pause) only brings
+    // the result window, as a press does; the won deal is not dealt again nor counted twice.
+    [Theory]
+    [InlineData(Key.R, true)]
+    [InlineData(Key.F2, false)]
+    [InlineData(Key.N, true)]
+    [InlineData(Key.Escape, false)]
+    public void AKeyDuringTheWinShowOnlyBringsTheResult(Key key, bool ctrl)
+    {
+        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
+        t.DragToHomeCell(Deck.Of("KC"), 3);
+        t.Host.Step(3);
+        Assert.True(t.Shows.IsWinShowRunning);
+        var statistics = FreeCell.Storage.StatisticsManager.Instance;
+        int played = statistics.GetGamesPlayed();
+
+        t.Host.PressKey(key, ctrl);
+        t.Host.Step();
+
+        Assert.False(t.Shows.IsWinShowRunning);
+        Assert.True(t.Game.resultImage.IsVisible);
+        Assert.Empty(t.MessageBoxes);
+        Assert.False(t.Game.pausePanel.activeSelf);
+        Assert.Equal("home 3 row 12", t.PlaceOf("KC"));
+        Assert.Equal((played, 1), (statistics.GetGamesPlayed(), statistics.GetGamesWon()));
     }
 
     [Fact]

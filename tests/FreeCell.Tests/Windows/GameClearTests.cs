@@ -159,7 +159,7 @@ public class GameClearTests : TableTestBase
 
         Assert.True(T.Game.resultImage.IsVisible && T.Game.resultOkButton.IsVisible);
         Assert.Empty(T.MessageBoxes);
-        Assert.False(T.Game.pausePanel.activeSelf || T.Game.settingPanel.activeSelf || T.Game.IsHelpOpen);
+        Assert.False(T.Game.pausePanel.activeSelf || T.Game.settingPanel.activeSelf || T.Help.IsHelpOpen);
         Assert.DoesNotContain(T.Scene.FindComponents<OverlayScreen>(), screen => screen.IsOpen);
         Assert.Equal("", ReadData("InitialCard.json"));
         Assert.False(T.ButtonOf("pauseButton").interactable);

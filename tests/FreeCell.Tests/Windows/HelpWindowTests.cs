@@ -8,7 +8,7 @@ public class HelpWindowTests : TableTestBase
 {
     static readonly string[] tableButtons = { "settingButton", "leaderboardButton", "achievementButton", "pauseButton", "undoButton" };
 
-    bool HelpOpen => T.Game.helpPanel.activeSelf;
+    bool HelpOpen => T.Help.helpPanel.activeSelf;
     bool PauseOpen => T.Game.pausePanel.activeSelf;
     (string, string) Clock => (T.Text("timeLabel"), T.Text("scoreLabel"));
 

@@ -18,11 +18,7 @@ public sealed partial class GameController
     {
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
-        verdictCache.Clear();
-        MarkBoardChanged();
-        lostAnnounced = false;
-        hintWanted = false;
-        unsearchableLogged = false;
+        answers?.NewGame();
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
@@ -37,8 +33,8 @@ public sealed partial class GameController
                 StatisticsManager.Instance.IncreaseGamesPlayed();
                 DealCards();
                 SaveDealtBoard();
-                MarkBoardChanged();
-                StartDealShow();
+                answers?.MarkBoardChanged();
+                shows?.StartDealShow();
                 break;
             case Global.GAME_KIND.RESTART_GAME:
                 // A board on disk needs its deal beside it; a win has emptied the deal file.
@@ -52,8 +48,8 @@ public sealed partial class GameController
                 logic.SaveGameExtra();
                 DealCards();
                 SaveDealtBoard();
-                MarkBoardChanged();
-                StartDealShow();
+                answers?.MarkBoardChanged();
+                shows?.StartDealShow();
                 break;
             case Global.GAME_KIND.LOAD_GAME:
                 logic.SetInitialCardsFromSavedData();
@@ -93,15 +89,14 @@ public sealed partial class GameController
         UpdateGameTime(t);
         timer.StartCounting(GAME_TIME);
 
-        EnableAllButtons(true);
         UpdateMoveCount();
         UpdateScore();
         ShowResult(false);
         ShowPausedWindow(false);
 
-        foreach (var slot in playCellDeckArray) slot?.SendMessage("SetEmpty", true);
-        foreach (var slot in freeCellDeckArray) slot?.SendMessage("SetEmpty", true);
-        foreach (var slot in homeCellDeckArray) slot?.SendMessage("SetEmpty", true);
+        foreach (var slot in playCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), true);
+        foreach (var slot in freeCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), true);
+        foreach (var slot in homeCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), true);
     }
 
     public void DealCards()
@@ -115,12 +110,12 @@ public sealed partial class GameController
             // Placed before "SetCard", which takes the place as the card's resting position.
             obj.position = util.GetPlayCellCardPosFromColumnAndRow(col, row);
             int serial = deal[index];
-            obj.SendMessage("SetCard", serial);
-            obj.SendMessage("SetCell", PLAY_CELL);
+            obj.SendMessage(nameof(CardController.SetCard), serial);
+            obj.SendMessage(nameof(CardController.SetCell), PLAY_CELL);
             logic.AddCardToPlayCellListArray(col, row, serial);
         }
         logic.SetTopPlayCard();
-        foreach (var slot in playCellDeckArray) slot?.SendMessage("SetEmpty", false);
+        foreach (var slot in playCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), false);
     }
 
     public void SetCardsFromSavedGame()
@@ -196,8 +191,8 @@ public sealed partial class GameController
             return index + 1;
         var obj = cardObjectArray[index];
         obj.position = place(card);
-        obj.SendMessage("SetCard", card.serial);
-        obj.SendMessage("SetCell", cell);
+        obj.SendMessage(nameof(CardController.SetCard), card.serial);
+        obj.SendMessage(nameof(CardController.SetCell), cell);
         return index + 1;
     }
 }

@@ -1,14 +1,39 @@
 using System.Numerics;
 using FreeCell.Platform;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// The deal seen as a deal: each card glides from the top of the table to its place, one after
-// another. Only the drawing moves (SpriteRenderer.drawOffset): every card already lies at its
-// place for the rules, the overlaps and the saved game. Counted in frames, as flights are, so a
-// stopped clock does not hold it; a press anywhere finishes it at once.
-public sealed partial class GameController
+/// <summary>
+/// The table's shows, a component of "Game". The deal seen as a deal: each card glides from the
+/// top of the table to its place, one after another. Only the drawing moves
+/// (SpriteRenderer.drawOffset): every card already lies at its place for the rules, the
+/// overlaps and the saved game. Counted in frames, as flights are, so a stopped clock does not
+/// hold it; a press anywhere finishes it at once.
+/// </summary>
+public sealed class TableShows : Component
 {
+    public GameController game;
+
+    public TableShows() => winShowWindow = new TableWindow("win show", stopsClock: false, holdsTable: true, WinShowKey);
+
+    SceneObject[] cardObjectArray => game.cardObjectArray;
+
+    /// <summary>
+    /// Frame step: a press finishes the deal at once and goes on to whatever it presses (the
+    /// cards are there already); a press during the win's show brings the result window at once
+    /// and does nothing else (the controller takes no card while the show runs).
+    /// </summary>
+    public override void Update()
+    {
+        if (game.DealPending) return;
+        if (Pointer.wentDown) FinishDealShow();
+        else StepDealShow();
+        if (!IsWinShowRunning) return;
+        if (Pointer.wentDown) FinishWinShow();
+        else StepWinShow();
+    }
+
     const int dealStagger = 1;    // frames between two cards setting off
     const int dealFrames = 14;    // frames a card takes to reach its place
     static readonly Vector2 dealFrom = new(0, 4.2f);
@@ -17,7 +42,7 @@ public sealed partial class GameController
 
     public bool IsDealShowRunning => dealFrame >= 0;
 
-    void StartDealShow()
+    public void StartDealShow()
     {
         dealFrame = 0;
         StepDealShow();
@@ -48,16 +73,26 @@ public sealed partial class GameController
     const int winStagger = 1;
     const int winFrames = 48;
     int winFrame = -1;
+    // The show is a window over the table, as the result it leads to: it takes the keys.
+    readonly TableWindow winShowWindow;
 
     public bool IsWinShowRunning => winFrame >= 0;
 
-    void StartWinShow()
+    /// <summary>A key, as a press, brings the result window at once and does nothing else.</summary>
+    bool WinShowKey(KeyPress press)
+    {
+        FinishWinShow();
+        return true;
+    }
+
+    public void StartWinShow()
     {
         // The window with its dimmer, or the bare panel where there is no dimmer.
-        var window = resultPanel ?? resultImage?.gameObject;
+        var window = ResultWindow;
         if (window == null) return;
         winFrame = 0;
         window.SetActive(false);
+        game.windows?.Push(winShowWindow);
         StepWinShow();
     }
 
@@ -87,7 +122,8 @@ public sealed partial class GameController
         if (winFrame < 0) return;
         winFrame = -1;
         DrawCardsInPlace();
-        (resultPanel ?? resultImage?.gameObject)?.SetActive(true);
+        game.windows?.Pop(winShowWindow);
+        ResultWindow?.SetActive(true);
     }
 
     public void FinishDealShow()
@@ -96,6 +132,8 @@ public sealed partial class GameController
         dealFrame = -1;
         DrawCardsInPlace();
     }
+
+    SceneObject ResultWindow => game.resultPanel ?? game.resultImage?.gameObject;
 
     void DrawCardsInPlace()
     {

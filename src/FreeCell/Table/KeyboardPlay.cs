@@ -15,12 +15,31 @@ public readonly record struct KeyPile(int area, int index)
     };
 }
 
-// Card play by keyboard: quick keys (1-8 columns, a-d free cells, 0 home: a source, then a
-// target) and a cursor (arrows move a focus over the piles, Space or Enter picks and drops).
-// A pick is what a press on its card would pick, and a drop goes through the card's own drop
-// resolution, so the moves, refusals, sounds and saves are the pointer's.
-public sealed partial class GameController
+/// <summary>
+/// Card play by keyboard, a component of "Game": quick keys (1-8 columns, a-d free cells, 0
+/// home: a source, then a target) and a cursor (arrows move a focus over the piles, Space or
+/// Enter picks and drops). A pick is what a press on its card would pick, and a drop goes
+/// through the card's own drop resolution, so the moves, refusals, sounds and saves are the
+/// pointer's. The controller hands it the keys no window took.
+/// </summary>
+public sealed class KeyboardPlay : Component
 {
+    const int PLAY_CELL = (int)Global.CARD_CELL.PLAY_CELL;
+    const int HOME_CELL = (int)Global.CARD_CELL.HOME_CELL;
+    const int FREE_CELL = (int)Global.CARD_CELL.FREE_CELL;
+    const int HELPER_TIME = (int)Global.TIMER_KIND.HELPER_TIME;
+
+    public GameController game;
+
+    static Logic logic => Logic.Instance;
+    static Util util => Util.Instance;
+
+    /// <summary>Frame step: a pick holds only on a free table, and the focus ring follows its pile.</summary>
+    public override void Update()
+    {
+        if (!game.DealPending) KeepKeyState();
+    }
+
     /// <summary>Cards picked by keyboard are tinted so: lit until the target key, Escape or a click.</summary>
     public static readonly Color32 KeyPickTint = new(150, 200, 255);
 
@@ -36,10 +55,10 @@ public sealed partial class GameController
     const float keyFocusDepth = -5.5f;
 
     /// <summary>Handles a card key; false when the key is not one.</summary>
-    bool HandleCardKey(KeyPress press)
+    public bool HandleCardKey(KeyPress press)
     {
         // A solution's playback owns the keys (its arrows step it) and the table while it runs.
-        if (press.ctrl || IsPlayingBack) return false;
+        if (press.ctrl || game.IsPlayingBack) return false;
         var named = NamedPile(press.key);
         if (named != null)
         {
@@ -90,7 +109,7 @@ public sealed partial class GameController
         if (serials.Count == 0) return;
         // As a press does: any hint goes the moment a card is picked.
         Timer.Instance.StopCounting(HELPER_TIME);
-        ShowHelper(false);
+        game.ShowHelper(false);
         keySource = pile;
         keyPickSerials.AddRange(serials);
         TintPicked(true);
@@ -150,11 +169,11 @@ public sealed partial class GameController
     /// <summary>Takes the card up as a press on it does: the picked object, the group lying on it.</summary>
     CardController PickForKeys(int serial)
     {
-        var obj = FindCardObjFromSerial(serial);
+        var obj = game.FindCardObjFromSerial(serial);
         var card = obj?.GetComponent<CardController>();
         if (card == null) return null;
-        clickCard = obj;
-        dragCardList = GetDragCardList();
+        game.clickCard = obj;
+        game.dragCardList = game.GetDragCardList();
         logic.isExistDragCardList = true;
         return card;
     }
@@ -166,15 +185,15 @@ public sealed partial class GameController
         {
             case PLAY_CELL:
                 var top = logic.playCardListArray?[target.index] is { Count: > 0 } list ? list[^1] : null;
-                return new[] { top != null ? FindCardObjFromSerial(top.serial) : playCellDeckArray[target.index] };
+                return new[] { top != null ? game.FindCardObjFromSerial(top.serial) : game.playCellDeckArray[target.index] };
             case FREE_CELL:
                 var held = logic.freeCellCardArray?[target.index];
-                return new[] { held != null ? FindCardObjFromSerial(held.serial) : freeCellDeckArray[target.index] };
+                return new[] { held != null ? game.FindCardObjFromSerial(held.serial) : game.freeCellDeckArray[target.index] };
             default:
                 int home = target.index >= 0 ? target.index : HomeCellFor(card);
                 if (home < 0) return Array.Empty<SceneObject>();
                 var homeTop = logic.homeCardListArray?[home] is { Count: > 0 } pile ? pile[^1] : null;
-                return new[] { homeTop != null ? FindCardObjFromSerial(homeTop.serial) : homeCellDeckArray[home] };
+                return new[] { homeTop != null ? game.FindCardObjFromSerial(homeTop.serial) : game.homeCellDeckArray[home] };
         }
     }
 
@@ -203,7 +222,7 @@ public sealed partial class GameController
     {
         foreach (var serial in keyPickSerials)
         {
-            var renderer = FindCardObjFromSerial(serial)?.GetComponent<SpriteRenderer>();
+            var renderer = game.FindCardObjFromSerial(serial)?.GetComponent<SpriteRenderer>();
             if (renderer != null) renderer.color = lit ? KeyPickTint : Color32.White;
         }
     }
@@ -212,7 +231,7 @@ public sealed partial class GameController
     /// Each frame: a pick lasts only while the table is as it was when it was made, and the
     /// focus ring follows its pile's top card.
     /// </summary>
-    void KeepKeyState()
+    public void KeepKeyState()
     {
         if (keySource != null && !KeyPickStillHolds()) CancelKeyPick();
         if (keyFocus == null || !keyFocus.activeSelf) return;
@@ -223,7 +242,7 @@ public sealed partial class GameController
 
     bool KeyPickStillHolds()
     {
-        if (logic.isShowDialog || logic.isAutoMoveCard || isMouseClicked || IsHelpOpen || OpenMessageBox() != null) return false;
+        if (!game.TableFree) return false;
         var now = PickableAt(keySource.Value);
         return keyPickSerials.Count > 0 && now.Count >= keyPickSerials.Count && now[^keyPickSerials.Count] == keyPickSerials[0]
             && now[^1] == keyPickSerials[^1];
@@ -237,7 +256,7 @@ public sealed partial class GameController
     }
 
     /// <summary>A click takes the table back to the pointer: the pick goes, and the focus ring with it.</summary>
-    void PointerTakesOver()
+    public void PointerTakesOver()
     {
         if (keySource != null) CancelKeyPick();
         ShowFocus(false);

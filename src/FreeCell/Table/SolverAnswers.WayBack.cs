@@ -7,7 +7,7 @@ namespace FreeCell.Table;
 
 // A position proved lost: the player is told at once and may go back, by ordinary undos, to the
 // last position from which the game could still be won. And the small mark beside the clock.
-public sealed partial class GameController
+public sealed partial class SolverAnswers
 {
     public const string lostText = "더 이상 이길 수 없는 배치입니다.\n이길 수 있던 마지막 배치로 되돌릴까요?";
     public const string lostAtDealText = "이 배치는 처음부터 이길 수 없습니다.\n새 게임을 시작해 보세요.";
@@ -32,8 +32,8 @@ public sealed partial class GameController
 
     void ShowLostBox()
     {
-        var open = OpenMessageBox();
-        bool stuckOpen = open != null && open.msgLabel?.text == stuckText;
+        var open = MsgViewController.Newest(game.windows);
+        bool stuckOpen = open != null && open.msgLabel?.text == GameController.stuckText;
         if (open != null && !stuckOpen) return;
         if (logic.IsMoveInfoStackEmpty())
         {
@@ -55,7 +55,7 @@ public sealed partial class GameController
         SetCaption(box?.cancelButton, "계속하기");
     }
 
-    static void SetCaption(Button button, string caption)
+    public static void SetCaption(Button button, string caption)
     {
         var label = button?.gameObject.FindChild(button.gameObject.name + "Caption")?.GetComponent<Label>();
         if (label != null) label.text = caption;
@@ -103,6 +103,9 @@ public sealed partial class GameController
         if (wayBackSearchLabel != null && wayBackSearchLabel.gameObject.activeSelf) wayBackSearchLabel.gameObject.SetActive(false);
     }
 
+    /// <summary>The way back is undoing: the table checks for a stuck board only where it stops.</summary>
+    public bool GoingBack => wayBackUndos > 0;
+
     /// <summary>Undoes that many moves, each an ordinary undo; none found is said.</summary>
     void GoBack(int undos)
     {
@@ -115,7 +118,7 @@ public sealed partial class GameController
         for (int i = 0; i < undos && !logic.IsMoveInfoStackEmpty(); i++)
         {
             wayBackUndos = undos - 1 - i;
-            OnClickedButtonUndo();
+            game.OnClickedButtonUndo();
         }
         wayBackUndos = 0;
     }
@@ -187,7 +190,7 @@ public sealed partial class GameController
     // ---- The mark beside the clock ----
 
     /// <summary>"이길 수 있음", "이길 수 없음" or "?" beside the clock, when the setting shows it.</summary>
-    void RefreshVerdictMark()
+    public void RefreshVerdictMark()
     {
         if (verdictMarkLabel == null) return;
         // A won game has nothing left to judge: the mark comes back with the next deal.

@@ -4,54 +4,17 @@ using FreeCell.Storage;
 
 namespace FreeCell.Table;
 
-// Redo: the moves undo took back, made again one record at a time, each counted and scored as
-// the move it repeats. Only a new move or a new game drops them.
+// A checked move made at once (a redone move, a step of the solution), and the check that a
+// record still fits the table.
 public sealed partial class GameController
 {
-    public Button redoButton;
-
-    /// <summary>The record undo is about to take back, with the place its first card reached.</summary>
-    RedoInfo RedoRecordOf(MoveInfo info)
-    {
-        int first = info.serialList[0], col = 0, row = 0;
-        switch (info.targetCell)
-        {
-            case PLAY_CELL:
-                logic.GetPlayCellColumnAndRowFromSerial(first, out col, out row);
-                break;
-            case FREE_CELL:
-                col = logic.GetFreeCellIndexFromSerial(first);
-                break;
-            case HOME_CELL:
-                col = logic.GetHomeCellIndexFromSerial(first);
-                break;
-        }
-        return RedoInfo.From(info, Math.Max(0, col), Math.Max(0, row));
-    }
-
-    public void OnClickedButtonRedo()
-    {
-        if (logic.IsRedoStackEmpty() || logic.isAutoMoveCard) return;
-        var info = logic.redoInfoStack.Peek();
-        if (!IsRedoableRecord(info))
-        {
-            // A record that no longer fits the table can never be made again; neither can those under it.
-            logic.redoInfoStack.Clear();
-            logic.SaveRedoInfo();
-            UpdateMoveCount();
-            return;
-        }
-        logic.PopRedoInfo();
-        MakeMove(info, thenAutoMove: true);
-    }
-
     /// <summary>
     /// Makes a checked move at once (no flight): the cards, the history record, the count, the
     /// score of cards sent home, the saves; then the game's end, or the auto-move chain when
     /// asked for and on (a redone move ends as the move it repeats did: the cards that flew home
     /// after it fly again, uncounted, and take their own redo records), or the stuck check.
     /// </summary>
-    void MakeMove(RedoInfo info, bool thenAutoMove)
+    internal void MakeMove(RedoInfo info, bool thenAutoMove)
     {
         bool home = false, king = false;
         for (int i = 0; i < info.serialList.Count; i++)
@@ -105,7 +68,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The record's cards lie where undo left them and its target place is free for them.</summary>
-    bool IsRedoableRecord(RedoInfo info)
+    internal bool IsRedoableRecord(RedoInfo info)
     {
         if (info?.serialList == null || info.serialList.Count == 0) return false;
         int n = info.serialList.Count;

@@ -5,18 +5,31 @@ using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// The solver at the table: after every move, undo and deal the position is checked on a worker
-// thread; the answer lights a hint on demand, warns when the game can no longer be won, and
-// drives the winnable mark beside the clock. The table never waits: answers arrive through the
-// main-thread queue and are dropped when the board has changed meanwhile.
-public sealed partial class GameController
+/// <summary>
+/// The solver's answers at the table, a component of "Game": after every move, undo and deal
+/// the position is checked on a worker thread; the answer lights a hint on demand, warns when
+/// the game can no longer be won (offering the way back), and drives the winnable mark beside
+/// the clock. The table never waits: answers arrive through the main-thread queue and are
+/// dropped when the board has changed meanwhile; those that must wait for a free table wait.
+/// </summary>
+public sealed partial class SolverAnswers : Component
 {
-    public Button hintButton;
+    public GameController game;
     /// <summary>The ring shown on an empty pile that a hint points at.</summary>
     public SceneObject hintTargetMark;
-    public readonly SolverRunner solver = new();
+
+    static Logic logic => Logic.Instance;
+    SolverRunner solver => game.solver;
+
+    /// <summary>Frame step; nothing while the next deal is being checked.</summary>
+    public override void Update()
+    {
+        if (!game.DealPending) StepSolver();
+    }
 
     int boardVersion;
+    /// <summary>Moves made (or undone) since the board's last answer came; the board's count of changes.</summary>
+    public int BoardVersion => boardVersion;
     bool checkPending;
     SolveResult verdictResult;
     CancellationTokenSource checkCancel;
@@ -31,8 +44,18 @@ public sealed partial class GameController
     public SolveResult CurrentVerdict => verdictResult;
 
 
+    /// <summary>A new game: nothing known of its positions, nothing told yet.</summary>
+    public void NewGame()
+    {
+        verdictCache.Clear();
+        MarkBoardChanged();
+        lostAnnounced = false;
+        hintWanted = false;
+        unsearchableLogged = false;
+    }
+
     /// <summary>The board changed: earlier answers no longer hold, and a new check is due.</summary>
-    void MarkBoardChanged()
+    public void MarkBoardChanged()
     {
         boardVersion++;
         verdictResult = null;
@@ -51,7 +74,7 @@ public sealed partial class GameController
     {
         StepWayBackWait();
         TellWaitingAnswers();
-        if (!checkPending || Busy || logic.IsClearGame()) return;
+        if (!checkPending || game.Busy || logic.IsClearGame()) return;
         checkPending = false;
         StartSearch(SolverBudget.Quick);
     }
@@ -109,19 +132,19 @@ public sealed partial class GameController
         AnnounceLostIfDue();
     }
 
-    /// <summary>No window, box or result lies over the table and no card is held or flying.</summary>
-    bool TableFree => !Busy && !logic.isShowDialog && !ModalOpen && !IsResultShown && OpenMessageBox() == null;
-
     /// <summary>
     /// Frame step: answers that came while a window lay over the table (the way back, a hint
     /// asked for, a lost position) are acted on once the table is free again, never under it.
     /// </summary>
     void TellWaitingAnswers()
     {
-        // Most frames have nothing waiting: the scans for open windows are left for the others.
         bool lostUntold = verdictResult?.Verdict == Verdict.Lost && !lostAnnounced;
         if (wayBackDue == null && hintAnswer == null && !lostUntold) return;
-        if (!TableFree) return;
+        if (!game.TableFree)
+        {
+            if (lostUntold) AnnounceLostIfDue();
+            return;
+        }
         if (wayBackDue is int undos)
         {
             wayBackDue = null;
@@ -139,19 +162,27 @@ public sealed partial class GameController
         AnnounceLostIfDue();
     }
 
-    /// <summary>Tells of a lost position once; a window over the table holds the news until it closes.</summary>
+    /// <summary>
+    /// Tells of a lost position once, on a free table: a window or a question over it, or a card
+    /// held, keeps the news until they are gone. The stuck-table box alone asks nothing: the
+    /// lost box, which says more, takes its place.
+    /// </summary>
     void AnnounceLostIfDue()
     {
-        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced || logic.isShowDialog || ModalOpen || IsResultShown) return;
+        if (verdictResult?.Verdict != Verdict.Lost || lostAnnounced) return;
+        if (!game.TableFree && !(!game.Busy && OnlyStuckBoxOpen)) return;
         lostAnnounced = true;
         ShowLostBox();
     }
+
+    bool OnlyStuckBoxOpen => game.windows != null && game.windows.Open.Count == 1
+        && MsgViewController.Newest(game.windows)?.msgLabel?.text == GameController.stuckText;
 
     // ---- Hint on demand ----
 
     public void OnClickedButtonHint()
     {
-        if (Busy || logic.isShowDialog || IsPlayingBack || logic.IsClearGame()) return;
+        if (game.Busy || logic.isShowDialog || game.IsPlayingBack || logic.IsClearGame()) return;
         if (verdictResult == null)
         {
             // The answer is on its way; it is shown the moment it comes.
@@ -186,19 +217,19 @@ public sealed partial class GameController
     /// <summary>Lights the card (or run) to move and where it goes, until the next action.</summary>
     void LightMove(SolverMove move)
     {
-        ShowHelper(false);
-        foreach (int serial in MovedSerials(move)) FindCardFromSerial(serial)?.SetHighlight(true);
+        game.ShowHelper(false);
+        foreach (int serial in MovedSerials(move)) game.FindCardFromSerial(serial)?.SetHighlight(true);
         int target = TopSerialOf(move.To, move.ToIndex);
         if (target >= 0)
         {
-            FindCardFromSerial(target)?.SetHighlight(true);
+            game.FindCardFromSerial(target)?.SetHighlight(true);
             return;
         }
         var slot = move.To switch
         {
-            Pile.Column => playCellDeckArray[move.ToIndex],
-            Pile.FreeCell => freeCellDeckArray[move.ToIndex],
-            _ => homeCellDeckArray[move.ToIndex],
+            Pile.Column => game.playCellDeckArray[move.ToIndex],
+            Pile.FreeCell => game.freeCellDeckArray[move.ToIndex],
+            _ => game.homeCellDeckArray[move.ToIndex],
         };
         if (hintTargetMark == null || slot == null) return;
         hintTargetSlot = slot;
@@ -209,15 +240,18 @@ public sealed partial class GameController
     // The empty pile the lit move goes to; the mark follows it when the table is laid out again.
     SceneObject hintTargetSlot;
 
-    void PlaceHintTargetMark()
+    /// <summary>The mark follows its pile when the table is laid out again.</summary>
+    public void PlaceHintTargetMark()
     {
         if (hintTargetMark == null || hintTargetSlot == null) return;
         hintTargetMark.position = hintTargetSlot.position + new System.Numerics.Vector3(0, 0, -0.05f);
         hintTargetMark.LocalScale = hintTargetSlot.LocalScale;
     }
 
+    public void HideHintTarget() => hintTargetMark?.SetActive(false);
+
     /// <summary>The cards a solver move takes, first (lowest) card first.</summary>
-    List<int> MovedSerials(SolverMove move)
+    public static List<int> MovedSerials(SolverMove move)
     {
         if (move.From == Pile.FreeCell)
         {
@@ -230,7 +264,7 @@ public sealed partial class GameController
         return column.Skip(column.Count - n).Select(c => c.serial).ToList();
     }
 
-    int TopSerialOf(Pile pile, int index)
+    static int TopSerialOf(Pile pile, int index)
     {
         switch (pile)
         {

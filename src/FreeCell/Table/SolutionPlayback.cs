@@ -1,14 +1,24 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Solver;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
-// Solution playback: the solver's winning line from the current position, played on the table
-// one move at a time. Each step is an ordinary move (back is an ordinary undo), so leaving
-// playback leaves a playable table; a game the solution made a move in is no win.
-public sealed partial class GameController
+/// <summary>
+/// Solution playback, a component of "Game": the solver's winning line from the current
+/// position, played on the table one move at a time. Each step is an ordinary move (back is an
+/// ordinary undo), so leaving playback leaves a playable table; a game the solution made a
+/// move in is no win. Its bar is a window over the table that stops the clock and holds the table.
+/// </summary>
+public sealed class SolutionPlayback : Component
 {
+    const int PLAY_CELL = (int)Global.CARD_CELL.PLAY_CELL;
+    const int HOME_CELL = (int)Global.CARD_CELL.HOME_CELL;
+    const int FREE_CELL = (int)Global.CARD_CELL.FREE_CELL;
+
+    public GameController game;
+
     /// <summary>Seconds between steps while playing on its own: slow enough to follow each card.</summary>
     public const float playbackStepSeconds = 0.8f;
 
@@ -22,29 +32,37 @@ public sealed partial class GameController
     float playbackClock;
     int playbackVersion;
 
-    bool IsPlayingBack => playbackBar != null && playbackBar.activeInHierarchy;
+    readonly TableWindow playbackWindow;
+
+    public SolutionPlayback() => playbackWindow = new TableWindow("playback", stopsClock: true, holdsTable: true, PlaybackKey);
+
+    static Logic logic => Logic.Instance;
+
+    /// <summary>The bar is open.</summary>
+    public bool IsPlayingBack => game.windows != null && game.windows.IsOpen(playbackWindow);
+
+    /// <summary>Frame step; nothing while the next deal is being checked.</summary>
+    public override void Update()
+    {
+        if (!game.DealPending) StepPlayback();
+    }
 
     /// <summary>From the pause window: finds the solution (off the main thread when not known yet) and shows the bar.</summary>
     public void OnClickedButtonSolution()
     {
-        if (Busy) return;
-        playbackBar?.SetActive(true);
-        ShowPausedWindow(false);
+        if (game.Busy) return;
         // The clock stands still while the solution plays; cards are not taken by the pointer.
-        GameTime.timeScale = 0;
-        logic.isShowDialog = true;
-        EnableAllButtons(false);
-        if (undoButton != null) undoButton.interactable = false;
-        if (redoButton != null) redoButton.interactable = false;
-        ShowHelper(false);
+        game.windows?.Push(playbackWindow);
         playbackBar?.SetActive(true);
+        game.ShowPausedWindow(false);
+        game.ShowHelper(false);
         playbackMoves = null;
         playbackIndex = 0;
         playbackRunning = false;
         int version = ++playbackVersion;
-        if (verdictResult is { Verdict: Verdict.Winnable })
+        if (game.GetComponent<SolverAnswers>()?.CurrentVerdict is { Verdict: Verdict.Winnable } known)
         {
-            BeginPlayback(verdictResult);
+            BeginPlayback(known);
             return;
         }
         RefreshPlayback("풀이를 찾는 중…");
@@ -54,6 +72,7 @@ public sealed partial class GameController
             RefreshPlayback("풀이를 찾지 못했습니다.");
             return;
         }
+        var solver = game.solver;
         var lifetime = solver.Lifetime;
         solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
         {
@@ -84,7 +103,7 @@ public sealed partial class GameController
     {
         if (playbackMoves == null || playbackIndex >= playbackMoves.Count) return;
         var info = RecordOf(playbackMoves[playbackIndex]);
-        if (!IsRedoableRecord(info))
+        if (!game.IsRedoableRecord(info))
         {
             // The table no longer matches the line (it cannot, unless a file was damaged): stop.
             playbackMoves = null;
@@ -99,14 +118,13 @@ public sealed partial class GameController
         logic.ClearRedoInfo();
         playbackIndex++;
         // The solution's line goes on from exactly where this move leaves the table.
-        MakeMove(info, thenAutoMove: false);
+        game.MakeMove(info, thenAutoMove: false);
         if (logic.IsClearGame())
         {
             // The result window takes over; the bar goes with the finished game.
             CloseBar();
             return;
         }
-        DisableButtonsForPlayback();
         RefreshPlayback(null);
     }
 
@@ -114,9 +132,8 @@ public sealed partial class GameController
     {
         if (playbackMoves == null || playbackIndex <= 0 || logic.IsMoveInfoStackEmpty()) return;
         playbackRunning = false;
-        OnClickedButtonUndo();
+        game.OnClickedButtonUndo();
         playbackIndex--;
-        DisableButtonsForPlayback();
         RefreshPlayback(null);
     }
 
@@ -132,10 +149,7 @@ public sealed partial class GameController
     public void OnClickedButtonPlaybackClose()
     {
         CloseBar();
-        GameTime.timeScale = 1;
-        logic.isShowDialog = false;
-        EnableAllButtons(true);
-        UpdateMoveCount();
+        game.UpdateMoveCount();
     }
 
     void CloseBar()
@@ -144,6 +158,7 @@ public sealed partial class GameController
         playbackMoves = null;
         playbackRunning = false;
         playbackBar?.SetActive(false);
+        game.windows?.Pop(playbackWindow);
     }
 
     /// <summary>Frame step while the solution plays on its own (the game clock is stopped, so real time counts).</summary>
@@ -174,14 +189,6 @@ public sealed partial class GameController
         }
     }
 
-    void DisableButtonsForPlayback()
-    {
-        // A step's own bookkeeping switches undo and redo back on; the bar holds the table.
-        logic.isShowDialog = true;
-        if (undoButton != null) undoButton.interactable = false;
-        if (redoButton != null) redoButton.interactable = false;
-    }
-
     void RefreshPlayback(string message)
     {
         bool ready = playbackMoves != null;
@@ -194,14 +201,14 @@ public sealed partial class GameController
         if (playbackPlayButton != null)
         {
             playbackPlayButton.interactable = ready && playbackIndex < playbackMoves.Count;
-            SetCaption(playbackPlayButton, playbackRunning ? "■ 정지" : "▶ 재생");
+            SolverAnswers.SetCaption(playbackPlayButton, playbackRunning ? "■ 정지" : "▶ 재생");
         }
     }
 
     /// <summary>A solver move as a record the table can make: the cards it takes and the exact places.</summary>
     RedoInfo RecordOf(SolverMove move)
     {
-        var serials = MovedSerials(move);
+        var serials = SolverAnswers.MovedSerials(move);
         var fromColumn = move.From == Pile.Column ? logic.playCardListArray[move.FromIndex] : null;
         var toColumn = move.To == Pile.Column ? logic.playCardListArray[move.ToIndex] : null;
         return new RedoInfo

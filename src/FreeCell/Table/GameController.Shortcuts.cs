@@ -1,0 +1,59 @@
+using FreeCell.Platform;
+using FreeCell.Ui;
+
+namespace FreeCell.Table;
+
+// Keyboard shortcuts. Each one calls the handler its button calls, so the rules stay the same.
+public sealed partial class GameController
+{
+    void HandleKeys()
+    {
+        var pressed = Keyboard.Pressed;
+        for (int i = 0; i < pressed.Count; i++) HandleKey(pressed[i]);
+    }
+
+    void HandleKey(KeyPress press)
+    {
+        // The top window takes the key first; the table has only what no window took.
+        if (windows != null && windows.TakeKey(press)) return;
+        switch (press.key)
+        {
+            case Key.Escape:
+                // A card picked by key is put back first; only the next Escape pauses.
+                if (keys is { keySource: not null }) keys.CancelKeyPick();
+                else if (!Busy && IsUsable(pauseButton)) OnClickedButtonPause();
+                return;
+            case Key.F1:
+                if (!Busy) help?.ShowHelpWindow(true);
+                return;
+        }
+        if (Busy) return;
+        if (keys != null && keys.HandleCardKey(press)) return;
+        switch (press.key)
+        {
+            case Key.Z when press.ctrl && press.shift:
+            case Key.Y when press.ctrl:
+                if (IsUsable(redoButton)) redo?.OnClickedButtonRedo();
+                break;
+            case Key.Z when press.ctrl:
+            case Key.Backspace:
+                if (IsUsable(undoButton)) OnClickedButtonUndo();
+                break;
+            case Key.H when !press.ctrl:
+                if (IsUsable(hintButton)) answers?.OnClickedButtonHint();
+                break;
+            case Key.F2:
+            case Key.N when press.ctrl:
+                OnClickedButtonNewGame();
+                break;
+            case Key.R when press.ctrl:
+                OnClickedButtonRestartGame();
+                break;
+        }
+    }
+
+    static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;
+
+    /// <summary>The newest message box on the stack, or null.</summary>
+    MsgViewController OpenMessageBox() => MsgViewController.Newest(windows);
+}
