@@ -11,8 +11,6 @@ namespace FreeCell.Table;
 /// </summary>
 public sealed partial class CardController
 {
-    const int squeezedColumnCount = 13;
-
     public bool PlayCellToHomeCell()
     {
         if (!logic.IsEnableAttachHomeCellDeck(shape, number)) return false;
@@ -207,7 +205,7 @@ public sealed partial class CardController
             myMoveInfo.sourceRow = row;
         }
 
-        if (before >= squeezedColumnCount) Send("AdjustPlayCardGap", col);
+        if (util.Squeezes(before)) Send("AdjustPlayCardGap", col);
     }
 
     public void RemoveFreeCellCard(bool undo)
@@ -271,7 +269,7 @@ public sealed partial class CardController
             Send("SetDragCardListPos");
         }
 
-        if (logic.GetPlayCardCountByColumn(col) >= squeezedColumnCount) Send("AdjustPlayCardGap", col);
+        if (util.Squeezes(logic.GetPlayCardCountByColumn(col))) Send("AdjustPlayCardGap", col);
     }
 
     public void AddToPlayCell(bool undo, int col, int row)

@@ -16,32 +16,39 @@ public static partial class TableScene
     const float sideWidth = 200, sideMargin = 12, sidePad = 8, sideLabelHeight = 44, sideButtonHeight = 64, sideGap = 8;
     // The panel only wins when the cards come out this much larger than with the bars.
     const float sideGain = 1.05f;
+    // The panel grows with the window up to this scale, beyond which it would cost the cards.
+    const float sideMaxScale = 1.25f;
+    // The bars' smallest scale on a wide window (about 12-pixel captions).
+    const float minBarScale = 0.75f;
 
     /// <summary>Places the HUD and the toolbar, fits the table to what is left and sizes the background.</summary>
     public static void LayOut(SceneObject hud, SceneObject toolbar, SceneObject background)
     {
-        float w = Screen.width, h = Screen.height, s = h / 960f;
-        var adjust = AdjustManager.Instance;
+        float w = Screen.width, h = Screen.height;
+        bool wide = AdjustManager.IsWiderThanReference(w, h);
+        // The bars' scale: the reference's at its shape and narrower; a small wide window keeps
+        // them large enough to read.
+        float s = wide ? Math.Max(h / 960f, minBarScale) : h / 960f;
+        var fit = ScreenFit.Instance;
         var buttons = toolbar.Children.Select(c => c.GetComponent<Button>()).Where(b => b != null).ToArray();
 
         float k = SidePanelScale(h, buttons.Length);
         float sideW = (sideWidth + 2 * sideMargin) * k;
-        bool wide = AdjustManager.IsWiderThanReference(w, h);
         bool side = wide && AdjustManager.TableScale(w - sideW, h) > sideGain * AdjustManager.TableScale(w, h - 160 * s);
 
         if (side)
         {
             PlaceSidePanel(hud, toolbar, buttons, w, k);
-            adjust.tableArea = (0f, 0f, w - sideW, h);
-            adjust.tableFromTop = true;
+            fit.tableArea = (0f, 0f, w - sideW, h);
+            fit.tableFromTop = true;
         }
         else
         {
             PlaceBars(hud, toolbar, buttons, w, h, s);
-            adjust.tableArea = wide ? (0f, 70 * s, w, h - 160 * s) : null;
-            adjust.tableFromTop = false;
+            fit.tableArea = wide ? (0f, 70 * s, w, h - 160 * s) : null;
+            fit.tableFromTop = false;
         }
-        adjust.AdjustObject();
+        fit.Fit();
 
         if (background == null) return;
         background.position = new Vector3(Camera.Center.X, Camera.Center.Y, background.position.Z);
@@ -126,7 +133,7 @@ public static partial class TableScene
     /// <summary>The side panel's scale: its size at 720 pixels of height, shrunk when its buttons would not fit.</summary>
     static float SidePanelScale(float h, int buttonCount)
     {
-        float k = Math.Clamp(h / 720f, 0.6f, 1.6f);
+        float k = Math.Clamp(h / 720f, 0.6f, sideMaxScale);
         float need = 3 * sideMargin + 2 * sidePad + 3 * sideLabelHeight + sideGap + buttonCount * (sideButtonHeight + sideGap);
         return Math.Min(k, h / need);
     }

@@ -15,11 +15,14 @@ public static partial class TableScene
     // show grain, takes the grain's average shade instead.
     public static readonly Color32 FeltPreviewShade = new(235, 235, 235);
 
+    /// <summary>The left edge of a window pw wide centred over the table (left of a side panel), kept on the screen.</summary>
+    static float OverTable(float pw, float w) => Math.Clamp(ScreenFit.Instance.TableMiddleX - pw / 2, 0, Math.Max(0, w - pw));
+
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
         var root = UiFactory.Dimmer("pausePanel");
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
-        var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        var panel = UiFactory.Panel("pauseWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
         float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
@@ -38,7 +41,7 @@ public static partial class TableScene
         var root = UiFactory.Dimmer("settingPanel");
         var setting = root.AddComponent(new SettingController { background = game.background });
         float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
-        var panel = UiFactory.Panel("settingWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
 
@@ -227,7 +230,7 @@ public static partial class TableScene
         float body = two ? Math.Max(Height(0, split), Height(split, lines.Length) - 6) : Height(0, lines.Length);
         float ph = Math.Min(h - 16 * s, (top + body + foot) * k);
         // Opaque, so the text reads clearly over the cards.
-        var panel = UiFactory.Image("helpWindow", (w - pw) / 2, (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
+        var panel = UiFactory.Image("helpWindow", OverTable(pw, w), (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
         panel.GetComponent<Image>().cornerRadius = 20 * k;
         root.AddChild(panel);
         UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
@@ -266,7 +269,7 @@ public static partial class TableScene
         var root = UiFactory.Dimmer("resultPanel");
         game.resultPanel = root;
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 460 * s;
-        var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        var panel = UiFactory.Panel("resultImage", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         game.resultImage = panel.GetComponent<Image>();
         var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
