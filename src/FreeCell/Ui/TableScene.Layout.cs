@@ -18,8 +18,8 @@ public static partial class TableScene
     const float sideGain = 1.05f;
     // The panel grows with the window up to this scale, beyond which it would cost the cards.
     const float sideMaxScale = 1.25f;
-    // The bars' smallest scale on a wide window (about 12-pixel captions).
-    const float minBarScale = 0.75f;
+    // The bars' smallest scale on a wide window: captions about 12 pixels high inside their buttons.
+    const float minBarScale = 0.85f;
 
     /// <summary>Places the HUD and the toolbar, fits the table to what is left and sizes the background.</summary>
     public static void LayOut(SceneObject hud, SceneObject toolbar, SceneObject background)
