@@ -44,7 +44,7 @@ public static partial class TableScene
         }
         else
         {
-            PlaceBars(hud, toolbar, buttons, w, h, s);
+            PlaceBars(hud, toolbar, buttons, w, h, s, wide);
             fit.tableArea = wide ? (0f, 70 * s, w, h - 160 * s) : null;
             fit.tableFromTop = false;
         }
@@ -58,7 +58,7 @@ public static partial class TableScene
     }
 
     // The portrait arrangement: the score across the top, the buttons spread along the bottom.
-    static void PlaceBars(SceneObject hud, SceneObject toolbar, Button[] buttons, float w, float h, float s)
+    static void PlaceBars(SceneObject hud, SceneObject toolbar, Button[] buttons, float w, float h, float s, bool wide)
     {
         hud.rect.Set(0, 0, w, 70 * s);
         SetCorner(hud, 0);
@@ -93,7 +93,20 @@ public static partial class TableScene
         // ("실행 취소", "다시 실행") need a smaller type to stay inside their button.
         float caption = Math.Min(17 * s, bw * 0.19f);
         for (int i = 0; i < buttons.Length; i++)
+        {
             UiFactory.PlaceIconButton(buttons[i], step * i + (step - bw) / 2, 10 * s, bw, bh, caption);
+            if (wide) LiftCaption(buttons[i], bw, bh, s);
+        }
+    }
+
+    // Buttons about as wide as tall (a small window's) keep their caption clear of the frame's
+    // lower edge: a smaller icon, and the caption a little higher.
+    static void LiftCaption(Button button, float bw, float bh, float s)
+    {
+        var o = button.gameObject;
+        float icon = Math.Min(bw, bh) * 0.42f, top = bh * 0.1f;
+        o.FindChild(o.name + "Icon")?.rect.Set((bw - icon) / 2, top, icon, icon);
+        o.FindChild(o.name + "Caption")?.rect.Set(0, top + icon, bw, bh - top - icon - 6 * s);
     }
 
     // The landscape arrangement: a panel at the right edge, the score over a column of buttons.
