@@ -191,4 +191,30 @@ public class WindowLayoutTests : TestEnv
         Assert.Equal(height / 2f, panel.y + panel.height / 2, 0.5);
         Assert.Equal(Camera.WorldToScreenPoint(System.Numerics.Vector3.Zero).X, panel.x + panel.width / 2, 0.5);
     }
+
+    // The windows over the table centre over it: across the part of the window the cards have
+    // (left of the side panel on landscape windows), also after a resize.
+    [Theory]
+    [InlineData(600, 960, 0, 0)]
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(2560, 1080, 0, 0)]
+    [InlineData(1920, 1080, 600, 960)]
+    public void TheWindowsOverTheTableCentreOverIt(int width, int height, int builtWidth, int builtHeight)
+    {
+        var table = builtWidth > 0 ? new TableFixture(DataDir, builtWidth, builtHeight).Start() : new TableFixture(DataDir, width, height).Start();
+        MsgViewController.Show("새 게임을 시작할까요?", new MsgBoxOptions { showOkButton = true, showCancelButton = true }, table.Scene);
+        table.Host.Step();
+        if (builtWidth > 0)
+        {
+            table.Host.Resize(width, height);
+            table.Host.Step();
+        }
+        float middle = Camera.WorldToScreenPoint(System.Numerics.Vector3.Zero).X;
+        if (width > 1000) Assert.True(middle < width / 2f - 50, $"the table's middle {middle} is the window's");
+        foreach (var name in new[] { "pauseWindow", "settingWindow", "statisticsImage", "resultImage", "dealNumberWindow", "helpWindow", "MsgPanel" })
+        {
+            var (x, _, w, _) = table.Scene.Find(name).rect.ScreenRect;
+            Assert.True(MathF.Abs(x + w / 2 - middle) < 0.5f, $"{name} centred at {x + w / 2}, the table at {middle}");
+        }
+    }
 }
