@@ -35,6 +35,8 @@ public sealed class DesktopSession : IDisposable
     public string ConfigDir { get; }
     public string ShotsDir { get; }
     public Process Process { get; private set; }
+    /// <summary>The X display the game runs on: one whose screen holds the window it asks for.</summary>
+    public string Display { get; private set; } = XServer.Display;
     public long Window { get; private set; }
 
     /// <summary>What the game wrote to stdout and stderr so far.</summary>
@@ -107,7 +109,11 @@ public sealed class DesktopSession : IDisposable
         psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(s.DataDir);
         psi.ArgumentList.Add("--config-dir"); psi.ArgumentList.Add(s.ConfigDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = XServer.Display;
+        int screen = Array.IndexOf(args, "--screen");
+        if (screen >= 0 && screen + 1 < args.Length && args[screen + 1].Split('x') is [var sw, var sh]
+            && int.TryParse(sw, out var width) && int.TryParse(sh, out var height))
+            s.Display = XServer.For(width, height);
+        psi.Environment["DISPLAY"] = s.Display;
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
         if (artDir != null) psi.Environment["FREECELL_ART_DIR"] = artDir;
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
@@ -151,7 +157,7 @@ public sealed class DesktopSession : IDisposable
         {
             // What the game said and which windows the display has tell a game that never drew from one xdotool missed.
             var (_, tree, err) = Tool("xwininfo", "-root", "-tree");
-            throw new TimeoutException($"{e.Message} on {XServer.Display} (pid {Process.Id}); its windows:\n{tree}{err}\nlog:\n{LogText}\noutput:\n{Output}");
+            throw new TimeoutException($"{e.Message} on {Display} (pid {Process.Id}); its windows:\n{tree}{err}\nlog:\n{LogText}\noutput:\n{Output}");
         }
         // A picture with content that holds still between two shots: the window has settled.
         Shot previous = null;
@@ -259,7 +265,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Closes the window as its close button would and returns the exit code.</summary>
     public int Close()
     {
-        XServer.SendDelete(Window);
+        XServer.SendDelete(Window, Display);
         return WaitForExit();
     }
 
@@ -293,12 +299,12 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
-    /// <summary>Runs a tool on the test display.</summary>
-    public static (int exit, string stdout, string stderr) Tool(string file, params string[] args)
+    /// <summary>Runs a tool on the session's display.</summary>
+    public (int exit, string stdout, string stderr) Tool(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = XServer.Display;
+        psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();

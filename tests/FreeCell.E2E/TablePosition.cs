@@ -14,6 +14,9 @@ public sealed class TablePosition
 {
     public readonly int[] deal;
 
+    /// <summary>The columns as laid on the table when not as dealt (each card once); the deal stays the saved deal.</summary>
+    public int[][] board;
+
     /// <summary>Deal positions 48..51 end columns 0..3; the rest follow with the aces at the bottom.</summary>
     public TablePosition(params int[] columnEnds)
     {
@@ -29,7 +32,11 @@ public sealed class TablePosition
         Isolated(dataDir, configDir, () =>
         {
             var logic = Logic.Instance;
-            for (int k = 0; k < 52; k++) logic.AddCardToPlayCellListArray(k % 8, k / 8, deal[k]);
+            if (board != null)
+                for (int col = 0; col < board.Length; col++)
+                    for (int row = 0; row < board[col].Length; row++) logic.AddCardToPlayCellListArray(col, row, board[col][row]);
+            else
+                for (int k = 0; k < 52; k++) logic.AddCardToPlayCellListArray(k % 8, k / 8, deal[k]);
             logic.SetTopPlayCard();
             logic.SaveCardData();
             DataManager.Instance.SetInitialCardData(deal);

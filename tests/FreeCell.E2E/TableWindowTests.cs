@@ -198,7 +198,7 @@ public class TableWindowTests
     /// The width of the card around a point, read from the picture: the run of pixels on that row
     /// that are not the green felt.
     /// </summary>
-    static int CardWidthAt(Shot shot, (int x, int y) p)
+    internal static int CardWidthAt(Shot shot, (int x, int y) p)
     {
         bool Felt(int x)
         {
@@ -247,7 +247,7 @@ public class TableWindowTests
         Assert.Equal((w, h), (dealt.Width, dealt.Height));
         AssertFeltAt(dealt, new Rect(16, 650, 64, 48));
         var width = CardWidthAt(dealt, Middle(card(FiveOfClubs)));
-        Assert.True(width >= 85 && width < 120, $"cards {width} px wide at 1280x720");
+        Assert.True(width >= 107 && width < 120, $"cards {width} px wide at 1280x720");
 
         game.Drag(Grip(card(NineOfHearts)), (Grip(card(TenOfSpades)).x, Grip(card(TenOfSpades)).y + 40));
         Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("\"serialList\":[34]")), "no move was saved:\n" + game.LogText);
@@ -266,7 +266,7 @@ public class TableWindowTests
         Shot wide = null;
         Assert.True(WaitUntil(() => (wide = game.Screenshot("landscape")).Width == 1280
             && wide.BlackShare(new Rect(0, 0, 40, 720)) < 0.01 && wide.BlackShare(new Rect(1240, 0, 40, 720)) < 0.01
-            && CardWidthAt(wide, Middle(card(FiveOfClubs))) >= 85), "bars beside the table, or small cards after the resize");
+            && CardWidthAt(wide, Middle(card(FiveOfClubs))) >= 107), "bars beside the table, or small cards after the resize");
         game.Drag(Grip(card(NineOfHearts)), (Grip(card(TenOfSpades)).x, Grip(card(TenOfSpades)).y + 40));
         Assert.True(WaitUntil(() => Read(game, "MoveInfo.json").Contains("\"serialList\":[34]")), "no move after the resize:\n" + game.LogText);
 

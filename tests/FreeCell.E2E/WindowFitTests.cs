@@ -75,4 +75,43 @@ public class WindowFitTests
         Assert.True(game.Screenshot("windowed-again").ChangedShare(before, window) < 0.02, "the table moved after full screen");
         Assert.Equal(0, game.Close());
     }
+
+    // Column 0 holds 19 cards, the longest a column can grow; the others share the rest.
+    static readonly TablePosition longColumn = LongColumn();
+
+    static TablePosition LongColumn()
+    {
+        var p = new TablePosition(34, 9, 43, 17);
+        var rest = p.deal.Skip(19).ToArray();
+        p.board = new[] { p.deal.Take(19).ToArray() }
+            .Concat(Enumerable.Range(0, 7).Select(c => rest.Where((_, k) => k % 7 == c).ToArray())).ToArray();
+        return p;
+    }
+
+    // Cards measured on the screen, edge to edge, at the sizes players use: the reference keeps
+    // its size and wider windows get large cards. No card leaves the window, and the last card
+    // of the long column shows whole, its face down to its foot.
+    [Theory]
+    [InlineData(600, 960, 61, 63)]
+    [InlineData(1024, 768, 90, 140)]
+    [InlineData(1280, 720, 107, 140)]
+    [InlineData(1920, 1080, 169, 211)]
+    [InlineData(2560, 1080, 169, 211)]
+    public void TheCardsAreAsLargeAsTheWindowAllowsAndALongColumnStaysInside(int w, int h, int least, int most)
+    {
+        using var game = DesktopSession.Start($"cards-{w}x{h}", TestArt.Folder, w, h, s => longColumn.Write(s.DataDir, s.ConfigDir));
+        var (card, _) = TablePosition.Layout(game.DataDir, game.ConfigDir, w, h);
+        var shot = game.Screenshot($"cards-{w}x{h}");
+        Assert.Equal((w, h), (shot.Width, shot.Height));
+        for (int serial = 0; serial < 52; serial++)
+        {
+            var r = card(serial);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w && r.Y + r.Height <= h, $"card {serial} at {r.X},{r.Y} {r.Width}x{r.Height}");
+        }
+        var last = card(longColumn.board[0][^1]);
+        var width = TableWindowTests.CardWidthAt(shot, last.Centre);
+        Assert.InRange(width, least, most);
+        Assert.InRange(TableWindowTests.CardWidthAt(shot, (last.Centre.x, last.Y + last.Height - 10)), width - 2, width);
+        Assert.Equal(0, game.Close());
+    }
 }

@@ -5,13 +5,17 @@ namespace FreeCell.E2E;
 
 /// <summary>
 /// The X display the window tests use: $DISPLAY when set, otherwise an Xvfb started on a free
-/// display number for this test run and stopped when the run ends.
+/// display number for this test run and stopped when the run ends. Windows larger than that
+/// screen (1280 x 1024) open on a second, wide one (2560 x 1440), started when first needed.
 /// </summary>
 public static class XServer
 {
     static readonly object gate = new();
-    static string display;
-    static Process xvfb;
+    static string display, wideDisplay;
+    static readonly List<Process> servers = new();
+
+    /// <summary>The screen of the display the tests start; a window this large or smaller fits it.</summary>
+    public const int Width = 1280, Height = 1024;
 
     public static string Display
     {
@@ -21,20 +25,33 @@ public static class XServer
             {
                 if (display != null) return display;
                 var given = Environment.GetEnvironmentVariable("DISPLAY");
-                display = string.IsNullOrEmpty(given) ? StartXvfb() : given;
+                display = string.IsNullOrEmpty(given) ? StartXvfb($"{Width}x{Height}x24") : given;
                 return display;
             }
         }
     }
 
-    static string StartXvfb()
+    /// <summary>A display whose screen holds a window of this size: the usual one, or the wide one.</summary>
+    public static string For(int width, int height)
+    {
+        if (width <= Width && height <= Height) return Display;
+        lock (gate)
+        {
+            if (wideDisplay != null) return wideDisplay;
+            var given = Environment.GetEnvironmentVariable("DISPLAY");
+            wideDisplay = string.IsNullOrEmpty(given) ? StartXvfb("2560x1440x24") : given;
+            return wideDisplay;
+        }
+    }
+
+    static string StartXvfb(string screen)
     {
         // Xvfb takes the first free display number itself and writes it once it listens, so two
         // test runs starting at once cannot both believe they own one server. -noreset: by default
         // the server starts afresh when its last client leaves, and a game that connects just as
         // the one before it closed can find its window wiped away with the old state.
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi); }
         catch (Exception e) { throw new InvalidOperationException("Xvfb could not start (install the xvfb package, or set DISPLAY): " + e.Message); }
@@ -46,28 +63,31 @@ public static class XServer
             try { p.Kill(); } catch { }
             throw new InvalidOperationException("Xvfb named no display within 10 s");
         }
-        xvfb = p;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        servers.Add(p);
+        if (servers.Count == 1) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         return $":{n}";
     }
 
     static void Stop()
     {
         // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them behind.
-        try
+        foreach (var xvfb in servers)
         {
-            if (xvfb is not { HasExited: false }) return;
-            kill(xvfb.Id, 15);
-            if (!xvfb.WaitForExit(3000)) xvfb.Kill();
+            try
+            {
+                if (xvfb.HasExited) continue;
+                kill(xvfb.Id, 15);
+                if (!xvfb.WaitForExit(3000)) xvfb.Kill();
+            }
+            catch { }
         }
-        catch { }
     }
 
     /// <summary>Asks a window to close as a window manager's close button does (WM_DELETE_WINDOW).</summary>
-    public static void SendDelete(long window)
+    public static void SendDelete(long window, string on)
     {
-        var d = XOpenDisplay(Display);
-        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open X display " + Display);
+        var d = XOpenDisplay(on);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open X display " + on);
         try
         {
             var protocols = XInternAtom(d, "WM_PROTOCOLS", false);

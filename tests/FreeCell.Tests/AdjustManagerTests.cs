@@ -37,22 +37,4 @@ public class AdjustManagerTests : TestEnv
         Assert.Equal(0.6825, adjust.cardColumnGap, Tol);
         Assert.Equal(10f, Camera.ViewHeight);
     }
-
-    // Wider than 10:16 the gaps stay the reference ones and the camera comes closer, so the
-    // table (6.25 units wide, 5.225 high with its margins) fills the window's tighter side.
-    [Theory]
-    [InlineData(1536, 2048, 1536 / 6.25)]
-    [InlineData(1280, 720, 720 / 5.225)]
-    [InlineData(1000, 1000, 1000 / 6.25)]
-    public void WiderWindowsKeepTheReferenceGapsAndEnlargeTheTable(int width, int height, double pixelsPerUnit)
-    {
-        Screen.width = width;
-        Screen.height = height;
-        var adjust = AdjustManager.Instance;
-        adjust.AdjustObject();
-        Assert.Equal(0.75, adjust.cardColumnGap, Tol);
-        Assert.Equal(0.25, adjust.cardRowGap, Tol);
-        Assert.Equal(-2.625, adjust.playCellStartPosX, Tol);
-        Assert.Equal(pixelsPerUnit, Camera.PixelsPerUnit, 1e-3);
-    }
 }

@@ -50,6 +50,30 @@ public class GeometryTests : TestEnv
         Assert.Equal(gap, U.CalcCorrectedRowGap(2), Tol);
     }
 
+    // With a lowest place for the cards (2 units under the first card's centre here), a column
+    // keeps the plain gap while its last card stays above it, then squeezes to end on it.
+    [Theory]
+    [InlineData(1, 0.25, false)]
+    [InlineData(8, 0.25, false)]
+    [InlineData(9, 0.25, false)]
+    [InlineData(10, 2.0 / 9, true)]
+    [InlineData(13, 2.0 / 12, true)]
+    [InlineData(19, 2.0 / 18, true)]
+    [InlineData(52, 0.05, true)]
+    public void AColumnSqueezesToEndAboveTheLowestPlace(int count, double gap, bool squeezed)
+    {
+        AdjustManager.Instance.AdjustObject(1, 1.6f);
+        AdjustManager.Instance.lowestCardY = 1.3f - 2f;
+        ColumnOf(2, count);
+        Assert.Equal(gap, U.CalcCorrectedRowGap(2), Tol);
+        Assert.Equal(squeezed, U.Squeezes(count));
+        if (count > 1 && gap > 0.05)
+            Assert.True(U.GetPlayCellCardPosFromColumnAndRow(2, count - 1).Y >= AdjustManager.Instance.lowestCardY - Tol);
+        // A position in it still converts back to its row.
+        U.GetPlayCardColumnAndRowFromCardPos(U.GetPlayCellCardPosFromColumnAndRow(2, count - 1), out int c, out int r);
+        Assert.Equal((2, count - 1), (c, r));
+    }
+
     [Fact]
     public void AbsentColumnHasTheFullGapAndIsReported()
     {

@@ -4,12 +4,12 @@ using FreeCell.Platform;
 namespace FreeCell.Rules;
 
 /// <summary>
-/// Fits the table's horizontal layout and row gap to the screen, at start-up and again whenever
-/// the window changes size. The table was laid out for a 10:16 screen: at that shape, and on
-/// narrower ones, the columns are pulled together by the aspect formula and the camera shows its
-/// usual 10 units of height. A wider window keeps the reference gaps and instead brings the
-/// camera closer, so the cards grow until the table (a column of 19 cards under the top row)
-/// fills the part of the window the table's layout leaves it. Every position derives from these.
+/// The table's horizontal layout and row gap for the window's shape. The table was laid out for
+/// a 10:16 screen: at that shape, and on narrower ones, the columns are pulled together by the
+/// aspect formula under the camera's usual 10 units of height. A wider window keeps the reference
+/// gaps under a closer camera (<see cref="FitView"/>, applied by the table's screen fitting): the
+/// cards are sized for the table's width and for the columns a game usually has, and a longer
+/// column squeezes its own gap to stay above <see cref="lowestCardY"/>. Every position derives from these.
 /// </summary>
 public sealed class AdjustManager
 {
@@ -21,6 +21,12 @@ public sealed class AdjustManager
     public float playCellStartPosX;
     public float homeCellStartPosX;
     public float freeCellStartPosX;
+
+    /// <summary>
+    /// The lowest a column card's centre may lie, in world units; negative infinity (the
+    /// reference shape and narrower) leaves the columns their own gaps.
+    /// </summary>
+    public float lowestCardY = float.NegativeInfinity;
 
     static AdjustManager instance;
 
@@ -39,25 +45,15 @@ public sealed class AdjustManager
 
     public void Init() { }
 
-    // The table on a wider window, in world units at the reference gaps: the reference view's
-    // width (eight columns and their margins), and from the top row's upper edge down to the
-    // lowest card of the longest column (7 dealt cards and 12 laid on the last), with a margin.
-    public const float tableWidth = 6.25f;
-    const float cardHalfHeight = 0.45f;
+    // The table on a wider window, in world units at the reference gaps: eight columns edge to
+    // edge with a margin on either side, and from the top row's upper edge down to the lowest
+    // card of a column of the usual length (the seven dealt and one laid on them), with a margin.
+    const float cardHalfWidth = 0.32f, cardHalfHeight = 0.45f;
     const float tableMargin = 0.1f;
-    const int longestColumn = 19;
+    public const int usualColumn = 8;
+    public static readonly float tableWidth = 7 * 0.75f + 2 * (cardHalfWidth + tableMargin);
     public static readonly float tableTop = Global.freeCellStartPosY + cardHalfHeight + tableMargin;
-    public static readonly float tableBottom = Global.playCellStartPosY
-        - (1f - (longestColumn - Global.nonCorrectingCardCount) * 0.05f) * 0.25f * (longestColumn - 1) - cardHalfHeight - tableMargin;
-
-    /// <summary>
-    /// The part of the screen, in pixels, the table may use on windows wider than the reference
-    /// (the rest holds the score and the buttons); null is the whole screen. Set by the table's layout.
-    /// </summary>
-    public (float x, float y, float w, float h)? tableArea;
-
-    /// <summary>Whether the table fills from the top of its area (true) or keeps the reference's middle when it can.</summary>
-    public bool tableFromTop;
+    public static readonly float tableBottom = Global.playCellStartPosY - (usualColumn - 1) * Global.cardRowGap - cardHalfHeight - tableMargin;
 
     /// <summary>Reference shape and narrower: the aspect formula. Wider: the reference gaps and a closer camera.</summary>
     public static bool IsWiderThanReference(float width, float height) => width / height > aspectWH + 1e-4f;
@@ -66,33 +62,32 @@ public sealed class AdjustManager
     public static float TableScale(float areaWidth, float areaHeight) =>
         MathF.Min(areaWidth / tableWidth, areaHeight / (tableTop - tableBottom));
 
+    /// <summary>What the camera shows on a window wider than the reference, and how low a column card may lie.</summary>
+    public readonly record struct TableView(float viewHeight, Vector2 centre, float lowestCardY);
+
+    /// <summary>
+    /// The view that shows the table as large as the area (in screen pixels) allows, centred across
+    /// it; down, with its top on the area's top (fromTop) or else at the reference's middle while
+    /// that stays inside the area. The columns may reach down to the area's foot.
+    /// </summary>
+    public static TableView FitView(float w, float h, (float x, float y, float w, float h) area, bool fromTop)
+    {
+        float ppu = TableScale(area.w, area.h);
+        float left = area.x + (area.w - tableWidth * ppu) / 2f;
+        float cx = (w / 2f - (left + tableWidth * ppu / 2f)) / ppu;
+        float topFit = tableTop - (h / 2f - area.y) / ppu;
+        float bottomFit = tableBottom + (area.y + area.h - h / 2f) / ppu;
+        float cy = fromTop ? topFit : MathF.Min(MathF.Max(0f, topFit), bottomFit);
+        float areaFoot = cy + (h / 2f - (area.y + area.h)) / ppu;
+        return new TableView(h / ppu, new Vector2(cx, cy), areaFoot + cardHalfHeight + tableMargin);
+    }
+
+    /// <summary>The gaps for the screen's present shape.</summary>
     public void AdjustObject()
     {
         float w = Screen.width, h = Screen.height;
-        if (w <= 0f || h <= 0f || !IsWiderThanReference(w, h))
-        {
-            AdjustObject(w, h);
-            Camera.ViewHeight = Camera.DefaultViewHeight;
-            Camera.Center = Vector2.Zero;
-            return;
-        }
-        AdjustObject(1f, 1f / aspectWH);
-        FitCamera(w, h, tableArea ?? (0f, 0f, w, h));
-    }
-
-    void FitCamera(float w, float h, (float x, float y, float w, float h) area)
-    {
-        float ppu = TableScale(area.w, area.h);
-        Camera.ViewHeight = h / ppu;
-        // Across: the middle of the screen when the table fits there, else as near it as the area allows.
-        float tablePx = tableWidth * ppu;
-        float left = MathF.Max(area.x, MathF.Min((w - tablePx) / 2f, area.x + area.w - tablePx));
-        float cx = (w / 2f - (left + tablePx / 2f)) / ppu;
-        // Down: the camera centre that puts the table's top (or bottom) on the area's edge.
-        float topFit = tableTop - (h / 2f - area.y) / ppu;
-        float bottomFit = tableBottom + (area.y + area.h - h / 2f) / ppu;
-        float cy = tableFromTop ? topFit : MathF.Min(MathF.Max(0f, topFit), bottomFit);
-        Camera.Center = new Vector2(cx, cy);
+        if (w <= 0f || h <= 0f || !IsWiderThanReference(w, h)) AdjustObject(w, h);
+        else AdjustObject(1f, 1f / aspectWH);
     }
 
     public void AdjustObject(float width, float height)

@@ -48,15 +48,33 @@ public sealed class Util
     // Nearest integer; exact halves go to the even neighbour.
     static int Nearest(float value) => (int)MathF.Round(value);
 
-    /// <summary>Row gap of a column; columns past twelve cards squeeze, never below minCardRowGap.</summary>
-    public float CalcCorrectedRowGap(int col)
+    /// <summary>Row gap of a column, from the number of cards it holds (see <see cref="RowGapFor"/>).</summary>
+    public float CalcCorrectedRowGap(int col) => RowGapFor(Logic.Instance.GetPlayCardCountByColumn(col));
+
+    /// <summary>
+    /// Row gap of a column of this many cards. Under the reference layout columns past twelve
+    /// cards squeeze; where the window leaves the columns a lowest place, a column squeezes as
+    /// soon as its last card would pass it, so that it ends there. Never below minCardRowGap.
+    /// </summary>
+    public float RowGapFor(int count)
     {
-        float rowGap = AdjustManager.Instance.cardRowGap;
-        int count = Logic.Instance.GetPlayCardCountByColumn(col);
-        if (count < Global.nonCorrectingCardCount + 1) return rowGap;
-        float gap = (1f - (count - Global.nonCorrectingCardCount) * 0.05f) * rowGap;
+        var adjust = AdjustManager.Instance;
+        float rowGap = adjust.cardRowGap, gap;
+        if (float.IsNegativeInfinity(adjust.lowestCardY))
+        {
+            if (count < Global.nonCorrectingCardCount + 1) return rowGap;
+            gap = (1f - (count - Global.nonCorrectingCardCount) * 0.05f) * rowGap;
+        }
+        else
+        {
+            if (count < 2) return rowGap;
+            gap = MathF.Min(rowGap, (Global.playCellStartPosY - adjust.lowestCardY) / (count - 1));
+        }
         return gap < Global.minCardRowGap ? Global.minCardRowGap : gap;
     }
+
+    /// <summary>Whether a column of this many cards lies closer than the plain row gap (and is laid again when it changes).</summary>
+    public bool Squeezes(int count) => RowGapFor(count) < AdjustManager.Instance.cardRowGap;
 
     public Vector3 GetPlayCellCardPosFromColumnAndRow(int col, int row)
     {

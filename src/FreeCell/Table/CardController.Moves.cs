@@ -11,8 +11,6 @@ namespace FreeCell.Table;
 /// </summary>
 public sealed partial class CardController
 {
-    const int squeezedColumnCount = 13;
-
     public bool PlayCellToHomeCell()
     {
         if (!logic.IsEnableAttachHomeCellDeck(shape, number)) return false;
@@ -207,7 +205,7 @@ public sealed partial class CardController
             myMoveInfo.sourceRow = row;
         }
 
-        if (before >= squeezedColumnCount) Send(nameof(GameController.AdjustPlayCardGap), col);
+        if (util.Squeezes(before)) Send(nameof(GameController.AdjustPlayCardGap), col);
     }
 
     public void RemoveFreeCellCard(bool undo)
@@ -271,7 +269,7 @@ public sealed partial class CardController
             Send(nameof(GameController.SetDragCardListPos));
         }
 
-        if (logic.GetPlayCardCountByColumn(col) >= squeezedColumnCount) Send(nameof(GameController.AdjustPlayCardGap), col);
+        if (util.Squeezes(logic.GetPlayCardCountByColumn(col))) Send(nameof(GameController.AdjustPlayCardGap), col);
     }
 
     public void AddToPlayCell(bool undo, int col, int row)

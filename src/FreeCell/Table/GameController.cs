@@ -153,7 +153,7 @@ public sealed partial class GameController : Component
         }
     }
 
-    public void AdjustObject() => AdjustManager.Instance.AdjustObject();
+    public void AdjustObject() => ScreenFit.Instance.Fit();
 
     public CardController FindCardFromSerial(int serial)
     {

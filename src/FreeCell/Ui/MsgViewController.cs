@@ -161,7 +161,9 @@ public sealed class MsgViewController : ViewController
         var box = root.AddComponent(new MsgViewController());
 
         float pw = Math.Min(w * 0.84f, 520 * s), ph = 260 * s;
-        var panel = UiFactory.Panel("MsgPanel", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        // Over the table, as the other windows are (left of a side panel).
+        float left = Math.Clamp(FreeCell.Table.ScreenFit.Instance.TableMiddleX - pw / 2, 0, Math.Max(0, w - pw));
+        var panel = UiFactory.Panel("MsgPanel", left, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         box.msgLabel = UiFactory.Label(panel, "msgLabel", 24 * s, 0, pw - 48 * s, ph * 0.5f, "", 26 * s);
 

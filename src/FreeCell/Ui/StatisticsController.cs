@@ -48,9 +48,9 @@ public sealed class StatisticsController : Component
         SetText(gamesPlayedLabel, texts.GamesPlayed);
         SetText(gamesWonLabel, texts.GamesWon);
         SetText(winRateLabel, texts.WinRate);
-        SetText(fastestWinLabel, texts.FastestWin);
-        SetText(fewestMovesLabel, texts.FewestMoves);
-        SetText(bestScoreLabel, texts.BestScore);
+        SetText(fastestWinLabel, OrNone(texts.FastestWin));
+        SetText(fewestMovesLabel, OrNone(texts.FewestMoves));
+        SetText(bestScoreLabel, OrNone(texts.BestScore));
         // The record labels show their captions even before the first win.
         fastestWinLabel?.gameObject.SetActive(true);
         fewestMovesLabel?.gameObject.SetActive(true);
@@ -60,7 +60,7 @@ public sealed class StatisticsController : Component
         SetText(currentStreakLabel, more.CurrentStreak);
         SetText(bestStreakLabel, more.BestStreak);
         SetText(gamesLostLabel, more.GamesLost);
-        SetText(averageWinLabel, more.AverageWin);
+        SetText(averageWinLabel, OrNone(more.AverageWin));
         UpdateChart(manager.records.recent);
     }
 
@@ -133,6 +133,9 @@ public sealed class StatisticsController : Component
         };
         MsgViewController.Show("통계를 모두 지울까요?", options, gameObject.scene);
     }
+
+    /// <summary>A record line with nothing after its colon (no win yet) reads "-" there.</summary>
+    public static string OrNone(string text) => text.TrimEnd().EndsWith(':') ? text.TrimEnd() + " -" : text;
 
     static void SetText(Label label, string text)
     {

@@ -16,32 +16,39 @@ public static partial class TableScene
     const float sideWidth = 200, sideMargin = 12, sidePad = 8, sideLabelHeight = 44, sideButtonHeight = 64, sideGap = 8;
     // The panel only wins when the cards come out this much larger than with the bars.
     const float sideGain = 1.05f;
+    // The panel grows with the window up to this scale, beyond which it would cost the cards.
+    const float sideMaxScale = 1.25f;
+    // The bars' smallest scale on a wide window: captions about 12 pixels high inside their buttons.
+    const float minBarScale = 0.85f;
 
     /// <summary>Places the HUD and the toolbar, fits the table to what is left and sizes the background.</summary>
     public static void LayOut(SceneObject hud, SceneObject toolbar, SceneObject background)
     {
-        float w = Screen.width, h = Screen.height, s = h / 960f;
-        var adjust = AdjustManager.Instance;
+        float w = Screen.width, h = Screen.height;
+        bool wide = AdjustManager.IsWiderThanReference(w, h);
+        // The bars' scale: the reference's at its shape and narrower; a small wide window keeps
+        // them large enough to read.
+        float s = wide ? Math.Max(h / 960f, minBarScale) : h / 960f;
+        var fit = ScreenFit.Instance;
         var buttons = toolbar.Children.Select(c => c.GetComponent<Button>()).Where(b => b != null).ToArray();
 
         float k = SidePanelScale(h, buttons.Length);
         float sideW = (sideWidth + 2 * sideMargin) * k;
-        bool wide = AdjustManager.IsWiderThanReference(w, h);
         bool side = wide && AdjustManager.TableScale(w - sideW, h) > sideGain * AdjustManager.TableScale(w, h - 160 * s);
 
         if (side)
         {
             PlaceSidePanel(hud, toolbar, buttons, w, k);
-            adjust.tableArea = (0f, 0f, w - sideW, h);
-            adjust.tableFromTop = true;
+            fit.tableArea = (0f, 0f, w - sideW, h);
+            fit.tableFromTop = true;
         }
         else
         {
-            PlaceBars(hud, toolbar, buttons, w, h, s);
-            adjust.tableArea = wide ? (0f, 70 * s, w, h - 160 * s) : null;
-            adjust.tableFromTop = false;
+            PlaceBars(hud, toolbar, buttons, w, h, s, wide);
+            fit.tableArea = wide ? (0f, 70 * s, w, h - 160 * s) : null;
+            fit.tableFromTop = false;
         }
-        adjust.AdjustObject();
+        fit.Fit();
 
         if (background == null) return;
         background.position = new Vector3(Camera.Center.X, Camera.Center.Y, background.position.Z);
@@ -51,7 +58,7 @@ public static partial class TableScene
     }
 
     // The portrait arrangement: the score across the top, the buttons spread along the bottom.
-    static void PlaceBars(SceneObject hud, SceneObject toolbar, Button[] buttons, float w, float h, float s)
+    static void PlaceBars(SceneObject hud, SceneObject toolbar, Button[] buttons, float w, float h, float s, bool wide)
     {
         hud.rect.Set(0, 0, w, 70 * s);
         SetCorner(hud, 0);
@@ -86,7 +93,20 @@ public static partial class TableScene
         // ("실행 취소", "다시 실행") need a smaller type to stay inside their button.
         float caption = Math.Min(17 * s, bw * 0.19f);
         for (int i = 0; i < buttons.Length; i++)
+        {
             UiFactory.PlaceIconButton(buttons[i], step * i + (step - bw) / 2, 10 * s, bw, bh, caption);
+            if (wide) LiftCaption(buttons[i], bw, bh, s);
+        }
+    }
+
+    // Buttons about as wide as tall (a small window's) keep their caption clear of the frame's
+    // lower edge: a smaller icon, and the caption a little higher.
+    static void LiftCaption(Button button, float bw, float bh, float s)
+    {
+        var o = button.gameObject;
+        float icon = Math.Min(bw, bh) * 0.42f, top = bh * 0.1f;
+        o.FindChild(o.name + "Icon")?.rect.Set((bw - icon) / 2, top, icon, icon);
+        o.FindChild(o.name + "Caption")?.rect.Set(0, top + icon, bw, bh - top - icon - 6 * s);
     }
 
     // The landscape arrangement: a panel at the right edge, the score over a column of buttons.
@@ -126,7 +146,7 @@ public static partial class TableScene
     /// <summary>The side panel's scale: its size at 720 pixels of height, shrunk when its buttons would not fit.</summary>
     static float SidePanelScale(float h, int buttonCount)
     {
-        float k = Math.Clamp(h / 720f, 0.6f, 1.6f);
+        float k = Math.Clamp(h / 720f, 0.6f, sideMaxScale);
         float need = 3 * sideMargin + 2 * sidePad + 3 * sideLabelHeight + sideGap + buttonCount * (sideButtonHeight + sideGap);
         return Math.Min(k, h / need);
     }

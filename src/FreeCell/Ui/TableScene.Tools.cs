@@ -12,7 +12,7 @@ public static partial class TableScene
         var numbers = game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow();
         var root = UiFactory.Dimmer("dealNumberPanel");
         float pw = Math.Min(w * 0.86f, 460 * s), ph = 672 * s;
-        var panel = UiFactory.Panel("dealNumberWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        var panel = UiFactory.Panel("dealNumberWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "dealNumberTitle", 0, 20 * s, pw, 48 * s, "번호로 시작", 30 * s, bold: true);
         UiFactory.Label(panel, "dealNumberPrompt", 0, 72 * s, pw, 32 * s, "배치 번호 (1 ~ 8589934591)", 21 * s);

@@ -15,13 +15,16 @@ public static partial class TableScene
     // show grain, takes the grain's average shade instead.
     public static readonly Color32 FeltPreviewShade = new(235, 235, 235);
 
+    /// <summary>The left edge of a window pw wide centred over the table (left of a side panel), kept on the screen.</summary>
+    static float OverTable(float pw, float w) => Math.Clamp(ScreenFit.Instance.TableMiddleX - pw / 2, 0, Math.Max(0, w - pw));
+
     static SceneObject BuildPauseWindow(GameController game, float w, float h, float s)
     {
         // A layout's fresh copy has no table behind it: its buttons go nowhere.
         var help = game.GetComponent<HelpWindow>() ?? new HelpWindow();
         var root = UiFactory.Dimmer("pausePanel");
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
-        var panel = UiFactory.Panel("pauseWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        var panel = UiFactory.Panel("pauseWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
         float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
@@ -40,7 +43,7 @@ public static partial class TableScene
         var root = UiFactory.Dimmer("settingPanel");
         var setting = root.AddComponent(new SettingController { background = game.background });
         float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
-        var panel = UiFactory.Panel("settingWindow", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
 
@@ -230,7 +233,7 @@ public static partial class TableScene
         float body = two ? Math.Max(Height(0, split), Height(split, lines.Length) - 6) : Height(0, lines.Length);
         float ph = Math.Min(h - 16 * s, (top + body + foot) * k);
         // Opaque, so the text reads clearly over the cards.
-        var panel = UiFactory.Image("helpWindow", (w - pw) / 2, (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
+        var panel = UiFactory.Image("helpWindow", OverTable(pw, w), (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
         panel.GetComponent<Image>().cornerRadius = 20 * k;
         root.AddChild(panel);
         UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
@@ -268,8 +271,8 @@ public static partial class TableScene
         // table and its buttons until OK.
         var root = UiFactory.Dimmer("resultPanel");
         game.resultPanel = root;
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 460 * s;
-        var panel = UiFactory.Panel("resultImage", (w - pw) / 2, (h - ph) / 2, pw, ph);
+        float pw = Math.Min(w * 0.8f, 460 * s);
+        var panel = UiFactory.Panel("resultImage", OverTable(pw, w), 0, pw, 0);
         root.AddChild(panel);
         game.resultImage = panel.GetComponent<Image>();
         var clear = UiFactory.Image("clearImage", 24 * s, 20 * s, pw - 48 * s, 70 * s, null, new Color32(40, 120, 60, 220), takesPointer: false);
@@ -277,14 +280,62 @@ public static partial class TableScene
         panel.AddChild(clear);
         game.clearImage = clear.GetComponent<Image>();
         game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
-        float lw = pw - 64 * s, lh = 44 * s, x = 32 * s;
-        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", x, 110 * s, lw, lh, "Time : ", 26 * s);
-        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", x, 160 * s, lw, lh, "Move : ", 26 * s);
+        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", 0, 0, 0, 0, "Time : ", 26 * s);
+        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", 0, 0, 0, 0, "Move : ", 26 * s);
         // The score label rides on the panel: the window shows and hides it with the panel.
-        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", x, 210 * s, lw, lh, "Score : ", 26 * s);
-        game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", x, 258 * s, lw, 36 * s, "", 22 * s);
-        game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", x, 298 * s, lw, 36 * s, "", 19 * s);
-        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", (pw - 180 * s) / 2, ph - 100 * s, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
+        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, "Score : ", 26 * s);
+        game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", 0, 0, 0, 0, "", 22 * s);
+        game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", 0, 0, 0, 0, "", 19 * s);
+        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
+        var fit = root.AddComponent(new ResultWindowFit
+        {
+            panel = panel,
+            lines = new[] { game.resultTimeLabel, game.resultMoveCountLabel, game.resultScoreLabel, game.resultDealLabel, game.resultNoteLabel },
+            ok = game.resultOkButton.gameObject,
+        });
+        fit.Fit();
         return root;
+    }
+}
+
+/// <summary>
+/// On the result window: its lines one under the other, the deal's number and the note taking
+/// room only when they have something to say, and OK right under the last line shown; the
+/// window is as tall as that and stays in the middle.
+/// </summary>
+public sealed class ResultWindowFit : Component
+{
+    public SceneObject panel, ok;
+    public Label[] lines;
+
+    // Each line's height and the step to the next, in reference pixels: three results, the deal, the note.
+    static readonly float[] heights = { 44, 44, 44, 36, 36 }, steps = { 50, 50, 48, 40, 40 };
+
+    public override void Update() => Fit();
+
+    public void Fit()
+    {
+        if (panel?.rect == null || lines == null) return;
+        // In reference pixels of the window's present height, as the window was built.
+        float screenHeight = Screen.height, s = screenHeight / 960f;
+        float pw = panel.rect.width, x = 32 * s, lw = pw - 64 * s, y = 110 * s, last = y;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i] == null) continue;
+            bool says = i < 3 || !string.IsNullOrEmpty(lines[i].text);
+            Place(lines[i].gameObject, x, y, lw, says ? heights[i] * s : 0);
+            if (!says) continue;
+            last = y + heights[i] * s;
+            y += steps[i] * s;
+        }
+        float top = last + 22 * s, bh = ok?.rect.height ?? 0, ph = top + bh + 26 * s;
+        if (ok != null) Place(ok, (pw - ok.rect.width) / 2, top, ok.rect.width, bh);
+        Place(panel, panel.rect.x, (screenHeight - ph) / 2, pw, ph);
+    }
+
+    static void Place(SceneObject o, float x, float y, float w, float h)
+    {
+        var r = o.rect;
+        if (r.x != x || r.y != y || r.width != w || r.height != h) r.Set(x, y, w, h);
     }
 }

@@ -130,6 +130,8 @@ public static partial class TableScene
         slot.AddComponent(new SpriteRenderer { size = CardSize, sprite = Resources.Load<Sprite>(spritePath) });
         slot.AddComponent(new BoxCollider2D { size = CardSize });
         slot.AddComponent(new DeckController());
+        // Shrinks with the cards on narrow windows, so that it never shows round them.
+        slot.AddComponent(new ScreenAdjust());
         return slot;
     });
 

@@ -98,13 +98,15 @@ public class TableLayoutTests : TestEnv
     // Any window shape from tall portrait to 21:9: nothing leaves the window or lies on another
     // thing it should not, and the cards reach the sizes a desktop player expects.
     [Theory]
-    [InlineData(1280, 720, 85)]
-    [InlineData(1920, 1080, 130)]
-    [InlineData(1024, 768, 70)]
+    [InlineData(1280, 720, 107)]
+    [InlineData(1920, 1080, 169)]
+    [InlineData(1024, 768, 90)]
     [InlineData(800, 600, 0)]
     [InlineData(1280, 1024, 0)]
     [InlineData(1440, 900, 0)]
-    [InlineData(2560, 1080, 0)]
+    [InlineData(2560, 1080, 169)]
+    [InlineData(480, 480, 0)]
+    [InlineData(480, 1000, 0)]
     [InlineData(3440, 1440, 0)]
     [InlineData(960, 960, 0)]
     [InlineData(700, 960, 0)]
@@ -142,6 +144,41 @@ public class TableLayoutTests : TestEnv
 
         var cardWidth = world.First(e => e.name.StartsWith("card ")).box[2];
         Assert.True(cardWidth >= minCardWidth, $"cards {cardWidth} px wide at {width}x{height}");
+    }
+
+    // On a wide window a column longer than the window has room for closes its gap to end above
+    // the window's foot (the toolbar's top under the bars), its last card whole; a card laid on it
+    // or taken off lays the whole column again. Short columns keep the plain gap.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(480, 480)]
+    public void ALongColumnSqueezesToStayInTheWindowAndIsLaidAgainAsItChanges(int width, int height)
+    {
+        var t = new TableFixture(DataDir, width, height).Start()
+            .Arrange(new[] { "KC QH JC 10H 9C 8H 7C 6H 5C 4H 3C", "KD 5S" }, free: new[] { "2H" });
+        float foot = height;
+        if (t.Scene.Find("toolbar").rect.ScreenRect is var (_, ty, tw, _) && tw >= width - 0.01f) foot = ty;
+        float Laid(int count)
+        {
+            var serials = t.ColumnSerials(0);
+            Assert.Equal(count, serials.Length);
+            for (int row = 0; row < count; row++)
+                Assert.True(Vector3.Distance(t.Util.GetPlayCellCardPosFromColumnAndRow(0, row), t.PosOf(serials[row])) < 1e-4f, $"row {row} of {count}");
+            var last = t.PosOf(serials[^1]);
+            float bottom = Camera.WorldToScreenPoint(last - new Vector3(0, 0.45f, 0)).Y;
+            Assert.True(bottom <= foot + 0.01f, $"the last card's foot at {bottom}, below {foot}");
+            return t.PosOf(serials[0]).Y - t.PosOf(serials[1]).Y;
+        }
+        Assert.Equal(0.25f, t.PosOf("KD").Y - t.PosOf("5S").Y, 4);
+        float eleven = Laid(11);
+        t.Drop("2H", t.ColumnTarget(0));
+        float twelve = Laid(12);
+        Assert.True(twelve < eleven && twelve < 0.25f, $"gap {twelve} with twelve cards, {eleven} with eleven");
+        t.Drop("2H", t.FreeCellTarget(1));
+        Assert.Equal("free 1", t.PlaceOf("2H"));
+        Assert.Equal(eleven, Laid(11), 5);
     }
 
     /// <summary>Every card the board holds lies where the board puts it, and every slot under its pile.</summary>

@@ -183,7 +183,7 @@ public class SettingsWindowTests : TableTestBase
         Open();
         T.Click("statisticsButton");
         Assert.Equal("플레이 한 게임 : 2", T.Text("gamesPlayedLabel"));
-        Assert.Equal(("최단 시간 승리 : ", "가장 적은 이동 : ", "최고 점수 : "), (T.Text("fastestWinLabel"), T.Text("fewestMovesLabel"), T.Text("bestScoreLabel")));
+        Assert.Equal(("최단 시간 승리 : -", "가장 적은 이동 : -", "최고 점수 : -"), (T.Text("fastestWinLabel"), T.Text("fewestMovesLabel"), T.Text("bestScoreLabel")));
         T.Click("statisticsOkButton");
         T.Click("settingCancelButton");
 

@@ -71,9 +71,9 @@ public class StatisticsViewTests : TableTestBase
         var records = GameRecords.Load();
         Assert.Equal((true, 0, 0, 0), (records.openGame, records.bestStreak, records.wonGames, records.recent.Count));
 
-        Assert.Equal(new[] { "플레이 한 게임 : 0", "이긴 게임 : 0", "최단 시간 승리 : " },
+        Assert.Equal(new[] { "플레이 한 게임 : 0", "이긴 게임 : 0", "최단 시간 승리 : -" },
             new[] { "gamesPlayedLabel", "gamesWonLabel", "fastestWinLabel" }.Select(T.Text));
-        Assert.Equal(new[] { "현재 연승 : 0", "최고 연승 : 0", "진 게임 : 0", "평균 승리 시간 : " }, MoreLabels.Select(T.Text));
+        Assert.Equal(new[] { "현재 연승 : 0", "최고 연승 : 0", "진 게임 : 0", "평균 승리 시간 : -" }, MoreLabels.Select(T.Text));
         Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(StatisticsController.EmptyColour, Bar(i).color));
         Assert.True(T.Scene.Find("statisticsImage").activeInHierarchy);
         Assert.Empty(Errors);

@@ -160,4 +160,61 @@ public class WindowLayoutTests : TestEnv
         Assert.Equal(new[] { "cards0/heart/heart13", "cards1/heart/heart13", "cards2/heart/heart13" },
             Enumerable.Range(0, 3).Select(k => HeadlessHost.PictureOf(table.Scene.Find($"cardKindToggle{k}Preview"))));
     }
+
+    // The result's lines follow one another, the deal's number and the note only when they say
+    // something, and OK comes right under the last line shown, with no empty band above it.
+    [Theory]
+    [InlineData(600, 960, 0L, false)]
+    [InlineData(600, 960, 11982L, false)]
+    [InlineData(600, 960, 11982L, true)]
+    [InlineData(1280, 720, 0L, true)]
+    [InlineData(2560, 1080, 617L, false)]
+    public void TheResultWindowClosesUpOverItsOkButton(int width, int height, long dealNumber, bool shown)
+    {
+        var table = new TableFixture(DataDir, width, height).Start();
+        FreeCell.Rules.Logic.Instance.gameExtra.dealNumber = dealNumber;
+        FreeCell.Rules.Logic.Instance.gameExtra.solutionShown = shown;
+        table.Game.ShowResult(true);
+        table.Host.Step();
+        float s = height / 960f;
+        var panel = table.Scene.Find("resultImage").rect.ScreenRect;
+        var ok = table.Scene.Find("resultOkButton").rect.ScreenRect;
+        var said = new[] { "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultDealLabel", "resultNoteLabel" }
+            .Select(n => table.Scene.Find(n)).Where(o => o.GetComponent<FreeCell.Platform.Label>().text.Length > 0).ToArray();
+        Assert.Equal(3 + (dealNumber > 0 ? 1 : 0) + (shown ? 1 : 0), said.Length);
+        var lowest = said.Max(o => o.rect.ScreenRect.y + o.rect.ScreenRect.height);
+        Assert.InRange(ok.y - lowest, 10 * s, 30 * s);
+        Assert.InRange(panel.y + panel.height - (ok.y + ok.height), 10 * s, 30 * s);
+        foreach (var o in said.Select(o => o.rect.ScreenRect).Append(ok))
+            Assert.True(Inside(o, panel));
+        // Centred over the table: down the window, and across the part of it the cards have.
+        Assert.Equal(height / 2f, panel.y + panel.height / 2, 0.5);
+        Assert.Equal(Camera.WorldToScreenPoint(System.Numerics.Vector3.Zero).X, panel.x + panel.width / 2, 0.5);
+    }
+
+    // The windows over the table centre over it: across the part of the window the cards have
+    // (left of the side panel on landscape windows), also after a resize.
+    [Theory]
+    [InlineData(600, 960, 0, 0)]
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(2560, 1080, 0, 0)]
+    [InlineData(1920, 1080, 600, 960)]
+    public void TheWindowsOverTheTableCentreOverIt(int width, int height, int builtWidth, int builtHeight)
+    {
+        var table = builtWidth > 0 ? new TableFixture(DataDir, builtWidth, builtHeight).Start() : new TableFixture(DataDir, width, height).Start();
+        MsgViewController.Show("새 게임을 시작할까요?", new MsgBoxOptions { showOkButton = true, showCancelButton = true }, table.Scene);
+        table.Host.Step();
+        if (builtWidth > 0)
+        {
+            table.Host.Resize(width, height);
+            table.Host.Step();
+        }
+        float middle = Camera.WorldToScreenPoint(System.Numerics.Vector3.Zero).X;
+        if (width > 1000) Assert.True(middle < width / 2f - 50, $"the table's middle {middle} is the window's");
+        foreach (var name in new[] { "pauseWindow", "settingWindow", "statisticsImage", "resultImage", "dealNumberWindow", "helpWindow", "MsgPanel" })
+        {
+            var (x, _, w, _) = table.Scene.Find(name).rect.ScreenRect;
+            Assert.True(MathF.Abs(x + w / 2 - middle) < 0.5f, $"{name} centred at {x + w / 2}, the table at {middle}");
+        }
+    }
 }
