@@ -1,3 +1,4 @@
+using FreeCell.Table;
 using FreeCell.Platform;
 using FreeCell.Rules;
 
@@ -33,7 +34,7 @@ public class AdjustManagerTests : TestEnv
 
         Screen.width = 1080;
         Screen.height = 1920;
-        adjust.AdjustObject();
+        ScreenFit.Instance.Fit();
         Assert.Equal(0.6825, adjust.cardColumnGap, Tol);
         Assert.Equal(10f, Camera.ViewHeight);
     }

@@ -18,8 +18,7 @@ public class LayerTests
     // Known crossings being moved out on other branches; remove each once its move has landed.
     // The solver's command line (--solve, --deal ...) still sits in the engine layer.
     static readonly string[] platformExempt = { "FreeCell.Platform.CommandLine" };
-    // The screen fitting still writes the camera and reads the screen from the rules.
-    static readonly string[] rulesExempt = { "FreeCell.Rules.AdjustManager" };
+    static readonly string[] rulesExempt = { };
 
     // The engine's scene: objects, their components, drawing, the camera and screen, input, messages.
     static readonly string[] scene =

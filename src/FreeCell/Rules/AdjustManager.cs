@@ -82,10 +82,9 @@ public sealed class AdjustManager
         return new TableView(h / ppu, new Vector2(cx, cy), areaFoot + cardHalfHeight + tableMargin);
     }
 
-    /// <summary>The gaps for the screen's present shape.</summary>
-    public void AdjustObject()
+    /// <summary>The gaps for a screen of this size: wider than the reference keeps the reference's gaps.</summary>
+    public void AdjustFor(float w, float h)
     {
-        float w = Screen.width, h = Screen.height;
         if (w <= 0f || h <= 0f || !IsWiderThanReference(w, h)) AdjustObject(w, h);
         else AdjustObject(1f, 1f / aspectWH);
     }

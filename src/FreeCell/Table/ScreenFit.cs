@@ -42,8 +42,8 @@ public sealed class ScreenFit
     public void Fit()
     {
         var adjust = AdjustManager.Instance;
-        adjust.AdjustObject();
         float w = Screen.width, h = Screen.height;
+        adjust.AdjustFor(w, h);
         if (w <= 0f || h <= 0f || !AdjustManager.IsWiderThanReference(w, h))
         {
             Camera.ViewHeight = Camera.DefaultViewHeight;
