@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using FreeCell.Rules;
 
 namespace FreeCell.Solver;
 
 /// <summary>
 /// Best-first search over single-card moves and the runs the game's room rule lets go at once,
-/// going straight on with the best new child while it is no worse than its parent. Safe home
-/// moves are made at once without branching; columns and free cells are stored in a canonical
+/// going straight on with the best new child while it is no worse than its parent. Every move
+/// ends with the cards the table then flies home by itself under its auto-move mode (with it off,
+/// with the safe home moves, made at once without branching); columns and free cells are stored in a canonical
 /// order so that mirror positions count once. A quick (pruned) search leaves a card on its
 /// natural parent unless it goes home or with its run. When the full search's queue runs dry
 /// with nothing dropped, every reachable position was seen: the position is lost.
@@ -37,6 +39,7 @@ internal sealed class Search
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
     int goal, autoCount, prune;
+    AutoMoveMode mode;
     // How much a single-card move of depth weighs against the features, in eighths: a little, for
     // shorter solutions at a small cost in speed.
     const int DepthWeight = 10;
@@ -77,9 +80,10 @@ internal sealed class Search
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
-        CancellationToken cancel, List<ushort> path)
+        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off)
     {
         prune = pruned ? 1 : 0;
+        mode = autoMove;
         path.Clear();
         table.Reset(maxStates);
         Expanded = 0;
@@ -88,7 +92,9 @@ internal sealed class Search
         lowest = Buckets;
         board.CopyFrom(start);
         autoCount = 0;
-        AutoPlay(board);
+        // The table flies nothing before the player's next move (an undo leaves the cards where
+        // they lie); the safe home moves with auto-move off are the player's own.
+        if (mode == AutoMoveMode.Off) AutoPlay(board);
         Encode(board, keyBuffer);
         int root = table.Add(keyBuffer, -1, 0);
         if (!Score(board)) return Won(root, path);
@@ -276,7 +282,7 @@ internal sealed class Search
             else Born(index);
         }
         else if (index == -2) full = true;
-        // Take the safe home moves back.
+        // Take the flights back.
         for (int k = autoCount - 1; k >= 0; k--)
         {
             int card = autoCards[k], from = autoFrom[k];
@@ -285,7 +291,7 @@ internal sealed class Search
         }
     }
 
-    /// <summary>Sends home every card no other card can still need, until none is left.</summary>
+    /// <summary>Sends home every card that goes by itself, until none is left.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AutoPlay(Board b)
     {
@@ -296,7 +302,7 @@ internal sealed class Search
             for (int f = 0; f < 4; f++)
             {
                 int card = b.Free[f];
-                if (card != 0 && b.SafeHome(card))
+                if (card != 0 && b.Flies(card, mode))
                 {
                     b.Free[f] = 0;
                     b.Home[Board.Suit[card]]++;
@@ -308,7 +314,7 @@ internal sealed class Search
             for (int c = 0; c < 8; c++)
             {
                 int card;
-                while ((card = b.Top(c)) != 0 && b.SafeHome(card))
+                while ((card = b.Top(c)) != 0 && b.Flies(card, mode))
                 {
                     b.Pop(c);
                     b.Home[Board.Suit[card]]++;

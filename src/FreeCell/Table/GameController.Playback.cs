@@ -42,7 +42,7 @@ public sealed partial class GameController
         playbackIndex = 0;
         playbackRunning = false;
         int version = ++playbackVersion;
-        if (verdictResult is { Verdict: Verdict.Winnable })
+        if (verdictResult is { Verdict: Verdict.Winnable } && verdictMode == SolverRunner.AutoMoveSetting)
         {
             BeginPlayback(verdictResult);
             return;
@@ -55,7 +55,8 @@ public sealed partial class GameController
             return;
         }
         var lifetime = solver.Lifetime;
-        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
+        var mode = SolverRunner.AutoMoveSetting;
+        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime, mode), result =>
         {
             if (version != playbackVersion || !IsPlayingBack) return;
             BeginPlayback(result);

@@ -26,6 +26,8 @@ public sealed partial class GameController
     bool lostAnnounced;
     bool unsearchableLogged;
     readonly Dictionary<string, SolveResult> verdictCache = new();
+    // The auto-move the verdict is for: a change of the setting asks again.
+    AutoMoveMode verdictMode = SolverRunner.AutoMoveSetting;
 
     /// <summary>The answer for the board as it lies, or null while it is being thought about.</summary>
     public SolveResult CurrentVerdict => verdictResult;
@@ -50,6 +52,11 @@ public sealed partial class GameController
     void StepSolver()
     {
         StepWayBackWait();
+        if (SolverRunner.AutoMoveSetting != verdictMode)
+        {
+            verdictMode = SolverRunner.AutoMoveSetting;
+            MarkBoardChanged();
+        }
         TellWaitingAnswers();
         if (!checkPending || Busy || logic.IsClearGame()) return;
         checkPending = false;
@@ -67,7 +74,8 @@ public sealed partial class GameController
             OnSolved(boardVersion, budget, new SolveResult(Verdict.Unknown, null, TimeSpan.Zero, 0, error));
             return;
         }
-        var key = KeyOf(position);
+        var mode = verdictMode;
+        var key = mode + ":" + KeyOf(position);
         if (verdictCache.TryGetValue(key, out var known) && (known.Verdict != Verdict.Unknown || budget == SolverBudget.Quick))
         {
             OnSolved(boardVersion, budget, known);
@@ -76,7 +84,7 @@ public sealed partial class GameController
         int version = boardVersion;
         var cancel = checkCancel = solver.NewCancellation();
         var token = cancel.Token;
-        solver.Run(() => BoardSolver.Solve(position, budget, token), result =>
+        solver.Run(() => BoardSolver.Solve(position, budget, token, mode), result =>
         {
             if (!token.IsCancellationRequested) verdictCache[key] = result;
             OnSolved(version, budget, result);
