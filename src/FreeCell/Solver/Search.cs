@@ -23,10 +23,12 @@ internal sealed class Search
     public static int MoveTarget(ushort move) => move >> 8;
 
     const int Buckets = 4096;
-    // Kept for the thread's next search when it stayed this small; a big one is let go.
-    const int KeepStates = 1 << 17;
-
-    [ThreadStatic] static Search spare;
+    // Searches kept for the next ones, one for each that ran at once, in the whole process (the
+    // table's run on whatever pool thread takes them: one kept per thread, at its largest, grew
+    // with the threads and the capped searches). Each is trimmed to this many states' room, what
+    // ordinary deals need, so that they allocate nothing.
+    const int KeepStates = 1 << 14;
+    static readonly Search[] spares = new Search[Math.Max(2, Environment.ProcessorCount)];
 
     readonly StateTable table;
     // The queue: one stack of states per priority, the lowest first.
@@ -58,8 +60,10 @@ internal sealed class Search
 
     public static Search Rent(int maxStates)
     {
-        var s = spare;
-        spare = null;
+        Search s = null;
+        lock (spares)
+            for (int i = 0; i < spares.Length && s == null; i++)
+                if (spares[i] != null) { s = spares[i]; spares[i] = null; }
         s ??= new Search(maxStates);
         s.Expanded = 0;
         return s;
@@ -67,7 +71,10 @@ internal sealed class Search
 
     public void Return()
     {
-        if (table.Capacity <= KeepStates) spare = this;
+        table.Trim(KeepStates);
+        lock (spares)
+            for (int i = 0; i < spares.Length; i++)
+                if (spares[i] == null) { spares[i] = this; return; }
     }
 
     /// <summary>Dry: a pruned search saw every position its moves reach, without a win (no proof of loss).</summary>
