@@ -25,10 +25,6 @@ public class CommandLineTests : TestEnv
     [InlineData("--data-dir")]
     [InlineData("--fullscreen")]
     [InlineData("extra")]
-    [InlineData("--print-deal 0")]
-    [InlineData("--print-deal 8589934592")]
-    [InlineData("--solve seven")]
-    [InlineData("--solve")]
     public void BadCommandLinesPrintTheUsageToStandardErrorAndExitTwo(string args)
     {
         var cl = CommandLine.Parse(Split(args));

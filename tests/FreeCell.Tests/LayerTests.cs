@@ -17,7 +17,7 @@ public class LayerTests
 
     // Known crossings being moved out on other branches; remove each once its move has landed.
     // The solver's command line (--solve, --deal ...) still sits in the engine layer.
-    static readonly string[] platformExempt = { "FreeCell.Platform.CommandLine" };
+    static readonly string[] platformExempt = { };
     static readonly string[] rulesExempt = { };
 
     // The engine's scene: objects, their components, drawing, the camera and screen, input, messages.

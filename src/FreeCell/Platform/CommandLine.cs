@@ -3,10 +3,30 @@ using System.Reflection;
 namespace FreeCell.Platform;
 
 /// <summary>
+/// A group of options the game adds to the command line (its tools), parsed beside the
+/// engine's own; a tool whose option was given runs instead of the game.
+/// </summary>
+public interface ICommandLineTool
+{
+    /// <summary>Its lines of the usage text, each ending with a newline.</summary>
+    string Usage { get; }
+
+    /// <summary>
+    /// Takes the option <paramref name="option"/> when it is one of this tool's: true, with its
+    /// values read through <paramref name="value"/> (null once the command line ran out) and any
+    /// fault in <paramref name="error"/>; false when the option is not the tool's.
+    /// </summary>
+    bool TryTake(string option, Func<string> value, out string error);
+
+    /// <summary>The exit code, when one of its options was given; null to go on. Folders are set by then.</summary>
+    int? Run(TextWriter stdout, TextWriter stderr);
+}
+
+/// <summary>
 /// The game's command line. Parsing never exits the process: the caller asks
 /// <see cref="Handle"/> whether to stop, with which code, after printing what it says.
 /// </summary>
-public sealed partial class CommandLine
+public sealed class CommandLine
 {
     public const int DefaultWidth = 600;
     public const int DefaultHeight = 960;
@@ -22,10 +42,7 @@ public sealed partial class CommandLine
     public bool Offline { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
-    /// <summary>A deal to print or to solve (0 for none), or the saved game to solve.</summary>
-    public long PrintDeal { get; private set; }
-    public long SolveDeal { get; private set; }
-    public bool SolveSaved { get; private set; }
+    IReadOnlyList<ICommandLineTool> tools = Array.Empty<ICommandLineTool>();
 
     /// <summary>Where to write the game's icon (for the desktop's menu) before exiting, or null.</summary>
     public string IconFile { get; private set; }
@@ -43,9 +60,6 @@ public sealed partial class CommandLine
         "  --data-dir DIR         folder for save files and the log\n" +
         "  --config-dir DIR       folder for settings.json\n" +
         "  --offline              never contact the game service\n" +
-        "  --print-deal N         print numbered deal N (1 to 8589934591), one column a line\n" +
-        "  --solve N              solve numbered deal N and print the verdict and the moves\n" +
-        "  --solve-saved          solve the saved game in the data folder\n" +
         "  --help                 show this text\n" +
         "  --version              show the version\n" +
         "  --write-icon FILE      write the game's icon (PNG) to FILE and exit\n" +
@@ -64,9 +78,19 @@ public sealed partial class CommandLine
         }
     }
 
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    /// <summary>The usage text with the lines of the tools given to <see cref="Parse"/>.</summary>
+    public string UsageText
     {
-        var cl = new CommandLine();
+        get
+        {
+            var at = Usage.IndexOf("  --help", StringComparison.Ordinal);
+            return Usage[..at] + string.Concat(tools.Select(t => t.Usage)) + Usage[at..];
+        }
+    }
+
+    public static CommandLine Parse(IReadOnlyList<string> args, params ICommandLineTool[] tools)
+    {
+        var cl = new CommandLine { tools = tools ?? Array.Empty<ICommandLineTool>() };
         for (int i = 0; i < args.Count && cl.Error == null; i++)
         {
             var arg = args[i] ?? "";
@@ -89,9 +113,6 @@ public sealed partial class CommandLine
                 case "--help": case "-h": cl.ShowHelp = true; break;
                 case "--version": cl.ShowVersion = true; break;
                 case "--offline": cl.Offline = true; break;
-                case "--print-deal": cl.PrintDeal = DealNumber(cl, arg, Value()); break;
-                case "--solve": cl.SolveDeal = DealNumber(cl, arg, Value()); break;
-                case "--solve-saved": cl.SolveSaved = true; break;
                 case "--data-dir": cl.DataDir = FullPath(cl, arg, Value()); break;
                 case "--config-dir": cl.ConfigDir = FullPath(cl, arg, Value()); break;
                 case "--write-icon": cl.IconFile = FullPath(cl, arg, Value()); break;
@@ -102,7 +123,11 @@ public sealed partial class CommandLine
                     if (TryParseSize(s, out var w, out var h)) { cl.ScreenWidth = w; cl.ScreenHeight = h; cl.ScreenGiven = true; }
                     else cl.Error = $"bad screen size '{s}' (expected WIDTHxHEIGHT, each {MinSide} to {MaxSide})";
                     break;
-                default: cl.Error = $"unknown option '{args[i]}'"; break;
+                default:
+                    string error = null;
+                    if (!cl.tools.Any(t => t.TryTake(arg, Value, out error))) cl.Error = $"unknown option '{args[i]}'";
+                    else if (error != null && cl.Error == null) cl.Error = error;
+                    break;
             }
         }
         return cl;
@@ -134,13 +159,15 @@ public sealed partial class CommandLine
         if (Error != null)
         {
             stderr.WriteLine("freecell: " + Error);
-            stderr.Write(Usage);
+            stderr.Write(UsageText);
             return 2;
         }
-        if (ShowHelp) { stdout.Write(Usage); return 0; }
+        if (ShowHelp) { stdout.Write(UsageText); return 0; }
         if (ShowVersion) { stdout.WriteLine(VersionText); return 0; }
         if (DataDir != null) AppPaths.DataDir = DataDir;
         if (ConfigDir != null) AppPaths.ConfigDir = ConfigDir;
-        return RunTool(stdout, stderr);
+        foreach (var tool in tools)
+            if (tool.Run(stdout, stderr) is int code) return code;
+        return null;
     }
 }

@@ -92,8 +92,22 @@ public sealed partial class Logic
             if (IsRedShape(s) == red) ownColour = HomeHeight(s);
             else otherColour = Math.Min(otherColour, HomeHeight(s));
         }
-        return otherColour >= number - 1 || (otherColour >= number - 2 && ownColour >= number - 3);
+        return IsSafeToSendHome(number, otherColour, ownColour);
     }
+
+    /// <summary>
+    /// The same rule over home heights alone (the solver's boards keep no card records): the
+    /// lower of the other colour's two suits, and the other suit of the card's own colour.
+    /// </summary>
+    public static bool IsSafeToSendHome(int number, int otherColourLowest, int ownColourOther) =>
+        number <= 2 || otherColourLowest >= number - 1 || (otherColourLowest >= number - 2 && ownColourOther >= number - 3);
+
+    /// <summary>
+    /// Whether the table's chain sends a card that fits home by itself under the mode: every one
+    /// when all go, a safe one when only those do (the check the chain makes after each move).
+    /// </summary>
+    public static bool FliesHome(AutoMoveMode mode, int number, int otherColourLowest, int ownColourOther) =>
+        mode == AutoMoveMode.All || mode == AutoMoveMode.Safe && IsSafeToSendHome(number, otherColourLowest, ownColourOther);
 
     static bool IsRedShape(int shape) => shape == (int)Global.CARD_SHAPE.DIAMOND || shape == (int)Global.CARD_SHAPE.HEART;
 

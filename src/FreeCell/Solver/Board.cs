@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using FreeCell.Rules;
 namespace FreeCell.Solver;
 
 /// <summary>
@@ -82,6 +83,22 @@ internal sealed class Board
         return a >= rank - 1 && b >= rank - 1;
     }
 
+    /// <summary>
+    /// The card goes home by itself after a move: the table's chain under the mode, or, with
+    /// auto-move off, the search's own safe home move (which never costs a win).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Flies(int code, AutoMoveMode mode)
+    {
+        if (mode == AutoMoveMode.Off) return SafeHome(code);
+        int suit = Suit[code], rank = Rank[code];
+        if (Home[suit] + 1 != rank) return false;
+        if (mode == AutoMoveMode.All) return true;
+        bool redCard = red[code] != 0;
+        int a = redCard ? Home[0] : Home[1], b = redCard ? Home[3] : Home[2];
+        return Logic.FliesHome(mode, rank, Math.Min(a, b), Home[3 - suit]);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int col, int code) => Cells[col * Stride + Length[col]++] = (byte)code;
 
@@ -103,18 +120,18 @@ internal sealed class Board
         return true;
     }
 
-    /// <summary>Sends home every card no other card can still need, until none is left.</summary>
+    /// <summary>Sends home every card that goes by itself under the mode, until none is left.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AutoPlay()
+    public void AutoPlay(AutoMoveMode mode)
     {
         bool moved = true;
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
-                if (Free[f] != 0 && SafeHome(Free[f])) { Home[Suit[Free[f]]]++; Free[f] = 0; moved = true; }
+                if (Free[f] != 0 && Flies(Free[f], mode)) { Home[Suit[Free[f]]]++; Free[f] = 0; moved = true; }
             for (int c = 0; c < 8; c++)
-                while (Top(c) != 0 && SafeHome(Top(c))) { Home[Suit[Pop(c)]]++; moved = true; }
+                while (Top(c) != 0 && Flies(Top(c), mode)) { Home[Suit[Pop(c)]]++; moved = true; }
         }
     }
 
@@ -123,7 +140,7 @@ internal sealed class Board
     /// false, with the board unchanged, when it is not or would change nothing.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool TryPlay(ushort move)
+    public bool TryPlay(ushort move, AutoMoveMode mode = AutoMoveMode.Off)
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
         int free = Array.IndexOf(Free, (byte)card), col = -1, count = 1;
@@ -150,7 +167,8 @@ internal sealed class Board
                 return true;
             case Search.ToFree:
                 int slot = Array.IndexOf(Free, (byte)0);
-                if (free >= 0 || slot < 0) return false;
+                // From one free cell to another only to set the table's flights off.
+                if (slot < 0 || free >= 0 && !WouldFly(mode)) return false;
                 Take(free, col);
                 Free[slot] = (byte)card;
                 return true;
@@ -166,6 +184,15 @@ internal sealed class Board
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
                 return true;
         }
+    }
+
+    /// <summary>With auto-move on, a card the table would fly home after any move lies free.</summary>
+    public bool WouldFly(AutoMoveMode mode)
+    {
+        if (mode == AutoMoveMode.Off) return false;
+        for (int f = 0; f < 4; f++) if (Free[f] != 0 && Flies(Free[f], mode)) return true;
+        for (int c = 0; c < 8; c++) if (Top(c) != 0 && Flies(Top(c), mode)) return true;
+        return false;
     }
 
     void Take(int free, int col)

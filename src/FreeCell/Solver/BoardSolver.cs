@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FreeCell.Rules;
 
 namespace FreeCell.Solver;
 
@@ -23,7 +24,13 @@ public static class BoardSolver
     // Expansions of each short search; the second round gets ten times as many.
     const int ShortRun = 250;
 
-    public static SolveResult Solve(Position position, SolverBudget budget, CancellationToken cancel = default)
+    /// <summary>
+    /// Solves the game as the table plays it under <paramref name="autoMove"/>: every move ends with
+    /// the cards the table then flies home by itself (listed as flights), and a loss is a loss
+    /// with them. Off is the classic game, where every card sent home is a move.
+    /// </summary>
+    public static SolveResult Solve(Position position, SolverBudget budget, CancellationToken cancel = default,
+        AutoMoveMode autoMove = AutoMoveMode.Off)
     {
         var clock = Stopwatch.StartNew();
         if (position == null) return new SolveResult(Verdict.Unknown, null, clock.Elapsed, 0, "no position to solve");
@@ -45,16 +52,16 @@ public static class BoardSolver
             {
                 if (outcome == Search.Outcome.Dry) k = quick;
                 long limit = k >= 2 * Orders.Length ? long.MaxValue : k < Orders.Length ? ShortRun : 10 * ShortRun;
-                outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path);
+                outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
                 stored = Math.Max(stored, search.Stored);
             }
             search.Return();
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    new Shortener().Shorten(start, path);
-                    var replay = new Replay(position);
-                    replay.AutoPlay();
+                    new Shortener(autoMove).Shorten(start, path);
+                    var replay = new Replay(position, autoMove);
+                    if (autoMove == AutoMoveMode.Off) replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);
                     replay.Finish();
                     return new SolveResult(Verdict.Winnable, RunCompressor.Compress(Board.From(position), replay.Moves), clock.Elapsed, stored);

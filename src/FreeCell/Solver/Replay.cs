@@ -1,8 +1,11 @@
+using FreeCell.Rules;
+
 namespace FreeCell.Solver;
 
 /// <summary>
 /// Plays a found path on the real board (real column and free-cell places, the board's own home
-/// cells) and writes it down as the game's moves, every card sent home included.
+/// cells) and writes it down as the game's moves, every card sent home included: with auto-move
+/// on, the cards the table flies home by itself after each move are marked as flights.
 /// </summary>
 internal sealed class Replay
 {
@@ -10,9 +13,11 @@ internal sealed class Replay
     readonly int[] homeOfSuit = { -1, -1, -1, -1 };
     readonly bool[] homeTaken = new bool[4];
     public readonly List<SolverMove> Moves = new();
+    readonly AutoMoveMode mode;
 
-    public Replay(Position start)
+    public Replay(Position start, AutoMoveMode mode = AutoMoveMode.Off)
     {
+        this.mode = mode;
         b = Board.From(start);
         for (int h = 0; h < 4; h++)
         {
@@ -34,24 +39,27 @@ internal sealed class Replay
         throw new InvalidOperationException("no home cell left");
     }
 
-    void SendHome(int card, Pile from, int index)
+    void SendHome(int card, Pile from, int index, bool flight = false)
     {
         if (from == Pile.FreeCell) b.Free[index] = 0; else b.Pop(index);
         b.Home[Board.Suit[card]]++;
-        Moves.Add(new SolverMove(from, index, Pile.Home, HomeIndex(card), 1));
+        Moves.Add(new SolverMove(from, index, Pile.Home, HomeIndex(card), 1) { Flight = flight });
     }
 
-    /// <summary>The same safe home moves the search made, in a fixed order.</summary>
+    /// <summary>
+    /// The cards the search sent home after a move, in a fixed order: the table's flights, or
+    /// with auto-move off the safe home moves, which the player makes.
+    /// </summary>
     public void AutoPlay()
     {
-        bool moved = true;
+        bool flight = mode != AutoMoveMode.Off, moved = true;
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
-                if (b.Free[f] != 0 && b.SafeHome(b.Free[f])) { SendHome(b.Free[f], Pile.FreeCell, f); moved = true; }
+                if (b.Free[f] != 0 && b.Flies(b.Free[f], mode)) { SendHome(b.Free[f], Pile.FreeCell, f, flight); moved = true; }
             for (int c = 0; c < 8; c++)
-                while (b.Top(c) != 0 && b.SafeHome(b.Top(c))) { SendHome(b.Top(c), Pile.Column, c); moved = true; }
+                while (b.Top(c) != 0 && b.Flies(b.Top(c), mode)) { SendHome(b.Top(c), Pile.Column, c, flight); moved = true; }
         }
     }
 
@@ -115,7 +123,7 @@ internal sealed class Replay
         if (from == Pile.FreeCell) b.Free[index] = 0; else b.Pop(index);
     }
 
-    /// <summary>From a settled board: the lowest card out goes home, until all are home.</summary>
+    /// <summary>From a settled board: the lowest card out goes home (and what flies after it), until all are home.</summary>
     public void Finish()
     {
         while (b.HomeTotal < 52)
@@ -130,6 +138,7 @@ internal sealed class Replay
                 { best = c; from = Pile.Column; bestRank = Board.Rank[b.Top(c)]; }
             if (best < 0) throw new InvalidOperationException("a settled board has no card to send home");
             SendHome(from == Pile.FreeCell ? b.Free[best] : b.Top(best), from, best);
+            if (mode != AutoMoveMode.Off) AutoPlay();
         }
     }
 }

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using FreeCell.Rules;
 
 namespace FreeCell.Solver;
 
 /// <summary>
 /// Best-first search over single-card moves and the runs the game's room rule lets go at once,
-/// going straight on with the best new child while it is no worse than its parent. Safe home
-/// moves are made at once without branching; columns and free cells are stored in a canonical
+/// going straight on with the best new child while it is no worse than its parent. Every move
+/// ends with the cards the table then flies home by itself under its auto-move mode (with it off,
+/// with the safe home moves, made at once without branching); columns and free cells are stored in a canonical
 /// order so that mirror positions count once. A quick (pruned) search leaves a card on its
 /// natural parent unless it goes home or with its run. When the full search's queue runs dry
 /// with nothing dropped, every reachable position was seen: the position is lost.
@@ -21,10 +23,12 @@ internal sealed class Search
     public static int MoveTarget(ushort move) => move >> 8;
 
     const int Buckets = 4096;
-    // Kept for the thread's next search when it stayed this small; a big one is let go.
-    const int KeepStates = 1 << 17;
-
-    [ThreadStatic] static Search spare;
+    // Searches kept for the next ones, one for each that ran at once, in the whole process (the
+    // table's run on whatever pool thread takes them: one kept per thread, at its largest, grew
+    // with the threads and the capped searches). Each is trimmed to this many states' room, what
+    // ordinary deals need, so that they allocate nothing.
+    const int KeepStates = 1 << 14;
+    static readonly Search[] spares = new Search[Math.Max(2, Environment.ProcessorCount)];
 
     readonly StateTable table;
     // The queue: one stack of states per priority, the lowest first.
@@ -37,6 +41,7 @@ internal sealed class Search
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
     int goal, autoCount, prune;
+    AutoMoveMode mode;
     // How much a single-card move of depth weighs against the features, in eighths: a little, for
     // shorter solutions at a small cost in speed.
     const int DepthWeight = 10;
@@ -55,8 +60,10 @@ internal sealed class Search
 
     public static Search Rent(int maxStates)
     {
-        var s = spare;
-        spare = null;
+        Search s = null;
+        lock (spares)
+            for (int i = 0; i < spares.Length && s == null; i++)
+                if (spares[i] != null) { s = spares[i]; spares[i] = null; }
         s ??= new Search(maxStates);
         s.Expanded = 0;
         return s;
@@ -64,7 +71,10 @@ internal sealed class Search
 
     public void Return()
     {
-        if (table.Capacity <= KeepStates) spare = this;
+        table.Trim(KeepStates);
+        lock (spares)
+            for (int i = 0; i < spares.Length; i++)
+                if (spares[i] == null) { spares[i] = this; return; }
     }
 
     /// <summary>Dry: a pruned search saw every position its moves reach, without a win (no proof of loss).</summary>
@@ -77,9 +87,10 @@ internal sealed class Search
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
-        CancellationToken cancel, List<ushort> path)
+        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off)
     {
         prune = pruned ? 1 : 0;
+        mode = autoMove;
         path.Clear();
         table.Reset(maxStates);
         Expanded = 0;
@@ -88,7 +99,9 @@ internal sealed class Search
         lowest = Buckets;
         board.CopyFrom(start);
         autoCount = 0;
-        AutoPlay(board);
+        // The table flies nothing before the player's next move (an undo leaves the cards where
+        // they lie); the safe home moves with auto-move off are the player's own.
+        if (mode == AutoMoveMode.Off) AutoPlay(board);
         Encode(board, keyBuffer);
         int root = table.Add(keyBuffer, -1, 0);
         if (!Score(board)) return Won(root, path);
@@ -144,6 +157,20 @@ internal sealed class Search
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
 
+        // Where nothing flew before this position (the searched one: an undo flies nothing), a card
+        // laid from one free cell into another is a move that lets the table's flights go.
+        if (parent == 0 && mode != AutoMoveMode.Off && freeSlot >= 0)
+            for (int f = 0; f < 4; f++)
+            {
+                int card = b.Free[f];
+                if (card == 0) continue;
+                b.Free[f] = 0;
+                b.Free[freeSlot] = (byte)card;
+                Child(parent, MoveCode(card, ToFree, 0));
+                b.Free[freeSlot] = 0;
+                b.Free[f] = (byte)card;
+                break;
+            }
         // From the free cells.
         for (int f = 0; f < 4; f++)
         {
@@ -276,7 +303,7 @@ internal sealed class Search
             else Born(index);
         }
         else if (index == -2) full = true;
-        // Take the safe home moves back.
+        // Take the flights back.
         for (int k = autoCount - 1; k >= 0; k--)
         {
             int card = autoCards[k], from = autoFrom[k];
@@ -285,7 +312,7 @@ internal sealed class Search
         }
     }
 
-    /// <summary>Sends home every card no other card can still need, until none is left.</summary>
+    /// <summary>Sends home every card that goes by itself, until none is left.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AutoPlay(Board b)
     {
@@ -296,7 +323,7 @@ internal sealed class Search
             for (int f = 0; f < 4; f++)
             {
                 int card = b.Free[f];
-                if (card != 0 && b.SafeHome(card))
+                if (card != 0 && b.Flies(card, mode))
                 {
                     b.Free[f] = 0;
                     b.Home[Board.Suit[card]]++;
@@ -308,7 +335,7 @@ internal sealed class Search
             for (int c = 0; c < 8; c++)
             {
                 int card;
-                while ((card = b.Top(c)) != 0 && b.SafeHome(card))
+                while ((card = b.Top(c)) != 0 && b.Flies(card, mode))
                 {
                     b.Pop(c);
                     b.Home[Board.Suit[card]]++;

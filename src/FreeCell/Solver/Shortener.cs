@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using FreeCell.Rules;
 namespace FreeCell.Solver;
 
 /// <summary>
@@ -13,6 +14,9 @@ internal sealed class Shortener
     readonly List<ulong[]> keys = new();
     readonly Board trial = new();
     readonly ulong[] key = new ulong[StateTable.Words];
+    readonly AutoMoveMode mode;
+
+    public Shortener(AutoMoveMode mode = AutoMoveMode.Off) => this.mode = mode;
 
     /// <summary>Shortens <paramref name="path"/> in place; the start is the board before any move.</summary>
     public void Shorten(Board start, List<ushort> path, int passes = 1)
@@ -20,7 +24,7 @@ internal sealed class Shortener
         boards.Add(new Board());
         keys.Add(new ulong[StateTable.Words]);
         boards[0].CopyFrom(start);
-        boards[0].AutoPlay();
+        if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
         Search.Encode(boards[0], keys[0]);
         Lay(path, 0, path.Count);
         for (int pass = 0; pass < passes; pass++)
@@ -51,8 +55,8 @@ internal sealed class Shortener
         {
             var b = boards[k + 1];
             b.CopyFrom(boards[k]);
-            if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
-            b.AutoPlay();
+            if (!b.TryPlay(path[k], mode)) throw new InvalidOperationException("a path move is not legal");
+            b.AutoPlay(mode);
             Search.Encode(b, keys[k + 1]);
         }
     }
@@ -75,13 +79,13 @@ internal sealed class Shortener
         int met = -1;
         for (int k = i + 1; k < path.Count && met < 0; k++)
         {
-            if (!trial.TryPlay(path[k]))
+            if (!trial.TryPlay(path[k], mode))
             {
                 // The card already lies where this move would take it: drop that move too.
                 if (skipped >= 0 || !AlreadyThere(trial, path[k])) return -1;
                 skipped = k;
             }
-            else trial.AutoPlay();
+            else trial.AutoPlay(mode);
             if (k < meet) continue;
             Search.Encode(trial, key);
             if (key.AsSpan().SequenceEqual(keys[k + 1])) met = k + 1;

@@ -11,6 +11,9 @@ public enum Pile { Column, FreeCell, Home }
 /// </summary>
 public readonly record struct SolverMove(Pile From, int FromIndex, Pile To, int ToIndex, int Count)
 {
+    /// <summary>A card the table sends home by itself after the move before: no move of the player's.</summary>
+    public bool Flight { get; init; }
+
     /// <summary>"3a", "a5", "1h", "86", "86 3": columns 1-8, free cells a-d, home h.</summary>
     public override string ToString()
     {
@@ -39,7 +42,10 @@ public sealed record SolverBudget(TimeSpan Time, int MaxStates)
 public sealed class SolveResult
 {
     public Verdict Verdict { get; }
-    /// <summary>From the searched position to the won board; empty unless winnable.</summary>
+    /// <summary>
+    /// From the searched position to the won board, every card the table flies home by itself
+    /// included (as flights); empty unless winnable.
+    /// </summary>
     public IReadOnlyList<SolverMove> Moves { get; }
     public TimeSpan Elapsed { get; }
     public long StatesStored { get; }
@@ -54,6 +60,9 @@ public sealed class SolveResult
         StatesStored = statesStored;
         Error = error;
     }
+
+    /// <summary>The moves the player makes: the solution without its flights.</summary>
+    public IEnumerable<SolverMove> PlayerMoves => Moves.Where(m => !m.Flight);
 
     /// <summary>Single-card moves the solution stands for: a run of n cards counts 2n-1.</summary>
     public int SingleCardMoves => Moves.Sum(m => 2 * m.Count - 1);

@@ -26,6 +26,37 @@ internal sealed class StateTable
         public readonly ushort[] Move = new ushort[BlockSize], Depth = new ushort[BlockSize];
     }
 
+    // Blocks let go by trimmed tables, for the next table that grows: each is a large object,
+    // which the collector takes back late, so that searches capped one after another would
+    // otherwise each leave theirs behind. At most this many are kept.
+    const int PooledBlocks = 8;
+    static readonly Stack<Block> pooled = new();
+
+    // And the slot arrays of trimmed tables, the same way.
+    const int PooledSlots = 2;
+    static readonly List<int[]> pooledSlots = new();
+
+    static int[] TakeSlots(int length)
+    {
+        lock (pooled)
+            for (int i = 0; i < pooledSlots.Count; i++)
+                if (pooledSlots[i].Length == length)
+                {
+                    var found = pooledSlots[i];
+                    pooledSlots.RemoveAt(i);
+                    Array.Clear(found);
+                    return found;
+                }
+        return new int[length];
+    }
+
+    static Block TakeBlock()
+    {
+        lock (pooled)
+            if (pooled.Count > 0) return pooled.Pop();
+        return new Block();
+    }
+
     public int Count { get; private set; }
     public int Capacity => blocks.Count * BlockSize;
 
@@ -42,6 +73,28 @@ internal sealed class StateTable
     {
         maxStates = Math.Max(16, newMax);
         if (Count > 0) Array.Clear(slots);
+        Count = 0;
+    }
+
+    /// <summary>Empties the table and lets go of the room past <paramref name="keepStates"/> states.</summary>
+    public void Trim(int keepStates)
+    {
+        int keepBlocks = Math.Max(1, (keepStates + BlockSize - 1) / BlockSize);
+        if (blocks.Count <= keepBlocks)
+        {
+            Reset(maxStates);
+            return;
+        }
+        lock (pooled)
+            for (int i = keepBlocks; i < blocks.Count && pooled.Count < PooledBlocks; i++) pooled.Push(blocks[i]);
+        blocks.RemoveRange(keepBlocks, blocks.Count - keepBlocks);
+        lock (pooled)
+        {
+            if (pooledSlots.Count >= PooledSlots) pooledSlots.RemoveAt(0);
+            pooledSlots.Add(slots);
+        }
+        slots = new int[SlotsFor(Capacity)];
+        mask = slots.Length - 1;
         Count = 0;
     }
 
@@ -91,7 +144,7 @@ internal sealed class StateTable
         if (Count >= maxStates) return -2;
         if (Count == Capacity)
         {
-            blocks.Add(new Block());
+            blocks.Add(TakeBlock());
             if (SlotsFor(Capacity) > slots.Length)
             {
                 Rehash();
@@ -111,7 +164,7 @@ internal sealed class StateTable
 
     void Rehash()
     {
-        slots = new int[SlotsFor(Capacity)];
+        slots = TakeSlots(SlotsFor(Capacity));
         mask = slots.Length - 1;
         for (int index = 0; index < Count; index++)
         {

@@ -60,7 +60,8 @@ public sealed class SolutionPlayback : Component
         playbackIndex = 0;
         playbackRunning = false;
         int version = ++playbackVersion;
-        if (game.GetComponent<SolverAnswers>()?.CurrentVerdict is { Verdict: Verdict.Winnable } known)
+        var answers = game.GetComponent<SolverAnswers>();
+        if (answers?.CurrentVerdict is { Verdict: Verdict.Winnable } known && answers.CurrentVerdictMode == SolverRunner.AutoMoveSetting)
         {
             BeginPlayback(known);
             return;
@@ -74,7 +75,8 @@ public sealed class SolutionPlayback : Component
         }
         var solver = game.solver;
         var lifetime = solver.Lifetime;
-        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
+        var mode = SolverRunner.AutoMoveSetting;
+        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime, mode), result =>
         {
             if (version != playbackVersion || !IsPlayingBack) return;
             BeginPlayback(result);

@@ -78,7 +78,8 @@ public sealed partial class SolverAnswers
         var token = cancel.Token;
         int search = wayBackSearch = ++wayBackSearches;
         wayBackWaited = 0;
-        solver.Run(() => FindWinnableBack(now, history, token), undos =>
+        var mode = SolverRunner.AutoMoveSetting;
+        solver.Run(() => FindWinnableBack(now, history, token, mode), undos =>
         {
             if (search == wayBackSearch) EndWayBackWait();
             if (version != boardVersion) return;
@@ -124,14 +125,14 @@ public sealed partial class SolverAnswers
     }
 
     /// <summary>How many undos lead to a winnable position, or 0 when none does.</summary>
-    static int FindWinnableBack(Position now, List<MoveInfo> newestFirst, CancellationToken cancel)
+    static int FindWinnableBack(Position now, List<MoveInfo> newestFirst, CancellationToken cancel, AutoMoveMode mode)
     {
         var board = new PlainBoard(now);
         for (int k = 0; k < newestFirst.Count; k++)
         {
             if (cancel.IsCancellationRequested || !board.Undo(newestFirst[k])) return 0;
             if (!board.TryPosition(out var before)) return 0;
-            if (BoardSolver.Solve(before, SolverBudget.Quick, cancel).Verdict == Verdict.Winnable) return k + 1;
+            if (BoardSolver.Solve(before, SolverBudget.Quick, cancel, mode).Verdict == Verdict.Winnable) return k + 1;
         }
         return 0;
     }

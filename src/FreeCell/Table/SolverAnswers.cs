@@ -39,9 +39,13 @@ public sealed partial class SolverAnswers : Component
     bool lostAnnounced;
     bool unsearchableLogged;
     readonly Dictionary<string, SolveResult> verdictCache = new();
+    // The auto-move the verdict is for: a change of the setting asks again.
+    AutoMoveMode verdictMode = SolverRunner.AutoMoveSetting;
 
     /// <summary>The answer for the board as it lies, or null while it is being thought about.</summary>
     public SolveResult CurrentVerdict => verdictResult;
+    /// <summary>The auto-move mode the current verdict was found under.</summary>
+    public AutoMoveMode CurrentVerdictMode => verdictMode;
 
 
     /// <summary>A new game: nothing known of its positions, nothing told yet.</summary>
@@ -73,6 +77,11 @@ public sealed partial class SolverAnswers : Component
     void StepSolver()
     {
         StepWayBackWait();
+        if (SolverRunner.AutoMoveSetting != verdictMode)
+        {
+            verdictMode = SolverRunner.AutoMoveSetting;
+            MarkBoardChanged();
+        }
         TellWaitingAnswers();
         if (!checkPending || game.Busy || logic.IsClearGame()) return;
         checkPending = false;
@@ -90,7 +99,8 @@ public sealed partial class SolverAnswers : Component
             OnSolved(boardVersion, budget, new SolveResult(Verdict.Unknown, null, TimeSpan.Zero, 0, error));
             return;
         }
-        var key = KeyOf(position);
+        var mode = verdictMode;
+        var key = mode + ":" + KeyOf(position);
         if (verdictCache.TryGetValue(key, out var known) && (known.Verdict != Verdict.Unknown || budget == SolverBudget.Quick))
         {
             OnSolved(boardVersion, budget, known);
@@ -99,7 +109,7 @@ public sealed partial class SolverAnswers : Component
         int version = boardVersion;
         var cancel = checkCancel = solver.NewCancellation();
         var token = cancel.Token;
-        solver.Run(() => BoardSolver.Solve(position, budget, token), result =>
+        solver.Run(() => BoardSolver.Solve(position, budget, token, mode), result =>
         {
             if (!token.IsCancellationRequested) verdictCache[key] = result;
             OnSolved(version, budget, result);

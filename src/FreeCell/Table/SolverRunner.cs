@@ -1,4 +1,6 @@
 using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Storage;
 
 namespace FreeCell.Table;
 
@@ -20,6 +22,16 @@ public sealed class SolverRunner
         retired = true;
         lifetime.Cancel();
     });
+
+    /// <summary>The auto-move the settings make now: the game the solver must speak of.</summary>
+    public static AutoMoveMode AutoMoveSetting
+    {
+        get
+        {
+            var settings = SettingManager.Instance;
+            return settings == null ? AutoMoveMode.Off : AutoMoveModes.Of(settings.GetAutoMove(), settings.GetAutoMoveSafe());
+        }
+    }
 
     /// <summary>Cancelled when the table is retired: searches should stop with it.</summary>
     public CancellationToken Lifetime => lifetime.Token;

@@ -41,7 +41,79 @@ public static class BoardReplay
         return logic.IsClearGame() ? null : "the board is not won after the last move";
     }
 
-    static string PlayOne(Logic logic, SolverMove move)
+    /// <summary>
+    /// The player's moves, each followed by the cards the table then flies home by itself under
+    /// the mode (found by the chain's own queries); null when the board ends won.
+    /// </summary>
+    public static string PlayWithFlights(Logic logic, IEnumerable<SolverMove> playerMoves, AutoMoveMode mode)
+    {
+        int k = 0;
+        foreach (var move in playerMoves)
+        {
+            k++;
+            var fault = PlayOne(logic, move) ?? Fly(logic, mode);
+            if (fault != null) return $"move {k} ({move}): {fault}";
+        }
+        return logic.IsClearGame() ? null : "the board is not won after the last move";
+    }
+
+    /// <summary>What the table's chain sends home after a move: aces first, then the next cards, until none goes.</summary>
+    public static string Fly(Logic logic, AutoMoveMode mode, List<SolverMove> flown = null)
+    {
+        while (mode != AutoMoveMode.Off)
+        {
+            int serial = logic.GetAcePlayCardSerial(), home = -1;
+            if (serial < 0) serial = logic.GetAceFreeCellCardSerial();
+            if (serial >= 0) home = logic.GetEmptyHomeCellDeckIndex();
+            for (int h = 0; h < 4 && serial < 0; h++)
+            {
+                int top = logic.GetTopHomeCardSerial(h);
+                if (top < 0 || top % 13 == 12) continue;
+                int next = logic.GetNextNumberPlayCardSerial(top % 13 + 1, top / 13);
+                if (next < 0) next = logic.GetNextNumberFreeCellSerial(top % 13 + 1, top / 13);
+                if (next < 0 || mode == AutoMoveMode.Safe && !logic.IsSafeToSendHome(next)) continue;
+                serial = next;
+                home = h;
+            }
+            if (serial < 0) return null;
+            int free = Array.FindIndex(logic.freeCellCardArray, c => c?.serial == serial);
+            var move = free >= 0
+                ? new SolverMove(Pile.FreeCell, free, Pile.Home, home, 1)
+                : new SolverMove(Pile.Column, Array.FindIndex(logic.playCardListArray, l => l is { Count: > 0 } && l[^1].serial == serial), Pile.Home, home, 1);
+            if (PlayOne(logic, move) is { } fault) return "a flight: " + fault;
+            flown?.Add(move with { Flight = true });
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A quick-key move as the window makes it ("83": column 8 onto column 3, "4a": to free cell
+    /// a): from a column, as many of the top cards as fit the target and the room lets go.
+    /// </summary>
+    public static SolverMove KeyMove(Logic logic, string keys)
+    {
+        static (Pile, int) Place(char k) => k is >= '1' and <= '8' ? (Pile.Column, k - '1') : (Pile.FreeCell, k - 'a');
+        var (from, fromIndex) = Place(keys[0]);
+        var (to, toIndex) = Place(keys[1]);
+        if (from == Pile.FreeCell || to == Pile.FreeCell) return new SolverMove(from, fromIndex, to, toIndex, 1);
+        var column = logic.playCardListArray[fromIndex];
+        var target = logic.playCardListArray[toIndex];
+        int room = logic.CountEmptyCell();
+        int count = 1;
+        for (int n = column.Count; n >= 1; n--)
+        {
+            var cards = column.GetRange(column.Count - n, n);
+            if (logic.GetDragableCardList(cards[0].serial)?.Count != n) continue;
+            bool onCard = target is { Count: > 0 };
+            if (onCard && !logic.IsEnableAttachPlayCard(cards[0].shape, cards[0].number, target[^1].shape, target[^1].number)) continue;
+            if (!logic.IsAttachableCardList(cards, onCard)) continue;
+            count = n;
+            break;
+        }
+        return new SolverMove(Pile.Column, fromIndex, Pile.Column, toIndex, count);
+    }
+
+    public static string PlayOne(Logic logic, SolverMove move)
     {
         if (move.Count < 1 || move.Count > 1 && move.To != Pile.Column) return "only a run onto a column carries several cards";
         List<Card> cards;

@@ -2,6 +2,7 @@ using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Solver;
 using FreeCell.Storage;
+using FreeCell.Tools;
 
 namespace FreeCell.Tests.Solver;
 
@@ -11,7 +12,7 @@ public class SolverCommandLineTests : TestEnv
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = CommandLine.Parse(args).Handle(stdout, stderr);
+        var code = CommandLine.Parse(args, new SolverCommands()).Handle(stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 
@@ -65,5 +66,82 @@ public class SolverCommandLineTests : TestEnv
         Assert.Equal(2, noneCode);
         Assert.StartsWith("freecell: no saved game", noneErr);
         Assert.False(Directory.Exists(Path.Combine(DataDir, "nothing")));
+    }
+
+    [Theory]
+    [InlineData("--print-deal 0")]
+    [InlineData("--print-deal 8589934592")]
+    [InlineData("--solve seven")]
+    [InlineData("--solve")]
+    [InlineData("--solve-range 5")]
+    [InlineData("--solve-range 9 3")]
+    [InlineData("--solve-range 1 x")]
+    [InlineData("--solve-range 1 3 --threads 0")]
+    [InlineData("--solve-range 1 3 --threads many")]
+    [InlineData("--solve 1 --auto-move sometimes")]
+    public void BadToolArgumentsSayWhyWithTheUsageAndExitTwo(string args)
+    {
+        var (code, stdout, stderr) = Run(args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("freecell: ", stderr);
+        Assert.Contains("--solve-range A B", stderr);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void SolveRangePrintsEachDealInOrderThenTheSummary(int threads)
+    {
+        var (code, stdout, stderr) = Run("--solve-range", "11981", "11984", "--threads", threads.ToString());
+        Assert.Equal((0, ""), (code, stderr));
+        var lines = stdout.TrimEnd('\n').Split('\n');
+        Assert.Equal(5, lines.Length);
+        for (int k = 0; k < 4; k++)
+        {
+            var fields = lines[k].Split(' ');
+            Assert.Matches(@"^\d+ (winnable|lost|unknown) \d+\.\d{3} \d+$", lines[k]);
+            var expected = BoardSolver.Solve(Position.FromDeal(NumberedDeals.Deal(11981 + k)), SolverBudget.Default);
+            Assert.Equal((11981 + k).ToString(), fields[0]);
+            Assert.Equal(expected.Verdict.ToString().ToLowerInvariant(), fields[1]);
+            Assert.Equal(expected.SingleCardMoves.ToString(), fields[3]);
+        }
+        // Deal 11982 is the one that cannot be won.
+        Assert.Contains(" lost ", lines[1]);
+        Assert.Matches($@"^4 deals: 3 winnable, 1 lost, 0 unknown; \d+\.\d{{3}} s solving, \d+\.\d{{3}} s elapsed on {threads} thread\(s\); \d+\.\d single-card moves a solution$", lines[4]);
+    }
+
+    // A saved game with auto-move on lists the player's moves only, and typed with the table's
+    // flights they win; off (saved or asked for) lists every card sent home, as the classic game.
+    [Theory]
+    [InlineData("On", "", null, AutoMoveMode.All)]
+    [InlineData("On", "On", null, AutoMoveMode.Safe)]
+    [InlineData("Off", "", null, AutoMoveMode.Off)]
+    [InlineData("On", "", "off", AutoMoveMode.Off)]
+    [InlineData("Off", "", "all", AutoMoveMode.All)]
+    public void SolveSavedAnswersUnderTheSavedAutoMoveOrTheOneAskedFor(string autoMove, string safe, string asked, AutoMoveMode mode)
+    {
+        var deal = NumberedDeals.Deal(617);
+        var position = Position.FromDeal(deal);
+        BoardReplay.Lay(Logic.Instance, position);
+        DataManager.Instance.SetInitialCardData(deal);
+        DataManager.Instance.SaveInitialCardData();
+        Logic.Instance.SaveCardData();
+        SettingsStore.SetString(Global.autoMoveString, autoMove);
+        if (safe != "") SettingsStore.SetString(Global.autoMoveSafeString, safe);
+        SettingsStore.Save();
+        Instances.ResetAll();
+
+        var args = new List<string> { "--solve-saved", "--data-dir", DataDir, "--config-dir", ConfigDir };
+        if (asked != null) args.AddRange(new[] { "--auto-move", asked });
+        var (code, stdout, _) = Run(args.ToArray());
+        Assert.Equal(0, code);
+        var lines = stdout.TrimEnd('\n').Split('\n');
+        Assert.StartsWith("winnable (", lines[0]);
+        var expected = BoardSolver.Solve(position, SolverBudget.Default, default, mode);
+        Assert.Equal(expected.PlayerMoves.Select(m => m.ToString()), lines.Skip(1));
+        Assert.Equal(mode != AutoMoveMode.Off, expected.Moves.Count > lines.Length - 1);
+        BoardReplay.Lay(Logic.Instance, position);
+        Assert.Null(BoardReplay.PlayWithFlights(Logic.Instance, expected.PlayerMoves, mode));
     }
 }
