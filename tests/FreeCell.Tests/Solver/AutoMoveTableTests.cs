@@ -21,7 +21,7 @@ public class AutoMoveTableTests : SolverTableBase
     {
         T.Click("hintButton");
         Think();
-        var verdict = T.Game.CurrentVerdict;
+        var verdict = T.Answers.CurrentVerdict;
         Assert.Equal(Verdict.Winnable, verdict.Verdict);
         var move = verdict.Moves[0];
         Assert.False(move.Flight);
@@ -52,12 +52,12 @@ public class AutoMoveTableTests : SolverTableBase
             Think();
         }
         Assert.Equal(4, typed);
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
-        Assert.Equal(GameController.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
+        Assert.Equal(SolverAnswers.lostText, Assert.Single(T.MessageBoxes).msgLabel.text);
 
         T.AnswerMessageBox(ok: true);
         Think();
-        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == GameController.lostText);
+        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == SolverAnswers.lostText);
         Assert.True(T.Board.moveInfoStack.Count < 4);
         for (int step = 0; step < 200 && !T.Board.IsClearGame(); step++) MakeHintedMove();
         Assert.True(T.Board.IsClearGame());
@@ -79,14 +79,14 @@ public class AutoMoveTableTests : SolverTableBase
     {
         T.Settings(autoMove: true).Save(SafeOnlyWins()).Start();
         Think();
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
         T.AnswerMessageBox();
 
         SettingManager.Instance.AutoMoveSafeOn = true;
         Think();
-        Assert.Equal(Verdict.Winnable, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Winnable, T.Answers.CurrentVerdict.Verdict);
         SettingManager.Instance.AutoMoveSafeOn = false;
         Think();
-        Assert.Equal(Verdict.Lost, T.Game.CurrentVerdict.Verdict);
+        Assert.Equal(Verdict.Lost, T.Answers.CurrentVerdict.Verdict);
     }
 }
