@@ -37,11 +37,14 @@ public static partial class TableScene
         // pointer and the drag), then the shows (the deal's glide, the win's leaping cards; a
         // press finishes either), then the solver's answers (the way back's note, the
         // answers that waited for a free table, the next check), then the solution's playback,
-        // then keyboard play (a pick holds only on a free table; the focus ring follows its pile).
+        // then keyboard play (a pick holds only on a free table; the focus ring follows its pile),
+        // then the shared positions' notice.
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
+        // The notice of a copied position times out on its own.
+        var sharing = gameObj.AddComponent(new PositionSharing { game = game });
         // Features with no frame step of their own.
         var redo = gameObj.AddComponent(new RedoMoves { game = game });
         var dealCheck = gameObj.AddComponent(new SolvableDeals { game = game });
@@ -93,7 +96,7 @@ public static partial class TableScene
         scene.Spawn(focus);
         scene.Spawn(game.dropTargetGlow);
         scene.Spawn(game.dragShadow);
-        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, toolbar, debug, reset.gameObject }.Concat(windows))
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, toolbar, debug, reset.gameObject, PositionSharing.BuildNotice(sharing) }.Concat(windows))
             scene.Spawn(ui);
         return game;
     }
