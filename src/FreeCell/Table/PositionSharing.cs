@@ -115,8 +115,22 @@ public sealed class PositionSharing : Component
         Enumerable.Range(0, Position.HomeCells).Select(h => p.Home(h).ToArray()).ToArray());
 
     /// <summary>What is wrong, in the player's words.</summary>
-    public static string Words(PositionTextError problem) =>
-        Texts.Format("position." + problem.Kind, problem.Detail, problem.Line);
+    public static string Words(PositionTextError problem)
+    {
+        // The box's lines do not wrap: a long list of missing cards is cut to its first few, a
+        // long token to its start.
+        var detail = problem.Detail ?? "";
+        if (problem.Kind == PositionTextError.Problem.CardsMissing)
+        {
+            var cards = detail.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (cards.Length > MissingShown)
+                return Texts.Format("position.CardsMissingMany", string.Join(" ", cards.Take(MissingShown)), cards.Length);
+        }
+        else if (detail.Length > TokenShown) detail = detail[..TokenShown] + "…";
+        return Texts.Format("position." + problem.Kind, detail, problem.Line);
+    }
+
+    const int MissingShown = 6, TokenShown = 12;
 
     void Ask(Action start)
     {

@@ -160,6 +160,9 @@ public class PositionSharingTests : SolverTableBase
         { MidGame.Replace(" QH\n", "\n"), Texts.Format("position.CardsMissing", "QH") },
         { MidGame.Replace("KS -", "KS 6C"), Texts.Format("position.CardTwice", "6C") },
         { "Foundations: H-K C-K D-K S-K\n", Texts.Get("position.Finished") },
+        // Too long for the box's line: the first few, and how many.
+        { "Foundations: H-2 S-A\nFreecells: KS QS\n: 2D 3D\n", Texts.Format("position.CardsMissingMany", "2S 3S 4S 5S 6S 7S", 45) },
+        { "Foundations: H-2\n: ThisTokenIsLong\n", Texts.Format("position.BadCard", "ThisTokenIsL…", 2) },
     };
 
     [Theory]
