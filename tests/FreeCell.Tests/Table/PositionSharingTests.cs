@@ -183,6 +183,38 @@ public class PositionSharingTests : SolverTableBase
         Assert.Equal(files, SavedFiles());
     }
 
+    // A pasted position may lie a move from its end: its win sets no record, nor counts as one
+    // (nor as a loss); a deal's own layout pasted is that deal, and its win counts.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinFromAPastedPositionIsNoRecordButAPastedDealsIs(bool deal)
+    {
+        T.Settings(autoMove: false).Start();
+        var statistics = StatisticsManager.Instance;
+        int played = statistics.GetGamesPlayed();
+        Paste(deal ? PositionText.Format(Position.FromDeal(NumberedDeals.Deal(1))) : "Foundations: H-K C-K D-K S-Q\n: KS\n");
+        T.AnswerMessageBox();
+        Assert.Equal(played + 1, statistics.GetGamesPlayed());
+        if (deal)
+        {
+            T.Game.ClearGame();
+            Assert.Equal(1, statistics.GetGamesWon());
+            Assert.Equal("", T.Text("resultNoteLabel"));
+            return;
+        }
+
+        int lost = statistics.GetGamesLost();
+        T.Tap("KS");
+        T.Settle();
+
+        Assert.True(T.Game.IsResultShown);
+        Assert.Equal(0, statistics.GetGamesWon());
+        Assert.Equal(lost, statistics.GetGamesLost());
+        Assert.Equal(99999, statistics.GetFewestMoves());
+        Assert.Equal(Texts.Get("position.notCounted"), T.Text("resultNoteLabel"));
+    }
+
     [Fact]
     public void ADamagedStartPositionCostsOnlyTheRestartsLayout()
     {
