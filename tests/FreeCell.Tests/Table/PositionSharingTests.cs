@@ -153,21 +153,23 @@ public class PositionSharingTests : SolverTableBase
         Assert.Equal(files, SavedFiles());
     }
 
-    public static TheoryData<string, string> BadTexts => new()
+    // The text, and the words the box gives: their key and what fills it in (looked up when the
+    // test runs, in the language the table speaks then).
+    public static TheoryData<string, string, string, int> BadTexts => new()
     {
-        { "", Texts.Get("position.NoPosition") },
-        { "hello world", Texts.Format("position.BadCard", "hello", 1) },
-        { MidGame.Replace(" QH\n", "\n"), Texts.Format("position.CardsMissing", "QH") },
-        { MidGame.Replace("KS -", "KS 6C"), Texts.Format("position.CardTwice", "6C") },
-        { "Foundations: H-K C-K D-K S-K\n", Texts.Get("position.Finished") },
+        { "", "position.NoPosition", null, 0 },
+        { "hello world", "position.BadCard", "hello", 1 },
+        { MidGame.Replace(" QH\n", "\n"), "position.CardsMissing", "QH", 0 },
+        { MidGame.Replace("KS -", "KS 6C"), "position.CardTwice", "6C", 0 },
+        { "Foundations: H-K C-K D-K S-K\n", "position.Finished", null, 0 },
         // Too long for the box's line: the first few, and how many.
-        { "Foundations: H-2 S-A\nFreecells: KS QS\n: 2D 3D\n", Texts.Format("position.CardsMissingMany", "2S 3S 4S 5S 6S 7S", 45) },
-        { "Foundations: H-2\n: ThisTokenIsLong\n", Texts.Format("position.BadCard", "ThisTokenIsL…", 2) },
+        { "Foundations: H-2 S-A\nFreecells: KS QS\n: 2D 3D\n", "position.CardsMissingMany", "2S 3S 4S 5S 6S 7S", 45 },
+        { "Foundations: H-2\n: ThisTokenIsLong\n", "position.BadCard", "ThisTokenIsL…", 2 },
     };
 
     [Theory]
     [MemberData(nameof(BadTexts))]
-    public void ABadTextIsRefusedWithWhatIsWrongAndNothingChanges(string text, string words)
+    public void ABadTextIsRefusedWithWhatIsWrongAndNothingChanges(string text, string key, string detail, int number)
     {
         T.Settings(autoMove: false).Start();
         var before = BoardText();
@@ -176,7 +178,7 @@ public class PositionSharingTests : SolverTableBase
         Paste(text);
 
         Assert.Single(T.MessageBoxes);
-        Assert.Equal(Texts.Format("position.bad", words), Box.msgLabel.text);
+        Assert.Equal(Texts.Format("position.bad", Texts.Format(key, detail, number)), Box.msgLabel.text);
         T.AnswerMessageBox();
         Assert.Empty(T.MessageBoxes);
         Assert.Equal(before, BoardText());
