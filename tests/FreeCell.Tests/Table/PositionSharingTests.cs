@@ -56,6 +56,32 @@ public class PositionSharingTests : SolverTableBase
         Assert.False(T.Scene.Find("positionNotice").activeSelf);
     }
 
+    /// <summary>A clipboard the system will not let the game use.</summary>
+    sealed class BrokenClipboard : IClipboardBackend
+    {
+        public bool SetText(string text) => false;
+        public string GetText() => throw new InvalidOperationException("no X selection");
+    }
+
+    [Fact]
+    public void AClipboardThatFailsIsSaidOnceAndChangesNothing()
+    {
+        T.Settings(autoMove: false).Start();
+        Clipboard.Backend = new BrokenClipboard();
+        var before = BoardText();
+        var files = SavedFiles();
+
+        T.Host.PressKey(Key.C, ctrl: true);
+        Assert.Equal(Texts.Get("position.copyFailed"), T.Text("positionNoticeLabel"));
+        T.Host.PressKey(Key.V, ctrl: true);
+        Assert.Equal(Texts.Get("position.pasteFailed"), T.Text("positionNoticeLabel"));
+
+        Assert.Empty(T.MessageBoxes);
+        Assert.Equal(before, BoardText());
+        Assert.Equal(files, SavedFiles());
+        Assert.Equal(new[] { "Clipboard::SetText : the system did not take the text", "Clipboard::GetText : no X selection" }, Errors);
+    }
+
     [Fact]
     public void UnderAWindowTheKeysDoNothing()
     {
