@@ -39,9 +39,15 @@ public class PositionClipboardTests
 
         game.Key("ctrl+c");
         Assert.True(game.WaitForLog("PositionSharing : position copied"), "no copy:\n" + game.LogText);
-        var (exit, copied, err) = game.Tool("xclip", "-selection", "clipboard", "-o");
-        Assert.True(exit == 0, "xclip: " + err);
-        Assert.Equal(PositionText.Format(Position.FromDeal(Deal(game))), copied);
+        // The X server learns the new owner once the game's loop next talks to it (its next
+        // event wait, within a frame or so).
+        var expected = PositionText.Format(Position.FromDeal(Deal(game)));
+        string copied = null, err = null;
+        Assert.True(WaitUntil(() =>
+        {
+            (_, copied, err) = game.Tool("xclip", "-selection", "clipboard", "-o");
+            return copied == expected;
+        }), $"the clipboard holds \"{copied}\" ({err})");
         var notice = game.ScreenshotWhenChanged(dealt, new Rect(0, H * 7 / 10, W, 60), "copied", 0.01);
         Assert.True(notice.ChangedShare(dealt, new Rect(0, H * 7 / 10, W, 60)) > 0.01, "no notice shows");
 
