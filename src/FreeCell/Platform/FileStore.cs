@@ -15,7 +15,7 @@ namespace FreeCell.Platform;
 /// On Linux the temporary file is written with the C library's calls (<see cref="NativeFile"/>),
 /// so a write of an encoded text makes no garbage; elsewhere through a FileStream.
 /// </summary>
-public static class FileStore
+public static partial class FileStore
 {
     static readonly UTF8Encoding utf8 = new(false);
     static readonly object gate = new();
@@ -34,8 +34,15 @@ public static class FileStore
 
     internal static void Reset()
     {
-        lock (gate) failed.Clear();
+        Flush();
+        lock (gate)
+        {
+            failed.Clear();
+            ResetCommits();
+        }
         OpenTemp = defaultOpenTemp;
+        BeforeWrite = null;
+        SyncAtOnce = false;
     }
 
     /// <summary>True while some file's newest text could not be written.</summary>
@@ -77,7 +84,20 @@ public static class FileStore
 
     static bool Write(string path, ReadOnlySpan<byte> content, string text)
     {
-        var error = TryWrite(path, content);
+        if (Gathers(path))
+        {
+            Gather(path, content);
+            return true;
+        }
+        return WriteNow(path, content, text);
+    }
+
+    static bool WriteNow(string path, ReadOnlySpan<byte> content, string text) =>
+        NoteResult(path, content, text, TryWrite(path, content));
+
+    // Keeps the failed list and the log up to date with one write's outcome; true when it went in.
+    static bool NoteResult(string path, ReadOnlySpan<byte> content, string text, string error)
+    {
         bool failedBefore;
         lock (gate)
         {
@@ -98,24 +118,35 @@ public static class FileStore
     {
         (string path, string text)[] pending;
         lock (gate) pending = failed.ToArray();
-        foreach (var (path, text) in pending) WriteAllText(path, text);
+        foreach (var (path, text) in pending)
+            if (!InGatheredFolder(path)) WriteNow(path, utf8.GetBytes(text), text);
+        // The gathered folder's files go in together, with whatever is gathered now.
+        if (gatherFolder != null) Commit();
         return !HasFailedWrites;
     }
 
     // Null when the whole text now is the file; otherwise why not, with the old file left as it was.
-    static string TryWrite(string path, ReadOnlySpan<byte> content)
+    // With sync, the file and its name are on the disk when this returns (a journal must be);
+    // otherwise the sync follows about a second later on a worker.
+    static string TryWrite(string path, ReadOnlySpan<byte> content, bool sync = false)
     {
         string temp = null;
         try
         {
+            BeforeWrite?.Invoke(path);
             var place = PlaceOf(path);
             temp = place.temp;
             // The system's own calls make no objects (the score is saved every second); a test's
             // stream, or a system without them, goes through a stream.
-            if (ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available) WriteNative(place, content);
-            else WriteThroughStream(place, content);
+            if (ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available) WriteNative(place, content, sync);
+            else WriteThroughStream(place, content, sync);
             File.Move(temp, path, overwrite: true);
-            SyncLater(path);
+            if (!sync) SyncLater(path);
+            else
+            {
+                int error = NativeFile.SyncFolder(place.folder);
+                if (error != 0) return "the folder cannot be synced : " + NativeFile.Message(error);
+            }
             return null;
         }
         catch (Exception e)
@@ -127,18 +158,18 @@ public static class FileStore
         }
     }
 
-    static void WriteNative(Place place, ReadOnlySpan<byte> content)
+    static void WriteNative(Place place, ReadOnlySpan<byte> content, bool sync)
     {
-        int error = NativeFile.WriteNew(place.tempZ, content);
+        int error = NativeFile.WriteNew(place.tempZ, content, sync);
         if (error != 0 && NativeFile.IsMissingFolder(error))
         {
             Directory.CreateDirectory(place.folder);
-            error = NativeFile.WriteNew(place.tempZ, content);
+            error = NativeFile.WriteNew(place.tempZ, content, sync);
         }
         if (error != 0) throw new IOException(NativeFile.Message(error));
     }
 
-    static void WriteThroughStream(Place place, ReadOnlySpan<byte> content)
+    static void WriteThroughStream(Place place, ReadOnlySpan<byte> content, bool sync)
     {
         Stream stream;
         try
@@ -153,7 +184,8 @@ public static class FileStore
         using (stream)
         {
             stream.Write(content);
-            stream.Flush();
+            if (sync && stream is FileStream file) file.Flush(flushToDisk: true);
+            else stream.Flush();
         }
     }
 
@@ -179,15 +211,38 @@ public static class FileStore
 
     static readonly object syncGate = new();
     static readonly HashSet<string> toSync = new();
+    static Retire toRetire;
     static bool syncRunning;
     static readonly ManualResetEventSlim syncNow = new(false);
     const int SyncDelayMs = 1000;
 
     static void SyncLater(string path)
     {
+        if (SyncAtOnce)
+        {
+            SyncFiles(new[] { path });
+            return;
+        }
         lock (syncGate)
         {
             toSync.Add(path);
+            if (syncRunning) return;
+            syncRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(syncWork, preferLocal: false);
+    }
+
+    /// <summary>Retires a commit's journal once every file written so far is on the disk.</summary>
+    static void RetireLater(Retire retire)
+    {
+        if (SyncAtOnce)
+        {
+            RetireJournal(retire);
+            return;
+        }
+        lock (syncGate)
+        {
+            toRetire = retire;
             if (syncRunning) return;
             syncRunning = true;
         }
@@ -208,23 +263,33 @@ public static class FileStore
         while (true)
         {
             string[] paths;
+            Retire retire;
             lock (syncGate)
             {
-                if (toSync.Count == 0) { syncRunning = false; syncNow.Reset(); return; }
+                if (toSync.Count == 0 && toRetire == null) { syncRunning = false; syncNow.Reset(); return; }
                 paths = toSync.ToArray();
                 toSync.Clear();
+                retire = toRetire;
+                toRetire = null;
             }
-            foreach (var p in paths)
+            SyncFiles(paths);
+            // The files of a commit are on the disk: its journal is no longer needed.
+            if (retire != null) RetireJournal(retire);
+        }
+    }
+
+    static void SyncFiles(IEnumerable<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            try
             {
-                try
-                {
-                    using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
-                    RandomAccess.FlushToDisk(handle);
-                }
-                catch
-                {
-                    // Gone or replaced meanwhile: the newer file is synced in its own turn.
-                }
+                using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
+                RandomAccess.FlushToDisk(handle);
+            }
+            catch
+            {
+                // Gone or replaced meanwhile: the newer file is synced in its own turn.
             }
         }
     }

@@ -97,6 +97,8 @@ public sealed partial class DataManager
 
     public void LoadJsonData()
     {
+        // A save cut short by a kill is finished before anything is read.
+        FileStore.FinishInterruptedCommit(AppPaths.DataDir);
         // player.json has a known path but is never read.
         _ = GetDataFilePath(playerFileName);
 

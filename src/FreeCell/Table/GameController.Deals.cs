@@ -22,6 +22,7 @@ public sealed partial class GameController
     string typedNumber = "";
     int dealSearchVersion;
     bool dealPending;
+    public bool IsDealPending => dealPending;
 
     bool DealNumberOpen => dealNumberPanel != null && dealNumberPanel.activeInHierarchy;
 

@@ -13,7 +13,6 @@ public sealed partial class GameController
         if (dealPending) return;
         KeepKeyState();
         HandleKeys();
-        TellSavingState();
         StepSolver();
         StepPlayback();
         float dt = GameTime.deltaTime;
@@ -26,7 +25,6 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
-                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);
