@@ -185,7 +185,7 @@ public static partial class FileStore
     static void Settle(string folder)
     {
         SyncFiles(unsettled.Select(u => u.path));
-        NativeFile.SyncFolder(folder);
+        AtomicFile.SyncFolder(folder);
         generation++;
         unsettled = new();
         var journal = Path.Combine(folder, JournalFileName);
@@ -196,7 +196,7 @@ public static partial class FileStore
     static void RetireJournal(Retire retire)
     {
         // The renames of the commit's files must be on the disk before the journal goes.
-        NativeFile.SyncFolder(retire.folder);
+        AtomicFile.SyncFolder(retire.folder);
         lock (journalGate)
         {
             if (retire.generation != generation) return;
@@ -213,7 +213,7 @@ public static partial class FileStore
             }
             unsettled = new();
         }
-        NativeFile.SyncFolder(retire.folder);
+        AtomicFile.SyncFolder(retire.folder);
     }
 
     /// <summary>
@@ -244,7 +244,7 @@ public static partial class FileStore
             Log.Error($"FileStore : cannot finish the interrupted save from {JournalFileName} : {name} : {error}");
             return;
         }
-        if (Delete(journal)) NativeFile.SyncFolder(Path.GetFullPath(folder));
+        if (Delete(journal)) AtomicFile.SyncFolder(Path.GetFullPath(folder));
         Log.Info($"FileStore : an interrupted save was finished from {JournalFileName} ({files.Count} files)");
     }
 

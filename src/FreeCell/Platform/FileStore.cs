@@ -130,33 +130,30 @@ public static partial class FileStore
     // otherwise the sync follows about a second later on a worker.
     static string TryWrite(string path, ReadOnlySpan<byte> content, bool sync = false)
     {
-        string temp = null;
         try
         {
             BeforeWrite?.Invoke(path);
             var place = PlaceOf(path);
-            temp = place.temp;
             // The system's own calls make no objects (the score is saved every second); a test's
             // stream, or a system without them, goes through a stream.
-            if (ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available) WriteNative(place, content, sync);
-            else WriteThroughStream(place, content, sync);
-            File.Move(temp, path, overwrite: true);
+            writing = place;
+            AtomicFile.Write(path, content, sync, place.temp,
+                ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available ? writeNative : writeThroughStream);
             if (!sync) SyncLater(path);
-            else
-            {
-                int error = NativeFile.SyncFolder(place.folder);
-                if (error != 0) return "the folder cannot be synced : " + NativeFile.Message(error);
-            }
             return null;
         }
         catch (Exception e)
         {
-            try { if (temp != null && File.Exists(temp)) File.Delete(temp); } catch { }
             // A temporary file that could not go away must not stop the next write.
             places?.Remove(path);
             return e.Message;
         }
     }
+
+    // The place of the write under way on this thread, for the two writers below.
+    [ThreadStatic] static Place writing;
+    static readonly AtomicFile.WriteTemp writeNative = (_, content, sync) => WriteNative(writing, content, sync);
+    static readonly AtomicFile.WriteTemp writeThroughStream = (_, content, sync) => WriteThroughStream(writing, content, sync);
 
     static void WriteNative(Place place, ReadOnlySpan<byte> content, bool sync)
     {
@@ -203,7 +200,7 @@ public static partial class FileStore
         places ??= new Dictionary<string, Place>();
         if (places.TryGetValue(path, out var place)) return place;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temp = AtomicFile.TempOf(path);
         place = new Place(folder, temp, NativeFile.PathBytes(temp));
         places[path] = place;
         return place;

@@ -90,23 +90,6 @@ static class NativeFile
         return error;
     }
 
-    /// <summary>
-    /// Pushes a folder's entries (the names a rename put in place) to the disk; 0, or the
-    /// system's error number. Without the C library there is nothing to call: 0.
-    /// </summary>
-    public static int SyncFolder(string folder)
-    {
-        if (!Available) return 0;
-        var z = PathBytes(folder);
-        int fd;
-        do fd = Open(ref z[0], 0, 0);
-        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
-        if (fd < 0) return Marshal.GetLastPInvokeError();
-        int error = FSync(fd) != 0 ? Marshal.GetLastPInvokeError() : 0;
-        Close(fd);
-        return error;
-    }
-
     public static bool IsMissingFolder(int error) => error is ENOENT or ENOTDIR;
 
     public static string Message(int error) => Marshal.GetPInvokeErrorMessage(error);
