@@ -111,10 +111,11 @@ static class FrameBench
             var logic = Logic.Instance;
             // The table gathers what an action writes; each figure is the save and its commit
             // (one file: renamed in place; several: through the synced journal).
+            // The game information alone, as every second: its syncs run behind it.
+            for (int i = 0; i < 200; i++) info.Add(Time(() => { data.SaveGameInfoData(); FileStore.Commit(); }));
+            FileStore.Flush();
             for (int i = 0; i < 200; i++)
             {
-                info.Add(Time(() => { data.SaveGameInfoData(); FileStore.Commit(); }));
-                FileStore.Flush();
                 cards.Add(Time(() => { data.SaveAllCardData(); FileStore.Commit(); }));
                 FileStore.Flush();
                 // A whole move: the board, the history, the counts.
