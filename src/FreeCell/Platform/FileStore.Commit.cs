@@ -51,8 +51,12 @@ public static partial class FileStore
     public static void GatherUnder(string folder)
     {
         gatherFolder = folder == null ? null : Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar);
+        gatherThread = Environment.CurrentManagedThreadId;
         underFolder.Clear();
     }
+
+    // Only the table's own thread gathers; a write from any other goes in at once, as before.
+    static int gatherThread;
 
     /// <summary>True while some write waits for a commit.</summary>
     public static bool HasGathered => gathered.Count > 0;
@@ -69,7 +73,8 @@ public static partial class FileStore
         }
     }
 
-    static bool Gathers(string path) => gatherFolder != null && InGatheredFolder(path);
+    static bool Gathers(string path) =>
+        gatherFolder != null && Environment.CurrentManagedThreadId == gatherThread && InGatheredFolder(path);
 
     static bool InGatheredFolder(string path)
     {
@@ -104,7 +109,7 @@ public static partial class FileStore
     /// </summary>
     public static bool Commit()
     {
-        if (gatherFolder == null) return true;
+        if (gatherFolder == null || Environment.CurrentManagedThreadId != gatherThread) return true;
         bool anyFailed;
         lock (gate) anyFailed = failed.Count > 0;
         if (gathered.Count == 0 && !anyFailed) return true;

@@ -277,8 +277,11 @@ public static partial class FileStore
 
     static void SyncFiles(IEnumerable<string> paths)
     {
+        string folder = null;
         foreach (var p in paths)
         {
+            var at = Path.GetDirectoryName(p);
+            if (at != null) folder = at;
             try
             {
                 using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
@@ -289,6 +292,9 @@ public static partial class FileStore
                 // Gone or replaced meanwhile: the newer file is synced in its own turn.
             }
         }
+        // The new names too: a rename is on the disk only once its folder is (the game's files
+        // share one folder; the settings have theirs, synced in their own turn).
+        if (folder != null) AtomicFile.SyncFolder(folder);
     }
 
     /// <summary>Waits until every file written so far has been pushed to the disk.</summary>
