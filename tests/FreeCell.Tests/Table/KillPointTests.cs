@@ -3,6 +3,7 @@ using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Solver;
 using FreeCell.Storage;
+using FreeCell.Table;
 using Xunit.Abstractions;
 
 namespace FreeCell.Tests.Table;
@@ -52,10 +53,20 @@ public class KillPointTests : TableTestBase
         t.Game.OnClickedButtonPlaybackClose();
     }
 
+    // A question answered OK, then the new deal on the table.
+    static Action<TableFixture> Confirmed(Action<GameController> ask) => t =>
+    {
+        ask(t.Game);
+        t.AnswerMessageBox();
+        Assert.True(t.Host.StepUntil(() => !t.Game.IsDealPending, 600));
+    };
+
     static readonly Step[] played =
     {
         new("move", Move), new("move", Move), new("move", Move), new("undo", Undo), new("undo", Undo),
         new("redo", Redo), new("playback step", PlaybackStep), new("move", Move), new("undo", Undo), new("move", Move),
+        new("restart", Confirmed(g => g.OnClickedButtonRestartGame())), new("move", Move),
+        new("new game", Confirmed(g => g.OnClickedButtonNewGame())), new("move", Move),
     };
 
     // Every suit in two columns, falling to its ace on top: one move sends all the cards home in one chain of flights.
