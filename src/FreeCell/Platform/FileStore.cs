@@ -8,6 +8,8 @@ namespace FreeCell.Platform;
 /// one error line for a file when its writes start failing, not one a write. The newest text
 /// of every file that could not be written is kept, so it can be written once the folder
 /// takes files again (<see cref="RetryFailedWrites"/>).
+/// While a folder is gathered (the table's data folder), its writes wait in memory for a commit
+/// that puts them in together (FileStore.Commit.cs); any other write goes in at once.
 /// A write returns once the new file is whole and in place; pushing it to the disk (fsync,
 /// milliseconds on a real disk, and the score is saved every second) happens on a worker
 /// thread about a second later, for every file written meanwhile at once, so a frame never
