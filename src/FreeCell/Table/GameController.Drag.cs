@@ -12,7 +12,6 @@ public sealed partial class GameController
         // The old game is given up while the next deal is checked; nothing may act on it.
         if (DealPending) return;
         HandleKeys();
-        TellSavingState();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -23,7 +22,6 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
-                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);

@@ -120,13 +120,17 @@ public sealed partial class GameController
         else Log.Error(failure);
     };
 
-    public void ClearGame()
+    public void ClearGame() => FinishGame(countWin: true);
+
+    /// <summary>The game is won; <paramref name="countWin"/> false for a resumed win the statistics hold already.</summary>
+    public void FinishGame(bool countWin)
     {
         PlaySound((int)SoundManager.SOUND_KIND.CLEAR);
         // The win is on disk before the saved game goes, so a kill under the result window keeps it.
         var statistics = StatisticsManager.Instance;
         bool won = !logic.gameExtra.solutionShown;
-        if (won)
+        if (!countWin) statistics.isCurrentGameWon = won;
+        else if (won)
         {
             statistics.IncreaseGamesWon();
             statistics.UpdateRecords();

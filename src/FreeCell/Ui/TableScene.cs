@@ -29,6 +29,8 @@ public static partial class TableScene
         float w = Screen.width, h = Screen.height, s = h / 960f;
 
         var gameObj = new SceneObject("Game");
+        // Saving starts before the table does: the start's own deal is saved as one, too.
+        gameObj.AddComponent(new SaveController());
         var game = gameObj.AddComponent(new GameController());
         game.windows = gameObj.AddComponent(new WindowStack());
         // The features, each its own component. The scene steps a frame's components in the

@@ -35,7 +35,7 @@ public class SavingFailureTests : TableTestBase
         var failed = Errors.Where(e => e.StartsWith("FileStore::WriteAllText : cannot write ")).ToArray();
         Assert.Equal(new[] { "FreeCard.json", "GameInfo.json", "HomeCard.json", "MoveInfo.json", "PlayCard.json" },
             failed.Select(e => Path.GetFileName(e.Split(' ')[4])).Order());
-        Assert.Equal(new[] { GameController.cannotSaveText }, BoxTexts);
+        Assert.Equal(new[] { SaveController.cannotSaveText }, BoxTexts);
         T.AnswerMessageBox();
 
         // Play goes on, with no second box.
@@ -47,7 +47,7 @@ public class SavingFailureTests : TableTestBase
         MendDataFolder();
         T.Host.StepTime(1f);
         T.Host.Step();
-        Assert.Equal(new[] { GameController.canSaveAgainText }, BoxTexts);
+        Assert.Equal(new[] { SaveController.canSaveAgainText }, BoxTexts);
         T.AnswerMessageBox();
         Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
 
