@@ -55,7 +55,7 @@ internal sealed class Shortener
         {
             var b = boards[k + 1];
             b.CopyFrom(boards[k]);
-            if (!b.TryPlay(path[k], mode)) throw new InvalidOperationException("a path move is not legal");
+            if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
             b.AutoPlay(mode);
             Search.Encode(b, keys[k + 1]);
         }
@@ -79,7 +79,7 @@ internal sealed class Shortener
         int met = -1;
         for (int k = i + 1; k < path.Count && met < 0; k++)
         {
-            if (!trial.TryPlay(path[k], mode))
+            if (!trial.TryPlay(path[k]))
             {
                 // The card already lies where this move would take it: drop that move too.
                 if (skipped >= 0 || !AlreadyThere(trial, path[k])) return -1;
