@@ -18,8 +18,12 @@ internal sealed class Shortener
 
     public Shortener(AutoMoveMode mode = AutoMoveMode.Off) => this.mode = mode;
 
-    /// <summary>Shortens <paramref name="path"/> in place; the start is the board before any move.</summary>
-    public void Shorten(Board start, List<ushort> path, int passes = 1)
+    /// <summary>
+    /// Shortens <paramref name="path"/> in place; the start is the board before any move. Stops,
+    /// leaving a path that still wins, once <paramref name="stop"/> says so (the search's budget
+    /// and cancel).
+    /// </summary>
+    public void Shorten(Board start, List<ushort> path, int passes = 1, Func<bool> stop = null)
     {
         boards.Add(new Board());
         keys.Add(new ulong[StateTable.Words]);
@@ -32,6 +36,7 @@ internal sealed class Shortener
             bool shorter = false;
             for (int i = path.Count - 1; i >= 0; i--)
             {
+                if (stop != null && stop()) return;
                 if (i >= path.Count) continue;
                 int met = Drop(path, i);
                 if (met < 0) continue;
