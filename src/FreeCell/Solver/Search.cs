@@ -157,20 +157,6 @@ internal sealed class Search
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
 
-        // Where nothing flew before this position (the searched one: an undo flies nothing), a card
-        // laid from one free cell into another is a move that lets the table's flights go.
-        if (parent == 0 && mode != AutoMoveMode.Off && freeSlot >= 0)
-            for (int f = 0; f < 4; f++)
-            {
-                int card = b.Free[f];
-                if (card == 0) continue;
-                b.Free[f] = 0;
-                b.Free[freeSlot] = (byte)card;
-                Child(parent, MoveCode(card, ToFree, 0));
-                b.Free[freeSlot] = 0;
-                b.Free[f] = (byte)card;
-                break;
-            }
         // From the free cells.
         for (int f = 0; f < 4; f++)
         {
