@@ -42,14 +42,26 @@ public sealed partial class GameController
             case Key.H when !press.ctrl:
                 if (IsUsable(hintButton)) answers?.OnClickedButtonHint();
                 break;
+            default:
+                DealKey(press);
+                break;
+        }
+    }
+
+    /// <summary>F2 or Ctrl+N asks for a new game, Ctrl+R for a restart: on the table and over the pause window.</summary>
+    bool DealKey(KeyPress press)
+    {
+        switch (press.key)
+        {
             case Key.F2:
             case Key.N when press.ctrl:
                 OnClickedButtonNewGame();
-                break;
+                return true;
             case Key.R when press.ctrl:
                 OnClickedButtonRestartGame();
-                break;
+                return true;
         }
+        return false;
     }
 
     static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;

@@ -48,13 +48,7 @@ public sealed partial class GameController
         {
             case Key.Escape: OnClickedButtonResume(); break;
             case Key.F1: help?.ShowHelpWindow(true); break;
-            case Key.F2:
-            case Key.N when press.ctrl:
-                OnClickedButtonNewGame();
-                break;
-            case Key.R when press.ctrl:
-                OnClickedButtonRestartGame();
-                break;
+            default: DealKey(press); break;
         }
         return true;
     }

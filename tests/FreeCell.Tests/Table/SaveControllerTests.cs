@@ -74,18 +74,6 @@ public class SaveControllerTests : TableTestBase
         Assert.Equal(0, next.Board.GetMoveCount());
     }
 
-    void BreakDataFolder()
-    {
-        Directory.Move(DataDir, DataDir + ".away");
-        File.WriteAllText(DataDir, "");
-    }
-
-    void MendDataFolder()
-    {
-        File.Delete(DataDir);
-        Directory.Move(DataDir + ".away", DataDir);
-    }
-
     [Theory]
     [InlineData("under the pause window")]
     [InlineData("at exit")]

@@ -5,19 +5,6 @@ namespace FreeCell.Tests.Table;
 /// <summary>A data folder that stops taking files while the game runs, then takes them again.</summary>
 public class SavingFailureTests : TableTestBase
 {
-    // The folder turns into a file, which no write can go under, whoever the user is.
-    void BreakDataFolder()
-    {
-        Directory.Move(DataDir, DataDir + ".away");
-        File.WriteAllText(DataDir, "");
-    }
-
-    void MendDataFolder()
-    {
-        File.Delete(DataDir);
-        Directory.Move(DataDir + ".away", DataDir);
-    }
-
     string[] BoxTexts => T.MessageBoxes.Select(b => b.msgLabel.text).ToArray();
 
     [Fact]
