@@ -26,6 +26,13 @@ static class Memory
         Console.WriteLine($"{first} {PeakBytes()}");
     }
 
+    /// <summary>Child mode: numbered deals 1..n solved one after another; prints the peak.</summary>
+    public static void Deals(int n)
+    {
+        for (int deal = 1; deal <= n; deal++) BoardSolver.Solve(Position.FromDeal(NumberedDeals.Deal(deal)), SolverBudget.Default);
+        Console.WriteLine(PeakBytes());
+    }
+
     /// <summary>Child mode: the positions of a file solved one after another; prints the peak.</summary>
     public static void Solve(List<Position> positions)
     {

@@ -40,6 +40,7 @@ for (int i = 0; i < args.Length; i++)
             return 0;
         // Child modes, for a peak of their own (Memory.Child).
         case "--memory-capped": Memory.Capped(int.Parse(args[++i]), heavyDeals); return 0;
+        case "--memory-deals": Memory.Deals(int.Parse(args[++i])); return 0;
         case "--memory-midgame": Memory.Solve(MidGame.Read(args[++i])); return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
@@ -192,6 +193,8 @@ if (game != null)
 }
 Console.Error.WriteLine($"memory across {capped} capped searches in one process ...");
 var cappedPeaks = capped > 0 ? Memory.Child($"--memory-capped {capped}").Select(long.Parse).ToArray() : Array.Empty<long>();
+Console.Error.WriteLine($"deals 1..{deals} and the mid-game positions, each set in one process of this benchmark ...");
+var dealsPeak = Memory.Child($"--memory-deals {deals}").Select(long.Parse).FirstOrDefault();
 var midPeak = mid.Count > 0 ? Memory.Child($"--memory-midgame \"{Path.GetFullPath(midgame)}\"").Select(long.Parse).FirstOrDefault() : 0;
 
 // ---- Report ----
@@ -236,15 +239,16 @@ if (game != null)
     foreach (var (ours, theirs) in heavy)
         Row($"  {ours.Number}", $"{ours.Verdict} {ours.Ms / 1000:F2} s {MB(ours.PeakBytes)}", theirs != null ? $"{theirs.Verdict} {theirs.Ms / 1000:F2} s {MB(theirs.PeakBytes)}" : "-", "");
 }
-Console.WriteLine("peak resident memory, the native game " + (game != null ? $"({game.Method}) " : "") + "without DOTNET_GCgen0size:");
-Row($"  deals 1..{deals}", game != null ? MB(gamePeak) : "no native game", range != null ? MB(range.PeakBytes) : "-", game != null ? Ratio(gamePeak, range?.PeakBytes ?? double.NaN) : "");
+Console.WriteLine($"peak resident memory without DOTNET_GCgen0size; the native game: {(game != null ? game.Method : "not built")}; this benchmark: {(native ? "native code" : "under the runtime")}; fc-solve: one process a set, else its highest");
+Row($"  deals 1..{deals}, the native game", game != null ? MB(gamePeak) : "no native game", range != null ? MB(range.PeakBytes) : "-", game != null ? Ratio(gamePeak, range?.PeakBytes ?? double.NaN) : "");
+Row($"  deals 1..{deals}, one process of this benchmark", MB(dealsPeak), range != null ? MB(range.PeakBytes) : "-", Ratio(dealsPeak, range?.PeakBytes ?? double.NaN));
 long heavyPeak = heavy.Count > 0 ? heavy.Max(h => h.ours.PeakBytes) : 0;
 if (heavy.Count > 0)
-    Row("  memory-heavy deals, highest", MB(heavyPeak), peer ? MB(heavy.Max(h => h.theirs.PeakBytes)) : "-", "");
+    Row("  memory-heavy deals, the native game", MB(heavyPeak), peer ? MB(heavy.Max(h => h.theirs.PeakBytes)) : "-", "");
 if (mid.Count > 0)
-    Row($"  mid-game positions (one {(native ? "native" : "runtime")} process)", MB(midPeak), peer ? MB(peerMidPeak) : "-", Ratio(midPeak, peer ? peerMidPeak : double.NaN));
+    Row($"  mid-game positions, one process of this benchmark", MB(midPeak), peer ? MB(peerMidPeak) : "-", Ratio(midPeak, peer ? peerMidPeak : double.NaN));
 if (cappedPeaks.Length == 2)
-    Row($"  {capped} capped searches in one {(native ? "native" : "runtime")} process", $"{MB(cappedPeaks[0])} -> {MB(cappedPeaks[1])}", "", "");
+    Row($"  {capped} capped searches, one process: first, last", $"{MB(cappedPeaks[0])} -> {MB(cappedPeaks[1])}", "", "");
 if (peer && mid.Count > 0) Console.WriteLine("(fc-solve's mid-game times are per process, start-up included; its exhaustive search peaked at " + MB(exPeak) + ")");
 if (lostDeals.Length > 0) Console.WriteLine("lost:" + lostDeals);
 if (unknownDeals.Length > 0) Console.WriteLine("unknown:" + unknownDeals);
@@ -265,7 +269,9 @@ Target(Against(range != null, () => worstSolvable <= range.WorstSolvable), $"wor
 Target(oursLengthAll <= 105, $"mean solution length on 1..{deals} <= 105 single-card moves ({oursLengthAll:F1})");
 Target(Against(mid.Count > 0, () => midIn10 >= 0.99 * mid.Count), $"mid-game positions decided in 10 ms >= 99 % ({(mid.Count > 0 ? 100.0 * midIn10 / mid.Count : 0):F1} %)");
 Target(Against(peer && mid.Count > 0, () => contradicted == 0), $"no verdict the exhaustive search contradicts ({contradicted}; {exUndecided} positions it left undecided)");
-Target(Against(game != null, () => gamePeak <= 32_000_000), $"peak of the native game on 1..{deals} <= 32 MB ({MB(gamePeak)})");
+// One process over the whole set is the stricter figure (what one search leaves behind counts too).
+Target(Against(native, () => Math.Max(gamePeak, dealsPeak) <= 32_000_000),
+    $"native peak on 1..{deals} <= 32 MB (the game a deal a process {MB(gamePeak)}, one process {MB(dealsPeak)})");
 Target(Against(heavy.Count > 0, () => heavy.All(h => h.ours.Verdict is "unknown" or "lost" && h.ours.Ms <= budget.Time.TotalMilliseconds && h.ours.PeakBytes <= 42_000_000)),
     $"memory-heavy deals: each an honest answer within {budget.Time.TotalSeconds:0} s and 42 MB, as before (highest {MB(heavyPeak)})");
 // Bounded: the searches after the first add at most a tenth to its peak.
