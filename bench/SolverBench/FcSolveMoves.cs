@@ -74,7 +74,9 @@ sealed class FcSolveMoves
         {
             int n = Index(w[1], 14), from = Index(w[5], 8), to = Index(w[8], 8);
             if (n < 1 || columns[from].Count < n) throw new InvalidOperationException("the column has too few cards");
+            int before = Moves.Count;
             Carry(n, from, to);
+            if (Moves.Count > before + 1) SplitRuns++;
             SingleCardMoves += 2 * n - 1;
         }
         else if (text.StartsWith("Move the sequence on top of Stack ") && text.EndsWith(" to the foundations"))
@@ -121,7 +123,6 @@ sealed class FcSolveMoves
         if (n <= room) { Emit(new SolverMove(Pile.Column, from, Pile.Column, to, n)); return; }
         if (spare < 0) throw new InvalidOperationException($"{n} cards cannot go at once with the room there is");
         if (n == 1) throw new InvalidOperationException("no room");
-        SplitRuns++;
         int part = n / 2;
         Carry(part, from, spare);
         Carry(n - part, from, to);

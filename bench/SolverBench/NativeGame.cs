@@ -36,7 +36,7 @@ sealed class NativeGame
     /// <summary>One deal in its own process: the verdict and time the game prints, the process's peak.</summary>
     public Deal Solve(long number)
     {
-        var r = FcSolve.Run(Path, $"--solve {number}", null);
+        var r = FcSolve.Run(Path, $"--solve {number}", null, TimeSpan.FromMinutes(1));
         var first = r.Stdout.Split('\n')[0].Split(' ');
         double ms = double.NaN;
         if (first.Length > 1 && double.TryParse(first[1].Trim('('), NumberStyles.Float, CultureInfo.InvariantCulture, out double s)) ms = s * 1000;

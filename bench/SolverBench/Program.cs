@@ -218,7 +218,7 @@ double oursLength = (double)lengthSum / Math.Max(1, Math.Min(lengths, won));
 double oursLengthAll = (double)lengthSumAll / Math.Max(1, won);
 Row($"single-card moves per solution, 1..{lengths}", $"{oursLength:F1}", peerLengths != null ? $"{peerLengths.Mean:F1}" : "-", Ratio(oursLength, peerLengths?.Mean ?? double.NaN));
 if (peerLengths != null)
-    Row("  fc-solve's solutions replayed to a won board", "", peerLengths.Replayed == peerLengths.Solved ? "all" : $"{peerLengths.Solved - peerLengths.Replayed} failed", "");
+    Row("  fc-solve's solutions replayed to a won board", "", (peerLengths.Replayed == peerLengths.Solved ? "all" : $"{peerLengths.Solved - peerLengths.Replayed} failed") + $", {peerLengths.SplitRuns} run moves carried in parts", "");
 Row($"single-card moves per solution, 1..{deals}", $"{oursLengthAll:F1}", "", "");
 if (mid.Count > 0)
 {
