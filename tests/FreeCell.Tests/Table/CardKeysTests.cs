@@ -160,3 +160,61 @@ public class CardKeysTests : TableTestBase
         Assert.True(f.Z < p.Z);
     }
 }
+
+/// <summary>Keys typed while cards fly home act on the table the flights are making.</summary>
+public class KeysDuringFlightsTests : TableTestBase
+{
+    public KeysDuringFlightsTests()
+    {
+        T.Settings(autoMove: true).Start();
+        T.Host.FrameTime = 0;
+    }
+
+    // The seven of hearts onto the club eight uncovers the ace of spades, which flies home and
+    // leaves column 0 empty.
+    static readonly string[] columns = { "AS 7H", "8C", "KH QS", "KD", "", "", "", "" };
+
+    [Theory]
+    [InlineData(Key.D3, Key.D4, "col 3 row 1")]   // the queen onto the other king, not the king lit as a source
+    [InlineData(Key.D3, Key.D1, "col 0 row 1")]   // the run into the column the ace is leaving
+    public void KeysPressedWhileCardsFlyHomeLandThemAndMoveAsTyped(Key source, Key target, string queen)
+    {
+        T.Arrange(columns);
+        T.Host.PressKey(Key.D1);
+        T.Host.PressKey(Key.D2);
+        Assert.True(T.AnyFlight);
+
+        T.Host.PressKey(source);
+        Assert.False(T.AnyFlight);
+        Assert.Equal("home 0 row 0", T.PlaceOf("AS"));
+        Assert.Equal(T.Util.GetHomeCellCardPosFromColumnAndRow(0, 0), T.PosOf("AS"));
+        T.Host.PressKey(target);
+        T.Settle();
+
+        Assert.Equal(queen, T.PlaceOf("QS"));
+        Assert.Equal("col 1 row 1", T.PlaceOf("7H"));
+        Assert.Null(T.Keys.keySource);
+        Assert.Equal("Move : 2", T.Text("moveCountLabel"));
+        Assert.Equal(3, T.Board.moveInfoStack.Count);
+        Assert.Contains("\"serial\":" + Deck.Of("AS"), ReadData("HomeCard.json"));
+        Assert.DoesNotContain(T.Host.SoundsPlayed, s => s == "Sounds/cancel_move");
+        Assert.DoesNotContain(Errors, e => !e.StartsWith("GameController::StartSearch"));
+    }
+
+    [Fact]
+    public void AnUndoPressedWhileCardsFlyHomeTakesBackWhatTheyWillHaveMade()
+    {
+        T.Arrange(columns);
+        T.Host.PressKey(Key.D1);
+        T.Host.PressKey(Key.D2);
+        Assert.True(T.AnyFlight);
+
+        T.Host.PressKey(Key.Backspace);
+        T.Settle();
+
+        // The flight landed and is the newest record: the undo takes the ace back off its home.
+        Assert.Equal(("col 0 row 0", "col 1 row 1"), (T.PlaceOf("AS"), T.PlaceOf("7H")));
+        Assert.Single(T.Board.moveInfoStack);
+        Assert.Contains("Sounds/undo", T.Host.SoundsPlayed);
+    }
+}
