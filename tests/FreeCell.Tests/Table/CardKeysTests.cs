@@ -152,6 +152,46 @@ public class CardKeysTests : TableTestBase
         Assert.Empty(MoveErrors);
     }
 
+    static string Suit(char s, int upTo) => string.Join(" ", new[] { "A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K" }.Take(upTo).Select(r => r + s));
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("help")]
+    [InlineData("question")]
+    [InlineData("result")]
+    [InlineData("deal")]
+    public void TheFocusRingHidesUnderAWindowAndAtANewDealUntilTheNextArrow(string cover)
+    {
+        if (cover == "result") T.Arrange(new[] { "KC" }, home: new[] { Suit('S', 13), Suit('D', 13), Suit('H', 13), Suit('C', 12) });
+        else T.Arrange(columns, free);
+        Press("Right");
+        var ring = T.Keys.keyFocus;
+        Assert.True(ring.activeSelf);
+        var pile = T.Keys.focusPile;
+
+        switch (cover)
+        {
+            case "pause": Press("Esc"); break;
+            case "help": Press("F1"); break;
+            case "question": Press("F2"); break;
+            case "result":
+                Press("1 0");
+                Assert.True(T.Game.IsResultShown);
+                break;
+            case "deal": T.Game.StartGame((int)FreeCell.Rules.Global.GAME_KIND.RESTART_GAME); break;
+        }
+        Assert.False(ring.activeSelf);
+        // Closed again (the result by its OK, which deals the next game): still hidden.
+        if (cover != "deal") Press(cover == "result" ? "Enter" : "Esc");
+        Assert.True(T.Game.windows.IsEmpty);
+        Assert.False(ring.activeSelf);
+
+        // The next arrow only shows the ring again, where the focus was.
+        Press("Right");
+        Assert.True(ring.activeSelf);
+        Assert.Equal(pile, T.Keys.focusPile);
+    }
+
     void AssertFocusOn(string card)
     {
         var p = T.PosOf(card);
