@@ -429,6 +429,13 @@ public class StuckDealTests : SolverTableBase
 
 public class LostDealTests : SolverTableBase
 {
+    // The box's captions are read in Korean, whatever the machine's locale or an earlier test chose.
+    public LostDealTests()
+    {
+        SettingsStore.SetString(Texts.SettingKey, Texts.Korean);
+        Texts.Reset();
+    }
+
     // Blocked() with the two of clubs back on column 0: one move is left (the two into a free
     // cell), and the deal is lost before it.
     static SavedGame LostFromTheStart()
