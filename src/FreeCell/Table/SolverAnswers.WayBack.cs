@@ -57,21 +57,22 @@ public sealed partial class SolverAnswers
 
     /// <summary>
     /// A deal lost from its first card: the box says so with the clock held, as a question about
-    /// the running game does, and offers the new game it advises beside OK (Enter takes the new
-    /// game, Escape only closes).
+    /// the running game does, and offers the new game it advises beside OK. OK, Enter and Escape
+    /// only close it, as before; the new game is the second button.
     /// </summary>
     void ShowLostAtDealBox()
     {
         var box = MsgViewController.Show(lostAtDealText, new MsgBoxOptions
         {
             showOkButton = true,
-            okButtonDelegate = game.ConfirmNewGame,
+            okButtonDelegate = () => Log.Info("GameController : playing on a deal lost from the start"),
             showCancelButton = true,
-            cancelButtonDelegate = () => Log.Info("GameController : playing on a deal lost from the start"),
+            cancelButtonDelegate = game.ConfirmNewGame,
             stopsClock = true,
+            escapeIsOk = true,
         }, gameObject.scene);
-        SetCaption(box?.okButton, Texts.Get("lostAtDeal.newGame"));
-        SetCaption(box?.cancelButton, Texts.Get("lostAtDeal.ok"));
+        SetCaption(box?.okButton, Texts.Get("lostAtDeal.ok"));
+        SetCaption(box?.cancelButton, Texts.Get("lostAtDeal.newGame"));
     }
 
     public static void SetCaption(Button button, string caption)

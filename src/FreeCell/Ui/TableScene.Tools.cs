@@ -67,9 +67,10 @@ public static partial class TableScene
             for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
             fs = 22 * k;
             // Under the four, a row of three.
-            float pw = (toolbar.width - 2 * pad - 2 * gap) / 3, py = top + 4 * (bh + gap);
-            for (int i = 0; i < 3; i++) paceAt[i] = (pad + i * (pw + gap), py, pw, bh * 0.75f);
-            paceFs = 18 * k;
+            float pg = gap / 2, pw = (toolbar.width - 2 * pad - 2 * pg) / 3, py = top + 4 * (bh + gap);
+            for (int i = 0; i < 3; i++) paceAt[i] = (pad + i * (pw + pg), py, pw, bh * 0.75f);
+            // Three Hangul syllables with room to spare in a narrow button.
+            paceFs = Math.Min(18 * k, pw * 0.27f);
         }
         else
         {
@@ -82,7 +83,7 @@ public static partial class TableScene
             // stands goes in the middle of what is left.
             float pw = Math.Min(80 * s, w * 0.14f), pg = 6 * s, right = x + 4 * bw + 3 * gap, px = right - 3 * pw - 2 * pg;
             for (int i = 0; i < 3; i++) paceAt[i] = (px + i * (pw + pg), 8 * s, pw, 44 * s);
-            paceFs = 18 * s;
+            paceFs = Math.Min(18 * s, pw * 0.27f);
             playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", x, 8 * s, px - gap - x, 44 * s, "", 22 * s, bold: true);
         }
         playback.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, playback.OnClickedButtonPlaybackPrev);

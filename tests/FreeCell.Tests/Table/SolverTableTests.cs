@@ -447,7 +447,7 @@ public class LostDealTests : SolverTableBase
     }
 
     [Theory]
-    [InlineData("Enter", true)]
+    [InlineData("Enter", false)]
     [InlineData("Escape", false)]
     [InlineData("newGameButton", true)]
     [InlineData("okButton", false)]
@@ -457,7 +457,7 @@ public class LostDealTests : SolverTableBase
         Think();
         var box = Assert.Single(T.MessageBoxes);
         Assert.Equal(SolverAnswers.lostAtDealText, box.msgLabel.text);
-        Assert.Equal(("새 게임", "확인"), (box.okButton.gameObject.Caption(), box.cancelButton.gameObject.Caption()));
+        Assert.Equal(("확인", "새 게임"), (box.okButton.gameObject.Caption(), box.cancelButton.gameObject.Caption()));
         Assert.True(box.okButton.IsVisible && box.cancelButton.IsVisible);
 
         T.Host.StepTime(6f);
@@ -469,7 +469,7 @@ public class LostDealTests : SolverTableBase
         {
             case "Enter": T.Host.PressKey(Key.Enter); break;
             case "Escape": T.Host.PressKey(Key.Escape); break;
-            default: T.AnswerMessageBox(ok: answer == "newGameButton"); break;
+            default: T.AnswerMessageBox(ok: answer == "okButton"); break;
         }
 
         Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == SolverAnswers.lostAtDealText);
