@@ -20,6 +20,7 @@ public enum Key
     F1,
     Up, Down,
     A, B, C, D,
+    Plus, Minus,
 }
 
 /// <summary>One key going down, with whether a Ctrl key (and a Shift key) was held.</summary>

@@ -207,6 +207,9 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>A drop, tap or key move was refused and its cards went back: they shake, as the cancel sound says.</summary>
+    public void ShowRefusedMove() => refusal?.Show(dragCardList);
+
     public void AdjustPlayCardGap(int col)
     {
         var list = logic.GetPlayCardList(col);

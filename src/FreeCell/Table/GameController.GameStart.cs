@@ -19,6 +19,8 @@ public sealed partial class GameController
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
         answers?.NewGame();
+        // A new deal starts with the pointer's table: the ring waits for the next arrow.
+        keys?.HideFocus();
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {

@@ -16,6 +16,14 @@ public sealed partial class GameController
     {
         // The top window takes the key first; the table has only what no window took.
         if (windows != null && windows.TakeKey(press)) return;
+        // A key typed while cards fly home meets the table they are flying to: they land first.
+        // When their landing ends the game, the result window comes up and the key is spent.
+        if (logic.isAutoMoveCard && !isMouseClicked)
+        {
+            int open = windows?.Open.Count ?? 0;
+            LandFlights();
+            if ((windows?.Open.Count ?? 0) != open) return;
+        }
         switch (press.key)
         {
             case Key.Escape:

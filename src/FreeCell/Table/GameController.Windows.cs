@@ -271,7 +271,8 @@ public sealed partial class GameController
         MsgViewController.Show(question, options, gameObject.scene);
     }
 
-    void ConfirmNewGame()
+    /// <summary>A new game the player has already said yes to: the saved game goes, the next deal comes.</summary>
+    public void ConfirmNewGame()
     {
         ClearSavedGame();
         StartNewGame();

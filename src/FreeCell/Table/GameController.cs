@@ -11,7 +11,7 @@ namespace FreeCell.Table;
 /// back cards, and answers the by-name messages of the card objects. Split by topic over the
 /// GameController.*.cs files. The features added on top are components of their own on the
 /// same object (SolverAnswers, SolutionPlayback, KeyboardPlay, TableShows, RedoMoves,
-/// DealNumberWindow, SolvableDeals, HelpWindow); the windows over the table are on its
+/// DealNumberWindow, SolvableDeals, HelpWindow, RefusedMoveCue); the windows over the table are on its
 /// WindowStack, from which the clock, the toolbar and <see cref="TableFree"/> are computed.
 /// </summary>
 public sealed partial class GameController : Component
@@ -61,6 +61,8 @@ public sealed partial class GameController : Component
     TableShows shows => showsFound ??= GetComponent<TableShows>();
     SolutionPlayback playbackFound;
     SolutionPlayback playback => playbackFound ??= GetComponent<SolutionPlayback>();
+    RefusedMoveCue refusalFound;
+    RefusedMoveCue refusal => refusalFound ??= GetComponent<RefusedMoveCue>();
 
     /// <summary>The solution plays on the table: its bar owns the keys and the pointer does not take cards.</summary>
     public bool IsPlayingBack => playback is { IsPlayingBack: true };

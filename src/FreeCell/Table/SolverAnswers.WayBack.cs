@@ -39,7 +39,7 @@ public sealed partial class SolverAnswers
         {
             // With no move to take back, a stuck table's own box (open or already answered)
             // says all there is, however late the verdict comes.
-            if (!stuckOpen && logic.IsExistMovableCard()) MsgViewController.Show(lostAtDealText, null, gameObject.scene);
+            if (!stuckOpen && logic.IsExistMovableCard()) ShowLostAtDealBox();
             return;
         }
         // The lost box says more than the stuck-table box, and offers the way out.
@@ -53,6 +53,26 @@ public sealed partial class SolverAnswers
         }, gameObject.scene);
         SetCaption(box?.okButton, "되돌리기");
         SetCaption(box?.cancelButton, "계속하기");
+    }
+
+    /// <summary>
+    /// A deal lost from its first card: the box says so with the clock held, as a question about
+    /// the running game does, and offers the new game it advises beside OK. OK, Enter and Escape
+    /// only close it, as before; the new game is the second button.
+    /// </summary>
+    void ShowLostAtDealBox()
+    {
+        var box = MsgViewController.Show(lostAtDealText, new MsgBoxOptions
+        {
+            showOkButton = true,
+            okButtonDelegate = () => Log.Info("GameController : playing on a deal lost from the start"),
+            showCancelButton = true,
+            cancelButtonDelegate = game.ConfirmNewGame,
+            stopsClock = true,
+            escapeIsOk = true,
+        }, gameObject.scene);
+        SetCaption(box?.okButton, Texts.Get("lostAtDeal.ok"));
+        SetCaption(box?.cancelButton, Texts.Get("lostAtDeal.newGame"));
     }
 
     public static void SetCaption(Button button, string caption)
