@@ -481,21 +481,32 @@ internal sealed class Search
         for (int k = 0; k < n; k++)
         {
             int c = order[k], len = length[c], at = c * Board.Stride;
-            for (int i = 0; i <= len; i++)
+            // Up to ten cards at a time into one word's worth, then the column's closing 0.
+            for (int i = 0; i < len; i += 10)
             {
-                ulong symbol = i < len ? cells[at + i] : 0u;
-                acc |= symbol << bits;
-                bits += 6;
-                if (bits >= 64)
-                {
-                    key[word++] = acc;
-                    bits -= 64;
-                    acc = bits == 0 ? 0 : symbol >> (6 - bits);
-                }
+                int m = Math.Min(10, len - i);
+                ulong chunk = 0;
+                for (int j = 0; j < m; j++) chunk |= (ulong)cells[at + i + j] << (6 * j);
+                Put(key, ref acc, ref bits, ref word, chunk, 6 * m);
             }
+            Put(key, ref acc, ref bits, ref word, 0, 6);
         }
         key[word++] = acc;
         while (word < StateTable.Words) key[word++] = 0;
+    }
+
+    // Appends the low n bits of v (n at most 60) to the key's bit stream.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Put(Span<ulong> key, ref ulong acc, ref int bits, ref int word, ulong v, int n)
+    {
+        acc |= v << bits;
+        bits += n;
+        if (bits >= 64)
+        {
+            key[word++] = acc;
+            bits -= 64;
+            acc = v >> (n - bits);
+        }
     }
 
     static void Sort(ref byte a, ref byte b)
@@ -503,6 +514,7 @@ internal sealed class Search
         if (a < b) (a, b) = (b, a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Get(ReadOnlySpan<ulong> key, ref int pos)
     {
         int word = pos >> 6, off = pos & 63;
@@ -516,32 +528,30 @@ internal sealed class Search
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
         int pos = 0;
-        Span<bool> present = stackalloc bool[53];
+        // Bit k: card k is on the board.
+        ulong present = 0;
         for (int f = 0; f < 4; f++) b.Free[f] = 0;
         for (int f = 0; f < 4; f++)
         {
             int card = Get(key, ref pos);
             if (card == 0) break;
             b.Free[f] = (byte)card;
-            present[card] = true;
+            present |= 1UL << card;
             if (f == 3) pos += 6;
         }
+        var cells = b.Cells;
         for (int c = 0; c < 8; c++)
         {
-            b.Length[c] = 0;
-            int card;
+            int at = c * Board.Stride, n = 0, card;
             while (pos <= StateTable.Words * 64 - 6 && (card = Get(key, ref pos)) != 0)
             {
-                b.Push(c, card);
-                present[card] = true;
+                cells[at + n++] = (byte)card;
+                present |= 1UL << card;
             }
+            b.Length[c] = (byte)n;
         }
+        // A suit is home up to below its lowest card on the board.
         for (int s = 0; s < 4; s++)
-        {
-            int home = 13;
-            for (int r = 1; r <= 13; r++)
-                if (present[Board.Code(s, r)]) { home = r - 1; break; }
-            b.Home[s] = (byte)home;
-        }
+            b.Home[s] = (byte)Math.Min(13, System.Numerics.BitOperations.TrailingZeroCount((present >> (s * 13 + 1)) | 1UL << 13));
     }
 }
