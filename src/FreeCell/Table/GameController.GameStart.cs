@@ -61,6 +61,7 @@ public sealed partial class GameController
                 break;
         }
         RefreshDealNumber();
+        grading?.NewDeal();
     }
 
     // The fresh counts are written after the board they belong to.
