@@ -43,10 +43,12 @@ public sealed class DealGrading : Component
 
     void RefreshLabels()
     {
-        var text = TableText(Grade, logic.gameExtra?.dealNumber ?? 0);
+        long number = logic.gameExtra?.dealNumber ?? 0;
         if (gradeLabel != null)
         {
-            gradeLabel.text = text;
+            // Alone it stands where the deal number would; beside one, at the line's other end.
+            gradeLabel.align = number > 0 ? TextAlign.Right : TextAlign.Left;
+            gradeLabel.text = TableText(Grade, number);
             gradeLabel.gameObject.SetActive(Grade != null);
         }
     }

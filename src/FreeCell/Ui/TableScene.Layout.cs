@@ -178,7 +178,7 @@ public static partial class TableScene
 
     static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };
     // The small notes under the three labels, by the label they stand under (never two of a place
-    // at once, but for the deal's number and its grade, which share the line from its two ends).
+    // at once, but for the deal's number and its grade, which then share the line from its two ends).
     static readonly string[][] hudNoteNames =
     {
         new[] { "dealNumberLabel", "dealGradeLabel" },
@@ -186,7 +186,8 @@ public static partial class TableScene
         new[] { "dealSearchLabel", "wayBackSearchLabel" },
     };
 
-    static TextAlign NoteAlign(Label note, TextAlign align) => note.gameObject.name == "dealGradeLabel" ? TextAlign.Right : align;
+    // The grade keeps the side of the line its component gave it (see DealGrading).
+    static TextAlign NoteAlign(Label note, TextAlign align) => note.gameObject.name == "dealGradeLabel" ? note.align : align;
 
     static Label[] HudLabels(SceneObject hud) => Named(hud, hudLabelNames);
     static Label[][] HudNotes(SceneObject hud) => hudNoteNames.Select(names => Named(hud, names)).ToArray();

@@ -152,7 +152,7 @@ public static partial class TableScene
         answers.verdictMarkLabel.gameObject.SetActive(false);
         game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
         game.dealNumberLabel.gameObject.SetActive(false);
-        // On the deal number's line, at its other end: the deal's grade, once the solver has it.
+        // On the deal number's line: the deal's grade, once the solver has it.
         grading.gradeLabel = UiFactory.Label(bar, "dealGradeLabel", 0, 0, 0, 0, "", 15, TextAlign.Right);
         grading.gradeLabel.gameObject.SetActive(false);
         dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
