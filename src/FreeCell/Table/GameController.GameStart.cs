@@ -63,6 +63,7 @@ public sealed partial class GameController
                 break;
         }
         RefreshDealNumber();
+        grading?.NewDeal();
     }
 
     // The fresh counts are written after the board they belong to.

@@ -85,7 +85,10 @@ public sealed partial class GameController
         if (resultScoreLabel != null) resultScoreLabel.text = "Score : " + score;
         bool shown = logic.gameExtra.solutionShown;
         if (resultDealLabel != null) resultDealLabel.text = DealNumberText(logic.gameExtra.dealNumber);
+        grading?.ShowResultGrade();
         if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : "";
+        // Laid out for its lines now, not a frame later under a pointer already on its OK.
+        resultPanel?.GetComponent<ResultWindowFit>()?.Fit();
         if (clearTitleLabel != null) clearTitleLabel.text = shown ? "풀이 완료" : "축하합니다!";
         // A game the solution played is no win: nothing goes to the leaderboards or achievements.
         if (shown) return;
@@ -230,6 +233,7 @@ public sealed partial class GameController
         settings.AutoMoveSafeOn = settings.tempAutoMoveSafeOn;
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
+        settings.SolvableDealsGrade = settings.tempSolvableDealsGrade;
         settings.SaveAll();
         answers?.RefreshVerdictMark();
     }

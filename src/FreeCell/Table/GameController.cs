@@ -51,6 +51,8 @@ public sealed partial class GameController : Component
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
     SolvableDeals dealCheckFound;
     SolvableDeals dealCheck => dealCheckFound ??= GetComponent<SolvableDeals>();
+    DealGrading gradingFound;
+    DealGrading grading => gradingFound ??= GetComponent<DealGrading>();
     RedoMoves redoFound;
     RedoMoves redo => redoFound ??= GetComponent<RedoMoves>();
     HelpWindow helpFound;

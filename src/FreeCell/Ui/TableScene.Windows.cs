@@ -42,7 +42,7 @@ public static partial class TableScene
     {
         var root = UiFactory.Dimmer("settingPanel");
         var setting = root.AddComponent(new SettingController { background = game.background });
-        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
+        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 832 * s);
         var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
@@ -76,6 +76,13 @@ public static partial class TableScene
             "이길 수 있는지 시계 옆에 표시", s, 21 * s);
         (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
             "풀 수 있는 배치만 나누기", s, 21 * s);
+        // How hard a solvable deal must be, under it as a refinement of it: a button that steps
+        // through the choices.
+        float gradeW = 190 * s, gradeTop = rowTop + 5 * rowStep;
+        setting.dealGradeText = UiFactory.Label(panel, "dealGradeText", pad + indent, gradeTop, inner - indent - gradeW - 10 * s, rowH,
+            Texts.Get("settings.dealGrade"), 21 * s, TextAlign.Left);
+        setting.dealGradeButton = UiFactory.Button(panel, "dealGradeButton", pad + inner - gradeW, gradeTop + 3 * s, gradeW, rowH - 6 * s,
+            Texts.Get("settings.dealGrade.Easy"), 19 * s, setting.OnClickedButtonDealGrade);
 
         // Statistics, Cancel and OK share the bottom row.
         float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
@@ -285,12 +292,14 @@ public static partial class TableScene
         // The score label rides on the panel: the window shows and hides it with the panel.
         game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, "Score : ", 26 * s);
         game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", 0, 0, 0, 0, "", 22 * s);
+        var gradeLabel = UiFactory.Label(panel, "resultGradeLabel", 0, 0, 0, 0, "", 22 * s);
+        if (game.GetComponent<DealGrading>() is { } grading) grading.resultGradeLabel = gradeLabel;
         game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", 0, 0, 0, 0, "", 19 * s);
         game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
         var fit = root.AddComponent(new ResultWindowFit
         {
             panel = panel,
-            lines = new[] { game.resultTimeLabel, game.resultMoveCountLabel, game.resultScoreLabel, game.resultDealLabel, game.resultNoteLabel },
+            lines = new[] { game.resultTimeLabel, game.resultMoveCountLabel, game.resultScoreLabel, game.resultDealLabel, gradeLabel, game.resultNoteLabel },
             ok = game.resultOkButton.gameObject,
         });
         fit.Fit();
@@ -308,8 +317,8 @@ public sealed class ResultWindowFit : Component
     public SceneObject panel, ok;
     public Label[] lines;
 
-    // Each line's height and the step to the next, in reference pixels: three results, the deal, the note.
-    static readonly float[] heights = { 44, 44, 44, 36, 36 }, steps = { 50, 50, 48, 40, 40 };
+    // Each line's height and the step to the next, in reference pixels: three results, the deal, its grade, the note.
+    static readonly float[] heights = { 44, 44, 44, 36, 36, 36 }, steps = { 50, 50, 48, 40, 40, 40 };
 
     public override void Update() => Fit();
 

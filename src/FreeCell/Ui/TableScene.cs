@@ -40,12 +40,14 @@ public static partial class TableScene
         // press finishes either), then the solver's answers (the way back's note, the
         // answers that waited for a free table, the next check), then the solution's playback,
         // then keyboard play (a pick holds only on a free table; the focus ring follows its pile),
-        // then the shake of a refused move's cards (a press ends it).
+        // then the shake of a refused move's cards (a press ends it), then the deal's grade (a
+        // change of auto-move grades it again).
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
         gameObj.AddComponent(new RefusedMoveCue());
+        var grading = gameObj.AddComponent(new DealGrading { game = game });
         // Features with no frame step of their own.
         var redo = gameObj.AddComponent(new RedoMoves { game = game });
         var dealCheck = gameObj.AddComponent(new SolvableDeals { game = game });
@@ -74,7 +76,7 @@ public static partial class TableScene
         game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 
-        BuildHud(game, answers, dealCheck);
+        BuildHud(game, answers, dealCheck, grading);
         BuildToolbar(game, answers, redo);
         var toolbar = game.undoButton.gameObject.parent;
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
@@ -140,7 +142,7 @@ public static partial class TableScene
     });
 
     // The HUD and the toolbar are built empty here; LayOut places them for the window.
-    static void BuildHud(GameController game, SolverAnswers answers, SolvableDeals dealCheck)
+    static void BuildHud(GameController game, SolverAnswers answers, SolvableDeals dealCheck, DealGrading grading)
     {
         var bar = UiFactory.Image("hudBar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
@@ -154,6 +156,9 @@ public static partial class TableScene
         answers.verdictMarkLabel.gameObject.SetActive(false);
         game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
         game.dealNumberLabel.gameObject.SetActive(false);
+        // On the deal number's line: the deal's grade, once the solver has it.
+        grading.gradeLabel = UiFactory.Label(bar, "dealGradeLabel", 0, 0, 0, 0, "", 15, TextAlign.Right);
+        grading.gradeLabel.gameObject.SetActive(false);
         dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
         dealCheck.dealSearchLabel.gameObject.SetActive(false);
         // Under the move count too: the way back to a winnable position, when it is slow to answer.

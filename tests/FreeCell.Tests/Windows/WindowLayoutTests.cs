@@ -182,6 +182,9 @@ public class WindowLayoutTests : TestEnv
         var said = new[] { "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultDealLabel", "resultNoteLabel" }
             .Select(n => table.Scene.Find(n)).Where(o => o.GetComponent<FreeCell.Platform.Label>().text.Length > 0).ToArray();
         Assert.Equal(3 + (dealNumber > 0 ? 1 : 0) + (shown ? 1 : 0), said.Length);
+        // The deal's grade is a line of its own, there when it was known as the window opened.
+        var grade = table.Scene.Find("resultGradeLabel");
+        if (grade.GetComponent<FreeCell.Platform.Label>().text.Length > 0) said = said.Append(grade).ToArray();
         var lowest = said.Max(o => o.rect.ScreenRect.y + o.rect.ScreenRect.height);
         Assert.InRange(ok.y - lowest, 10 * s, 30 * s);
         Assert.InRange(panel.y + panel.height - (ok.y + ok.height), 10 * s, 30 * s);
