@@ -151,14 +151,18 @@ public class HistoryTests : SolverTableBase
     [Fact]
     public void PlayAgainAsksAndDealsTheKeptDealAsANewGameTheGameItReplacesBeingKeptLost()
     {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 0);
         StartDeal(617);
         NewGameConfirmed();
         T.DragToFreeCell(T.ColumnSerials(0)[^1], 0);
         Assert.True(T.Settle());
         var replaced = T.Board.initialCards.ToArray();
 
-        T.Click("pauseButton");
-        T.Click("historyButton");
+        // The statistics view (usable once a game was played) opens the list too, over itself.
+        T.Click("settingButton");
+        T.Click("statisticsButton");
+        T.Click("statisticsHistoryButton");
+        Assert.Equal(new[] { "settings", "statistics", "history" }, T.Game.windows.Open.Select(w => w.name));
         T.Click("historyWonFilter");
         Assert.False(T.Scene.Find("historyRow0").activeSelf);
         Assert.True(T.Scene.Find("historyEmptyLabel").activeSelf);
@@ -173,6 +177,7 @@ public class HistoryTests : SolverTableBase
 
         Assert.Equal(NumberedDeals.Deal(617), T.Board.initialCards);
         Assert.Equal("배치 617번", T.Text("dealNumberLabel"));
+        // Every window over the table went with the old game.
         Assert.True(T.Game.TableFree);
         Assert.Equal(replaced, KeptGame().cards);
         Assert.Equal(GameResult.Lost, KeptGame().result);
