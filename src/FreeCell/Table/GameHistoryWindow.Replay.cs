@@ -15,7 +15,7 @@ public sealed partial class GameHistoryWindow
     public Button replayPrevButton, replayPlayButton, replayNextButton;
     /// <summary>The 52 card pictures of the view's board, by serial.</summary>
     public Image[] replayCards = new Image[52];
-    /// <summary>The view's eight piles' outlines along the top (free cells, then home cells) and the columns.</summary>
+    /// <summary>The view's piles' outlines: along the top the home cells, then the free cells; then the columns.</summary>
     public Image[] replaySlots = new Image[16];
 
     readonly TableWindow replayWindow;
@@ -149,7 +149,7 @@ public sealed partial class GameHistoryWindow
         if (replayPlayButton != null)
         {
             replayPlayButton.interactable = ready && replayIndex < total;
-            SolverAnswers.SetCaption(replayPlayButton, replayRunning ? "■ 정지" : "▶ 재생");
+            SolverAnswers.SetCaption(replayPlayButton, Texts.Get(replayRunning ? "history.stop" : "history.play"));
         }
     }
 
@@ -188,10 +188,11 @@ public sealed partial class GameHistoryWindow
             image.gameObject.parent?.AddChild(image.gameObject);
             placed[serial] = true;
         }
-        for (int f = 0; f < Position.FreeCells; f++)
-            if (b.FreeCell(f) >= 0) Card(b.FreeCell(f), X(f), top);
+        // As on the table: the home cells on the left, the free cells on the right.
         for (int h = 0; h < Position.HomeCells; h++)
-            foreach (var serial in b.Home(h)) Card(serial, X(4 + h), top);
+            foreach (var serial in b.Home(h)) Card(serial, X(h), top);
+        for (int f = 0; f < Position.FreeCells; f++)
+            if (b.FreeCell(f) >= 0) Card(b.FreeCell(f), X(4 + f), top);
         float room = area.height - columnsTop - ch - gap;
         for (int c = 0; c < Position.Columns; c++)
         {

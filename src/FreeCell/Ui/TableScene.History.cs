@@ -104,10 +104,10 @@ public static partial class TableScene
         root.AddChild(bar);
         history.replayLabel = UiFactory.Label(bar, "replayLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
         float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s, fs = 22 * s;
-        history.replayPrevButton = UiFactory.Button(bar, "replayPrevButton", x, y, bw, bh, "◀ 이전", fs, history.OnClickedButtonReplayPrev);
-        history.replayPlayButton = UiFactory.Button(bar, "replayPlayButton", x + (bw + gap), y, bw, bh, "▶ 재생", fs, history.OnClickedButtonReplayPlay);
-        history.replayNextButton = UiFactory.Button(bar, "replayNextButton", x + 2 * (bw + gap), y, bw, bh, "다음 ▶", fs, history.OnClickedButtonReplayNext);
-        UiFactory.Button(bar, "replayCloseButton", x + 3 * (bw + gap), y, bw, bh, "닫기", fs, history.OnClickedButtonReplayClose);
+        history.replayPrevButton = UiFactory.Button(bar, "replayPrevButton", x, y, bw, bh, Texts.Get("history.prev"), fs, history.OnClickedButtonReplayPrev);
+        history.replayPlayButton = UiFactory.Button(bar, "replayPlayButton", x + (bw + gap), y, bw, bh, Texts.Get("history.play"), fs, history.OnClickedButtonReplayPlay);
+        history.replayNextButton = UiFactory.Button(bar, "replayNextButton", x + 2 * (bw + gap), y, bw, bh, Texts.Get("history.next"), fs, history.OnClickedButtonReplayNext);
+        UiFactory.Button(bar, "replayCloseButton", x + 3 * (bw + gap), y, bw, bh, Texts.Get("history.close"), fs, history.OnClickedButtonReplayClose);
         history.replayPanel = root;
         root.SetActive(false);
         return root;

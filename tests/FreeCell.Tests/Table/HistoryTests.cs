@@ -131,7 +131,7 @@ public class HistoryTests : SolverTableBase
         Assert.Equal(PlainText(Replayed(kept, 1)), PlainText(History.ReplayBoard));
         Assert.Equal("이동 1 / 2", T.Text("replayLabel"));
         // The view lays its cards out as its board has them: the first move's card in the first free cell.
-        Assert.Equal(T.Scene.Find("replaySlot0").rect.ScreenRect, T.Scene.Find("replayCard" + kept.cards[8 * 6]).rect.ScreenRect);
+        Assert.Equal(T.Scene.Find("replaySlot4").rect.ScreenRect, T.Scene.Find("replayCard" + kept.cards[8 * 6]).rect.ScreenRect);
         T.Click("replayPlayButton");
         T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
         Assert.Equal((2, 2), History.ReplayStep);
