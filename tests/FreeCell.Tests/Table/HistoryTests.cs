@@ -119,7 +119,7 @@ public class HistoryTests : SolverTableBase
         T.Click("pauseButton");
         T.Click("historyButton");
         Assert.Equal(Texts.Get("history.lost"), T.Text("historyRow0Result"));
-        Assert.Equal("617번", T.Text("historyRow0Deal"));
+        Assert.Equal(Texts.Format("history.dealNumber", 617), T.Text("historyRow0Deal"));
         Assert.False(T.ButtonOf("historyReplayButton").interactable);
         T.Click("historyRow0");
         T.Click("historyReplayButton");
@@ -129,13 +129,13 @@ public class HistoryTests : SolverTableBase
         T.Host.PressKey(Key.Right);
         Assert.Equal((1, 2), History.ReplayStep);
         Assert.Equal(PlainText(Replayed(kept, 1)), PlainText(History.ReplayBoard));
-        Assert.Equal("이동 1 / 2", T.Text("replayLabel"));
+        Assert.Equal(Texts.Format("history.replayStep", 1, 2), T.Text("replayLabel"));
         // The view lays its cards out as its board has them: the first move's card in the first free cell.
         Assert.Equal(T.Scene.Find("replaySlot4").rect.ScreenRect, T.Scene.Find("replayCard" + kept.cards[8 * 6]).rect.ScreenRect);
         T.Click("replayPlayButton");
         T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
         Assert.Equal((2, 2), History.ReplayStep);
-        Assert.Equal("이동 2 / 2 · 끝", T.Text("replayLabel"));
+        Assert.Equal(Texts.Format("history.replayEnd", 2, 2), T.Text("replayLabel"));
         T.Click("replayPrevButton");
         Assert.Equal((1, 2), History.ReplayStep);
 
