@@ -15,40 +15,41 @@ public static partial class TableScene
         // A layout's fresh copy has no table behind it: its buttons go nowhere.
         var history = game.GetComponent<GameHistoryWindow>() ?? new GameHistoryWindow();
         var root = UiFactory.Dimmer("historyPanel");
-        float pw = Math.Min(w * 0.96f, 600 * s), ph = Math.Min(h - 24 * s, 860 * s);
+        // Sized by the narrower of the window's height and width, so that a row's cells hold their text.
+        float pw = Math.Min(w * 0.96f, 600 * s), k = Math.Min(s, pw / 600), ph = 860 * k;
         // Opaque, so the rows read clearly over whatever lies under it.
         var panel = UiFactory.Image("historyWindow", OverTable(pw, w), (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
-        panel.GetComponent<Image>().cornerRadius = 18 * s;
+        panel.GetComponent<Image>().cornerRadius = 18 * k;
         root.AddChild(panel);
-        UiFactory.Label(panel, "historyTitle", 0, 16 * s, pw, 46 * s, Texts.Get("history.title"), 30 * s, bold: true);
+        UiFactory.Label(panel, "historyTitle", 0, 16 * k, pw, 46 * k, Texts.Get("history.title"), 30 * k, bold: true);
 
-        float pad = 20 * s, inner = pw - 2 * pad, fw = 130 * s, fh = 48 * s;
-        history.historyWonFilter = UiFactory.Button(panel, "historyWonFilter", pw / 2 - fw - 6 * s, 72 * s, fw, fh, Texts.Get("history.filterWon"), 20 * s,
+        float pad = 20 * k, inner = pw - 2 * pad, fw = 130 * k, fh = 48 * k;
+        history.historyWonFilter = UiFactory.Button(panel, "historyWonFilter", pw / 2 - fw - 6 * k, 72 * k, fw, fh, Texts.Get("history.filterWon"), 20 * k,
             () => history.OnClickedFilter(true));
-        history.historyAllFilter = UiFactory.Button(panel, "historyAllFilter", pw / 2 + 6 * s, 72 * s, fw, fh, Texts.Get("history.filterAll"), 20 * s,
+        history.historyAllFilter = UiFactory.Button(panel, "historyAllFilter", pw / 2 + 6 * k, 72 * k, fw, fh, Texts.Get("history.filterAll"), 20 * k,
             () => history.OnClickedFilter(false));
 
-        float headTop = 132 * s, rowTop = headTop + 32 * s, rowH = 50 * s, rowStep = 54 * s, fs = 16.5f * s;
+        float headTop = 132 * k, rowTop = headTop + 32 * k, rowH = 50 * k, rowStep = 54 * k, fs = 16.5f * k;
         string[] heads = { "history.headDate", "history.headDeal", "history.headResult", "history.headTime", "history.headMoves", "history.headScore" };
-        float cx = pad + 8 * s, cw = inner - 16 * s;
+        float cx = pad + 8 * k, cw = inner - 16 * k;
         for (int c = 0; c < heads.Length; c++)
         {
             float x = cx + cw * historyCells.Take(c).Sum();
-            var head = UiFactory.Label(panel, "historyHead" + historyCellNames[c], x, headTop, cw * historyCells[c], 28 * s, Texts.Get(heads[c]), fs, TextAlign.Left, true);
+            var head = UiFactory.Label(panel, "historyHead" + historyCellNames[c], x, headTop, cw * historyCells[c], 28 * k, Texts.Get(heads[c]), fs, TextAlign.Left, true);
             head.color = new Color32(0xFF, 0xDC, 0x78);
         }
         for (int r = 0; r < GameHistoryWindow.RowsShown; r++)
         {
             int row = r;
             var o = new SceneObject("historyRow" + r).SetRect(pad, rowTop + r * rowStep, inner, rowH);
-            var back = o.AddComponent(new Image { color = Color32.White.WithAlpha((byte)(r % 2 == 0 ? 22 : 12)), cornerRadius = 8 * s });
+            var back = o.AddComponent(new Image { color = Color32.White.WithAlpha((byte)(r % 2 == 0 ? 22 : 12)), cornerRadius = 8 * k });
             var button = o.AddComponent(new Button());
             button.onClick += () => history.OnClickedRow(row);
             panel.AddChild(o);
             var selection = UiFactory.Image("historyRow" + r + "Selection", 0, 0, inner, rowH, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
             o.AddChild(selection);
             selection.SetActive(false);
-            Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * s + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c], rowH,
+            Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * k + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c], rowH,
                 "", fs, TextAlign.Left);
             history.rows[r] = new GameHistoryWindow.HistoryRow
             {
@@ -56,18 +57,18 @@ public static partial class TableScene
                 date = Cell(0), deal = Cell(1), result = Cell(2), time = Cell(3), moves = Cell(4), score = Cell(5),
             };
         }
-        history.historyEmptyLabel = UiFactory.Label(panel, "historyEmptyLabel", 0, rowTop + 2 * rowStep, pw, 40 * s, Texts.Get("history.empty"), 21 * s);
+        history.historyEmptyLabel = UiFactory.Label(panel, "historyEmptyLabel", 0, rowTop + 2 * rowStep, pw, 40 * k, Texts.Get("history.empty"), 21 * k);
 
-        float pageTop = rowTop + GameHistoryWindow.RowsShown * rowStep + 4 * s, pbw = 64 * s, pbh = 44 * s;
-        history.historyPrevPage = UiFactory.Button(panel, "historyPrevPage", pw / 2 - 110 * s - pbw / 2, pageTop, pbw, pbh, "◀", 20 * s, () => history.OnClickedPage(-1));
-        history.historyPageLabel = UiFactory.Label(panel, "historyPageLabel", pw / 2 - 70 * s, pageTop, 140 * s, pbh, "1 / 1", 19 * s);
-        history.historyNextPage = UiFactory.Button(panel, "historyNextPage", pw / 2 + 110 * s - pbw / 2, pageTop, pbw, pbh, "▶", 20 * s, () => history.OnClickedPage(1));
+        float pageTop = rowTop + GameHistoryWindow.RowsShown * rowStep + 4 * k, pbw = 64 * k, pbh = 44 * k;
+        history.historyPrevPage = UiFactory.Button(panel, "historyPrevPage", pw / 2 - 110 * k - pbw / 2, pageTop, pbw, pbh, "◀", 20 * k, () => history.OnClickedPage(-1));
+        history.historyPageLabel = UiFactory.Label(panel, "historyPageLabel", pw / 2 - 70 * k, pageTop, 140 * k, pbh, "1 / 1", 19 * k);
+        history.historyNextPage = UiFactory.Button(panel, "historyNextPage", pw / 2 + 110 * k - pbw / 2, pageTop, pbw, pbh, "▶", 20 * k, () => history.OnClickedPage(1));
 
-        float gap = 10 * s, bw = (inner - 3 * gap) / 4, bh = 58 * s, by = ph - bh - 20 * s;
-        history.historyReplayButton = UiFactory.Button(panel, "historyReplayButton", pad, by, bw, bh, Texts.Get("history.replay"), 20 * s, history.OnClickedButtonReplay);
-        history.historyRetryButton = UiFactory.Button(panel, "historyRetryButton", pad + (bw + gap), by, bw, bh, Texts.Get("history.retry"), 20 * s, history.OnClickedButtonRetry);
-        UiFactory.Button(panel, "historyExportButton", pad + 2 * (bw + gap), by, bw, bh, Texts.Get("history.export"), 20 * s, history.OnClickedButtonExport);
-        UiFactory.Button(panel, "historyCloseButton", pad + 3 * (bw + gap), by, bw, bh, Texts.Get("history.close"), 20 * s, history.OnClickedButtonHistoryClose);
+        float gap = 10 * k, bw = (inner - 3 * gap) / 4, bh = 58 * k, by = ph - bh - 20 * k;
+        history.historyReplayButton = UiFactory.Button(panel, "historyReplayButton", pad, by, bw, bh, Texts.Get("history.replay"), 20 * k, history.OnClickedButtonReplay);
+        history.historyRetryButton = UiFactory.Button(panel, "historyRetryButton", pad + (bw + gap), by, bw, bh, Texts.Get("history.retry"), 20 * k, history.OnClickedButtonRetry);
+        UiFactory.Button(panel, "historyExportButton", pad + 2 * (bw + gap), by, bw, bh, Texts.Get("history.export"), 20 * k, history.OnClickedButtonExport);
+        UiFactory.Button(panel, "historyCloseButton", pad + 3 * (bw + gap), by, bw, bh, Texts.Get("history.close"), 20 * k, history.OnClickedButtonHistoryClose);
         history.historyPanel = root;
         root.SetActive(false);
         return root;
