@@ -225,4 +225,26 @@ public class HistoryTests : SolverTableBase
         Assert.Equal(GameHistory.Load().ToCsv(), File.ReadAllText(path));
         Assert.Contains(T.MessageBoxes, b => b.msgLabel.text == Texts.Format("history.exported", path));
     }
+
+    [Theory]
+    [InlineData("1a,zz,2b", 1)]        // a kept move that is no move
+    [InlineData("1a,1a,2b", 1)]        // a free cell taken twice
+    [InlineData("1h,2b", 0)]           // home out of turn (column 1 has no ace on top)
+    public void AKeptLineThatStopsFittingIsReplayedAsFarAsItGoesAndSaysWhy(string steps, int playable)
+    {
+        var deal = NumberedDeals.Deal(617);
+        Assert.NotEqual(0, deal[48] % 13);
+        var kept = new GameHistory();
+        kept.Add(new HistoryGame(new DateTime(2026, 12, 1, 10, 0, 0), 617, deal, GameResult.Lost, 20, 3, 980, steps.Split(',')));
+        Assert.True(kept.Save());
+        T.Save(SavedGame.Dealt(deal)).Start();
+        T.Click("pauseButton");
+        T.Click("historyButton");
+        T.Click("historyRow0");
+        T.Host.PressKey(Key.Enter);
+        for (int i = 0; i < 4; i++) T.Host.PressKey(Key.Right);
+        Assert.Equal((playable, playable), History.ReplayStep);
+        Assert.Equal(PlainText(Replayed(kept.games[0], playable)), PlainText(History.ReplayBoard));
+        Assert.Contains(Errors, e => e.StartsWith("GameHistoryWindow::"));
+    }
 }
