@@ -16,6 +16,9 @@ public sealed partial class GameController
 
     public void StartGame(int gameKind)
     {
+        // The game a new deal replaces, still open, ends here as lost (as its record counts it).
+        if (gameKind == (int)Global.GAME_KIND.NEW_GAME && StatisticsManager.Instance.records.openGame)
+            playedGames?.RecordEnd(GameResult.Lost);
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
         answers?.NewGame();

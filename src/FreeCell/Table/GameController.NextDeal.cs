@@ -28,6 +28,16 @@ public sealed partial class GameController
         StartGame((int)Global.GAME_KIND.NEW_GAME);
     }
 
+    /// <summary>A kept game's deal (with its number, if it had one) as a new game, in place of the running one.</summary>
+    public void StartKeptDeal(int[] deal, long number)
+    {
+        Log.Info("GameController : a kept deal again" + (number > 0 ? " : " + number : ""));
+        ClearSavedGame();
+        pendingDeal = deal.ToArray();
+        pendingDealNumber = number;
+        StartGame((int)Global.GAME_KIND.NEW_GAME);
+    }
+
     /// <summary>The deal number on the table, for a numbered deal only.</summary>
     void RefreshDealNumber()
     {

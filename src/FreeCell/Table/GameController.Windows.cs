@@ -137,6 +137,7 @@ public sealed partial class GameController
             Log.Info("GameController::ClearGame : finished by the solution, not counted as a win");
             statistics.RecordShownGame();
         }
+        playedGames?.RecordEnd(won ? GameResult.Won : GameResult.Shown);
         Log.Info("Clear !!!");
         Timer.Instance.StopCounting(GAME_TIME);
         var data = DataManager.Instance;
@@ -262,6 +263,9 @@ public sealed partial class GameController
     /// Asks before the running game is thrown away. The clock and score stand while the question
     /// is open, however it was opened (the box stops the clock while it is on the stack).
     /// </summary>
+    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
+    public void AskNewGame(Action confirm) => AskConfirmation("새로운 게임을 시작 할까요?", confirm);
+
     void AskConfirmation(string question, Action confirm)
     {
         var options = new MsgBoxOptions

@@ -159,6 +159,7 @@ public static partial class TableScene
         {
             BuildPauseWindow(game, w, h, s), BuildSettingWindow(game, w, h, s), BuildResultWindow(game, w, h, s),
             BuildDealNumberWindow(game, w, h, s), BuildPlaybackBar(game, toolbar.rect, w, h, s), BuildHelpWindow(game, w, h, s),
+            BuildHistoryWindow(game, w, h, s), BuildReplayView(game, w, h, s),
         };
     }
 

@@ -39,12 +39,13 @@ public static partial class TableScene
         // pointer and the drag), then the shows (the deal's glide, the win's leaping cards; a
         // press finishes either), then the solver's answers (the way back's note, the
         // answers that waited for a free table, the next check), then the solution's playback,
-        // then keyboard play (a pick holds only on a free table; the focus ring follows its pile),
-        // then the shake of a refused move's cards (a press ends it), then the deal's grade (a
-        // change of auto-move grades it again).
+        // then the kept games' replay, then keyboard play (a pick holds only on a free table; the
+        // focus ring follows its pile), then the shake of a refused move's cards (a press ends
+        // it), then the deal's grade (a change of auto-move grades it again).
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
+        gameObj.AddComponent(new GameHistoryWindow { game = game });
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
         gameObj.AddComponent(new RefusedMoveCue());
         var grading = gameObj.AddComponent(new DealGrading { game = game });
