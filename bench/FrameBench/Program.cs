@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using FreeCell.Platform;
+using FreeCell.Rules;
 using FreeCell.Storage;
 using FreeCell.Tests.Table;
 
@@ -105,14 +106,37 @@ static class FrameBench
             var data = DataManager.Instance;
             var info = new List<double>();
             var cards = new List<double>();
+            var move = new List<double>();
+            var moveAtOnce = new List<double>();
+            var logic = Logic.Instance;
+            // The table gathers what an action writes; each figure is the save and its commit
+            // (one file: renamed in place; several: through the synced journal).
+            // The game information alone, as every second: its syncs run behind it.
+            for (int i = 0; i < 200; i++) info.Add(Time(() => { data.SaveGameInfoData(); FileStore.Commit(); }));
+            FileStore.Flush();
             for (int i = 0; i < 200; i++)
             {
-                info.Add(Time(() => data.SaveGameInfoData()));
-                cards.Add(Time(() => data.SaveAllCardData()));
+                cards.Add(Time(() => { data.SaveAllCardData(); FileStore.Commit(); }));
+                FileStore.Flush();
+                // A whole move: the board, the history, the counts.
+                void Move()
+                {
+                    logic.SaveCardData();
+                    data.SetMoveInfoData(logic.moveInfoStack);
+                    data.SaveMoveInfoData();
+                    data.SetGameInfoData(logic.gameInfo);
+                    data.SaveGameInfoData();
+                    FileStore.Commit();
+                }
+                move.Add(Time(Move));
+                // The next move within the second, before the last one's files were synced.
+                moveAtOnce.Add(Time(Move));
+                FileStore.Flush();
             }
-            FileStore.Flush();
             Console.WriteLine($"save_game_info_ms {Median(info.Skip(20)) * 1000:0.000}");
             Console.WriteLine($"save_card_files_ms {Median(cards.Skip(20)) * 1000:0.000}");
+            Console.WriteLine($"save_move_ms {Median(move.Skip(20)) * 1000:0.000}");
+            Console.WriteLine($"save_move_within_a_second_ms {Median(moveAtOnce.Skip(20)) * 1000:0.000}");
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using FreeCell.Rules;
 using FreeCell.Solver;
+using FreeCell.Tests.Solver;
 
 /// <summary>Freecell Solver (Debian freecell-solver-bin), run as separate processes.</summary>
 static class FcSolve
@@ -19,12 +21,12 @@ static class FcSolve
     /// <summary>Deals 1..n with -l lg: the range solver stamps the time after each deal.</summary>
     public static RangeRun Range(int n)
     {
-        var (stdout, stderr, _) = Run("/usr/bin/time", $"-v freecell-solver-range-parallel-solve 1 {n} 1 -l lg", null);
-        var run = new RangeRun();
+        var r = Run("freecell-solver-range-parallel-solve", $"1 {n} 1 -l lg", null);
+        var run = new RangeRun { PeakBytes = r.PeakBytes };
         var times = new double[n];
         var unsolved = new HashSet<long>();
         double last = double.NaN;
-        foreach (var line in stdout.Split('\n'))
+        foreach (var line in r.Stdout.Split('\n'))
         {
             var parts = line.Split(' ');
             if (line.StartsWith("Started at ")) last = double.Parse(parts[2], CultureInfo.InvariantCulture);
@@ -44,65 +46,53 @@ static class FcSolve
         run.Total = times.Sum() / 1000;
         Array.Sort(times);
         run.Times = times;
-        foreach (var line in stderr.Split('\n'))
-            if (line.Trim().StartsWith("Maximum resident set size (kbytes):"))
-                run.PeakBytes = long.Parse(line.Split(':')[1].Trim()) * 1024;
         return run;
     }
 
-    /// <summary>The exhaustive single-card search on one deal: its verdict and wall time in ms.</summary>
-    public static (string verdict, double ms) ProveLost(long deal)
+    /// <summary>
+    /// The search over every kind of move with no iteration limit (-to 01ABCDE): its "could not
+    /// solve" is a proof of loss. Bounded in time and memory; what it cannot finish is undecided.
+    /// </summary>
+    public static Outcome Exhaustive(Position p, TimeSpan limit, long memoryBytes) =>
+        Run("fc-solve", "-to 01ABCDE", Text(p), limit, memoryBytes, exhaustive: true);
+
+    /// <summary>The -l lg preset fc-solve is compared with: "could not solve" from it is no verdict.</summary>
+    public static Outcome Quick(Position p, TimeSpan limit, long memoryBytes) =>
+        Run("fc-solve", "-l lg", Text(p), limit, memoryBytes, exhaustive: false);
+
+    public sealed class LengthRun
     {
-        var board = Position.FromDeal(NumberedDeals.Deal(deal)).ColumnsText();
-        var clock = Stopwatch.StartNew();
-        var (stdout, _, _) = Run("fc-solve", "-to 01ABCDE", board);
-        double ms = clock.Elapsed.TotalMilliseconds;
-        return (Verdict(stdout), ms);
+        public int Solved, Replayed, SplitRuns;
+        public long SingleCardMoves;
+        public string FirstFault;
+        public double Mean => (double)SingleCardMoves / Math.Max(1, Solved);
     }
 
-    static string Verdict(string stdout) =>
-        stdout.Contains("This game is solveable.") ? "winnable" : stdout.Contains("I could not solve") ? "lost" : "unknown";
-
-    /// <summary>Average solution length of deals 1..n, counted in single-card moves (a run of k cards is 2k-1).</summary>
-    public static double AverageLength(int n)
+    /// <summary>
+    /// fc-solve -l lg's solutions of deals 1..n, each replayed on the board model, counted in
+    /// single-card moves (a run of k cards is 2k-1) from the run sizes fc-solve states.
+    /// </summary>
+    public static LengthRun Lengths(int n)
     {
-        long sum = 0;
-        int solved = 0;
+        var run = new LengthRun();
+        var logic = new Logic();
         for (int deal = 1; deal <= n; deal++)
         {
-            var (stdout, _, _) = Run("fc-solve", "-l lg -m -snx", Position.FromDeal(NumberedDeals.Deal(deal)).ColumnsText());
-            if (!stdout.Contains("This game is solveable.")) continue;
-            solved++;
-            int start = stdout.IndexOf("-=-=-", StringComparison.Ordinal);
-            int end = stdout.IndexOf("This game is solveable.", StringComparison.Ordinal);
-            foreach (var token in stdout[(start < 0 ? 0 : stdout.IndexOf('\n', start))..end].Split((char[])null, StringSplitOptions.RemoveEmptyEntries))
+            var position = Position.FromDeal(NumberedDeals.Deal(deal));
+            var r = Run("fc-solve", "-l lg -m", position.ColumnsText());
+            if (!r.Stdout.Contains("This game is solveable.")) continue;
+            run.Solved++;
+            var moves = new FcSolveMoves(position, r.Stdout);
+            run.SingleCardMoves += moves.SingleCardMoves;
+            run.SplitRuns += moves.SplitRuns;
+            string fault = moves.Error;
+            if (fault == null)
             {
-                int v = token.IndexOf('v');
-                sum += v > 0 ? 2 * int.Parse(token[(v + 1)..], NumberStyles.HexNumber) - 1 : 1;
+                BoardReplay.Lay(logic, position);
+                fault = BoardReplay.Play(logic, moves.Moves);
             }
-        }
-        return (double)sum / Math.Max(1, solved);
-    }
-
-    public sealed class MidRun
-    {
-        public int DecidedIn100, Solved, Unsolved;
-        public double Worst;
-    }
-
-    public static MidRun Mid(List<Position> positions)
-    {
-        var run = new MidRun();
-        foreach (var p in positions)
-        {
-            var clock = Stopwatch.StartNew();
-            var (stdout, _, _) = Run("fc-solve", "-l lg", Text(p));
-            double ms = clock.Elapsed.TotalMilliseconds;
-            var verdict = Verdict(stdout);
-            if (verdict == "winnable") run.Solved++;
-            if (verdict == "lost") run.Unsolved++;
-            if (verdict != "unknown" && ms <= 100) run.DecidedIn100++;
-            run.Worst = Math.Max(run.Worst, ms);
+            if (fault == null) run.Replayed++;
+            else run.FirstFault ??= $"deal {deal}: {fault}";
         }
         return run;
     }
@@ -120,19 +110,62 @@ static class FcSolve
         return text;
     }
 
-    static (string stdout, string stderr, int code) Run(string file, string args, string input)
+    public sealed record Outcome(string Verdict, double Ms, long PeakBytes, string Stdout);
+
+    static Outcome Run(string file, string args, string input, TimeSpan limit, long memoryBytes, bool exhaustive)
     {
-        var info = new ProcessStartInfo(file, args)
+        var r = Run(file, args, input, limit, memoryBytes);
+        string verdict = r.Killed ? "cut off" : "undecided";
+        if (r.Stdout.Contains("This game is solveable.")) verdict = "winnable";
+        else if (r.Stdout.Contains("I could not solve") && !r.Killed && r.Code == 0) verdict = exhaustive ? "lost" : "gave up";
+        return new Outcome(verdict, r.Ms, r.PeakBytes, r.Stdout);
+    }
+
+    public sealed record Result(string Stdout, int Code, bool Killed, double Ms, long PeakBytes);
+
+    /// <summary>
+    /// Runs a program under /usr/bin/time (for its peak resident memory), with an address-space
+    /// limit when one is given, killed after the time limit.
+    /// </summary>
+    public static Result Run(string file, string args, string input, TimeSpan? limit = null, long memoryBytes = 0)
+    {
+        var peakFile = Path.GetTempFileName();
+        var command = memoryBytes > 0 ? $"prlimit --as={memoryBytes} -- {file} {args}" : $"{file} {args}";
+        var info = new ProcessStartInfo("/usr/bin/time", $"-q -f %M -o {peakFile} {command}")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         info.Environment["FREECELL_SOLVER_QUIET"] = "1";
+        info.Environment.Remove("DOTNET_GCgen0size");
+        var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
-        var err = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
         if (input != null) process.StandardInput.Write(input);
         process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (stdout, err.Result, process.ExitCode);
+        bool killed = false;
+        if (!process.WaitForExit(limit ?? Timeout.InfiniteTimeSpan))
+        {
+            // The program is the timer's child: killing it lets the timer still report its peak.
+            killed = true;
+            foreach (var pid in Children(process.Id))
+                try { Process.GetProcessById(pid).Kill(); } catch (Exception) { }
+            if (!process.WaitForExit(TimeSpan.FromSeconds(10))) process.Kill(true);
+            process.WaitForExit();
+        }
+        double ms = clock.Elapsed.TotalMilliseconds;
+        stderr.Wait();
+        long peak = 0;
+        var lines = File.ReadAllLines(peakFile);
+        File.Delete(peakFile);
+        if (lines.Length > 0 && long.TryParse(lines[^1].Trim(), out long kb)) peak = kb * 1024;
+        return new Result(stdout.Result, process.ExitCode, killed, ms, peak);
+    }
+
+    static IEnumerable<int> Children(int pid)
+    {
+        var file = $"/proc/{pid}/task/{pid}/children";
+        if (!File.Exists(file)) return Array.Empty<int>();
+        return File.ReadAllText(file).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
     }
 }

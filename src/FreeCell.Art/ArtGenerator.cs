@@ -189,11 +189,5 @@ public static class ArtGenerator
         return data.ToArray();
     }
 
-    static void WriteAtomic(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
-    }
+    static void WriteAtomic(string path, byte[] bytes) => FreeCell.Platform.AtomicFile.Write(path, bytes);
 }

@@ -112,11 +112,7 @@ static class ArtCache
     {
         try
         {
-            var folder = Path.GetDirectoryName(file);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var tmp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            File.WriteAllBytes(tmp, FreeCell.Art.ArtGenerator.AppIconPng());
-            File.Move(tmp, file, overwrite: true);
+            FreeCell.Platform.AtomicFile.Write(file, FreeCell.Art.ArtGenerator.AppIconPng());
             return true;
         }
         catch (Exception e)

@@ -149,6 +149,8 @@ sealed class DesktopGame : Game
     /// <summary>A window the player resized or moved opens the same way next time.</summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Cards in flight land and the game is saved before the window goes.
+        if (scene != null) FreeCell.Table.SaveController.SaveAtExit(scene);
         window.Remember();
         base.OnExiting(sender, args);
     }

@@ -37,6 +37,7 @@ sealed class DesktopInput
         (Keys.D5, GameKey.D5), (Keys.D6, GameKey.D6), (Keys.D7, GameKey.D7), (Keys.D8, GameKey.D8), (Keys.D9, GameKey.D9),
         (Keys.F1, GameKey.F1), (Keys.Up, GameKey.Up), (Keys.Down, GameKey.Down),
         (Keys.A, GameKey.A), (Keys.B, GameKey.B), (Keys.C, GameKey.C), (Keys.D, GameKey.D),
+        (Keys.OemPlus, GameKey.Plus), (Keys.Add, GameKey.Plus), (Keys.OemMinus, GameKey.Minus), (Keys.Subtract, GameKey.Minus),
         (Keys.V, GameKey.V),
     };
 

@@ -190,21 +190,7 @@ sealed class DesktopResources : IResourceProvider
         BitConverter.TryWriteBytes(bytes.AsSpan(8), height);
     }
 
-    static void WriteAtomic(string file, byte[] bytes)
-    {
-        var temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, file, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch { }
-            throw;
-        }
-    }
+    static void WriteAtomic(string file, byte[] bytes) => FreeCell.Platform.AtomicFile.Write(file, bytes);
 
     /// <summary>
     /// Writes the decoded copy of a picture beside it, as a start would keep it (the same

@@ -11,7 +11,7 @@ static class Program
     static int Main(string[] args)
     {
         StartTrace.Mark("Main");
-        var commandLine = CommandLine.Parse(args, new FreeCell.Tools.SolverCommands());
+        var commandLine = CommandLine.Parse(args, new FreeCell.Tools.SolverCommands(), new FreeCell.Tools.HistoryCommands());
         if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
         if (commandLine.Error == null && commandLine.ArtDir != null && !commandLine.ShowHelp && !commandLine.ShowVersion)

@@ -195,6 +195,8 @@ static unsafe class Sdl
             27 => (true, FreeCell.Platform.Key.Escape),
             8 => (true, FreeCell.Platform.Key.Backspace),
             13 or (f | 88) => (true, FreeCell.Platform.Key.Enter), // Return, keypad Enter
+            '+' or '=' or (f | 87) => (true, FreeCell.Platform.Key.Plus), // + is a shifted = on most layouts; keypad +
+            '-' or (f | 86) => (true, FreeCell.Platform.Key.Minus), // and keypad -
             f | 58 => (true, FreeCell.Platform.Key.F1),
             f | 59 => (true, FreeCell.Platform.Key.F2),
             f | 62 => (true, FreeCell.Platform.Key.F5),

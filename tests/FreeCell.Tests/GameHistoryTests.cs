@@ -42,6 +42,38 @@ public class GameHistoryTests : TestEnv
         Assert.Contains(Errors, e => e.Contains("damaged GameHistory.json"));
     }
 
+    // The grade is optional: a game without one writes none and reads back unknown; a grade
+    // the game does not know costs only the grade, not the game.
+    [Theory]
+    [InlineData(DealGrade.Easy, "\"grade\":\"easy\"")]
+    [InlineData(DealGrade.VeryHard, "\"grade\":\"veryhard\"")]
+    [InlineData(null, null)]
+    public void AGamesGradeIsKeptWhenKnownAndAbsentWhenNot(DealGrade? grade, string written)
+    {
+        var history = new GameHistory();
+        history.Add(Game(0, GameResult.Won, 617) with { grade = grade });
+        Assert.True(history.Save());
+        var text = File.ReadAllText(DataFile(GameHistory.FileName));
+        if (written != null) Assert.Contains(written, text);
+        else Assert.DoesNotContain("grade", text);
+        Assert.Equal(grade, GameHistory.Load().games.Single().grade);
+    }
+
+    [Theory]
+    [InlineData("\"terrible\"")]
+    [InlineData("3")]
+    public void AnUnknownGradeIsLoggedAndTheGameKeptWithoutIt(string grade)
+    {
+        var game = new GameHistory();
+        game.Add(Game(0, GameResult.Lost));
+        File.WriteAllText(DataFile(GameHistory.FileName), game.ToJson().Replace("\"steps\"", "\"grade\":" + grade + ",\"steps\""));
+        var back = GameHistory.Load();
+        Assert.Null(back.games.Single().grade);
+        Assert.Equal(game.ToJson(), back.ToJson());
+        Assert.Contains(Errors, e => e.StartsWith("GameHistory::Load : unknown grade"));
+        Assert.DoesNotContain(Errors, e => e.Contains("damaged"));
+    }
+
     [Fact]
     public void TheCsvHasARowAGameWithItsDeal()
     {

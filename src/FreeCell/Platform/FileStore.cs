@@ -8,6 +8,8 @@ namespace FreeCell.Platform;
 /// one error line for a file when its writes start failing, not one a write. The newest text
 /// of every file that could not be written is kept, so it can be written once the folder
 /// takes files again (<see cref="RetryFailedWrites"/>).
+/// While a folder is gathered (the table's data folder), its writes wait in memory for a commit
+/// that puts them in together (FileStore.Commit.cs); any other write goes in at once.
 /// A write returns once the new file is whole and in place; pushing it to the disk (fsync,
 /// milliseconds on a real disk, and the score is saved every second) happens on a worker
 /// thread about a second later, for every file written meanwhile at once, so a frame never
@@ -15,7 +17,7 @@ namespace FreeCell.Platform;
 /// On Linux the temporary file is written with the C library's calls (<see cref="NativeFile"/>),
 /// so a write of an encoded text makes no garbage; elsewhere through a FileStream.
 /// </summary>
-public static class FileStore
+public static partial class FileStore
 {
     static readonly UTF8Encoding utf8 = new(false);
     static readonly object gate = new();
@@ -34,8 +36,15 @@ public static class FileStore
 
     internal static void Reset()
     {
-        lock (gate) failed.Clear();
+        Flush();
+        lock (gate)
+        {
+            failed.Clear();
+            ResetCommits();
+        }
         OpenTemp = defaultOpenTemp;
+        BeforeWrite = null;
+        SyncAtOnce = false;
     }
 
     /// <summary>True while some file's newest text could not be written.</summary>
@@ -77,7 +86,20 @@ public static class FileStore
 
     static bool Write(string path, ReadOnlySpan<byte> content, string text)
     {
-        var error = TryWrite(path, content);
+        if (Gathers(path))
+        {
+            Gather(path, content);
+            return true;
+        }
+        return WriteNow(path, content, text);
+    }
+
+    static bool WriteNow(string path, ReadOnlySpan<byte> content, string text) =>
+        NoteResult(path, content, text, TryWrite(path, content));
+
+    // Keeps the failed list and the log up to date with one write's outcome; true when it went in.
+    static bool NoteResult(string path, ReadOnlySpan<byte> content, string text, string error)
+    {
         bool failedBefore;
         lock (gate)
         {
@@ -98,47 +120,55 @@ public static class FileStore
     {
         (string path, string text)[] pending;
         lock (gate) pending = failed.ToArray();
-        foreach (var (path, text) in pending) WriteAllText(path, text);
+        foreach (var (path, text) in pending)
+            if (!InGatheredFolder(path)) WriteNow(path, utf8.GetBytes(text), text);
+        // The gathered folder's files go in together, with whatever is gathered now.
+        if (gatherFolder != null) Commit();
         return !HasFailedWrites;
     }
 
     // Null when the whole text now is the file; otherwise why not, with the old file left as it was.
-    static string TryWrite(string path, ReadOnlySpan<byte> content)
+    // With sync, the file and its name are on the disk when this returns (a journal must be);
+    // otherwise the sync follows about a second later on a worker.
+    static string TryWrite(string path, ReadOnlySpan<byte> content, bool sync = false)
     {
-        string temp = null;
         try
         {
+            BeforeWrite?.Invoke(path);
             var place = PlaceOf(path);
-            temp = place.temp;
             // The system's own calls make no objects (the score is saved every second); a test's
             // stream, or a system without them, goes through a stream.
-            if (ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available) WriteNative(place, content);
-            else WriteThroughStream(place, content);
-            File.Move(temp, path, overwrite: true);
-            SyncLater(path);
+            writing = place;
+            AtomicFile.Write(path, content, sync, place.temp,
+                ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available ? writeNative : writeThroughStream);
+            if (!sync) SyncLater(path);
             return null;
         }
         catch (Exception e)
         {
-            try { if (temp != null && File.Exists(temp)) File.Delete(temp); } catch { }
             // A temporary file that could not go away must not stop the next write.
             places?.Remove(path);
             return e.Message;
         }
     }
 
-    static void WriteNative(Place place, ReadOnlySpan<byte> content)
+    // The place of the write under way on this thread, for the two writers below.
+    [ThreadStatic] static Place writing;
+    static readonly AtomicFile.WriteTemp writeNative = (_, content, sync) => WriteNative(writing, content, sync);
+    static readonly AtomicFile.WriteTemp writeThroughStream = (_, content, sync) => WriteThroughStream(writing, content, sync);
+
+    static void WriteNative(Place place, ReadOnlySpan<byte> content, bool sync)
     {
-        int error = NativeFile.WriteNew(place.tempZ, content);
+        int error = NativeFile.WriteNew(place.tempZ, content, sync);
         if (error != 0 && NativeFile.IsMissingFolder(error))
         {
             Directory.CreateDirectory(place.folder);
-            error = NativeFile.WriteNew(place.tempZ, content);
+            error = NativeFile.WriteNew(place.tempZ, content, sync);
         }
         if (error != 0) throw new IOException(NativeFile.Message(error));
     }
 
-    static void WriteThroughStream(Place place, ReadOnlySpan<byte> content)
+    static void WriteThroughStream(Place place, ReadOnlySpan<byte> content, bool sync)
     {
         Stream stream;
         try
@@ -153,7 +183,8 @@ public static class FileStore
         using (stream)
         {
             stream.Write(content);
-            stream.Flush();
+            if (sync && stream is FileStream file) file.Flush(flushToDisk: true);
+            else stream.Flush();
         }
     }
 
@@ -171,7 +202,7 @@ public static class FileStore
         places ??= new Dictionary<string, Place>();
         if (places.TryGetValue(path, out var place)) return place;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temp = AtomicFile.TempOf(path);
         place = new Place(folder, temp, NativeFile.PathBytes(temp));
         places[path] = place;
         return place;
@@ -179,15 +210,38 @@ public static class FileStore
 
     static readonly object syncGate = new();
     static readonly HashSet<string> toSync = new();
+    static Retire toRetire;
     static bool syncRunning;
     static readonly ManualResetEventSlim syncNow = new(false);
     const int SyncDelayMs = 1000;
 
     static void SyncLater(string path)
     {
+        if (SyncAtOnce)
+        {
+            SyncFiles(new[] { path });
+            return;
+        }
         lock (syncGate)
         {
             toSync.Add(path);
+            if (syncRunning) return;
+            syncRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(syncWork, preferLocal: false);
+    }
+
+    /// <summary>Retires a commit's journal once every file written so far is on the disk.</summary>
+    static void RetireLater(Retire retire)
+    {
+        if (SyncAtOnce)
+        {
+            RetireJournal(retire);
+            return;
+        }
+        lock (syncGate)
+        {
+            toRetire = retire;
             if (syncRunning) return;
             syncRunning = true;
         }
@@ -208,25 +262,41 @@ public static class FileStore
         while (true)
         {
             string[] paths;
+            Retire retire;
             lock (syncGate)
             {
-                if (toSync.Count == 0) { syncRunning = false; syncNow.Reset(); return; }
+                if (toSync.Count == 0 && toRetire == null) { syncRunning = false; syncNow.Reset(); return; }
                 paths = toSync.ToArray();
                 toSync.Clear();
+                retire = toRetire;
+                toRetire = null;
             }
-            foreach (var p in paths)
+            SyncFiles(paths);
+            // The files of a commit are on the disk: its journal is no longer needed.
+            if (retire != null) RetireJournal(retire);
+        }
+    }
+
+    static void SyncFiles(IEnumerable<string> paths)
+    {
+        string folder = null;
+        foreach (var p in paths)
+        {
+            var at = Path.GetDirectoryName(p);
+            if (at != null) folder = at;
+            try
             {
-                try
-                {
-                    using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
-                    RandomAccess.FlushToDisk(handle);
-                }
-                catch
-                {
-                    // Gone or replaced meanwhile: the newer file is synced in its own turn.
-                }
+                using var handle = File.OpenHandle(p, FileMode.Open, FileAccess.ReadWrite);
+                RandomAccess.FlushToDisk(handle);
+            }
+            catch
+            {
+                // Gone or replaced meanwhile: the newer file is synced in its own turn.
             }
         }
+        // The new names too: a rename is on the disk only once its folder is (the game's files
+        // share one folder; the settings have theirs, synced in their own turn).
+        if (folder != null) AtomicFile.SyncFolder(folder);
     }
 
     /// <summary>Waits until every file written so far has been pushed to the disk.</summary>

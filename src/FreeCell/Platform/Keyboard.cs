@@ -20,6 +20,7 @@ public enum Key
     F1,
     Up, Down,
     A, B, C, D,
+    Plus, Minus,
     V,
 }
 

@@ -26,6 +26,9 @@ static class NativeFile
     [DllImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
     static extern int Close(int fd);
 
+    [DllImport("libc.so.6", EntryPoint = "fsync", SetLastError = true)]
+    static extern int FSync(int fd);
+
     static bool? available;
 
     public static bool Available => available ??= Probe();
@@ -42,6 +45,7 @@ static class NativeFile
             Close(-1);
             byte b = 0;
             Write(-1, ref b, 0);
+            FSync(-1);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -58,8 +62,11 @@ static class NativeFile
         return z;
     }
 
-    /// <summary>Creates the file (it must not exist yet) holding the bytes; 0, or the system's error number.</summary>
-    public static int WriteNew(byte[] pathZ, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// Creates the file (it must not exist yet) holding the bytes, on the disk before it returns
+    /// when <paramref name="sync"/>; 0, or the system's error number.
+    /// </summary>
+    public static int WriteNew(byte[] pathZ, ReadOnlySpan<byte> content, bool sync = false)
     {
         int fd;
         do fd = Open(ref pathZ[0], O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, Mode);
@@ -77,6 +84,7 @@ static class NativeFile
             }
             content = content[(int)n..];
         }
+        if (error == 0 && sync && FSync(fd) != 0) error = Marshal.GetLastPInvokeError();
         // The descriptor is gone after close even when it is interrupted.
         if (Close(fd) != 0 && error == 0 && Marshal.GetLastPInvokeError() != EINTR) error = Marshal.GetLastPInvokeError();
         return error;

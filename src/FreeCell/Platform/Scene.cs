@@ -22,7 +22,8 @@ namespace FreeCell.Platform;
 ///      in the order the components were added (components without an Update of their own are
 ///      not walked);
 ///   5. overlaps of objects with a body are recomputed; ends, then starts, are delivered;
-///   6. destroyed objects leave the scene.
+///   6. destroyed objects leave the scene;
+///   7. FrameEnded runs (the table's saving commits what the frame wrote).
 /// Objects spawned while the frame runs are in the lists from the next walk on; nothing is
 /// added to or removed from a list while it is walked. A walk goes over a copy of the list that
 /// is made again only after the list changed, and overlaps are recomputed only after something
@@ -209,7 +210,11 @@ public sealed class Scene
         }
         UpdateOverlaps();
         FlushDestroyed();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Runs at the very end of every frame, after everything that frame did.</summary>
+    public event Action FrameEnded;
 
     /// <summary>The components as they are now, for one walk; copied again only after a change.</summary>
     Component[] Walk()

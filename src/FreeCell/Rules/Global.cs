@@ -51,6 +51,8 @@ public sealed class Global
     public const string autoMoveSafeString = "AutoMoveSafe";
     public const string verdictMarkString = "VerdictMark";
     public const string solvableDealsString = "SolvableDealsOnly";
+    // How hard a deal the solvable-deals check lets through: "Medium" or "Hard"; any deal without it.
+    public const string solvableDealsGradeString = "SolvableDealsGrade";
     public const string onString = "On";
     public const string offString = "Off";
 

@@ -140,7 +140,7 @@ internal sealed class Board
     /// false, with the board unchanged, when it is not or would change nothing.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool TryPlay(ushort move, AutoMoveMode mode = AutoMoveMode.Off)
+    public bool TryPlay(ushort move)
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
         int free = Array.IndexOf(Free, (byte)card), col = -1, count = 1;
@@ -167,8 +167,7 @@ internal sealed class Board
                 return true;
             case Search.ToFree:
                 int slot = Array.IndexOf(Free, (byte)0);
-                // From one free cell to another only to set the table's flights off.
-                if (slot < 0 || free >= 0 && !WouldFly(mode)) return false;
+                if (free >= 0 || slot < 0) return false;
                 Take(free, col);
                 Free[slot] = (byte)card;
                 return true;
@@ -184,15 +183,6 @@ internal sealed class Board
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
                 return true;
         }
-    }
-
-    /// <summary>With auto-move on, a card the table would fly home after any move lies free.</summary>
-    public bool WouldFly(AutoMoveMode mode)
-    {
-        if (mode == AutoMoveMode.Off) return false;
-        for (int f = 0; f < 4; f++) if (Free[f] != 0 && Flies(Free[f], mode)) return true;
-        for (int c = 0; c < 8; c++) if (Top(c) != 0 && Flies(Top(c), mode)) return true;
-        return false;
     }
 
     void Take(int free, int col)

@@ -124,6 +124,7 @@ internal sealed class Search
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             Decode(table.Key(s), board);
+            Score(board, true);
             born = 0;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
@@ -157,20 +158,6 @@ internal sealed class Search
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
 
-        // Where nothing flew before this position (the searched one: an undo flies nothing), a card
-        // laid from one free cell into another is a move that lets the table's flights go.
-        if (parent == 0 && mode != AutoMoveMode.Off && freeSlot >= 0)
-            for (int f = 0; f < 4; f++)
-            {
-                int card = b.Free[f];
-                if (card == 0) continue;
-                b.Free[f] = 0;
-                b.Free[freeSlot] = (byte)card;
-                Child(parent, MoveCode(card, ToFree, 0));
-                b.Free[freeSlot] = 0;
-                b.Free[f] = (byte)card;
-                break;
-            }
         // From the free cells.
         for (int f = 0; f < 4; f++)
         {
@@ -189,13 +176,13 @@ internal sealed class Search
                 int top = b.Top(c);
                 if (top == 0 || !Board.Stacks[card * 53 + top]) continue;
                 b.Push(c, card);
-                Child(parent, MoveCode(card, ToCard, top));
+                Child(parent, MoveCode(card, ToCard, top), 1, c);
                 b.Pop(c);
             }
             if (firstEmpty >= 0)
             {
                 b.Push(firstEmpty, card);
-                Child(parent, MoveCode(card, ToEmpty, 0));
+                Child(parent, MoveCode(card, ToEmpty, 0), 1, firstEmpty);
                 b.Pop(firstEmpty);
             }
             b.Free[f] = (byte)card;
@@ -227,19 +214,19 @@ internal sealed class Search
                 int top = b.Top(d);
                 if (d == c || top == 0 || !Board.Stacks[card * 53 + top]) continue;
                 b.Push(d, card);
-                Child(parent, MoveCode(card, ToCard, top));
+                Child(parent, MoveCode(card, ToCard, top), 1, c, d);
                 b.Pop(d);
             }
             if (firstEmpty >= 0 && b.Length[c] > 0)
             {
                 b.Push(firstEmpty, card);
-                Child(parent, MoveCode(card, ToEmpty, 0));
+                Child(parent, MoveCode(card, ToEmpty, 0), 1, c, firstEmpty);
                 b.Pop(firstEmpty);
             }
             if (freeSlot >= 0)
             {
                 b.Free[freeSlot] = (byte)card;
-                Child(parent, MoveCode(card, ToFree, 0));
+                Child(parent, MoveCode(card, ToFree, 0), 1, c);
                 b.Free[freeSlot] = 0;
             }
             b.Push(c, card);
@@ -266,7 +253,7 @@ internal sealed class Search
                 int card = b.Cells[at + len - n];
                 if (!Board.Stacks[card * 53 + top]) continue;
                 b.MoveRun(c, d, n);
-                Child(parent, MoveCode(card, ToCard, top), 2 * n - 1);
+                Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
                 b.MoveRun(d, c, n);
                 if (goal >= 0) return;
             }
@@ -279,7 +266,7 @@ internal sealed class Search
                     if (n < 2) break;
                     int card = b.Cells[at + len - n];
                     b.MoveRun(c, firstEmpty, n);
-                    Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1);
+                    Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1, c, firstEmpty);
                     b.MoveRun(firstEmpty, c, n);
                     if (goal >= 0) return;
                 }
@@ -289,7 +276,9 @@ internal sealed class Search
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     // cost: the single-card moves the move stands for.
-    void Child(int parent, ushort move, int cost = 1)
+    // changed, also: the columns the move changed, when it sent nothing home; the rest keep the
+    // parent's features, so only these are scored again.
+    void Child(int parent, ushort move, int cost = 1, int changed = -1, int also = -1)
     {
         if (goal >= 0) return;
         var b = board;
@@ -299,7 +288,8 @@ internal sealed class Search
         int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
         {
-            if (!Score(b)) goal = index;
+            bool open = changed >= 0 && autoCount == 0 ? ScoreChanged(b, changed, also) : Score(b);
+            if (!open) goal = index;
             else Born(index);
         }
         else if (index == -2) full = true;
@@ -349,35 +339,82 @@ internal sealed class Search
 
     // The features of the last scored board.
     int blocking, unordered, freeUsed, emptyCols, buried, outside;
+    // Each column's share of the features of the last board scored whole (the parent being
+    // expanded): cards above a lower card, those out of sequence, cards over a suit's next card.
+    readonly int[] columnBlocking = new int[8], columnUnordered = new int[8], columnBuried = new int[8];
+    int parentBlocking, parentUnordered, parentBuried;
 
     // Cards lying above a lower card (each must move before the column can go home), cards out
     // of sequence among them, places taken and free, cards covering a suit's next card, cards
     // still out. False when no card lies above a lower one: then every card can go home in turn.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool Score(Board b)
+    // asParent: the board to be expanded, whose columns' shares are kept for its children.
+    bool Score(Board b, bool asParent = false)
     {
-        blocking = unordered = freeUsed = emptyCols = buried = 0;
+        freeUsed = emptyCols = 0;
+        int blockingSum = 0, unorderedSum = 0, buriedSum = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
         for (int c = 0; c < 8; c++)
         {
-            int n = b.Length[c], at = c * Board.Stride;
-            if (n == 0) { emptyCols++; continue; }
-            int min = 14;
-            for (int i = 0; i < n; i++)
-            {
-                int card = b.Cells[at + i];
-                int rank = Board.Rank[card];
-                if (rank > min)
-                {
-                    blocking++;
-                    if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
-                }
-                else min = rank;
-                if (b.Home[Board.Suit[card]] + 1 == rank) buried += n - 1 - i;
-            }
+            if (b.Length[c] == 0) emptyCols++;
+            ScoreColumn(b, c, out int bl, out int un, out int bu);
+            blockingSum += bl;
+            unorderedSum += un;
+            buriedSum += bu;
+            if (asParent) { columnBlocking[c] = bl; columnUnordered[c] = un; columnBuried[c] = bu; }
         }
+        blocking = blockingSum;
+        unordered = unorderedSum;
+        buried = buriedSum;
+        if (asParent) { parentBlocking = blocking; parentUnordered = unordered; parentBuried = buried; }
         outside = 52 - b.HomeTotal;
         return blocking > 0;
+    }
+
+    // The same for a child of the board scored last that differs from it only in the given
+    // columns (and the free cells), its home cells unchanged.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    bool ScoreChanged(Board b, int changed, int also)
+    {
+        freeUsed = emptyCols = 0;
+        for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
+        for (int c = 0; c < 8; c++) if (b.Length[c] == 0) emptyCols++;
+        blocking = parentBlocking;
+        unordered = parentUnordered;
+        buried = parentBuried;
+        Rescore(b, changed);
+        if (also >= 0) Rescore(b, also);
+        outside = 52 - b.HomeTotal;
+        return blocking > 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Rescore(Board b, int c)
+    {
+        ScoreColumn(b, c, out int bl, out int un, out int bu);
+        blocking += bl - columnBlocking[c];
+        unordered += un - columnUnordered[c];
+        buried += bu - columnBuried[c];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void ScoreColumn(Board b, int c, out int blocking, out int unordered, out int buried)
+    {
+        blocking = unordered = buried = 0;
+        int n = b.Length[c], at = c * Board.Stride;
+        int min = 14;
+        for (int i = 0; i < n; i++)
+        {
+            int card = b.Cells[at + i];
+            int rank = Board.Rank[card];
+            if (rank > min)
+            {
+                blocking++;
+                if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
+            }
+            else min = rank;
+            if (b.Home[Board.Suit[card]] + 1 == rank) buried += n - 1 - i;
+        }
     }
 
     // The new children of the last expansion and their places in the queue.
@@ -444,21 +481,32 @@ internal sealed class Search
         for (int k = 0; k < n; k++)
         {
             int c = order[k], len = length[c], at = c * Board.Stride;
-            for (int i = 0; i <= len; i++)
+            // Up to ten cards at a time into one word's worth, then the column's closing 0.
+            for (int i = 0; i < len; i += 10)
             {
-                ulong symbol = i < len ? cells[at + i] : 0u;
-                acc |= symbol << bits;
-                bits += 6;
-                if (bits >= 64)
-                {
-                    key[word++] = acc;
-                    bits -= 64;
-                    acc = bits == 0 ? 0 : symbol >> (6 - bits);
-                }
+                int m = Math.Min(10, len - i);
+                ulong chunk = 0;
+                for (int j = 0; j < m; j++) chunk |= (ulong)cells[at + i + j] << (6 * j);
+                Put(key, ref acc, ref bits, ref word, chunk, 6 * m);
             }
+            Put(key, ref acc, ref bits, ref word, 0, 6);
         }
         key[word++] = acc;
         while (word < StateTable.Words) key[word++] = 0;
+    }
+
+    // Appends the low n bits of v (n at most 60) to the key's bit stream.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Put(Span<ulong> key, ref ulong acc, ref int bits, ref int word, ulong v, int n)
+    {
+        acc |= v << bits;
+        bits += n;
+        if (bits >= 64)
+        {
+            key[word++] = acc;
+            bits -= 64;
+            acc = v >> (n - bits);
+        }
     }
 
     static void Sort(ref byte a, ref byte b)
@@ -466,6 +514,7 @@ internal sealed class Search
         if (a < b) (a, b) = (b, a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Get(ReadOnlySpan<ulong> key, ref int pos)
     {
         int word = pos >> 6, off = pos & 63;
@@ -479,32 +528,30 @@ internal sealed class Search
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
         int pos = 0;
-        Span<bool> present = stackalloc bool[53];
+        // Bit k: card k is on the board.
+        ulong present = 0;
         for (int f = 0; f < 4; f++) b.Free[f] = 0;
         for (int f = 0; f < 4; f++)
         {
             int card = Get(key, ref pos);
             if (card == 0) break;
             b.Free[f] = (byte)card;
-            present[card] = true;
+            present |= 1UL << card;
             if (f == 3) pos += 6;
         }
+        var cells = b.Cells;
         for (int c = 0; c < 8; c++)
         {
-            b.Length[c] = 0;
-            int card;
+            int at = c * Board.Stride, n = 0, card;
             while (pos <= StateTable.Words * 64 - 6 && (card = Get(key, ref pos)) != 0)
             {
-                b.Push(c, card);
-                present[card] = true;
+                cells[at + n++] = (byte)card;
+                present |= 1UL << card;
             }
+            b.Length[c] = (byte)n;
         }
+        // A suit is home up to below its lowest card on the board.
         for (int s = 0; s < 4; s++)
-        {
-            int home = 13;
-            for (int r = 1; r <= 13; r++)
-                if (present[Board.Code(s, r)]) { home = r - 1; break; }
-            b.Home[s] = (byte)home;
-        }
+            b.Home[s] = (byte)Math.Min(13, System.Numerics.BitOperations.TrailingZeroCount((present >> (s * 13 + 1)) | 1UL << 13));
     }
 }

@@ -18,8 +18,12 @@ internal sealed class Shortener
 
     public Shortener(AutoMoveMode mode = AutoMoveMode.Off) => this.mode = mode;
 
-    /// <summary>Shortens <paramref name="path"/> in place; the start is the board before any move.</summary>
-    public void Shorten(Board start, List<ushort> path, int passes = 1)
+    /// <summary>
+    /// Shortens <paramref name="path"/> in place; the start is the board before any move. Stops,
+    /// leaving a path that still wins, once <paramref name="stop"/> says so (the search's budget
+    /// and cancel).
+    /// </summary>
+    public void Shorten(Board start, List<ushort> path, int passes = 1, Func<bool> stop = null)
     {
         boards.Add(new Board());
         keys.Add(new ulong[StateTable.Words]);
@@ -32,6 +36,7 @@ internal sealed class Shortener
             bool shorter = false;
             for (int i = path.Count - 1; i >= 0; i--)
             {
+                if (stop != null && stop()) return;
                 if (i >= path.Count) continue;
                 int met = Drop(path, i);
                 if (met < 0) continue;
@@ -55,7 +60,7 @@ internal sealed class Shortener
         {
             var b = boards[k + 1];
             b.CopyFrom(boards[k]);
-            if (!b.TryPlay(path[k], mode)) throw new InvalidOperationException("a path move is not legal");
+            if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
             b.AutoPlay(mode);
             Search.Encode(b, keys[k + 1]);
         }
@@ -79,7 +84,7 @@ internal sealed class Shortener
         int met = -1;
         for (int k = i + 1; k < path.Count && met < 0; k++)
         {
-            if (!trial.TryPlay(path[k], mode))
+            if (!trial.TryPlay(path[k]))
             {
                 // The card already lies where this move would take it: drop that move too.
                 if (skipped >= 0 || !AlreadyThere(trial, path[k])) return -1;

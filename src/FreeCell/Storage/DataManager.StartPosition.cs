@@ -73,6 +73,22 @@ public sealed partial class DataManager
         return layout;
     }
 
+    /// <summary>Where the saved game began, for the start's check: the pasted layout, else the deal as dealt.</summary>
+    Layout BeganAt(int[] deal)
+    {
+        var layout = IsExist(startPosition) ? GetStartPositionObj() : null;
+        if (layout == null) return Layout.Dealt(deal);
+        var start = new Layout();
+        for (int c = 0; c < start.play.Length; c++) start.play[c].AddRange(layout.columns[c]);
+        for (int f = 0; f < start.free.Length; f++) start.free[f] = layout.freeCells[f];
+        for (int h = 0; h < start.home.Length; h++)
+        {
+            start.home[h].AddRange(layout.homeCells[h]);
+            start.homeUsed[h] = layout.homeCells[h].Length > 0;
+        }
+        return start;
+    }
+
     /// <summary>Reads the start position beside the deal; a file without a deal belongs to no game.</summary>
     void LoadStartPosition()
     {

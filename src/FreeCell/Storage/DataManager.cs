@@ -97,6 +97,8 @@ public sealed partial class DataManager
 
     public void LoadJsonData()
     {
+        // A save cut short by a kill is finished before anything is read.
+        FileStore.FinishInterruptedCommit(AppPaths.DataDir);
         // player.json has a known path but is never read.
         _ = GetDataFilePath(playerFileName);
 
@@ -114,8 +116,8 @@ public sealed partial class DataManager
         gameInfo = info;
         LoadGameFile(ref moveInfo, Global.moveInfoFileName, ParseMoveInfo);
 
-        DropIncompleteSavedGame();
         LoadAddedFiles();
+        CheckSavedGame();
     }
 
     public void InitializeDataAtFirstInstall()
@@ -139,37 +141,8 @@ public sealed partial class DataManager
         if (IsExist(field)) IsValid(ref field, fileName, parse);
     }
 
-    /// <summary>
-    /// A game can be resumed only from its deal together with the whole board (all three card
-    /// files holding each of the 52 cards once). Anything less (a damaged card file, or a crash
-    /// between the clearing of one file and the next) would resume a table with cards missing,
-    /// so such leftovers are dropped and the next start deals afresh. The game goes whole, its
-    /// history and counts with it, in memory and on disk: left behind, they would be read back
-    /// with the next deal.
-    /// </summary>
-    void DropIncompleteSavedGame()
-    {
-        string problem = null;
-        if (!IsExistInitialCard() && !IsExistSavedCardData())
-        {
-            if (!IsExistMoveInfoData()) return;
-            problem = "history without its board";
-        }
-        else if (!IsExistInitialCard())
-            problem = "board without its deal";
-        else if (!(IsExistPlayCard() && IsExistHomeCard() && IsExistFreeCard()))
-            problem = "deal without its whole board";
-        else if (!HoldsEveryCardOnce(ParsePlayCard(playCard), ParseHomeCard(homeCard), ParseFreeCard(freeCard)))
-            problem = "the board does not hold each of the 52 cards once";
-        if (problem == null) return;
-
-        Log.Error("DataManager::LoadJsonData : saved game dropped : " + problem);
-        ClearMoveInfoData();
-        ClearGameInfoData();
-        ClearCardData();
-        ClearInitialCardData();
-    }
-
+    // A game can be resumed only from its deal together with the whole board (each of the 52
+    // cards once); see CheckSavedGame for what is repaired and what is dropped.
     static bool HoldsEveryCardOnce(List<Card>[] play, List<Card>[] home, Card[] free)
     {
         var seen = new bool[Global.totalCardCountInGame];

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using FreeCell.Platform;
+using FreeCell.Solver;
 
 namespace FreeCell.Storage;
 
@@ -11,10 +12,11 @@ public enum GameResult { Won, Lost, Shown }
 /// <summary>
 /// One finished game as the history keeps it: when, which deal (its number, and always its 52
 /// cards in placement order so that it can be dealt again), how it ended, and the moves made
-/// from the deal, written as the solver writes moves ("3a", "86 3", "1h").
+/// from the deal, written as the solver writes moves ("3a", "86 3", "1h"); and how hard the deal
+/// was, where that was known by the game's end (null: unknown, and absent from the file).
 /// </summary>
 public sealed record HistoryGame(DateTime date, long dealNumber, int[] cards, GameResult result,
-    int seconds, int moves, int score, string[] steps);
+    int seconds, int moves, int score, string[] steps, DealGrade? grade = null);
 
 /// <summary>
 /// The last finished games, newest last, in a file of their own ("GameHistory.json"); the
@@ -86,7 +88,8 @@ public sealed class GameHistory
             if (cards.Length != 52 || cards.Distinct().Count() != 52 || cards.Any(c => c < 0 || c >= 52))
                 throw new FormatException("a deal that is not the 52 cards");
             var steps = (g["steps"]?.AsArray() ?? new JsonArray()).Select(s => s?.GetValue<string>() ?? throw new FormatException("null step")).ToArray();
-            history.Add(new HistoryGame(date, deal, cards, result, Count("seconds"), Count("moves"), Count("score"), steps));
+            history.Add(new HistoryGame(date, deal, cards, result, Count("seconds"), Count("moves"), Count("score"), steps,
+                ReadGrade(g["grade"])));
         }
         return history;
     }
@@ -113,12 +116,27 @@ public sealed class GameHistory
                 w.WriteStartArray("steps");
                 foreach (var s in g.steps ?? Array.Empty<string>()) w.WriteStringValue(s);
                 w.WriteEndArray();
+                if (g.grade is { } grade) w.WriteString("grade", GradeNames[(int)grade]);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    // The grades in the file, easiest first.
+    static readonly string[] GradeNames = { "easy", "medium", "hard", "veryhard" };
+
+    // A grade the game does not know costs the game nothing but its grade.
+    static DealGrade? ReadGrade(JsonNode node)
+    {
+        if (node == null) return null;
+        var name = node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();
+        int k = Array.IndexOf(GradeNames, name);
+        if (k >= 0) return (DealGrade)k;
+        Log.Error($"GameHistory::Load : unknown grade '{name}', kept as unknown");
+        return null;
     }
 
     static string ResultName(GameResult r) => r switch { GameResult.Won => "won", GameResult.Lost => "lost", _ => "shown" };
@@ -134,7 +152,7 @@ public sealed class GameHistory
         {
             var deal = g.dealNumber > 0
                 ? g.dealNumber.ToString(CultureInfo.InvariantCulture)
-                : string.Concat(g.cards.Select(FreeCell.Solver.Position.Name));
+                : string.Concat(g.cards.Select(Position.Name));
             csv.Append(g.date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).Append(',')
                .Append(deal).Append(',').Append(ResultName(g.result)).Append(',')
                .Append(g.seconds).Append(',').Append(g.moves).Append(',').Append(g.score).Append('\n');

@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Solver;
 
 namespace FreeCell.Storage;
 
@@ -47,6 +48,10 @@ public sealed class SettingManager
     public bool tempAutoMoveSafeOn;
     public bool tempVerdictMarkOn;
     public bool tempSolvableDealsOn;
+    /// <summary>The easiest grade a solvable deal may have; Easy lets every deal through.</summary>
+    public DealGrade SolvableDealsGrade;
+    public DealGrade tempSolvableDealsGrade;
+    const string anyGrade = "Any";
 
     public void Init() { }
 
@@ -61,6 +66,22 @@ public sealed class SettingManager
         AutoMoveSafeOn = SettingsStore.GetString(Global.autoMoveSafeString, "") == Global.onString;
         VerdictMarkOn = SettingsStore.GetString(Global.verdictMarkString, "") == Global.onString;
         SolvableDealsOn = SettingsStore.GetString(Global.solvableDealsString, "") == Global.onString;
+        SolvableDealsGrade = ReadGrade(SettingsStore.GetString(Global.solvableDealsGradeString, ""));
+    }
+
+    // The choices are "Any", "Medium" and "Hard"; nothing stored, or anything else, lets every deal through.
+    static DealGrade ReadGrade(string value)
+    {
+        switch (value)
+        {
+            case "":
+            case anyGrade: return DealGrade.Easy;
+            case nameof(DealGrade.Medium): return DealGrade.Medium;
+            case nameof(DealGrade.Hard): return DealGrade.Hard;
+            default:
+                Log.Error($"SettingManager::InitAtLoad : {Global.solvableDealsGradeString} out of range : {value}");
+                return DealGrade.Easy;
+        }
     }
 
     /// <summary>
@@ -92,6 +113,8 @@ public sealed class SettingManager
         SaveAdded(Global.autoMoveSafeString, AutoMoveSafeOn);
         SaveAdded(Global.verdictMarkString, VerdictMarkOn);
         SaveAdded(Global.solvableDealsString, SolvableDealsOn);
+        if (SolvableDealsGrade != DealGrade.Easy || SettingsStore.HasKey(Global.solvableDealsGradeString))
+            SettingsStore.SetString(Global.solvableDealsGradeString, SolvableDealsGrade == DealGrade.Easy ? anyGrade : SolvableDealsGrade.ToString());
         SettingsStore.Save();
     }
 

@@ -67,6 +67,20 @@ public sealed class StatisticsManager
     {
         LoadData();
         records = GameRecords.Load();
+        if (DataManager.Instance.isSavedGameDropped && records.openGame) ForgetDroppedGame();
+    }
+
+    /// <summary>
+    /// The saved game could not be rebuilt and is gone: it was counted as played at its deal, and
+    /// the next deal would count it as lost. It never ended, so it counts as neither.
+    /// </summary>
+    void ForgetDroppedGame()
+    {
+        statistics.gamesPlayed = Math.Max(0, statistics.gamesPlayed - 1);
+        records.openGame = false;
+        CalcWinRate();
+        SaveAllData();
+        records.Save();
     }
     public void LoadData() => statistics = DataManager.Instance.GetStatisticsObj();
 

@@ -92,8 +92,19 @@ public sealed partial class CardController
         var p = gameObject.position;
         bool arrived = animationTargetPos.X >= p.X - arrivalTolerance && animationTargetPos.X <= p.X + arrivalTolerance
                     && animationTargetPos.Y >= p.Y - arrivalTolerance && animationTargetPos.Y <= p.Y + arrivalTolerance;
-        if (!arrived) return;
+        if (arrived) Arrive();
+    }
 
+    /// <summary>The flight ends now, at its home cell, as it would have ended on its last step.</summary>
+    public void LandFlight()
+    {
+        if (!isMovingHomeCell && !isMovingHomeCard) return;
+        gameObject.position = new Vector3(animationTargetPos.X, animationTargetPos.Y, gameObject.position.Z);
+        Arrive();
+    }
+
+    void Arrive()
+    {
         if (isMovingHomeCell)
         {
             isMovingHomeCell = false;

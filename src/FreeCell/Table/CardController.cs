@@ -174,6 +174,7 @@ public sealed partial class CardController : Component
         {
             Send(nameof(GameController.PlaySound), soundCancelMove);
             Send(nameof(GameController.SetDragCardListPos));
+            Send(nameof(GameController.ShowRefusedMove));
             Send(nameof(GameController.AllMoveComplete));
         }
 

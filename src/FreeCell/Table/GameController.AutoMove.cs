@@ -91,6 +91,21 @@ public sealed partial class GameController
         CheckMovableCard();
     }
 
+    /// <summary>
+    /// Lands every card flying home at once, and the ones their landings send after them, as
+    /// the frames would have landed them: the moves, the saves and the end of the chain are the
+    /// flights' own. Bounded: each landing puts a card home.
+    /// </summary>
+    public void LandFlights()
+    {
+        for (int landed = 0; logic.isAutoMoveCard && landed <= Global.totalCardCountInGame * 2; landed++)
+        {
+            var flying = Array.Find(cardObjectArray, o => o?.GetComponent<CardController>() is { isMovingHomeCell: true } or { isMovingHomeCard: true });
+            if (flying == null) return;
+            flying.GetComponent<CardController>().LandFlight();
+        }
+    }
+
     public const string stuckText = "움직일 수 있는 카드가 없습니다.";
 
     public void AllMoveComplete() => CheckMovableCard();

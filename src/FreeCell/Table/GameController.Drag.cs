@@ -12,7 +12,6 @@ public sealed partial class GameController
         // The old game is given up while the next deal is checked; nothing may act on it.
         if (DealPending) return;
         HandleKeys();
-        TellSavingState();
         float dt = GameTime.deltaTime;
         var timer = Timer.Instance;
 
@@ -23,7 +22,6 @@ public sealed partial class GameController
             // One point per frame at most, even when one frame spans several seconds.
             if (oldElapsedTime < s)
             {
-                RetryFailedSaves();
                 logic.DecreaseScore(1);
                 UpdateScore();
                 UpdateGameTime(t);
@@ -208,6 +206,9 @@ public sealed partial class GameController
             card.SetPosition(pos);
         }
     }
+
+    /// <summary>A drop, tap or key move was refused and its cards went back: they shake, as the cancel sound says.</summary>
+    public void ShowRefusedMove() => refusal?.Show(dragCardList);
 
     public void AdjustPlayCardGap(int col)
     {

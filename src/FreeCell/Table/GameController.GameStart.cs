@@ -16,9 +16,14 @@ public sealed partial class GameController
 
     public void StartGame(int gameKind)
     {
+        // The game a new deal replaces, still open, ends here as lost (as its record counts it).
+        if (gameKind == (int)Global.GAME_KIND.NEW_GAME && StatisticsManager.Instance.records.openGame)
+            playedGames?.RecordEnd(GameResult.Lost);
         logic.InitAtStartGame((Global.GAME_KIND)gameKind);
         if (gameKind != (int)Global.GAME_KIND.LOAD_GAME) logic.ClearRedoInfo();
         answers?.NewGame();
+        // A new deal starts with the pointer's table: the ring waits for the next arrow.
+        keys?.HideFocus();
         InitAtStartGame(gameKind);
         switch ((Global.GAME_KIND)gameKind)
         {
@@ -67,6 +72,7 @@ public sealed partial class GameController
                 break;
         }
         RefreshDealNumber();
+        grading?.NewDeal();
     }
 
     // The fresh counts are written after the board they belong to.

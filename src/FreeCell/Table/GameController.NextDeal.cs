@@ -29,6 +29,16 @@ public sealed partial class GameController
         StartGame((int)Global.GAME_KIND.NEW_GAME);
     }
 
+    /// <summary>A kept game's deal (with its number, if it had one) as a new game, in place of the running one.</summary>
+    public void StartKeptDeal(int[] deal, long number)
+    {
+        Log.Info("GameController : a kept deal again" + (number > 0 ? " : " + number : ""));
+        ClearSavedGame();
+        pendingDeal = deal.ToArray();
+        pendingDealNumber = number;
+        StartGame((int)Global.GAME_KIND.NEW_GAME);
+    }
+
     /// <summary>
     /// A pasted position as a new game, in place of the running one. A deal's own layout is dealt
     /// as that deal; any other position is where the game begins, and restarts.

@@ -16,6 +16,14 @@ public sealed partial class GameController
     {
         // The top window takes the key first; the table has only what no window took.
         if (windows != null && windows.TakeKey(press)) return;
+        // A key typed while cards fly home meets the table they are flying to: they land first.
+        // When their landing ends the game, the result window comes up and the key is spent.
+        if (logic.isAutoMoveCard && !isMouseClicked)
+        {
+            int open = windows?.Open.Count ?? 0;
+            LandFlights();
+            if ((windows?.Open.Count ?? 0) != open) return;
+        }
         switch (press.key)
         {
             case Key.Escape:
@@ -43,14 +51,26 @@ public sealed partial class GameController
             case Key.H when !press.ctrl:
                 if (IsUsable(hintButton)) answers?.OnClickedButtonHint();
                 break;
+            default:
+                DealKey(press);
+                break;
+        }
+    }
+
+    /// <summary>F2 or Ctrl+N asks for a new game, Ctrl+R for a restart: on the table and over the pause window.</summary>
+    bool DealKey(KeyPress press)
+    {
+        switch (press.key)
+        {
             case Key.F2:
             case Key.N when press.ctrl:
                 OnClickedButtonNewGame();
-                break;
+                return true;
             case Key.R when press.ctrl:
                 OnClickedButtonRestartGame();
-                break;
+                return true;
         }
+        return false;
     }
 
     static bool IsUsable(Button b) => b != null && b.interactable && b.IsVisible;

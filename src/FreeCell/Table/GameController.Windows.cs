@@ -48,13 +48,7 @@ public sealed partial class GameController
         {
             case Key.Escape: OnClickedButtonResume(); break;
             case Key.F1: help?.ShowHelpWindow(true); break;
-            case Key.F2:
-            case Key.N when press.ctrl:
-                OnClickedButtonNewGame();
-                break;
-            case Key.R when press.ctrl:
-                OnClickedButtonRestartGame();
-                break;
+            default: DealKey(press); break;
         }
         return true;
     }
@@ -93,7 +87,10 @@ public sealed partial class GameController
         // A game begun from a pasted position may have begun a move from its end.
         bool pasted = logic.startLayout != null;
         if (resultDealLabel != null) resultDealLabel.text = DealNumberText(logic.gameExtra.dealNumber);
+        grading?.ShowResultGrade();
         if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : pasted ? Texts.Get("position.notCounted") : "";
+        // Laid out for its lines now, not a frame later under a pointer already on its OK.
+        resultPanel?.GetComponent<ResultWindowFit>()?.Fit();
         if (clearTitleLabel != null) clearTitleLabel.text = shown ? "풀이 완료" : "축하합니다!";
         // A game the solution played, or one begun from a pasted position, is no win: nothing
         // goes to the leaderboards or achievements.
@@ -123,14 +120,18 @@ public sealed partial class GameController
         else Log.Error(failure);
     };
 
-    public void ClearGame()
+    public void ClearGame() => FinishGame(countWin: true);
+
+    /// <summary>The game is won; <paramref name="countWin"/> false for a resumed win the statistics hold already.</summary>
+    public void FinishGame(bool countWin)
     {
         PlaySound((int)SoundManager.SOUND_KIND.CLEAR);
         // The win is on disk before the saved game goes, so a kill under the result window keeps it.
         var statistics = StatisticsManager.Instance;
         bool pasted = logic.startLayout != null;
         bool won = !logic.gameExtra.solutionShown && !pasted;
-        if (won)
+        if (!countWin) statistics.isCurrentGameWon = won;
+        else if (won)
         {
             statistics.IncreaseGamesWon();
             statistics.UpdateRecords();
@@ -141,6 +142,7 @@ public sealed partial class GameController
                 : "GameController::ClearGame : finished by the solution, not counted as a win");
             statistics.RecordShownGame();
         }
+        playedGames?.RecordEnd(won ? GameResult.Won : GameResult.Shown);
         Log.Info("Clear !!!");
         Timer.Instance.StopCounting(GAME_TIME);
         var data = DataManager.Instance;
@@ -237,6 +239,7 @@ public sealed partial class GameController
         settings.AutoMoveSafeOn = settings.tempAutoMoveSafeOn;
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
+        settings.SolvableDealsGrade = settings.tempSolvableDealsGrade;
         settings.SaveAll();
         answers?.RefreshVerdictMark();
     }
@@ -265,6 +268,9 @@ public sealed partial class GameController
     /// Asks before the running game is thrown away. The clock and score stand while the question
     /// is open, however it was opened (the box stops the clock while it is on the stack).
     /// </summary>
+    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
+    public void AskNewGame(Action confirm) => AskConfirmation("새로운 게임을 시작 할까요?", confirm);
+
     void AskConfirmation(string question, Action confirm)
     {
         var options = new MsgBoxOptions
@@ -278,7 +284,8 @@ public sealed partial class GameController
         MsgViewController.Show(question, options, gameObject.scene);
     }
 
-    void ConfirmNewGame()
+    /// <summary>A new game the player has already said yes to: the saved game goes, the next deal comes.</summary>
+    public void ConfirmNewGame()
     {
         ClearSavedGame();
         StartNewGame();

@@ -11,7 +11,7 @@ namespace FreeCell.Table;
 /// back cards, and answers the by-name messages of the card objects. Split by topic over the
 /// GameController.*.cs files. The features added on top are components of their own on the
 /// same object (SolverAnswers, SolutionPlayback, KeyboardPlay, TableShows, RedoMoves,
-/// DealNumberWindow, SolvableDeals, HelpWindow, PositionSharing); the windows over the table are on its
+/// DealNumberWindow, SolvableDeals, HelpWindow, GameHistoryWindow, RefusedMoveCue, DealGrading, PositionSharing); the windows over the table are on its
 /// WindowStack, from which the clock, the toolbar and <see cref="TableFree"/> are computed.
 /// </summary>
 public sealed partial class GameController : Component
@@ -51,6 +51,8 @@ public sealed partial class GameController : Component
     SolverAnswers answers => answersFound ??= GetComponent<SolverAnswers>();
     SolvableDeals dealCheckFound;
     SolvableDeals dealCheck => dealCheckFound ??= GetComponent<SolvableDeals>();
+    DealGrading gradingFound;
+    DealGrading grading => gradingFound ??= GetComponent<DealGrading>();
     RedoMoves redoFound;
     RedoMoves redo => redoFound ??= GetComponent<RedoMoves>();
     HelpWindow helpFound;
@@ -59,10 +61,14 @@ public sealed partial class GameController : Component
     KeyboardPlay keys => keysFound ??= GetComponent<KeyboardPlay>();
     TableShows showsFound;
     TableShows shows => showsFound ??= GetComponent<TableShows>();
+    GameHistoryWindow playedGamesFound;
+    GameHistoryWindow playedGames => playedGamesFound ??= GetComponent<GameHistoryWindow>();
     PositionSharing sharingFound;
     PositionSharing sharing => sharingFound ??= GetComponent<PositionSharing>();
     SolutionPlayback playbackFound;
     SolutionPlayback playback => playbackFound ??= GetComponent<SolutionPlayback>();
+    RefusedMoveCue refusalFound;
+    RefusedMoveCue refusal => refusalFound ??= GetComponent<RefusedMoveCue>();
 
     /// <summary>The solution plays on the table: its bar owns the keys and the pointer does not take cards.</summary>
     public bool IsPlayingBack => playback is { IsPlayingBack: true };

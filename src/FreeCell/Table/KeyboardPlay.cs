@@ -34,6 +34,13 @@ public sealed class KeyboardPlay : Component
     static Logic logic => Logic.Instance;
     static Util util => Util.Instance;
 
+    /// <summary>A window over the table hides the focus ring; it comes back with the next arrow or card key.</summary>
+    public override void Start()
+    {
+        var stack = game?.windows;
+        if (stack != null) stack.Changed += () => { if (!stack.IsEmpty) HideFocus(); };
+    }
+
     /// <summary>Frame step: a pick holds only on a free table, and the focus ring follows its pile.</summary>
     public override void Update()
     {
@@ -254,6 +261,9 @@ public sealed class KeyboardPlay : Component
         keyFocus.SetActive(show);
         if (show) KeepKeyState();
     }
+
+    /// <summary>The ring goes (a window covers the table, a new deal); the focus keeps its pile.</summary>
+    public void HideFocus() => ShowFocus(false);
 
     /// <summary>A click takes the table back to the pointer: the pick goes, and the focus ring with it.</summary>
     public void PointerTakesOver()

@@ -19,12 +19,29 @@ public sealed class SolutionPlayback : Component
 
     public GameController game;
 
-    /// <summary>Seconds between steps while playing on its own: slow enough to follow each card.</summary>
+    /// <summary>Seconds between steps while playing on its own at the normal pace: slow enough to follow each card.</summary>
     public const float playbackStepSeconds = 0.8f;
+
+    /// <summary>The paces the bar offers, slowest first; the normal one is the pace it always had.</summary>
+    public enum Speed { Slow, Normal, Fast }
+
+    /// <summary>The settings key of the pace, kept for the next playback: "Slow", "Normal" or "Fast".</summary>
+    public const string speedSettingKey = "PlaybackSpeed";
+
+    static readonly float[] speedStepSeconds = { 1.6f, playbackStepSeconds, 0.25f };
+    static readonly string[] speedNames = { "Slow", "Normal", "Fast" };
+
+    public static float StepSecondsAt(Speed speed) => speedStepSeconds[(int)speed];
+
+    /// <summary>The pace in use; read from the settings each time the bar opens.</summary>
+    public Speed speed = Speed.Normal;
 
     public SceneObject playbackBar;
     public Label playbackLabel;
     public Button playbackPrevButton, playbackPlayButton, playbackNextButton;
+    /// <summary>느리게, 보통, 빠르게, in the order of <see cref="Speed"/>; the one in use is lit.</summary>
+    public Button[] speedButtons = new Button[3];
+    public static readonly Color32 SpeedChosenTint = new(255, 214, 120);
 
     List<SolverMove> playbackMoves;
     int playbackIndex;
@@ -59,6 +76,8 @@ public sealed class SolutionPlayback : Component
         playbackMoves = null;
         playbackIndex = 0;
         playbackRunning = false;
+        speed = StoredSpeed();
+        RefreshSpeed();
         int version = ++playbackVersion;
         var answers = game.GetComponent<SolverAnswers>();
         if (answers?.CurrentVerdict is { Verdict: Verdict.Winnable } known && answers.CurrentVerdictMode == SolverRunner.AutoMoveSetting)
@@ -168,7 +187,7 @@ public sealed class SolutionPlayback : Component
     {
         if (!playbackRunning || playbackMoves == null) return;
         playbackClock += GameTime.unscaledDeltaTime;
-        if (playbackClock < playbackStepSeconds) return;
+        if (playbackClock < StepSecondsAt(speed)) return;
         playbackClock = 0;
         OnClickedButtonPlaybackNext();
         if (playbackMoves == null || playbackIndex >= playbackMoves.Count)
@@ -178,7 +197,7 @@ public sealed class SolutionPlayback : Component
         }
     }
 
-    /// <summary>Keys while the bar shows: arrows step, Space plays or stops, Escape leaves.</summary>
+    /// <summary>Keys while the bar shows: arrows step, Space plays or stops, + and − change the pace, Escape leaves.</summary>
     bool PlaybackKey(KeyPress press)
     {
         switch (press.key)
@@ -186,8 +205,46 @@ public sealed class SolutionPlayback : Component
             case Key.Left: OnClickedButtonPlaybackPrev(); return true;
             case Key.Right: OnClickedButtonPlaybackNext(); return true;
             case Key.Space: OnClickedButtonPlaybackPlay(); return true;
+            case Key.Plus: SetSpeed((Speed)Math.Min((int)speed + 1, (int)Speed.Fast)); return true;
+            case Key.Minus: SetSpeed((Speed)Math.Max((int)speed - 1, (int)Speed.Slow)); return true;
             case Key.Escape: OnClickedButtonPlaybackClose(); return true;
             default: return true;
+        }
+    }
+
+    public void OnClickedButtonPlaybackSlow() => SetSpeed(Speed.Slow);
+    public void OnClickedButtonPlaybackNormal() => SetSpeed(Speed.Normal);
+    public void OnClickedButtonPlaybackFast() => SetSpeed(Speed.Fast);
+
+    /// <summary>
+    /// A new pace, at once (a step already waited for counts towards the next at the new pace),
+    /// and kept in the settings for the next playback.
+    /// </summary>
+    public void SetSpeed(Speed chosen)
+    {
+        speed = chosen;
+        RefreshSpeed();
+        var name = speedNames[(int)chosen];
+        if (SettingsStore.GetString(speedSettingKey, null) != name) SettingsStore.SetString(speedSettingKey, name);
+    }
+
+    /// <summary>The stored pace; none stored is the normal one, and an unknown one too, said once a playback.</summary>
+    static Speed StoredSpeed()
+    {
+        if (!SettingsStore.HasKey(speedSettingKey)) return Speed.Normal;
+        var stored = SettingsStore.GetString(speedSettingKey, null);
+        int known = Array.IndexOf(speedNames, stored);
+        if (known >= 0) return (Speed)known;
+        Log.Error("SolutionPlayback : unknown " + speedSettingKey + " setting : " + (stored ?? SettingsStore.GetInt(speedSettingKey).ToString()) + " : playing at the normal pace");
+        return Speed.Normal;
+    }
+
+    void RefreshSpeed()
+    {
+        for (int i = 0; i < speedButtons.Length; i++)
+        {
+            var image = speedButtons[i]?.GetComponent<Image>();
+            if (image != null) image.color = i == (int)speed ? SpeedChosenTint : Color32.White;
         }
     }
 

@@ -1,18 +1,21 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Solver;
+using FreeCell.Storage;
 using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
 /// <summary>
 /// Solvable deals only, a component of "Game": with the setting on, each shuffled deal is
-/// checked by the solver off the main thread before it is dealt, and a deal proved lost is
-/// shuffled again. While a deal is checked the table is held (a window on the stack).
+/// checked by the solver off the main thread, under the table's auto-move, before it is dealt;
+/// a deal proved lost, or easier than the grade asked for, is shuffled again. The answer grades
+/// the deal too. While a deal is checked the table is held (a window on the stack).
 /// </summary>
 public sealed class SolvableDeals : Component
 {
-    // Lost deals are rare (about one in 80,000); this only stops a broken source from looping.
+    // Lost deals are rare (about one in 80,000), and half the deals are graded 어려움 or harder;
+    // this only stops a broken source from looping.
     const int maxDealAttempts = 50;
 
     public GameController game;
@@ -39,7 +42,9 @@ public sealed class SolvableDeals : Component
         var position = Position.FromDeal(deal);
         var solver = game.solver;
         var lifetime = solver.Lifetime;
-        solver.Run(() => BoardSolver.Solve(position, SolverBudget.Default, lifetime), result =>
+        var mode = SolverRunner.AutoMoveSetting;
+        var wanted = SettingManager.Instance.SolvableDealsGrade;
+        solver.Run(() => BoardSolver.Solve(position, DealGrades.Budget, lifetime, mode), result =>
         {
             if (version != dealSearchVersion) return;
             if (result.Verdict == Verdict.Lost && attempt < maxDealAttempts)
@@ -48,9 +53,16 @@ public sealed class SolvableDeals : Component
                 TryDeal(logic.ShuffledDeal(), version, attempt + 1);
                 return;
             }
+            if (wanted != DealGrade.Easy && !(DealGrades.Of(result, mode) >= wanted) && attempt < maxDealAttempts)
+            {
+                Log.Info("GameController::StartNewGame : the shuffled deal is easier than asked; dealing again");
+                TryDeal(logic.ShuffledDeal(), version, attempt + 1);
+                return;
+            }
             if (result.Verdict == Verdict.Unknown)
                 Log.Info("GameController::StartNewGame : the deal was not decided within the budget; dealt as winnable");
             SetDealPending(false);
+            game.GetComponent<DealGrading>()?.Found(deal, mode, result);
             game.StartCheckedDeal(deal);
         });
     }

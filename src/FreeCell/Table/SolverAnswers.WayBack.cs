@@ -39,7 +39,7 @@ public sealed partial class SolverAnswers
         {
             // With no move to take back, a stuck table's own box (open or already answered)
             // says all there is, however late the verdict comes.
-            if (!stuckOpen && logic.IsExistMovableCard()) MsgViewController.Show(lostAtDealText, null, gameObject.scene);
+            if (!stuckOpen && logic.IsExistMovableCard()) ShowLostAtDealBox();
             return;
         }
         // The lost box says more than the stuck-table box, and offers the way out.
@@ -53,6 +53,26 @@ public sealed partial class SolverAnswers
         }, gameObject.scene);
         SetCaption(box?.okButton, "되돌리기");
         SetCaption(box?.cancelButton, "계속하기");
+    }
+
+    /// <summary>
+    /// A deal lost from its first card: the box says so with the clock held, as a question about
+    /// the running game does, and offers the new game it advises beside OK. OK, Enter and Escape
+    /// only close it, as before; the new game is the second button.
+    /// </summary>
+    void ShowLostAtDealBox()
+    {
+        var box = MsgViewController.Show(lostAtDealText, new MsgBoxOptions
+        {
+            showOkButton = true,
+            okButtonDelegate = () => Log.Info("GameController : playing on a deal lost from the start"),
+            showCancelButton = true,
+            cancelButtonDelegate = game.ConfirmNewGame,
+            stopsClock = true,
+            escapeIsOk = true,
+        }, gameObject.scene);
+        SetCaption(box?.okButton, Texts.Get("lostAtDeal.ok"));
+        SetCaption(box?.cancelButton, Texts.Get("lostAtDeal.newGame"));
     }
 
     public static void SetCaption(Button button, string caption)
@@ -135,57 +155,6 @@ public sealed partial class SolverAnswers
             if (BoardSolver.Solve(before, SolverBudget.Quick, cancel, mode).Verdict == Verdict.Winnable) return k + 1;
         }
         return 0;
-    }
-
-    /// <summary>A position as plain piles, to walk the history back without touching the table.</summary>
-    sealed class PlainBoard
-    {
-        readonly List<int>[] columns = new List<int>[Position.Columns];
-        readonly int[] free = new int[Position.FreeCells];
-        readonly List<int>[] homes = new List<int>[Position.HomeCells];
-
-        public PlainBoard(Position p)
-        {
-            for (int c = 0; c < columns.Length; c++) columns[c] = p.Column(c).ToList();
-            for (int f = 0; f < free.Length; f++) free[f] = p.FreeCell(f);
-            for (int h = 0; h < homes.Length; h++) homes[h] = p.Home(h).ToList();
-        }
-
-        /// <summary>Takes the record's cards off the tops they lie on and puts them back where they came from.</summary>
-        public bool Undo(MoveInfo move)
-        {
-            if (move?.serialList == null || move.serialList.Count == 0) return false;
-            for (int i = move.serialList.Count - 1; i >= 0; i--)
-                if (!TakeTop(move.serialList[i])) return false;
-            for (int i = 0; i < move.serialList.Count; i++)
-            {
-                int serial = move.serialList[i];
-                if (move.sourceCell == (int)Global.CARD_CELL.FREE_CELL)
-                {
-                    if (move.sourceCol < 0 || move.sourceCol >= free.Length) return false;
-                    free[move.sourceCol] = serial;
-                }
-                else
-                {
-                    if (move.sourceCol < 0 || move.sourceCol >= columns.Length) return false;
-                    columns[move.sourceCol].Add(serial);
-                }
-            }
-            return true;
-        }
-
-        bool TakeTop(int serial)
-        {
-            foreach (var pile in columns.Concat(homes))
-                if (pile.Count > 0 && pile[^1] == serial) { pile.RemoveAt(pile.Count - 1); return true; }
-            int f = Array.IndexOf(free, serial);
-            if (f < 0) return false;
-            free[f] = -1;
-            return true;
-        }
-
-        public bool TryPosition(out Position position) =>
-            Position.TryCreate(columns, free, homes, out position, out _);
     }
 
     // ---- The mark beside the clock ----

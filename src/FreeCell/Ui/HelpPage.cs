@@ -35,6 +35,7 @@ public static class HelpPage
         ("Ctrl+Y · Ctrl+Shift+Z\t다시 실행", false),
         ("H\t힌트: 이기는 길의 다음 수", false),
         ("풀이 보기 중 ← → Space\t이전 수 · 다음 수 · 재생과 멈춤", false),
+        (Texts.Get("help.playbackSpeed"), false),
         ("F1\t도움말", false),
         ("F2 · Ctrl+N / Ctrl+R\t새 게임 / 같은 배치로 재시작", false),
     };

@@ -46,6 +46,7 @@ public sealed class MsgViewController : ViewController
             return null;
         }
         box.okAlone = options == null || (options.showOkButton && !options.showCancelButton);
+        box.escapeIsOk = options?.escapeIsOk ?? false;
         box.PlaceParts();
         box.UpdateContent(msg, options);
         box.stack = WindowStack.Of(scene);
@@ -56,6 +57,7 @@ public sealed class MsgViewController : ViewController
 
     // A lone OK button stands in the middle of its row.
     bool okAlone;
+    bool escapeIsOk;
 
     void PlaceParts()
     {
@@ -104,13 +106,13 @@ public sealed class MsgViewController : ViewController
         gameObject?.scene?.Destroy(gameObject);
     }
 
-    /// <summary>On top, a box takes every key: Enter is OK, Escape its Cancel (or OK when alone).</summary>
+    /// <summary>On top, a box takes every key: Enter is OK, Escape its Cancel (or OK when alone or so asked).</summary>
     bool TakeKey(KeyPress press)
     {
         switch (press.key)
         {
             case Key.Escape:
-                if (IsUsable(cancelButton)) OnClickedCancelButton();
+                if (!escapeIsOk && IsUsable(cancelButton)) OnClickedCancelButton();
                 else if (IsUsable(okButton)) OnClickedOkButton();
                 break;
             case Key.Enter:

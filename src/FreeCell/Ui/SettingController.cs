@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Solver;
 using FreeCell.Storage;
 
 namespace FreeCell.Ui;
@@ -24,6 +25,9 @@ public sealed class SettingController : Component
     // Added choices: safe auto-move, the winnable mark beside the clock, solvable deals only.
     public Toggle autoMoveSafeToggle, verdictMarkToggle, solvableDealsToggle;
     public Label autoMoveSafeToggleText, verdictMarkToggleText, solvableDealsToggleText;
+    // Under solvable deals: how hard a deal it lets through, one choice a click.
+    public Button dealGradeButton;
+    public Label dealGradeText;
 
     static SettingManager settings => SettingManager.Instance;
 
@@ -72,6 +76,7 @@ public sealed class SettingController : Component
         autoMoveSafeToggle?.SetIsOnWithoutNotify(s.AutoMoveSafeOn);
         verdictMarkToggle?.SetIsOnWithoutNotify(s.VerdictMarkOn);
         solvableDealsToggle?.SetIsOnWithoutNotify(s.SolvableDealsOn);
+        s.tempSolvableDealsGrade = s.SolvableDealsGrade;
         OnAddedToggle();
     }
 
@@ -86,6 +91,29 @@ public sealed class SettingController : Component
         }
         if (verdictMarkToggle != null) s.tempVerdictMarkOn = verdictMarkToggle.isOn;
         if (solvableDealsToggle != null) s.tempSolvableDealsOn = solvableDealsToggle.isOn;
+        ShowDealGrade();
+    }
+
+    /// <summary>The next choice of grade: any deal, 보통 or harder, 어려움 or harder, then any again.</summary>
+    public void OnClickedButtonDealGrade()
+    {
+        var s = settings;
+        s.tempSolvableDealsGrade = s.tempSolvableDealsGrade switch
+        {
+            DealGrade.Easy => DealGrade.Medium,
+            DealGrade.Medium => DealGrade.Hard,
+            _ => DealGrade.Easy,
+        };
+        ShowDealGrade();
+    }
+
+    // The grade is a refinement of solvable deals: offered only while they are chosen.
+    void ShowDealGrade()
+    {
+        if (dealGradeButton == null) return;
+        dealGradeButton.interactable = solvableDealsToggle == null || solvableDealsToggle.isOn;
+        var caption = dealGradeButton.gameObject.FindChild(dealGradeButton.gameObject.name + "Caption")?.GetComponent<Label>();
+        if (caption != null) caption.text = Texts.Get("settings.dealGrade." + settings.tempSolvableDealsGrade);
     }
 
     public void OnBackgroundToggle()

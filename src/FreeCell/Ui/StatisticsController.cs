@@ -39,7 +39,16 @@ public sealed class StatisticsController : Component
     /// <summary>The time of each won game, written just above its bar.</summary>
     public Label[] chartTimes = new Label[GameRecords.RecentCount];
 
+    /// <summary>The plot of time against moves for the won games kept; its dots are its children.</summary>
+    public SceneObject plotArea;
+    public Image[] plotDots = new Image[GameHistory.MaxGames];
+    public Label plotMovesLabel, plotTimeLabel;
+    /// <summary>The kept games, and the list of them the view opens.</summary>
+    public FreeCell.Table.GameHistoryWindow history;
+
     public override void Start() => UpdateLabels();
+
+    public void OnClickedButtonHistory() => history?.OnClickedButtonHistory();
 
     public void UpdateLabels()
     {
@@ -62,6 +71,42 @@ public sealed class StatisticsController : Component
         SetText(gamesLostLabel, more.GamesLost);
         SetText(averageWinLabel, OrNone(more.AverageWin));
         UpdateChart(manager.records.recent);
+        if (history != null) UpdatePlot(history.History.games);
+    }
+
+    /// <summary>
+    /// One point a won game: moves along, time up, each as a share of the most of either among
+    /// the won games (from 0, so that a slope reads as seconds a move); with the two scales.
+    /// </summary>
+    public static (List<(float x, float y)> points, int mostMoves, int mostSeconds) BuildPlot(IEnumerable<HistoryGame> games)
+    {
+        var won = games.Where(g => g.result == GameResult.Won).ToList();
+        int mostMoves = won.Select(g => g.moves).DefaultIfEmpty(0).Max(), mostSeconds = won.Select(g => g.seconds).DefaultIfEmpty(0).Max();
+        var points = won.Select(g => (mostMoves > 0 ? (float)g.moves / mostMoves : 0f, mostSeconds > 0 ? (float)g.seconds / mostSeconds : 0f)).ToList();
+        return (points, mostMoves, mostSeconds);
+    }
+
+    void UpdatePlot(IEnumerable<HistoryGame> games)
+    {
+        var (points, mostMoves, mostSeconds) = BuildPlot(games);
+        var area = plotArea?.rect;
+        if (area != null)
+        {
+            float dot = Math.Max(4, area.height * 0.05f);
+            for (int i = 0; i < plotDots.Length; i++)
+            {
+                var image = plotDots[i];
+                if (image == null) continue;
+                bool shows = i < points.Count;
+                if (image.gameObject.activeSelf != shows) image.gameObject.SetActive(shows);
+                if (!shows) continue;
+                var (x, y) = points[i];
+                image.gameObject.rect.Set(x * (area.width - dot), (1 - y) * (area.height - dot), dot, dot);
+            }
+        }
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        SetText(plotMovesLabel, mostMoves > 0 ? Texts.Format("history.plotMoves", mostMoves.ToString(invariant)) : "");
+        SetText(plotTimeLabel, mostSeconds > 0 ? Util.Instance.ToTimeString(mostSeconds) : Texts.Get("history.plotNone"));
     }
 
     /// <summary>The bars for the recent games, oldest first, padded with empty slots on the right.</summary>

@@ -79,7 +79,7 @@ public static partial class TableScene
                 if (note == null) continue;
                 note.gameObject.rect.Set(12 * s + i * lw, y + lh - 10 * s, lw, 18 * s);
                 note.fontSize = 15 * s;
-                note.align = align;
+                note.align = NoteAlign(note, align);
             }
         }
 
@@ -132,7 +132,7 @@ public static partial class TableScene
                 if (note == null) continue;
                 note.gameObject.rect.Set(2 * pad, pad + i * lh + lh * 0.62f, pw - 4 * pad, lh * 0.38f);
                 note.fontSize = 13 * k;
-                note.align = TextAlign.Left;
+                note.align = NoteAlign(note, TextAlign.Left);
             }
         }
 
@@ -159,6 +159,7 @@ public static partial class TableScene
         {
             BuildPauseWindow(game, w, h, s), BuildSettingWindow(game, w, h, s), BuildResultWindow(game, w, h, s),
             BuildDealNumberWindow(game, w, h, s), BuildPlaybackBar(game, toolbar.rect, w, h, s), BuildHelpWindow(game, w, h, s),
+            BuildHistoryWindow(game, w, h, s), BuildReplayView(game, w, h, s),
         };
     }
 
@@ -177,13 +178,17 @@ public static partial class TableScene
     }
 
     static readonly string[] hudLabelNames = { "scoreLabel", "timeLabel", "moveCountLabel" };
-    // The small notes under the three labels, by the label they stand under (never two of a place at once).
+    // The small notes under the three labels, by the label they stand under (never two of a place
+    // at once, but for the deal's number and its grade, which then share the line from its two ends).
     static readonly string[][] hudNoteNames =
     {
-        new[] { "dealNumberLabel" },
+        new[] { "dealNumberLabel", "dealGradeLabel" },
         new[] { "verdictMarkLabel" },
         new[] { "dealSearchLabel", "wayBackSearchLabel" },
     };
+
+    // The grade keeps the side of the line its component gave it (see DealGrading).
+    static TextAlign NoteAlign(Label note, TextAlign align) => note.gameObject.name == "dealGradeLabel" ? note.align : align;
 
     static Label[] HudLabels(SceneObject hud) => Named(hud, hudLabelNames);
     static Label[][] HudNotes(SceneObject hud) => hudNoteNames.Select(names => Named(hud, names)).ToArray();

@@ -44,8 +44,8 @@ public static partial class TableScene
     }
 
     /// <summary>
-    /// Over the toolbar while the solution plays: previous, play/stop, next, close, and where it
-    /// stands. Along the bottom under the bars; in the side panel's place, the buttons one under
+    /// Over the toolbar while the solution plays: previous, play/stop, next, close, the pace
+    /// (느리게 / 보통 / 빠르게), and where it stands. Along the bottom under the bars; in the side panel's place, the buttons one under
     /// another, when the toolbar stands at the right.
     /// </summary>
     static SceneObject BuildPlaybackBar(GameController game, UiRect toolbar, float w, float h, float s)
@@ -55,7 +55,9 @@ public static partial class TableScene
         bool side = toolbar.width < w - 0.5f;
         SceneObject bar;
         var at = new (float x, float y, float w, float h)[4];
-        float fs;
+        // The pace's three buttons, and their text size.
+        var paceAt = new (float x, float y, float w, float h)[3];
+        float fs, paceFs;
         if (side)
         {
             float k = toolbar.width / sideWidth, pad = sidePad * k, gap = sideGap * k, bh = sideButtonHeight * k, top = 52 * k;
@@ -64,20 +66,38 @@ public static partial class TableScene
             playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
             for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
             fs = 22 * k;
+            // Under the four, a row of three.
+            float pg = gap / 2, pw = (toolbar.width - 2 * pad - 2 * pg) / 3, py = top + 4 * (bh + gap);
+            for (int i = 0; i < 3; i++) paceAt[i] = (pad + i * (pw + pg), py, pw, bh * 0.75f);
+            // Three Hangul syllables with room to spare in a narrow button.
+            paceFs = Math.Min(18 * k, pw * 0.27f);
         }
         else
         {
             float barH = 150 * s;
             bar = UiFactory.Image("playbackBar", 0, h - barH, w, barH, null, new Color32(20, 30, 40));
-            playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * s, w, 40 * s, "", 22 * s, bold: true);
             float gap = 10 * s, bw = Math.Min(140 * s, (w - 5 * gap) / 4), bh = 70 * s, x = (w - 4 * bw - 3 * gap) / 2, y = 60 * s;
             for (int i = 0; i < 4; i++) at[i] = (x + i * (bw + gap), y, bw, bh);
             fs = 22 * s;
+            // The pace at the right of the top row, ending where the buttons below end; where it
+            // stands goes in the middle of what is left.
+            float pw = Math.Min(80 * s, w * 0.14f), pg = 6 * s, right = x + 4 * bw + 3 * gap, px = right - 3 * pw - 2 * pg;
+            for (int i = 0; i < 3; i++) paceAt[i] = (px + i * (pw + pg), 8 * s, pw, 44 * s);
+            paceFs = Math.Min(18 * s, pw * 0.27f);
+            playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", x, 8 * s, px - gap - x, 44 * s, "", 22 * s, bold: true);
         }
         playback.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, playback.OnClickedButtonPlaybackPrev);
         playback.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, playback.OnClickedButtonPlaybackPlay);
         playback.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, playback.OnClickedButtonPlaybackNext);
         UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, playback.OnClickedButtonPlaybackClose);
+        var pace = new (string name, string text, Action click)[]
+        {
+            ("playbackSlowButton", "playback.slow", playback.OnClickedButtonPlaybackSlow),
+            ("playbackNormalButton", "playback.normal", playback.OnClickedButtonPlaybackNormal),
+            ("playbackFastButton", "playback.fast", playback.OnClickedButtonPlaybackFast),
+        };
+        for (int i = 0; i < pace.Length; i++)
+            playback.speedButtons[i] = UiFactory.Button(bar, pace[i].name, paceAt[i].x, paceAt[i].y, paceAt[i].w, paceAt[i].h, Texts.Get(pace[i].text), paceFs, pace[i].click);
         playback.playbackBar = bar;
         bar.SetActive(false);
         return bar;

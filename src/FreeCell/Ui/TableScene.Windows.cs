@@ -23,7 +23,7 @@ public static partial class TableScene
         // A layout's fresh copy has no table behind it: its buttons go nowhere.
         var help = game.GetComponent<HelpWindow>() ?? new HelpWindow();
         var root = UiFactory.Dimmer("pausePanel");
-        float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
+        float pw = Math.Min(w * 0.8f, 460 * s), ph = 716 * s;
         var panel = UiFactory.Panel("pauseWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
@@ -34,6 +34,8 @@ public static partial class TableScene
         UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
         UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
         help.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, help.OnClickedButtonHelp);
+        UiFactory.Button(panel, "historyButton", x, 604 * s, bw, bh, Texts.Get("history.title"), 24 * s,
+            (game.GetComponent<GameHistoryWindow>() ?? new GameHistoryWindow()).OnClickedButtonHistory);
         game.pausePanel = root;
         return root;
     }
@@ -42,7 +44,7 @@ public static partial class TableScene
     {
         var root = UiFactory.Dimmer("settingPanel");
         var setting = root.AddComponent(new SettingController { background = game.background });
-        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
+        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 832 * s);
         var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
@@ -76,6 +78,13 @@ public static partial class TableScene
             "이길 수 있는지 시계 옆에 표시", s, 21 * s);
         (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
             "풀 수 있는 배치만 나누기", s, 21 * s);
+        // How hard a solvable deal must be, under it as a refinement of it: a button that steps
+        // through the choices.
+        float gradeW = 190 * s, gradeTop = rowTop + 5 * rowStep;
+        setting.dealGradeText = UiFactory.Label(panel, "dealGradeText", pad + indent, gradeTop, inner - indent - gradeW - 10 * s, rowH,
+            Texts.Get("settings.dealGrade"), 21 * s, TextAlign.Left);
+        setting.dealGradeButton = UiFactory.Button(panel, "dealGradeButton", pad + inner - gradeW, gradeTop + 3 * s, gradeW, rowH - 6 * s,
+            Texts.Get("settings.dealGrade.Easy"), 19 * s, setting.OnClickedButtonDealGrade);
 
         // Statistics, Cancel and OK share the bottom row.
         float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
@@ -101,6 +110,7 @@ public static partial class TableScene
 
         // Added last so that it lies over the controls and takes the pointer from them.
         setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph, s);
+        setting.statisticsImage.gameObject.GetComponent<StatisticsController>().history = game.GetComponent<GameHistoryWindow>();
         game.settingPanel = root;
         return root;
     }
@@ -161,17 +171,19 @@ public static partial class TableScene
         stats.gamesLostLabel = Row("gamesLostLabel", moreTop, 2);
         stats.averageWinLabel = Row("averageWinLabel", moreTop, 3);
 
-        // The last games as bars, oldest on the left: a win as tall as its time, a loss as a low red block.
-        float captionTop = moreTop + 4 * step + 8 * s;
-        UiFactory.Label(view, "chartCaption", lx, captionTop, lw / 2, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
-        stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + lw / 2, captionTop, lw / 2, 28 * s, "", 16 * s, TextAlign.Right);
+        // The last games as bars, oldest on the left: a win as tall as its time, a loss as a low
+        // red block; beside them, the won games kept as points of time against moves.
+        float captionTop = moreTop + 4 * step + 8 * s, plotGap = 16 * s, chartW = (lw - plotGap) * 0.6f, plotW = lw - plotGap - chartW, px = lx + chartW + plotGap;
+        UiFactory.Label(view, "chartCaption", lx, captionTop, chartW * 0.45f, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
+        stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + chartW * 0.45f, captionTop, chartW * 0.55f, 28 * s, "", 16 * s, TextAlign.Right);
+        UiFactory.Label(view, "plotCaption", px, captionTop, plotW, 28 * s, Texts.Get("history.plotCaption"), 17 * s, TextAlign.Left, true);
         // Room above the bars for the time written over the tallest one.
         float chartTop = captionTop + 48 * s, chartH = 136 * s;
-        var back = UiFactory.Image("chartBack", lx - 6 * s, chartTop - 22 * s, lw + 12 * s, chartH + 28 * s, null,
+        var back = UiFactory.Image("chartBack", lx - 6 * s, chartTop - 22 * s, chartW + 12 * s, chartH + 28 * s, null,
             Color32.Black.WithAlpha(70), takesPointer: false);
         back.GetComponent<Image>().cornerRadius = 8 * s;
         view.AddChild(back);
-        var area = new SceneObject("chartArea").SetRect(lx, chartTop, lw, chartH);
+        var area = new SceneObject("chartArea").SetRect(lx, chartTop, chartW, chartH);
         view.AddChild(area);
         stats.chartArea = area;
         for (int i = 0; i < stats.chartBars.Length; i++)
@@ -184,6 +196,26 @@ public static partial class TableScene
             time.color = new Color32(200, 235, 205);
             stats.chartTimes[i] = time;
         }
+        var plotBack = UiFactory.Image("plotBack", px - 6 * s, chartTop - 22 * s, plotW + 12 * s, chartH + 28 * s, null,
+            Color32.Black.WithAlpha(70), takesPointer: false);
+        plotBack.GetComponent<Image>().cornerRadius = 8 * s;
+        view.AddChild(plotBack);
+        // The axes: time up the left edge, moves along the bottom.
+        view.AddChild(UiFactory.Image("plotTimeAxis", px, chartTop - 8 * s, 1.5f * s, chartH + 8 * s, null, Color32.White.WithAlpha(90), takesPointer: false));
+        view.AddChild(UiFactory.Image("plotMovesAxis", px, chartTop + chartH, plotW, 1.5f * s, null, Color32.White.WithAlpha(90), takesPointer: false));
+        stats.plotTimeLabel = UiFactory.Label(view, "plotTimeLabel", px + 6 * s, chartTop - 20 * s, plotW - 6 * s, 18 * s, "", 13 * s, TextAlign.Left);
+        stats.plotMovesLabel = UiFactory.Label(view, "plotMovesLabel", px, chartTop + chartH - 20 * s, plotW, 18 * s, "", 13 * s, TextAlign.Right);
+        var plot = new SceneObject("plotArea").SetRect(px + 4 * s, chartTop, plotW - 4 * s, chartH - 4 * s);
+        view.AddChild(plot);
+        stats.plotArea = plot;
+        for (int i = 0; i < stats.plotDots.Length; i++)
+        {
+            var dot = UiFactory.Image("plotDot" + i, 0, 0, 1, 1, null, StatisticsController.WonColour.WithAlpha(200), takesPointer: false);
+            dot.GetComponent<Image>().cornerRadius = 3 * s;
+            plot.AddChild(dot);
+            dot.SetActive(false);
+            stats.plotDots[i] = dot.GetComponent<Image>();
+        }
         float legendTop = chartTop + chartH + 12 * s, key = 14 * s;
         void Legend(string name, float at, float width, Color32 colour, string text)
         {
@@ -194,9 +226,10 @@ public static partial class TableScene
         Legend("chartLostLegend", lx + lw * 0.5f, lw * 0.2f, StatisticsController.LostColour, "패배");
         Legend("chartShownLegend", lx + lw * 0.7f, lw * 0.3f, StatisticsController.ShownColour, "풀이 보기");
 
-        float bw = Math.Min(190 * s, (vw - 68 * s) / 2), bh = 60 * s, by = vh - bh - 18 * s;
-        UiFactory.Button(view, "statisticsResetButton", vw / 2 - bw - 10 * s, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);
-        UiFactory.Button(view, "statisticsOkButton", vw / 2 + 10 * s, by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
+        float bgap = 12 * s, bw = Math.Min(170 * s, (vw - 40 * s - 2 * bgap) / 3), bh = 60 * s, by = vh - bh - 18 * s, bx = (vw - 3 * bw - 2 * bgap) / 2;
+        UiFactory.Button(view, "statisticsResetButton", bx, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);
+        UiFactory.Button(view, "statisticsHistoryButton", bx + bw + bgap, by, bw, bh, Texts.Get("history.title"), 22 * s, stats.OnClickedButtonHistory);
+        UiFactory.Button(view, "statisticsOkButton", bx + 2 * (bw + bgap), by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
         parent.AddChild(view);
         return view.GetComponent<Image>();
     }
@@ -285,12 +318,14 @@ public static partial class TableScene
         // The score label rides on the panel: the window shows and hides it with the panel.
         game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, "Score : ", 26 * s);
         game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", 0, 0, 0, 0, "", 22 * s);
+        var gradeLabel = UiFactory.Label(panel, "resultGradeLabel", 0, 0, 0, 0, "", 22 * s);
+        if (game.GetComponent<DealGrading>() is { } grading) grading.resultGradeLabel = gradeLabel;
         game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", 0, 0, 0, 0, "", 19 * s);
         game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
         var fit = root.AddComponent(new ResultWindowFit
         {
             panel = panel,
-            lines = new[] { game.resultTimeLabel, game.resultMoveCountLabel, game.resultScoreLabel, game.resultDealLabel, game.resultNoteLabel },
+            lines = new[] { game.resultTimeLabel, game.resultMoveCountLabel, game.resultScoreLabel, game.resultDealLabel, gradeLabel, game.resultNoteLabel },
             ok = game.resultOkButton.gameObject,
         });
         fit.Fit();
@@ -308,8 +343,8 @@ public sealed class ResultWindowFit : Component
     public SceneObject panel, ok;
     public Label[] lines;
 
-    // Each line's height and the step to the next, in reference pixels: three results, the deal, the note.
-    static readonly float[] heights = { 44, 44, 44, 36, 36 }, steps = { 50, 50, 48, 40, 40 };
+    // Each line's height and the step to the next, in reference pixels: three results, the deal, its grade, the note.
+    static readonly float[] heights = { 44, 44, 44, 36, 36, 36 }, steps = { 50, 50, 48, 40, 40, 40 };
 
     public override void Update() => Fit();
 

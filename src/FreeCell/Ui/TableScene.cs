@@ -29,6 +29,8 @@ public static partial class TableScene
         float w = Screen.width, h = Screen.height, s = h / 960f;
 
         var gameObj = new SceneObject("Game");
+        // Saving starts before the table does: the start's own deal is saved as one, too.
+        gameObj.AddComponent(new SaveController());
         var game = gameObj.AddComponent(new GameController());
         game.windows = gameObj.AddComponent(new WindowStack());
         // The features, each its own component. The scene steps a frame's components in the
@@ -37,12 +39,17 @@ public static partial class TableScene
         // pointer and the drag), then the shows (the deal's glide, the win's leaping cards; a
         // press finishes either), then the solver's answers (the way back's note, the
         // answers that waited for a free table, the next check), then the solution's playback,
-        // then keyboard play (a pick holds only on a free table; the focus ring follows its pile),
-        // then the shared positions' notice.
+        // then the kept games' replay, then keyboard play (a pick holds only on a free table; the
+        // focus ring follows its pile), then the shake of a refused move's cards (a press ends
+        // it), then the deal's grade (a change of auto-move grades it again), then the shared positions'
+        // notice.
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
+        gameObj.AddComponent(new GameHistoryWindow { game = game });
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
+        gameObj.AddComponent(new RefusedMoveCue());
+        var grading = gameObj.AddComponent(new DealGrading { game = game });
         // The notice of a copied position times out on its own.
         var sharing = gameObj.AddComponent(new PositionSharing { game = game });
         // Features with no frame step of their own.
@@ -73,7 +80,7 @@ public static partial class TableScene
         game.dropTargetGlow = FeedbackSprite("dropTargetGlow", "ui/target");
         game.dragShadow = FeedbackSprite("dragShadow", "ui/shadow");
 
-        BuildHud(game, answers, dealCheck);
+        BuildHud(game, answers, dealCheck, grading);
         BuildToolbar(game, answers, redo);
         var toolbar = game.undoButton.gameObject.parent;
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
@@ -139,7 +146,7 @@ public static partial class TableScene
     });
 
     // The HUD and the toolbar are built empty here; LayOut places them for the window.
-    static void BuildHud(GameController game, SolverAnswers answers, SolvableDeals dealCheck)
+    static void BuildHud(GameController game, SolverAnswers answers, SolvableDeals dealCheck, DealGrading grading)
     {
         var bar = UiFactory.Image("hudBar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
@@ -153,6 +160,9 @@ public static partial class TableScene
         answers.verdictMarkLabel.gameObject.SetActive(false);
         game.dealNumberLabel = UiFactory.Label(bar, "dealNumberLabel", 0, 0, 0, 0, "", 15, TextAlign.Left);
         game.dealNumberLabel.gameObject.SetActive(false);
+        // On the deal number's line: the deal's grade, once the solver has it.
+        grading.gradeLabel = UiFactory.Label(bar, "dealGradeLabel", 0, 0, 0, 0, "", 15, TextAlign.Right);
+        grading.gradeLabel.gameObject.SetActive(false);
         dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
         dealCheck.dealSearchLabel.gameObject.SetActive(false);
         // Under the move count too: the way back to a winnable position, when it is slow to answer.

@@ -31,6 +31,8 @@ public static class Texts
         }
         set
         {
+            // Chosen before it was ever read, it must be forgotten with the instances all the same.
+            if (language == null) Instances.OnReset(Reset);
             language = Languages.Contains(value) ? value : Korean;
             SettingsStore.SetString(SettingKey, language);
         }

@@ -350,6 +350,19 @@ public abstract class TableTestBase : TestEnv
 
     protected string ReadData(string name) => File.ReadAllText(DataFile(name));
 
+    // The folder turns into a file, which no write can go under, whoever the user is.
+    protected void BreakDataFolder()
+    {
+        Directory.Move(DataDir, DataDir + ".away");
+        File.WriteAllText(DataDir, "");
+    }
+
+    protected void MendDataFolder()
+    {
+        File.Delete(DataDir);
+        Directory.Move(DataDir + ".away", DataDir);
+    }
+
     protected static Vector2 XY(Vector3 p) => new(p.X, p.Y);
 }
 

@@ -152,11 +152,109 @@ public class CardKeysTests : TableTestBase
         Assert.Empty(MoveErrors);
     }
 
+    static string Suit(char s, int upTo) => string.Join(" ", new[] { "A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K" }.Take(upTo).Select(r => r + s));
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("help")]
+    [InlineData("question")]
+    [InlineData("result")]
+    [InlineData("deal")]
+    public void TheFocusRingHidesUnderAWindowAndAtANewDealUntilTheNextArrow(string cover)
+    {
+        if (cover == "result") T.Arrange(new[] { "KC" }, home: new[] { Suit('S', 13), Suit('D', 13), Suit('H', 13), Suit('C', 12) });
+        else T.Arrange(columns, free);
+        Press("Right");
+        var ring = T.Keys.keyFocus;
+        Assert.True(ring.activeSelf);
+        var pile = T.Keys.focusPile;
+
+        switch (cover)
+        {
+            case "pause": Press("Esc"); break;
+            case "help": Press("F1"); break;
+            case "question": Press("F2"); break;
+            case "result":
+                Press("1 0");
+                Assert.True(T.Game.IsResultShown);
+                break;
+            case "deal": T.Game.StartGame((int)FreeCell.Rules.Global.GAME_KIND.RESTART_GAME); break;
+        }
+        Assert.False(ring.activeSelf);
+        // Closed again (the result by its OK, which deals the next game): still hidden.
+        if (cover != "deal") Press(cover == "result" ? "Enter" : "Esc");
+        Assert.True(T.Game.windows.IsEmpty);
+        Assert.False(ring.activeSelf);
+
+        // The next arrow only shows the ring again, where the focus was.
+        Press("Right");
+        Assert.True(ring.activeSelf);
+        Assert.Equal(pile, T.Keys.focusPile);
+    }
+
     void AssertFocusOn(string card)
     {
         var p = T.PosOf(card);
         var f = T.Keys.keyFocus.position;
         Assert.Equal((p.X, p.Y), (f.X, f.Y));
         Assert.True(f.Z < p.Z);
+    }
+}
+
+/// <summary>Keys typed while cards fly home act on the table the flights are making.</summary>
+public class KeysDuringFlightsTests : TableTestBase
+{
+    public KeysDuringFlightsTests()
+    {
+        T.Settings(autoMove: true).Start();
+        T.Host.FrameTime = 0;
+    }
+
+    // The seven of hearts onto the club eight uncovers the ace of spades, which flies home and
+    // leaves column 0 empty.
+    static readonly string[] columns = { "AS 7H", "8C", "KH QS", "KD", "", "", "", "" };
+
+    [Theory]
+    [InlineData(Key.D3, Key.D4, "col 3 row 1")]   // the queen onto the other king, not the king lit as a source
+    [InlineData(Key.D3, Key.D1, "col 0 row 1")]   // the run into the column the ace is leaving
+    public void KeysPressedWhileCardsFlyHomeLandThemAndMoveAsTyped(Key source, Key target, string queen)
+    {
+        T.Arrange(columns);
+        T.Host.PressKey(Key.D1);
+        T.Host.PressKey(Key.D2);
+        Assert.True(T.AnyFlight);
+
+        T.Host.PressKey(source);
+        Assert.False(T.AnyFlight);
+        Assert.Equal("home 0 row 0", T.PlaceOf("AS"));
+        Assert.Equal(T.Util.GetHomeCellCardPosFromColumnAndRow(0, 0), T.PosOf("AS"));
+        T.Host.PressKey(target);
+        T.Settle();
+
+        Assert.Equal(queen, T.PlaceOf("QS"));
+        Assert.Equal("col 1 row 1", T.PlaceOf("7H"));
+        Assert.Null(T.Keys.keySource);
+        Assert.Equal("Move : 2", T.Text("moveCountLabel"));
+        Assert.Equal(3, T.Board.moveInfoStack.Count);
+        Assert.Contains("\"serial\":" + Deck.Of("AS"), ReadData("HomeCard.json"));
+        Assert.DoesNotContain(T.Host.SoundsPlayed, s => s == "Sounds/cancel_move");
+        Assert.DoesNotContain(Errors, e => !e.StartsWith("GameController::StartSearch"));
+    }
+
+    [Fact]
+    public void AnUndoPressedWhileCardsFlyHomeTakesBackWhatTheyWillHaveMade()
+    {
+        T.Arrange(columns);
+        T.Host.PressKey(Key.D1);
+        T.Host.PressKey(Key.D2);
+        Assert.True(T.AnyFlight);
+
+        T.Host.PressKey(Key.Backspace);
+        T.Settle();
+
+        // The flight landed and is the newest record: the undo takes the ace back off its home.
+        Assert.Equal(("col 0 row 0", "col 1 row 1"), (T.PlaceOf("AS"), T.PlaceOf("7H")));
+        Assert.Single(T.Board.moveInfoStack);
+        Assert.Contains("Sounds/undo", T.Host.SoundsPlayed);
     }
 }

@@ -78,6 +78,11 @@ public class ClockAndHintTests : TableTestBase
         T.Host.FrameTime = 0.5f;
         T.Save(Positions.OnlyColumnAttachment()).Start();
         Assert.Empty(T.MessageBoxes);
+        // The deal is lost from its first card: the box that says so holds the clock, and the
+        // hint's ten seconds with it, until it is closed.
+        T.Host.Step();
+        Assert.Equal(SolverAnswers.lostAtDealText, Assert.Single(T.MessageBoxes).msgLabel.text);
+        T.AnswerMessageBox();
 
         T.Host.Step(20);
         Assert.True(Lit(T.Card(Deck.Of("9H"))));

@@ -83,7 +83,7 @@ public class DealNumberTests : SolverTableBase
         SettingsStore.SetString(FreeCell.Rules.Global.solvableDealsString, "On");
         T.Settings(autoMove: false);
         // The shuffle draws each card in turn: this source draws deal 11982 (lost), then deal 1.
-        GameRandom.Source = new Scripted(NumberedDeals.Deal(11982).Concat(NumberedDeals.Deal(1)));
+        GameRandom.Source = new ScriptedRandom(NumberedDeals.Deal(11982).Concat(NumberedDeals.Deal(1)));
         T.Start();
         Assert.True(T.Game.cardObjectArray.All(o => o.position.Y < -10), "cards show before the deal");
         // Each answer that refuses a deal hands out the next search.
@@ -115,14 +115,6 @@ public class DealNumberTests : SolverTableBase
         Assert.False(T.Board.initialCards.SequenceEqual(first));
         Assert.True(T.ButtonOf("pauseButton").interactable);
         Assert.False(T.Board.isShowDialog);
-    }
-
-    /// <summary>Draws the given numbers in order, then anything.</summary>
-    sealed class Scripted : Random
-    {
-        readonly Queue<int> next;
-        public Scripted(IEnumerable<int> draws) => next = new Queue<int>(draws);
-        public override int Next(int minValue, int maxValue) => next.Count > 0 ? next.Dequeue() : base.Next(minValue, maxValue);
     }
 
     TableFixture Relaunch()

@@ -114,3 +114,95 @@ public class PlaybackTests : SolverTableBase
         Assert.Equal((0, 1), (StatisticsManager.Instance.records.currentStreak, StatisticsManager.Instance.GetGamesLost()));
     }
 }
+
+public class PlaybackSpeedTests : SolverTableBase
+{
+    // The bar's captions are read in Korean, whatever the machine's locale or an earlier test chose.
+    public PlaybackSpeedTests()
+    {
+        SettingsStore.SetString(Texts.SettingKey, Texts.Korean);
+        Texts.Reset();
+    }
+
+    static void OpenPlayback(TableFixture t)
+    {
+        t.Click("pauseButton");
+        t.Click("solutionButton");
+        t.Host.Step();
+        Assert.True(t.Game.solver.WaitIdle(TimeSpan.FromSeconds(60)), "a search did not end");
+        t.Host.Step();
+    }
+
+    static string Lit(TableFixture t) => string.Join(",", new[] { "playbackSlowButton", "playbackNormalButton", "playbackFastButton" }
+        .Where(b => t.Scene.Find(b).GetComponent<Image>().color == SolutionPlayback.SpeedChosenTint));
+
+    static float Seconds(SolutionPlayback.Speed speed) => SolutionPlayback.StepSecondsAt(speed);
+
+    [Fact]
+    public void ThePaceChangesByItsButtonsAndKeysAtOnceAndIsKeptForTheNextPlayback()
+    {
+        T.Settings(autoMove: false).Save(Positions.SixesToGo()).Start();
+        T.Host.FrameTime = 0;
+        OpenPlayback(T);
+        Assert.Equal("playbackNormalButton", Lit(T));
+        Assert.Equal(new[] { "느리게", "보통", "빠르게" },
+            new[] { "playbackSlowButton", "playbackNormalButton", "playbackFastButton" }.Select(b => T.Scene.Find(b).Caption()));
+
+        T.Click("playbackFastButton");
+        Assert.Equal("playbackFastButton", Lit(T));
+        T.Click("playbackPlayButton");
+        T.Host.StepTime(Seconds(SolutionPlayback.Speed.Fast) + 0.01f);
+        Assert.Equal("풀이 1 / 32", T.Text("playbackLabel"));
+
+        // Minus twice: slow, at once; the time already waited counts towards the slow step.
+        T.Host.PressKey(Key.Minus);
+        Assert.Equal("playbackNormalButton", Lit(T));
+        T.Host.PressKey(Key.Minus);
+        Assert.Equal("playbackSlowButton", Lit(T));
+        T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
+        Assert.Equal("풀이 1 / 32", T.Text("playbackLabel"));
+        T.Host.StepTime(Seconds(SolutionPlayback.Speed.Slow) - SolutionPlayback.playbackStepSeconds);
+        Assert.Equal("풀이 2 / 32", T.Text("playbackLabel"));
+        T.Host.PressKey(Key.Minus);
+        Assert.Equal("playbackSlowButton", Lit(T));
+        T.Host.PressKey(Key.Plus);
+        T.Host.PressKey(Key.Plus);
+        T.Host.PressKey(Key.Plus);
+        Assert.Equal("playbackFastButton", Lit(T));
+        T.Host.PressKey(Key.Minus);
+        T.Host.PressKey(Key.Escape);
+        Assert.False(T.Scene.Find("playbackBar").activeSelf);
+        Assert.Contains("\"PlaybackSpeed\":\"Normal\"", File.ReadAllText(Path.Combine(ConfigDir, SettingsStore.FileName)).Replace(" ", ""));
+
+        // The next run's playback starts at the pace last chosen.
+        T.Click("pauseButton");
+        T.Click("solutionButton");
+        T.Click("playbackSlowButton");
+        T.Host.PressKey(Key.Escape);
+        var again = T.Relaunched();
+        again.Host.FrameTime = 0;
+        OpenPlayback(again);
+        Assert.Equal("playbackSlowButton", Lit(again));
+        Assert.Empty(Errors);
+        again.Game.solver.WaitIdle(TimeSpan.FromSeconds(60));
+    }
+
+    [Theory]
+    [InlineData("Warp")]
+    [InlineData("fast")]
+    [InlineData(null)]
+    public void AnUnknownStoredPaceIsTheNormalOneAndSaysSo(string stored)
+    {
+        if (stored == null) SettingsStore.SetInt(SolutionPlayback.speedSettingKey, 2);
+        else SettingsStore.SetString(SolutionPlayback.speedSettingKey, stored);
+        T.Settings(autoMove: false).Save(Positions.SixesToGo()).Start();
+        T.Host.FrameTime = 0;
+        OpenPlayback(T);
+
+        Assert.Equal("playbackNormalButton", Lit(T));
+        Assert.Contains(Errors, e => e.StartsWith("SolutionPlayback : unknown PlaybackSpeed setting : " + (stored ?? "2")));
+        T.Click("playbackPlayButton");
+        T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
+        Assert.Equal("풀이 1 / 32", T.Text("playbackLabel"));
+    }
+}

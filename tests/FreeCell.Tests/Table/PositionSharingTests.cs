@@ -233,10 +233,17 @@ public class PositionSharingTests : SolverTableBase
         }
 
         int lost = statistics.GetGamesLost();
+        var history = T.Game.GetComponent<GameHistoryWindow>().History;
+        int kept = history.games.Count;
+        Think();
+        // Not a deal: the deals' grades do not measure it.
+        Assert.Null(T.Game.GetComponent<DealGrading>().Grade);
         T.Tap("KS");
         T.Settle();
 
         Assert.True(T.Game.IsResultShown);
+        // Nor can the history replay or deal it again from a deal: it keeps no such game.
+        Assert.Equal(kept, history.games.Count);
         Assert.Equal(0, statistics.GetGamesWon());
         Assert.Equal(lost, statistics.GetGamesLost());
         Assert.Equal(99999, statistics.GetFewestMoves());
@@ -259,6 +266,25 @@ public class PositionSharingTests : SolverTableBase
         Assert.Equal(played, BoardText());
         Assert.Contains(Errors, e => e.StartsWith("DataManager : damaged save file " + DataManager.startPositionFileName));
         Assert.Equal("", ReadData(DataManager.startPositionFileName));
+    }
+
+    [Fact]
+    public void ABoardCutShortIsPlayedAgainFromThePastedPosition()
+    {
+        T.Settings(autoMove: false).Start();
+        Paste(MidGame);
+        T.AnswerMessageBox();
+        T.DragToFreeCell(Deck.Of("JD"), 1);
+        T.DragToColumn(Deck.Of("4S"), 7);
+        var played = BoardText();
+        T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60));
+        File.WriteAllText(DataFile("PlayCard.json"), "");
+
+        Relaunch();
+
+        Assert.Equal(played, BoardText());
+        Assert.Contains(Errors, e => e.StartsWith("DataManager::LoadJsonData : saved board repaired"));
+        Assert.NotEqual("", ReadData(DataManager.startPositionFileName));
     }
 
     TableFixture relaunched;

@@ -5,19 +5,6 @@ namespace FreeCell.Tests.Table;
 /// <summary>A data folder that stops taking files while the game runs, then takes them again.</summary>
 public class SavingFailureTests : TableTestBase
 {
-    // The folder turns into a file, which no write can go under, whoever the user is.
-    void BreakDataFolder()
-    {
-        Directory.Move(DataDir, DataDir + ".away");
-        File.WriteAllText(DataDir, "");
-    }
-
-    void MendDataFolder()
-    {
-        File.Delete(DataDir);
-        Directory.Move(DataDir + ".away", DataDir);
-    }
-
     string[] BoxTexts => T.MessageBoxes.Select(b => b.msgLabel.text).ToArray();
 
     [Fact]
@@ -35,7 +22,7 @@ public class SavingFailureTests : TableTestBase
         var failed = Errors.Where(e => e.StartsWith("FileStore::WriteAllText : cannot write ")).ToArray();
         Assert.Equal(new[] { "FreeCard.json", "GameInfo.json", "HomeCard.json", "MoveInfo.json", "PlayCard.json" },
             failed.Select(e => Path.GetFileName(e.Split(' ')[4])).Order());
-        Assert.Equal(new[] { GameController.cannotSaveText }, BoxTexts);
+        Assert.Equal(new[] { SaveController.cannotSaveText }, BoxTexts);
         T.AnswerMessageBox();
 
         // Play goes on, with no second box.
@@ -47,7 +34,7 @@ public class SavingFailureTests : TableTestBase
         MendDataFolder();
         T.Host.StepTime(1f);
         T.Host.Step();
-        Assert.Equal(new[] { GameController.canSaveAgainText }, BoxTexts);
+        Assert.Equal(new[] { SaveController.canSaveAgainText }, BoxTexts);
         T.AnswerMessageBox();
         Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
 

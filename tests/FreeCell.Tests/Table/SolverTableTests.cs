@@ -426,3 +426,57 @@ public class StuckDealTests : SolverTableBase
         Assert.Empty(T.MessageBoxes);
     }
 }
+
+public class LostDealTests : SolverTableBase
+{
+    // The box's captions are read in Korean, whatever the machine's locale or an earlier test chose.
+    public LostDealTests()
+    {
+        SettingsStore.SetString(Texts.SettingKey, Texts.Korean);
+        Texts.Reset();
+    }
+
+    // Blocked() with the two of clubs back on column 0: one move is left (the two into a free
+    // cell), and the deal is lost before it.
+    static SavedGame LostFromTheStart()
+    {
+        var g = Blocked();
+        g.Columns[0].Add(g.FreeCells[0].Value);
+        g.FreeCells[0] = null;
+        return g;
+    }
+
+    [Theory]
+    [InlineData("Enter", false)]
+    [InlineData("Escape", false)]
+    [InlineData("newGameButton", true)]
+    [InlineData("okButton", false)]
+    public void ADealLostFromTheStartHoldsTheClockAndOffersTheNewGameItAdvises(string answer, bool newGame)
+    {
+        T.Settings(autoMove: false).Save(LostFromTheStart().Info(0, 31, 969)).Start();
+        Think();
+        var box = Assert.Single(T.MessageBoxes);
+        Assert.Equal(SolverAnswers.lostAtDealText, box.msgLabel.text);
+        Assert.Equal(("확인", "새 게임"), (box.okButton.gameObject.Caption(), box.cancelButton.gameObject.Caption()));
+        Assert.True(box.okButton.IsVisible && box.cancelButton.IsVisible);
+
+        T.Host.StepTime(6f);
+        Assert.Equal("Time : 31", T.Text("timeLabel"));
+        var deal = T.Board.initialCards.ToArray();
+        int played = FreeCell.Storage.StatisticsManager.Instance.GetGamesPlayed();
+
+        switch (answer)
+        {
+            case "Enter": T.Host.PressKey(Key.Enter); break;
+            case "Escape": T.Host.PressKey(Key.Escape); break;
+            default: T.AnswerMessageBox(ok: answer == "okButton"); break;
+        }
+
+        Assert.DoesNotContain(T.MessageBoxes, b => b.msgLabel.text == SolverAnswers.lostAtDealText);
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.Equal(newGame, !deal.SequenceEqual(T.Board.initialCards));
+        Assert.Equal(played + (newGame ? 1 : 0), FreeCell.Storage.StatisticsManager.Instance.GetGamesPlayed());
+        T.Host.StepTime(2f);
+        Assert.Equal(newGame ? "Time : 02" : "Time : 33", T.Text("timeLabel"));
+    }
+}

@@ -101,7 +101,10 @@ public class StartUpTests : TableTestBase
     [MemberData(nameof(DamagedBoards))]
     public void ADroppedSavedGameTakesItsHistoryAndCountsAlong(string files, string content)
     {
-        T.Save(Resumable());
+        // A deal its history cannot be played from: a board cut short cannot be rebuilt.
+        var saved = Resumable();
+        saved.Initial = Enumerable.Range(0, 52).Reverse().ToArray();
+        T.Save(saved);
         foreach (var name in files.Split(' ')) File.WriteAllText(DataFile(name), content);
         T.Start();
 
@@ -116,6 +119,53 @@ public class StartUpTests : TableTestBase
         Assert.Empty(Errors);
         Assert.Equal(deal, next.Board.initialCards);
         AssertFreshDeal(next);
+    }
+
+    [Fact]
+    public void ADroppedGameCountsNeitherAsPlayedTwiceNorAsALoss()
+    {
+        var saved = Resumable();
+        saved.Initial = Enumerable.Range(0, 52).Reverse().ToArray();
+        T.Save(saved);
+        File.WriteAllText(DataFile("PlayCard.json"), "");
+        // Three games dealt, the third the one on the table; one won, one lost.
+        Windows.EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 1);
+        File.WriteAllText(DataFile(Storage.GameRecords.FileName),
+            "{\"openGame\":true,\"currentStreak\":0,\"bestStreak\":1,\"wonGames\":1,\"wonSeconds\":90,\"recent\":[{\"won\":true,\"seconds\":90,\"moves\":70,\"score\":1200},{\"won\":false}]}");
+        T.Start();
+
+        Assert.Contains(Errors, e => e.StartsWith("DataManager::LoadJsonData : saved game dropped : "));
+        var statistics = Storage.StatisticsManager.Instance;
+        Assert.Equal((3, 1, 1, 2), (statistics.statistics.gamesPlayed, statistics.statistics.gamesWon, statistics.GetGamesLost(), statistics.records.recent.Count));
+    }
+
+    [Theory]
+    [InlineData("PlayCard.json", "[[{\"index\":0,")]
+    [InlineData("HomeCard.json", "")]
+    [InlineData("FreeCard.json", "[null,null,null]")]
+    public void ABoardCutShortIsPlayedAgainFromTheDealAndTheHistory(string file, string content)
+    {
+        // Dealt 0..51 in order; the one move takes the seven of clubs (51) from column 3 to free cell 2.
+        var saved = SavedGame.Dealt(Enumerable.Range(0, 52).ToArray()).Info(moveCount: 1, elapsedTime: 30, score: 970);
+        saved.Columns[3].Remove(51);
+        saved.Free(2, 51).Move(PLAY, 3, 6, FREE, 51);
+        T.Save(saved);
+        File.WriteAllText(DataFile(file), content);
+        T.Start();
+
+        Assert.Contains(Errors, e => e.StartsWith("DataManager::LoadJsonData : saved board repaired : "));
+        Assert.DoesNotContain(Errors, e => e.Contains("saved game dropped"));
+        Assert.Equal(saved.Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
+        // The free cell it went to is known from the free-cell file while that is whole.
+        Assert.Equal(file == "FreeCard.json" ? 0 : 2, T.Board.GetFreeCellIndexFromSerial(51));
+        Assert.Equal("Move : 1", T.Text("moveCountLabel"));
+
+        // It undoes back to the deal, and the next start finds the repaired board whole.
+        T.Game.OnClickedButtonUndo();
+        Assert.Equal(SavedGame.Dealt(Enumerable.Range(0, 52).ToArray()).Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
+        T.Host.Step();
+        T.Relaunched();
+        Assert.Empty(Errors);
     }
 
     static void AssertFreshDeal(TableFixture t)

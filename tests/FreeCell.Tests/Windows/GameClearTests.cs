@@ -60,8 +60,10 @@ public class GameClearTests : TableTestBase
         finally { Log.Written -= watch; }
 
         Assert.Equal(new[] { "Sounds/move_home", "Sounds/clear" }, T.Host.SoundsPlayed);
+        // The win and the discarded game go to the disk as one: while the win is counted the
+        // disk still holds the game before it, whole, and afterwards both the win and the empty game.
         Assert.NotNull(atClearLine);
-        Assert.Contains("\"gamesWon\":2", atClearLine.Value.stats);
+        Assert.Contains("\"gamesWon\":1", atClearLine.Value.stats);
         Assert.NotEqual("", atClearLine.Value.board);
 
         var s = EndGame.ReadStatistics(DataDir);

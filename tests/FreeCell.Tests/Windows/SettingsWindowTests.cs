@@ -243,4 +243,41 @@ public class SettingsWindowTests : TableTestBase
         T.Click("settingOkButton");
         Assert.True(Settings.GetAutoMoveSafe());
     }
+
+    [Fact]
+    public void TheGradeChoiceComesWithSolvableDealsStepsThroughItsChoicesAndOkStoresIt()
+    {
+        T.Settings().Start();
+        string Choice() => T.Scene.Find("dealGradeButton").Caption();
+        Open();
+        Assert.Equal("모두", Choice());
+        Assert.False(T.ButtonOf("dealGradeButton").interactable);
+        T.Click("solvableDealsToggle");
+        Assert.True(T.ButtonOf("dealGradeButton").interactable);
+        T.Click("dealGradeButton");
+        Assert.Equal("보통 이상", Choice());
+        T.Click("dealGradeButton");
+        Assert.Equal("어려움 이상", Choice());
+        T.Click("settingCancelButton");
+        Assert.DoesNotContain("SolvableDealsGrade", File.ReadAllText(SettingsFile));
+        Assert.Equal(FreeCell.Solver.DealGrade.Easy, Settings.SolvableDealsGrade);
+
+        Open();
+        Assert.Equal("모두", Choice());
+        T.Click("solvableDealsToggle");
+        T.Click("dealGradeButton");
+        T.Click("dealGradeButton");
+        T.Click("settingOkButton");
+        Assert.Contains("\"SolvableDealsGrade\":\"Hard\"", File.ReadAllText(SettingsFile));
+        Assert.Equal(FreeCell.Solver.DealGrade.Hard, Settings.SolvableDealsGrade);
+
+        // Round to any deal again: the stored choice says so.
+        Open();
+        Assert.Equal("어려움 이상", Choice());
+        T.Click("dealGradeButton");
+        Assert.Equal("모두", Choice());
+        T.Click("settingOkButton");
+        Assert.Contains("\"SolvableDealsGrade\":\"Any\"", File.ReadAllText(SettingsFile));
+        Assert.Equal(FreeCell.Solver.DealGrade.Easy, Settings.SolvableDealsGrade);
+    }
 }

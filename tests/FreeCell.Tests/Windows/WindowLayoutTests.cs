@@ -9,7 +9,7 @@ public class WindowLayoutTests : TestEnv
 {
     static readonly (string window, string[] controls)[] windows =
     {
-        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton", "dealNumberButton", "solutionButton", "helpButton" }),
+        ("pauseWindow", new[] { "pauseTitle", "resumeButton", "newGameButton", "restartButton", "dealNumberButton", "solutionButton", "helpButton", "historyButton" }),
         ("resultImage", new[] { "clearImage", "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultDealLabel", "resultNoteLabel", "resultOkButton" }),
         ("dealNumberWindow", new[]
         {
@@ -31,8 +31,15 @@ public class WindowLayoutTests : TestEnv
             "statisticsTitle", "gamesPlayedLabel", "gamesWonLabel", "winRateLabel", "fastestWinLabel",
             "fewestMovesLabel", "bestScoreLabel", "currentStreakLabel", "bestStreakLabel", "gamesLostLabel",
             "averageWinLabel", "chartCaption", "chartScaleLabel", "chartArea", "chartWonLegend", "chartLostLegend",
-            "statisticsResetButton", "statisticsOkButton",
+            "plotCaption", "plotArea", "statisticsResetButton", "statisticsHistoryButton", "statisticsOkButton",
         }),
+        ("historyWindow", new[] { "historyTitle", "historyWonFilter", "historyAllFilter" }
+            .Concat(new[] { "Date", "Deal", "Result", "Time", "Moves", "Score" }.Select(c => "historyHead" + c))
+            .Concat(Enumerable.Range(0, FreeCell.Table.GameHistoryWindow.RowsShown).Select(r => "historyRow" + r))
+            .Concat(new[] { "historyPrevPage", "historyPageLabel", "historyNextPage", "historyReplayButton", "historyRetryButton",
+                "historyExportButton", "historyCloseButton" }).ToArray()),
+        ("replayPanel", new[] { "replayTitle", "replayBoard" }),
+        ("replayBar", new[] { "replayLabel", "replayPrevButton", "replayPlayButton", "replayNextButton", "replayCloseButton" }),
     };
 
     static bool Inside((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
@@ -182,6 +189,9 @@ public class WindowLayoutTests : TestEnv
         var said = new[] { "resultTimeLabel", "resultMoveCountLabel", "resultScoreLabel", "resultDealLabel", "resultNoteLabel" }
             .Select(n => table.Scene.Find(n)).Where(o => o.GetComponent<FreeCell.Platform.Label>().text.Length > 0).ToArray();
         Assert.Equal(3 + (dealNumber > 0 ? 1 : 0) + (shown ? 1 : 0), said.Length);
+        // The deal's grade is a line of its own, there when it was known as the window opened.
+        var grade = table.Scene.Find("resultGradeLabel");
+        if (grade.GetComponent<FreeCell.Platform.Label>().text.Length > 0) said = said.Append(grade).ToArray();
         var lowest = said.Max(o => o.rect.ScreenRect.y + o.rect.ScreenRect.height);
         Assert.InRange(ok.y - lowest, 10 * s, 30 * s);
         Assert.InRange(panel.y + panel.height - (ok.y + ok.height), 10 * s, 30 * s);
@@ -211,7 +221,7 @@ public class WindowLayoutTests : TestEnv
         }
         float middle = Camera.WorldToScreenPoint(System.Numerics.Vector3.Zero).X;
         if (width > 1000) Assert.True(middle < width / 2f - 50, $"the table's middle {middle} is the window's");
-        foreach (var name in new[] { "pauseWindow", "settingWindow", "statisticsImage", "resultImage", "dealNumberWindow", "helpWindow", "MsgPanel" })
+        foreach (var name in new[] { "pauseWindow", "settingWindow", "statisticsImage", "resultImage", "dealNumberWindow", "helpWindow", "historyWindow", "MsgPanel" })
         {
             var (x, _, w, _) = table.Scene.Find(name).rect.ScreenRect;
             Assert.True(MathF.Abs(x + w / 2 - middle) < 0.5f, $"{name} centred at {x + w / 2}, the table at {middle}");

@@ -1,0 +1,254 @@
+using FreeCell.Platform;
+using FreeCell.Rules;
+
+namespace FreeCell.Storage;
+
+// The start's check that the saved pieces of a game agree: the deal holds each card once, the
+// board is whole, the counts cover the history. Where they do not (files of an older version that
+// saved one file after another, a folder edited by hand), the game is repaired from what is
+// whole: a board cut short is played again from the deal and the history.
+// Only a game that cannot be rebuilt is dropped, and a dropped game counts neither as played
+// nor as lost. Boards and histories here are plain serial lists.
+public sealed partial class DataManager
+{
+    /// <summary>The saved game was dropped at this start: the statistics forget it (see <see cref="StatisticsManager.InitAtLoad"/>).</summary>
+    public bool isSavedGameDropped;
+
+    const int Play = (int)Global.CARD_CELL.PLAY_CELL, Free = (int)Global.CARD_CELL.FREE_CELL, Home = (int)Global.CARD_CELL.HOME_CELL;
+
+    sealed class Layout
+    {
+        public readonly List<int>[] play = Enumerable.Range(0, Global.maxColumn).Select(_ => new List<int>()).ToArray();
+        public readonly int[] free = Enumerable.Repeat(-1, Global.Instance.maxFreeCellDeck).ToArray();
+        public readonly List<int>[] home = Enumerable.Range(0, Global.maxHomeCellDeck).Select(_ => new List<int>()).ToArray();
+        // Foundations that never had a card stay null in the file.
+        public readonly bool[] homeUsed = new bool[Global.maxHomeCellDeck];
+
+        public static Layout Dealt(int[] deal)
+        {
+            var l = new Layout();
+            for (int k = 0; k < deal.Length; k++) l.play[k % Global.maxColumn].Add(deal[k]);
+            return l;
+        }
+
+        public static Layout Of(List<Card>[] play, List<Card>[] home, Card[] free)
+        {
+            var l = new Layout();
+            for (int c = 0; c < l.play.Length && c < play.Length; c++) if (play[c] != null) l.play[c].AddRange(play[c].Select(x => x.serial));
+            for (int h = 0; h < l.home.Length && h < home.Length; h++)
+                if (home[h] != null) { l.home[h].AddRange(home[h].Select(x => x.serial)); l.homeUsed[h] = true; }
+            for (int f = 0; f < l.free.Length && f < free.Length; f++) l.free[f] = free[f]?.serial ?? -1;
+            return l;
+        }
+
+        public bool SameAs(Layout o) =>
+            play.Zip(o.play).All(p => p.First.SequenceEqual(p.Second)) && free.SequenceEqual(o.free)
+            && home.Zip(o.home).All(p => p.First.SequenceEqual(p.Second));
+
+        List<int> Pile(int cell, int index) => cell switch
+        {
+            Play when index >= 0 && index < play.Length => play[index],
+            Home when index >= 0 && index < home.Length => home[index],
+            _ => null,
+        };
+
+        /// <summary>Takes the cards off the top of their pile, which must then hold <paramref name="height"/> cards (a column's or foundation's); false when they are not there.</summary>
+        public bool Take(List<int> serials, int cell, int index, int height)
+        {
+            if (cell == Free)
+            {
+                if (serials.Count != 1 || index < 0 || index >= free.Length || free[index] != serials[0]) return false;
+                free[index] = -1;
+                return true;
+            }
+            var pile = Pile(cell, index);
+            if (pile == null || pile.Count - serials.Count != height || height < 0) return false;
+            if (!pile.Skip(height).SequenceEqual(serials)) return false;
+            pile.RemoveRange(height, serials.Count);
+            return true;
+        }
+
+        public bool Put(List<int> serials, int cell, int index, int height)
+        {
+            if (cell == Free)
+            {
+                if (serials.Count != 1 || index < 0 || index >= free.Length || free[index] != -1) return false;
+                free[index] = serials[0];
+                return true;
+            }
+            var pile = Pile(cell, index);
+            if (pile == null || pile.Count != height) return false;
+            pile.AddRange(serials);
+            if (cell == Home) homeUsed[index] = true;
+            return true;
+        }
+
+        /// <summary>Where the cards lie now as the top of a pile of that kind: its index, or -1.</summary>
+        public int Find(List<int> serials, int cell)
+        {
+            if (cell == Free) return serials.Count == 1 ? Array.IndexOf(free, serials[0]) : -1;
+            var piles = cell == Play ? play : cell == Home ? home : null;
+            if (piles == null) return -1;
+            for (int i = 0; i < piles.Length; i++)
+                if (piles[i].Count >= serials.Count && piles[i].Skip(piles[i].Count - serials.Count).SequenceEqual(serials)) return i;
+            return -1;
+        }
+
+        public int Height(int cell, int index) => Pile(cell, index)?.Count ?? 0;
+    }
+
+    /// <summary>
+    /// Plays the history (oldest first) from where the game began. A record names where its cards came from but
+    /// only the kind of place they went to: the place is where the next record that moves the same
+    /// card takes it from, else where the saved board has it, else the first place that fits.
+    /// How many records played; the board they leave.
+    /// </summary>
+    static int Replay(Layout start, MoveInfo[] oldestFirst, Layout saved, out Layout board)
+    {
+        board = start;
+        for (int i = 0; i < oldestFirst.Length; i++)
+        {
+            var m = oldestFirst[i];
+            if (m?.serialList == null || m.serialList.Count == 0) return i;
+            if (!board.Take(m.serialList, m.sourceCell, m.sourceCol, m.sourceRow)) return i;
+            int target = -1;
+            int card = m.serialList[0];
+            for (int j = i + 1; j < oldestFirst.Length && target < 0; j++)
+                if (oldestFirst[j]?.serialList?.Contains(card) == true)
+                    target = oldestFirst[j].sourceCell == m.targetCell ? oldestFirst[j].sourceCol : -2;
+            if (target == -1 && saved != null) target = saved.Find(new List<int> { card }, m.targetCell) is var f && f >= 0 ? f : -1;
+            if (target < 0) target = FirstFit(board, m);
+            if (target < 0 || !board.Put(m.serialList, m.targetCell, target, board.Height(m.targetCell, target))) return i;
+        }
+        return oldestFirst.Length;
+    }
+
+    static int FirstFit(Layout board, MoveInfo m)
+    {
+        int card = m.serialList[0];
+        switch (m.targetCell)
+        {
+            case Free:
+                return Array.IndexOf(board.free, -1);
+            case Home:
+                for (int h = 0; h < board.home.Length; h++)
+                    if (board.home[h].Count > 0 ? board.home[h][^1] == card - 1 && card % 13 != 0 : card % 13 == 0) return h;
+                return -1;
+            case Play:
+                for (int c = 0; c < board.play.Length; c++)
+                {
+                    var col = board.play[c];
+                    if (col.Count == 0) return c;
+                    int top = col[^1];
+                    if (top % 13 == card % 13 + 1 && (top / 13 + card / 13) % 2 == 1) return c;
+                }
+                return Array.FindIndex(board.play, col => col.Count == 0);
+        }
+        return -1;
+    }
+
+    /// <summary>Checks and repairs the saved game, or drops it when it cannot be rebuilt. Runs once the files are read.</summary>
+    void CheckSavedGame()
+    {
+        string problem = null;
+        int[] deal = null;
+        if (!IsExistInitialCard() && !IsExistSavedCardData())
+        {
+            if (!IsExistMoveInfoData()) return;
+            problem = "history without its board";
+        }
+        else if (!IsExistInitialCard())
+            problem = "board without its deal";
+        else
+        {
+            deal = ParseInitialCard(initialCard);
+            if (deal.Length != Global.totalCardCountInGame || deal.Distinct().Count() != deal.Length
+                || deal.Any(s => s < 0 || s >= Global.totalCardCountInGame))
+                problem = "the deal does not hold each of the 52 cards once";
+        }
+        if (problem == null) problem = CheckBoardAndHistory(deal);
+        if (problem == null)
+        {
+            CheckCounts();
+            return;
+        }
+
+        Log.Error("DataManager::LoadJsonData : saved game dropped : " + problem);
+        isSavedGameDropped = IsExistInitialCard() || IsExistSavedCardData();
+        ClearMoveInfoData();
+        ClearGameInfoData();
+        ClearCardData();
+        ClearInitialCardData();
+        if (IsExist(redoInfo)) ClearRedoInfoData();
+        ClearGameExtraData();
+        ClearStartPositionData();
+    }
+
+    // Null when the game can be resumed (as saved, or repaired); otherwise why not.
+    string CheckBoardAndHistory(int[] deal)
+    {
+        string problem = null;
+        List<Card>[] play = null, home = null;
+        Card[] free = null;
+        if (!(IsExistPlayCard() && IsExistHomeCard() && IsExistFreeCard()))
+            problem = "deal without its whole board";
+        else if (!HoldsEveryCardOnce(play = ParsePlayCard(playCard), home = ParseHomeCard(homeCard), free = ParseFreeCard(freeCard)))
+            problem = "the board does not hold each of the 52 cards once";
+        // A whole board is the game: a record of its history that does not fit it is refused
+        // when undo reaches it, and the older ones still undo.
+        if (problem == null) return null;
+
+        // Without a history there is nothing to play the board again from (the deal alone may be
+        // a game already won and being cleared).
+        var history = IsExistMoveInfoData() ? GetMoveInfoObj() : new Stack<MoveInfo>();
+        if (history.Count == 0) return problem;
+        var oldestFirst = history.Reverse().ToArray();
+        // What is left of the board tells where cards went that no later record moves.
+        static T Parsed<T>(string text, Func<string, T> parse) where T : class
+        {
+            try { return IsExist(text) ? parse(text) : null; } catch { return null; }
+        }
+        var saved = Layout.Of(Parsed(playCard, ParsePlayCard) ?? Array.Empty<List<Card>>(),
+            Parsed(homeCard, ParseHomeCard) ?? Array.Empty<List<Card>>(), Parsed(freeCard, ParseFreeCard) ?? Array.Empty<Card>());
+        if (Replay(BeganAt(deal), oldestFirst, saved, out var rebuilt) < oldestFirst.Length)
+            return problem + ", and the history does not play from the deal";
+        SaveBoard(rebuilt);
+        Log.Error($"DataManager::LoadJsonData : saved board repaired : {problem}; played again from the deal and the {oldestFirst.Length} moves of the history");
+        return null;
+    }
+
+    void SaveBoard(Layout board)
+    {
+        var play = board.play.Select((list, c) => list.Select((s, row) => NewCard(s, c + row * Global.maxColumn, c, row, row == list.Count - 1)).ToList()).ToArray();
+        var home = board.home.Select((list, h) => board.homeUsed[h] ? list.Select((s, row) => NewCard(s, 0, h, row, row == list.Count - 1)).ToList() : null).ToArray();
+        var free = board.free.Select(s => s < 0 ? null : NewCard(s, 0, 0, 0, true)).ToArray();
+        SetPlayCardData(play);
+        SetHomeCardData(home);
+        SetFreeCardData(free);
+        SaveAllCardData();
+    }
+
+    static Card NewCard(int serial, int index, int column, int row, bool isTop) =>
+        new() { serial = serial, index = index, column = column, row = row, shape = serial / 13, number = serial % 13 + 1, isTop = isTop };
+
+    // The move count covers the player's moves in the history. (Redo records that do not fit the
+    // board are dropped with an error line when redo reaches them.)
+    void CheckCounts()
+    {
+        var history = IsExistMoveInfoData() ? GetMoveInfoObj() : new Stack<MoveInfo>();
+        if (IsExistSavedGameInfoData())
+        {
+            var info = GetGameInfoObj();
+            int playerMoves = history.Count(m => !m.isAutoMove);
+            if (info.moveCount < playerMoves || info.score < 0 || info.elapsedTime < 0)
+            {
+                Log.Error($"DataManager::LoadJsonData : saved counts repaired : moves {info.moveCount} for {playerMoves} in the history, score {info.score}, seconds {info.elapsedTime}");
+                info.moveCount = Math.Max(info.moveCount, playerMoves);
+                info.score = Math.Max(0, info.score);
+                info.elapsedTime = Math.Max(0, info.elapsedTime);
+                SetGameInfoData(info);
+                SaveGameInfoData();
+            }
+        }
+    }
+}

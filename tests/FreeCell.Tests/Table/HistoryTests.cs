@@ -1,0 +1,250 @@
+using FreeCell.Platform;
+using FreeCell.Solver;
+using FreeCell.Storage;
+using FreeCell.Table;
+using FreeCell.Tests.Windows;
+using FreeCell.Ui;
+
+namespace FreeCell.Tests.Table;
+
+/// <summary>The history of finished games at the table: what each end keeps, its window, its replay and its deal again.</summary>
+public class HistoryTests : SolverTableBase
+{
+    GameHistoryWindow History => T.Game.GetComponent<GameHistoryWindow>();
+
+    static HistoryGame KeptGame() => GameHistory.Load().games[^1];
+
+    string Board() => string.Join(" | ", Enumerable.Range(0, 8).Select(c => string.Join(",", T.ColumnSerials(c))))
+        + " / " + string.Join(",", T.Board.freeCellCardArray.Select(c => c?.serial ?? -1))
+        + " / " + string.Join(",", T.Board.homeCardListArray.Select(h => h == null ? "" : string.Join(".", h.Select(c => c.serial))));
+
+    static string PlainText(PlainBoard b) =>
+        string.Join(" | ", Enumerable.Range(0, 8).Select(c => string.Join(",", b.Column(c))))
+        + " / " + string.Join(",", Enumerable.Range(0, 4).Select(b.FreeCell));
+
+    /// <summary>The kept moves made from the kept deal, as far as <paramref name="count"/>.</summary>
+    static PlainBoard Replayed(HistoryGame g, int count)
+    {
+        var board = new PlainBoard(Position.FromDeal(g.cards));
+        foreach (var step in g.steps.Take(count))
+        {
+            Assert.True(MoveLog.TryParse(step, out var move), step);
+            Assert.True(board.Play(move), step);
+        }
+        return board;
+    }
+
+    Dictionary<string, string> SavedFiles() => Directory.GetFiles(DataDir)
+        .Where(f => !f.EndsWith(".log")).ToDictionary(Path.GetFileName, File.ReadAllText);
+
+    /// <summary>The numbered deal just dealt and saved, open in the records as a game in play.</summary>
+    void StartDeal(long number)
+    {
+        File.WriteAllText(DataFile(GameRecords.FileName), "{\"openGame\":true,\"currentStreak\":0,\"bestStreak\":0,\"wonGames\":0,\"wonSeconds\":0,\"recent\":[]}");
+        File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":" + number + ",\"solutionShown\":false}");
+        T.Settings(autoMove: false).Save(SavedGame.Dealt(NumberedDeals.Deal(number))).Start();
+        T.Host.FrameTime = 0;
+    }
+
+    void NewGameConfirmed() => NewGameConfirmedOn(T);
+
+    [Fact]
+    public void AGameGivenUpIsKeptLostWithItsMovesAsTheyStandAfterUndoAndRedo()
+    {
+        StartDeal(617);
+        // Two moves to free cells, both taken back and the first made again.
+        for (int col = 0; col < 2; col++) T.DragToFreeCell(T.ColumnSerials(col)[^1], col);
+        T.Click("undoButton");
+        T.Click("undoButton");
+        T.Click("redoButton");
+        Assert.True(T.Settle());
+        var atEnd = Board();
+        int moves = T.Board.GetMoveCount(), seconds = T.Board.gameInfo.elapsedTime, score = T.Board.gameInfo.score;
+
+        NewGameConfirmed();
+
+        var g = KeptGame();
+        Assert.Equal((GameResult.Lost, 617L, moves, seconds, score), (g.result, g.dealNumber, g.moves, g.seconds, g.score));
+        Assert.Equal(NumberedDeals.Deal(617), g.cards);
+        Assert.Equal(new[] { "1a" }, g.steps);
+        var replayed = Replayed(g, g.steps.Length);
+        Assert.Equal(atEnd[..atEnd.LastIndexOf(" / ")], PlainText(replayed));
+    }
+
+    [Fact]
+    public void AGameTheSolutionFinishedIsKeptShownAndItsMovesWinFromTheDeal()
+    {
+        StartDeal(617);
+        T.Click("pauseButton");
+        T.Click("solutionButton");
+        Think();
+        for (int i = 0; i < 400 && !T.Board.IsClearGame(); i++) T.Click("playbackNextButton");
+        Assert.True(T.Board.IsClearGame());
+
+        var g = KeptGame();
+        Assert.Equal((GameResult.Shown, 617L), (g.result, g.dealNumber));
+        var end = Replayed(g, g.steps.Length);
+        Assert.All(Enumerable.Range(0, 4), h => Assert.Equal(13, end.Home(h).Count));
+        // The win's own end keeps it once: the next deal adds nothing.
+        T.Click("resultOkButton");
+        Assert.Single(GameHistory.Load().games);
+    }
+
+    [Fact]
+    public void AWinIsKeptWithItsFiguresAndAHistoryThatDoesNotLeadToTheDealKeepsItWithoutMoves()
+    {
+        // A position saved without the moves that led to it.
+        T.Save(EndGame.OneMoveFromTheEnd(elapsedTime: 200, moveCount: 47, score: 840)).Start();
+        T.DragToHomeCell(Deck.Of("KC"), 3);
+        Assert.True(T.Settle());
+        var g = KeptGame();
+        Assert.Equal((GameResult.Won, 48), (g.result, g.moves));
+        Assert.Equal(T.Board.gameInfo.score, g.score);
+        Assert.Empty(g.steps);
+        Assert.Contains(Errors, e => e.StartsWith("GameHistoryWindow::RecordEnd : the game is kept without its moves"));
+    }
+
+    [Fact]
+    public void TheReplayPlaysTheKeptMovesOverTheTableAndLeavesTheGameAndItsFilesAsTheyWere()
+    {
+        StartDeal(617);
+        for (int col = 0; col < 2; col++) T.DragToFreeCell(T.ColumnSerials(col)[^1], col);
+        NewGameConfirmed();
+        T.DragToFreeCell(T.ColumnSerials(4)[^1], 0);
+        Assert.True(T.Settle());
+        var table = Board();
+        var files = SavedFiles();
+        var kept = KeptGame();
+
+        T.Click("pauseButton");
+        T.Click("historyButton");
+        Assert.Equal(Texts.Get("history.lost"), T.Text("historyRow0Result"));
+        Assert.Equal(Texts.Format("history.dealNumber", 617), T.Text("historyRow0Deal"));
+        Assert.False(T.ButtonOf("historyReplayButton").interactable);
+        T.Click("historyRow0");
+        T.Click("historyReplayButton");
+        Assert.True(T.Scene.Find("replayPanel").activeSelf);
+        Assert.Equal((0, 2), History.ReplayStep);
+        Assert.Equal(PlainText(Replayed(kept, 0)), PlainText(History.ReplayBoard));
+        T.Host.PressKey(Key.Right);
+        Assert.Equal((1, 2), History.ReplayStep);
+        Assert.Equal(PlainText(Replayed(kept, 1)), PlainText(History.ReplayBoard));
+        Assert.Equal(Texts.Format("history.replayStep", 1, 2), T.Text("replayLabel"));
+        // The view lays its cards out as its board has them: the first move's card in the first free cell.
+        Assert.Equal(T.Scene.Find("replaySlot4").rect.ScreenRect, T.Scene.Find("replayCard" + kept.cards[8 * 6]).rect.ScreenRect);
+        T.Click("replayPlayButton");
+        T.Host.StepTime(SolutionPlayback.playbackStepSeconds + 0.01f);
+        Assert.Equal((2, 2), History.ReplayStep);
+        Assert.Equal(Texts.Format("history.replayEnd", 2, 2), T.Text("replayLabel"));
+        T.Click("replayPrevButton");
+        Assert.Equal((1, 2), History.ReplayStep);
+
+        T.Host.PressKey(Key.Escape);
+        Assert.False(T.Scene.Find("replayPanel").activeSelf);
+        T.Host.PressKey(Key.Escape);
+        T.Host.PressKey(Key.Escape);
+        Assert.True(T.Game.TableFree);
+        Assert.Equal(table, Board());
+        Assert.Equal(files, SavedFiles());
+    }
+
+    [Fact]
+    public void PlayAgainAsksAndDealsTheKeptDealAsANewGameTheGameItReplacesBeingKeptLost()
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 0);
+        StartDeal(617);
+        NewGameConfirmed();
+        T.DragToFreeCell(T.ColumnSerials(0)[^1], 0);
+        Assert.True(T.Settle());
+        var replaced = T.Board.initialCards.ToArray();
+
+        // The statistics view (usable once a game was played) opens the list too, over itself.
+        T.Click("settingButton");
+        T.Click("statisticsButton");
+        T.Click("statisticsHistoryButton");
+        Assert.Equal(new[] { "settings", "statistics", "history" }, T.Game.windows.Open.Select(w => w.name));
+        T.Click("historyWonFilter");
+        Assert.False(T.Scene.Find("historyRow0").activeSelf);
+        Assert.True(T.Scene.Find("historyEmptyLabel").activeSelf);
+        T.Click("historyAllFilter");
+        T.Click("historyRow0");
+        T.Click("historyRetryButton");
+        T.AnswerMessageBox(ok: false);
+        Assert.Equal(replaced, T.Board.initialCards);
+        T.Click("historyRetryButton");
+        T.AnswerMessageBox(ok: true);
+        T.Host.Step();
+
+        Assert.Equal(NumberedDeals.Deal(617), T.Board.initialCards);
+        Assert.Equal("배치 617번", T.Text("dealNumberLabel"));
+        // Every window over the table went with the old game.
+        Assert.True(T.Game.TableFree);
+        Assert.Equal(replaced, KeptGame().cards);
+        Assert.Equal(GameResult.Lost, KeptGame().result);
+    }
+
+    [Fact]
+    public void ADamagedHistoryIsStartedAfreshAndTheSavedGameAndStatisticsStay()
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 1);
+        File.WriteAllText(DataFile(GameHistory.FileName), "{\"games\": [{\"date\": \"2026");
+        StartDeal(617);
+        T.DragToFreeCell(T.ColumnSerials(0)[^1], 0);
+        Assert.True(T.Settle());
+        var board = Board();
+        var again = T.Relaunched();
+        Assert.Equal(board, Board());
+        NewGameConfirmedOn(again);
+        Assert.Contains(Errors, e => e.Contains("damaged GameHistory.json"));
+        Assert.Equal(new[] { "1a" }, KeptGame().steps);
+        Assert.Equal(4, EndGame.ReadStatistics(DataDir).GetProperty("gamesPlayed").GetInt32());
+    }
+
+    static void NewGameConfirmedOn(TableFixture t)
+    {
+        t.Click("pauseButton");
+        t.Click("newGameButton");
+        Assert.Single(t.MessageBoxes);
+        t.AnswerMessageBox(ok: true);
+        t.Shows.FinishDealShow();
+        t.Host.Step();
+    }
+
+    [Fact]
+    public void ExportWritesTheCsvIntoTheDataFolderAndSaysWhere()
+    {
+        var kept = new GameHistory();
+        kept.Add(new HistoryGame(new DateTime(2026, 12, 1, 10, 0, 0), 617, NumberedDeals.Deal(617), GameResult.Won, 200, 90, 1100, new[] { "1a" }));
+        Assert.True(kept.Save());
+        T.Save(SavedGame.Dealt(NumberedDeals.Deal(617))).Start();
+        T.Click("pauseButton");
+        T.Click("historyButton");
+        Assert.Equal("2026-12-01 10:00", T.Text("historyRow0Date"));
+        T.Click("historyExportButton");
+        var path = Path.Combine(DataDir, GameHistoryWindow.ExportFileName);
+        Assert.Equal(GameHistory.Load().ToCsv(), File.ReadAllText(path));
+        Assert.Contains(T.MessageBoxes, b => b.msgLabel.text == Texts.Format("history.exported", path));
+    }
+
+    [Theory]
+    [InlineData("1a,zz,2b", 1)]        // a kept move that is no move
+    [InlineData("1a,1a,2b", 1)]        // a free cell taken twice
+    [InlineData("1h,2b", 0)]           // home out of turn (column 1 has no ace on top)
+    public void AKeptLineThatStopsFittingIsReplayedAsFarAsItGoesAndSaysWhy(string steps, int playable)
+    {
+        var deal = NumberedDeals.Deal(617);
+        Assert.NotEqual(0, deal[48] % 13);
+        var kept = new GameHistory();
+        kept.Add(new HistoryGame(new DateTime(2026, 12, 1, 10, 0, 0), 617, deal, GameResult.Lost, 20, 3, 980, steps.Split(',')));
+        Assert.True(kept.Save());
+        T.Save(SavedGame.Dealt(deal)).Start();
+        T.Click("pauseButton");
+        T.Click("historyButton");
+        T.Click("historyRow0");
+        T.Host.PressKey(Key.Enter);
+        for (int i = 0; i < 4; i++) T.Host.PressKey(Key.Right);
+        Assert.Equal((playable, playable), History.ReplayStep);
+        Assert.Equal(PlainText(Replayed(kept.games[0], playable)), PlainText(History.ReplayBoard));
+        Assert.Contains(Errors, e => e.StartsWith("GameHistoryWindow::"));
+    }
+}
