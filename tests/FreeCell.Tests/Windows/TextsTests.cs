@@ -42,6 +42,16 @@ public class TextsTests : TestEnv
     }
 
     [Fact]
+    public void AChosenLanguageLastsOnlyUntilTheInstancesAreReset()
+    {
+        Texts.Language = Texts.English;
+        Instances.ResetAll();
+        AppPaths.ConfigDir = Path.Combine(ConfigDir, "fresh");
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        Assert.Equal(Texts.Choose("", Environment.GetEnvironmentVariable), Texts.Language);
+    }
+
+    [Fact]
     public void EveryProblemOfAPastedTextHasItsWords()
     {
         foreach (var kind in Enum.GetValues<PositionTextError.Problem>())
