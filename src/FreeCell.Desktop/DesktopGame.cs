@@ -76,6 +76,7 @@ sealed class DesktopGame : Game
         (scene, resources) = start.Ready.Result;
         StartTrace.Mark("table joined");
         input.Install();
+        FreeCell.Platform.Clipboard.Backend = new DesktopClipboard();
         resources.Device = GraphicsDevice;
         (Screen.width, Screen.height) = client;
         window.FollowResizes();

@@ -38,6 +38,7 @@ sealed class DesktopInput
         (Keys.F1, GameKey.F1), (Keys.Up, GameKey.Up), (Keys.Down, GameKey.Down),
         (Keys.A, GameKey.A), (Keys.B, GameKey.B), (Keys.C, GameKey.C), (Keys.D, GameKey.D),
         (Keys.OemPlus, GameKey.Plus), (Keys.Add, GameKey.Plus), (Keys.OemMinus, GameKey.Minus), (Keys.Subtract, GameKey.Minus),
+        (Keys.V, GameKey.V),
     };
 
     public DesktopInput(Func<Vector2, Vector2> toLogical) => this.toLogical = toLogical;

@@ -66,6 +66,15 @@ static unsafe class Sdl
     public static extern void SDL_EnableScreenSaver();
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_SetClipboardText(byte* text);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr SDL_GetClipboardText();
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_free(IntPtr memory);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_GetWindowSize(IntPtr window, out int w, out int h);
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
@@ -165,6 +174,7 @@ static unsafe class Sdl
             'r' => (true, FreeCell.Platform.Key.R),
             'h' => (true, FreeCell.Platform.Key.H),
             'y' => (true, FreeCell.Platform.Key.Y),
+            'v' => (true, FreeCell.Platform.Key.V),
             >= 'a' and <= 'd' => (true, FreeCell.Platform.Key.A + (sym - 'a')),
             ' ' => (true, FreeCell.Platform.Key.Space),
             >= '0' and <= '9' => (true, FreeCell.Platform.Key.D0 + (sym - '0')),

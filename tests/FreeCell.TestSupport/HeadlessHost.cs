@@ -4,7 +4,7 @@ namespace FreeCell.Platform;
 
 /// <summary>
 /// Runs a scene without a window: fixed frame time, pointer presses, moves and releases at world
-/// or screen positions, and what tests need to see (log, sounds, pictures, labels, buttons).
+/// or screen positions, and what tests need to see (log, sounds, pictures, labels, buttons, the clipboard).
 /// Pictures and sounds exist by name only: the host knows which paths the game ships.
 /// </summary>
 public sealed class HeadlessHost : IResourceProvider, IAudioBackend
@@ -21,8 +21,12 @@ public sealed class HeadlessHost : IResourceProvider, IAudioBackend
         Screen.height = height;
         Resources.Provider = this;
         Audio.Backend = this;
+        FreeCell.Platform.Clipboard.Backend = Clipboard;
         Scene = new Scene();
     }
+
+    /// <summary>The clipboard the game copies to and pastes from.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
     public Scene Scene { get; }
 

@@ -32,6 +32,7 @@ public static class Instances
         Resources.Reset();
         FileStore.Reset();
         Audio.Backend = null;
+        Clipboard.Backend = null;
         Log.Clear();
     }
 }

@@ -21,6 +21,7 @@ public enum Key
     Up, Down,
     A, B, C, D,
     Plus, Minus,
+    V,
 }
 
 /// <summary>One key going down, with whether a Ctrl key (and a Shift key) was held.</summary>

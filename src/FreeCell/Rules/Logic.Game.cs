@@ -59,6 +59,7 @@ public sealed partial class Logic
         if (data.IsExistMoveInfoData()) moveInfoStack = data.GetMoveInfoObj();
         if (data.IsExistRedoInfoData()) redoInfoStack = data.GetRedoInfoObj();
         if (data.IsExistGameExtraData()) gameExtra = data.GetGameExtraObj();
+        startLayout = data.IsExistStartPositionData() ? data.GetStartPositionObj() : null;
     }
 
     public void SetInitialCardsFromSavedData()

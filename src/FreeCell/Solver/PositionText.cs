@@ -3,7 +3,7 @@ namespace FreeCell.Solver;
 /// <summary>What is wrong with a position given as text: its kind, the token or cards at fault, the line.</summary>
 public sealed record PositionTextError(PositionTextError.Problem Kind, string Detail = null, int Line = 0)
 {
-    public enum Problem { NoPosition, BadCard, TooManyColumns, TooManyFreeCells, BadFoundation, TwiceInHome, CardTwice, CardsMissing }
+    public enum Problem { NoPosition, BadCard, TooManyColumns, TooManyFreeCells, BadFoundation, TwiceInHome, CardTwice, CardsMissing, Finished }
 
     public string English => Kind switch
     {
@@ -14,6 +14,7 @@ public sealed record PositionTextError(PositionTextError.Problem Kind, string De
         Problem.BadFoundation => $"line {Line}: '{Detail}' is not a home cell (like H-5)",
         Problem.TwiceInHome => $"line {Line}: two home cells of {Detail}",
         Problem.CardTwice => $"card {Detail} is there twice",
+        Problem.Finished => "every card is home: there is no game left to play",
         _ => $"cards missing: {Detail}",
     };
 }

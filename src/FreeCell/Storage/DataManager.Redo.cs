@@ -18,6 +18,7 @@ public sealed partial class DataManager
         LoadGameFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
         LoadGameFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
         LoadAutoMoveInfo();
+        LoadStartPosition();
         // Without a saved game they belong to nothing, and on disk they would be read back as
         // the next deal's once that deal is saved: they go from the files too.
         if (!IsExistInitialCard())

@@ -28,9 +28,15 @@ public sealed partial class GameController
         switch ((Global.GAME_KIND)gameKind)
         {
             case Global.GAME_KIND.NEW_GAME:
-                // A deal chosen beforehand (by number, or checked by the solver) or a fresh shuffle.
-                if (pendingDeal != null) logic.SetDeal(pendingDeal);
-                else logic.ShuffleCards();
+                // A pasted position, a deal chosen beforehand (by number, or checked by the
+                // solver) or a fresh shuffle.
+                logic.SetStartLayout(pendingStart);
+                if (pendingStart == null)
+                {
+                    if (pendingDeal != null) logic.SetDeal(pendingDeal);
+                    else logic.ShuffleCards();
+                }
+                pendingStart = null;
                 logic.gameExtra = new GameExtra { dealNumber = pendingDealNumber };
                 logic.SaveGameExtra();
                 pendingDeal = null;
@@ -107,6 +113,11 @@ public sealed partial class GameController
 
     public void DealCards()
     {
+        if (logic.startLayout != null)
+        {
+            LayOutStartLayout(logic.startLayout);
+            return;
+        }
         var deal = logic.initialCards;
         for (int index = 0; index < cardObjectArray.Length; index++)
         {
@@ -122,6 +133,22 @@ public sealed partial class GameController
         }
         logic.SetTopPlayCard();
         foreach (var slot in playCellDeckArray) slot?.SendMessage(nameof(DeckController.SetEmpty), false);
+    }
+
+    /// <summary>A game begun from a pasted position starts, and restarts, where that position lay.</summary>
+    void LayOutStartLayout(StartLayout layout)
+    {
+        for (int col = 0; col < layout.columns.Length; col++)
+            for (int row = 0; row < layout.columns[col].Length; row++)
+                logic.AddCardToPlayCellListArray(col, row, layout.columns[col][row]);
+        for (int i = 0; i < layout.freeCells.Length; i++)
+            if (layout.freeCells[i] >= 0) logic.AddCardToFreecellCardArray(i, layout.freeCells[i]);
+        for (int h = 0; h < layout.homeCells.Length; h++)
+            for (int row = 0; row < layout.homeCells[h].Length; row++)
+                logic.AddCardToHomeCellListArray(h, row, layout.homeCells[h][row]);
+        logic.SetTopPlayCard();
+        logic.SetTopHomeCard();
+        SetCardsFromSavedGame();
     }
 
     public void SetCardsFromSavedGame()

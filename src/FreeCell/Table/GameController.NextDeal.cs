@@ -14,6 +14,7 @@ public sealed partial class GameController
 
     int[] pendingDeal;
     long pendingDealNumber;
+    StartLayout pendingStart;
 
     /// <summary>The old game is given up while the next deal is checked: nothing on the table may act.</summary>
     public bool DealPending => dealCheck is { Pending: true };
@@ -35,6 +36,19 @@ public sealed partial class GameController
         ClearSavedGame();
         pendingDeal = deal.ToArray();
         pendingDealNumber = number;
+        StartGame((int)Global.GAME_KIND.NEW_GAME);
+    }
+
+    /// <summary>
+    /// A pasted position as a new game, in place of the running one. A deal's own layout is dealt
+    /// as that deal; any other position is where the game begins, and restarts.
+    /// </summary>
+    public void StartPastedPosition(StartLayout layout)
+    {
+        Log.Info("GameController : pasted position");
+        ClearSavedGame();
+        if (layout.IsFreshDeal(out var deal)) pendingDeal = deal;
+        else pendingStart = layout;
         StartGame((int)Global.GAME_KIND.NEW_GAME);
     }
 

@@ -36,6 +36,7 @@ public sealed partial class GameController
                 return;
         }
         if (Busy) return;
+        if (sharing != null && sharing.HandleKey(press)) return;
         if (keys != null && keys.HandleCardKey(press)) return;
         switch (press.key)
         {

@@ -84,14 +84,17 @@ public sealed partial class GameController
         if (resultMoveCountLabel != null) resultMoveCountLabel.text = "Move : " + moves;
         if (resultScoreLabel != null) resultScoreLabel.text = "Score : " + score;
         bool shown = logic.gameExtra.solutionShown;
+        // A game begun from a pasted position may have begun a move from its end.
+        bool pasted = logic.startLayout != null;
         if (resultDealLabel != null) resultDealLabel.text = DealNumberText(logic.gameExtra.dealNumber);
         grading?.ShowResultGrade();
-        if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : "";
+        if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : pasted ? Texts.Get("position.notCounted") : "";
         // Laid out for its lines now, not a frame later under a pointer already on its OK.
         resultPanel?.GetComponent<ResultWindowFit>()?.Fit();
         if (clearTitleLabel != null) clearTitleLabel.text = shown ? "풀이 완료" : "축하합니다!";
-        // A game the solution played is no win: nothing goes to the leaderboards or achievements.
-        if (shown) return;
+        // A game the solution played, or one begun from a pasted position, is no win: nothing
+        // goes to the leaderboards or achievements.
+        if (shown || pasted) return;
 
         Social.ReportScore(moves, GPGSIds.leaderboard_fewest_moves,
             Completion("edit leaderboard : move count : success !", "edit leaderboard : move count : fail !"));
@@ -125,7 +128,8 @@ public sealed partial class GameController
         PlaySound((int)SoundManager.SOUND_KIND.CLEAR);
         // The win is on disk before the saved game goes, so a kill under the result window keeps it.
         var statistics = StatisticsManager.Instance;
-        bool won = !logic.gameExtra.solutionShown;
+        bool pasted = logic.startLayout != null;
+        bool won = !logic.gameExtra.solutionShown && !pasted;
         if (!countWin) statistics.isCurrentGameWon = won;
         else if (won)
         {
@@ -134,7 +138,8 @@ public sealed partial class GameController
         }
         else
         {
-            Log.Info("GameController::ClearGame : finished by the solution, not counted as a win");
+            Log.Info(pasted ? "GameController::ClearGame : begun from a pasted position, not counted as a win"
+                : "GameController::ClearGame : finished by the solution, not counted as a win");
             statistics.RecordShownGame();
         }
         playedGames?.RecordEnd(won ? GameResult.Won : GameResult.Shown);

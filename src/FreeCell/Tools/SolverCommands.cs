@@ -16,6 +16,11 @@ public sealed class SolverCommands : ICommandLineTool
     public long PrintDeal { get; private set; }
     public long SolveDeal { get; private set; }
     public bool SolveSaved { get; private set; }
+    public bool PrintPosition { get; private set; }
+    /// <summary>The file of a position to solve, "-" for standard input; null when not asked.</summary>
+    public string SolvePositionFile { get; private set; }
+    /// <summary>Where "-" reads from; standard input when not set.</summary>
+    public TextReader Input { get; set; }
     public long RangeFirst { get; private set; }
     public long RangeLast { get; private set; }
     public int Threads { get; private set; } = 1;
@@ -29,6 +34,9 @@ public sealed class SolverCommands : ICommandLineTool
         "  --print-deal N         print numbered deal N (1 to 8589934591), one column a line\n" +
         "  --solve N              solve numbered deal N and print the verdict and the moves\n" +
         "  --solve-saved          solve the saved game in the data folder, under its auto-move setting\n" +
+        "  --print-position       print the saved game as solvers read a position (Foundations:,\n" +
+        "                         Freecells:, then one column a line)\n" +
+        "  --solve-position FILE  solve a position in that text (- for standard input)\n" +
         "  --solve-range A B      solve deals A to B: one line a deal, then a summary\n" +
         "  --threads N            threads for --solve-range (default 1)\n" +
         "  --auto-move MODE       off, safe or all: the cards the table sends home by itself\n";
@@ -41,6 +49,13 @@ public sealed class SolverCommands : ICommandLineTool
             case "--print-deal": PrintDeal = DealNumber(option, value(), ref error); return true;
             case "--solve": SolveDeal = DealNumber(option, value(), ref error); return true;
             case "--solve-saved": SolveSaved = true; return true;
+            case "--print-position": PrintPosition = true; return true;
+            case "--solve-position":
+                var file = value();
+                if (file == null) return true;
+                if (file.Trim().Length == 0) error = "option --solve-position needs a file, or - for standard input";
+                else SolvePositionFile = file;
+                return true;
             case "--solve-range":
                 RangeFirst = DealNumber(option, value(), ref error);
                 if (error == null) RangeLast = DealNumber(option, value(), ref error);
@@ -74,7 +89,7 @@ public sealed class SolverCommands : ICommandLineTool
 
     public int? Run(TextWriter stdout, TextWriter stderr)
     {
-        if (PrintDeal == 0 && SolveDeal == 0 && !SolveSaved && RangeFirst == 0) return null;
+        if (PrintDeal == 0 && SolveDeal == 0 && !SolveSaved && RangeFirst == 0 && !PrintPosition && SolvePositionFile == null) return null;
         // The tools write nothing: no log file, no echo of log lines.
         bool toFile = Log.WriteToFile, echo = Log.EchoToConsole;
         Log.WriteToFile = false;
@@ -97,7 +112,25 @@ public sealed class SolverCommands : ICommandLineTool
         if (RangeFirst != 0) return SolveRange(stdout, AutoMove ?? AutoMoveMode.Off);
         Position position;
         var mode = AutoMove ?? AutoMoveMode.Off;
+        if (PrintPosition)
+        {
+            if (!TryReadSaved(out position, out var problem))
+            {
+                stderr.WriteLine("freecell: " + problem);
+                return 2;
+            }
+            stdout.Write(PositionText.Format(position));
+            return 0;
+        }
         if (SolveDeal != 0) position = Position.FromDeal(NumberedDeals.Deal(SolveDeal));
+        else if (SolvePositionFile != null)
+        {
+            if (!TryReadPosition(SolvePositionFile, out position, out var problem))
+            {
+                stderr.WriteLine("freecell: " + problem);
+                return 2;
+            }
+        }
         else
         {
             if (!TryReadSaved(out position, out var problem))
@@ -132,6 +165,28 @@ public sealed class SolverCommands : ICommandLineTool
         if (settings == null) return AutoMoveMode.All;
         settings.InitAtLoad();
         return AutoMoveModes.Of(settings.AutoMoveOn, settings.AutoMoveSafeOn);
+    }
+
+    bool TryReadPosition(string file, out Position position, out string problem)
+    {
+        position = null;
+        string text;
+        try
+        {
+            text = file == "-" ? (Input ?? Console.In).ReadToEnd() : File.ReadAllText(file);
+        }
+        catch (Exception e)
+        {
+            problem = $"cannot read {file}: {e.Message}";
+            return false;
+        }
+        if (PositionText.TryParse(text, out position, out var error))
+        {
+            problem = null;
+            return true;
+        }
+        problem = $"{(file == "-" ? "standard input" : file)}: {error.English}";
+        return false;
     }
 
     static bool TryReadSaved(out Position position, out string problem)

@@ -41,7 +41,8 @@ public static partial class TableScene
         // answers that waited for a free table, the next check), then the solution's playback,
         // then the kept games' replay, then keyboard play (a pick holds only on a free table; the
         // focus ring follows its pile), then the shake of a refused move's cards (a press ends
-        // it), then the deal's grade (a change of auto-move grades it again).
+        // it), then the deal's grade (a change of auto-move grades it again), then the shared
+        // positions' notice.
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
@@ -49,6 +50,8 @@ public static partial class TableScene
         var keys = gameObj.AddComponent(new KeyboardPlay { game = game });
         gameObj.AddComponent(new RefusedMoveCue());
         var grading = gameObj.AddComponent(new DealGrading { game = game });
+        // The notice of a copied position times out on its own.
+        var sharing = gameObj.AddComponent(new PositionSharing { game = game });
         // Features with no frame step of their own.
         var redo = gameObj.AddComponent(new RedoMoves { game = game });
         var dealCheck = gameObj.AddComponent(new SolvableDeals { game = game });
@@ -100,7 +103,7 @@ public static partial class TableScene
         scene.Spawn(focus);
         scene.Spawn(game.dropTargetGlow);
         scene.Spawn(game.dragShadow);
-        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, toolbar, debug, reset.gameObject }.Concat(windows))
+        foreach (var ui in new[] { game.scoreLabel.gameObject.parent, toolbar, debug, reset.gameObject, PositionSharing.BuildNotice(sharing) }.Concat(windows))
             scene.Spawn(ui);
         return game;
     }

@@ -8,11 +8,13 @@ namespace FreeCell.Tests.Solver;
 
 public class SolverCommandLineTests : TestEnv
 {
-    (int? code, string stdout, string stderr) Run(params string[] args)
+    (int? code, string stdout, string stderr) Run(params string[] args) => Run(new SolverCommands(), args);
+
+    static (int? code, string stdout, string stderr) Run(SolverCommands tool, params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = CommandLine.Parse(args, new SolverCommands()).Handle(stdout, stderr);
+        var code = CommandLine.Parse(args, tool).Handle(stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 
@@ -143,5 +145,71 @@ public class SolverCommandLineTests : TestEnv
         Assert.Equal(mode != AutoMoveMode.Off, expected.Moves.Count > lines.Length - 1);
         BoardReplay.Lay(Logic.Instance, position);
         Assert.Null(BoardReplay.PlayWithFlights(Logic.Instance, expected.PlayerMoves, mode));
+    }
+
+    // A game in play: two suits partly home, two free cells taken, an empty column.
+    const string MidGame =
+        "Foundations: H-2 C-0 D-0 S-A\nFreecells: KS - 9H -\n" +
+        ": 7D TD TH KD 4C 4S JD\n: AD 7S QC 5H QS TS\n: 5C QD 3H 9S 9C KC\n: 3S AC 9D 3C 5D 4H\n" +
+        ": 5S 6D 6S 8S 7C JC\n: 8C 8H 8D 7H 6H 6C\n: 2D 3D 4D 2C JH KH TC JS 2S QH\n:\n";
+
+    [Fact]
+    public void PrintPositionPrintsTheSavedGameAsSolversReadItAndWithoutOneExitsTwo()
+    {
+        Assert.True(PositionText.TryParse(MidGame, out var position, out _));
+        BoardReplay.Lay(Logic.Instance, position);
+        DataManager.Instance.SetInitialCardData(NumberedDeals.Deal(617));
+        DataManager.Instance.SaveInitialCardData();
+        Logic.Instance.SaveCardData();
+        Instances.ResetAll();
+
+        var (code, stdout, stderr) = Run("--print-position", "--data-dir", DataDir);
+        Assert.Equal((0, ""), (code, stderr));
+        Assert.Equal(PositionText.Format(position), stdout);
+
+        var (noneCode, noneOut, noneErr) = Run("--print-position", "--data-dir", Path.Combine(DataDir, "nothing"));
+        Assert.Equal((2, ""), (noneCode, noneOut));
+        Assert.StartsWith("freecell: no saved game", noneErr);
+    }
+
+    static string WithoutTime(string output) => System.Text.RegularExpressions.Regex.Replace(output, @"\(\d+\.\d{3} s\)", "(s)");
+
+    // A deal given as text answers as --solve answers its number; a position in play (lost, as
+    // Freecell Solver's exhaustive search says) from a file or standard input.
+    [Theory]
+    [InlineData(false, "--solve 617")]
+    [InlineData(true, "--solve 617")]
+    [InlineData(false, "lost")]
+    [InlineData(true, "lost")]
+    public void SolvePositionGivesTheSolveOutputForTheTextInAFileOrOnStandardInput(bool standardInput, string expected)
+    {
+        const string lost = "Foundations: H-0 C-2 D-0 S-A\nFreecells: 6C 6H 8C 6D\n: JD KD 2S 4C 3S 2H\n: 2D KC KS 5C TD 8S 9C 8D\n: 9H 9S 9D TS 4S 3D\n: JC 5S QD QH TH QS JH TC\n: 5D AD JS 4H 8H\n: 7H QC\n: 7C KH AH 4D\n: 5H 3H 3C 7S 7D 6S\n";
+        var text = expected == "lost" ? lost : PositionText.Format(Position.FromDeal(NumberedDeals.Deal(617)));
+        var file = DataFile("position.txt");
+        File.WriteAllText(file, text);
+
+        var (code, stdout, stderr) = Run(new SolverCommands { Input = new StringReader(text) }, "--solve-position", standardInput ? "-" : file);
+
+        Assert.Equal((0, ""), (code, stderr));
+        if (expected == "lost") Assert.Equal("lost (s)\n", WithoutTime(stdout).Replace("\r", ""));
+        else Assert.Equal(WithoutTime(Run(expected.Split(' ')).stdout), WithoutTime(stdout));
+    }
+
+    [Theory]
+    [InlineData("hello\n", "line 1: 'hello' is not a card")]
+    [InlineData(MidGame + ": QH\n", "more than 8 columns")]
+    [InlineData("Foundations: H-2 C-0 D-0 S-A\nFreecells: KS\n", "cards missing: 2S 3S")]
+    [InlineData(null, "cannot read")]
+    public void ABadPositionSaysWhatIsWrongOnStandardErrorAndExitsTwo(string text, string problem)
+    {
+        var file = DataFile("position.txt");
+        if (text != null) File.WriteAllText(file, text);
+
+        var (code, stdout, stderr) = Run("--solve-position", file);
+
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.StartsWith("freecell: ", stderr);
+        Assert.Contains(problem, stderr);
+        Assert.Contains("position.txt", stderr);
     }
 }
