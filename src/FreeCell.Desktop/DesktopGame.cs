@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using FreeCell.Platform;
+using FreeCell.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Scene = FreeCell.Platform.Scene;
@@ -58,7 +59,7 @@ sealed class DesktopGame : Game
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
-        Window.Title = "프리셀";
+        Window.Title = Texts.Get("app.title");
         input = new DesktopInput(p => p);
         StartTrace.Mark("window made");
     }

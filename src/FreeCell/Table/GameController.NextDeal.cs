@@ -37,7 +37,7 @@ public sealed partial class GameController
         dealNumberLabel.text = DealNumberText(number);
     }
 
-    public static string DealNumberText(long number) => number > 0 ? "배치 " + number + "번" : "";
+    public static string DealNumberText(long number) => number > 0 ? Texts.Format("hud.deal", number) : "";
 
     /// <summary>Empties the saved game, as the new-game confirmation does, before another deal.</summary>
     void ClearSavedGame()

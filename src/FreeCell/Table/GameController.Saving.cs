@@ -7,8 +7,8 @@ namespace FreeCell.Table;
 // could not as soon as the folder takes files again.
 public sealed partial class GameController
 {
-    public const string cannotSaveText = "게임을 저장할 수 없습니다.\n저장 폴더를 확인해 주세요.";
-    public const string canSaveAgainText = "게임 저장이 다시 가능합니다.";
+    public static string cannotSaveText => Texts.Get("notice.cannotSave");
+    public static string canSaveAgainText => Texts.Get("notice.canSaveAgain");
 
     // What the player was last told: true after "cannot save", until "can save again".
     bool isToldCannotSave;

@@ -171,8 +171,8 @@ public sealed class MsgViewController : ViewController
         var row = new SceneObject("buttonRow").SetRect(24 * s, ph - rowH - 28 * s, pw - 48 * s, rowH);
         panel.AddChild(row);
         float rowW = pw - 48 * s, gap = rowW - 2 * bw;
-        box.okButton = UiFactory.Button(row, "okButton", gap / 3, 0, bw, rowH, "확인", 24 * s, box.OnClickedOkButton);
-        box.cancelButton = UiFactory.Button(row, "cancelButton", gap / 3 * 2 + bw, 0, bw, rowH, "취소", 24 * s, box.OnClickedCancelButton);
+        box.okButton = UiFactory.Button(row, "okButton", gap / 3, 0, bw, rowH, Texts.Get("button.ok"), 24 * s, box.OnClickedOkButton);
+        box.cancelButton = UiFactory.Button(row, "cancelButton", gap / 3 * 2 + bw, 0, bw, rowH, Texts.Get("button.cancel"), 24 * s, box.OnClickedCancelButton);
         return root;
     }
 }

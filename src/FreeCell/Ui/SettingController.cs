@@ -30,9 +30,9 @@ public sealed class SettingController : Component
     public override void Start()
     {
         statisticsImage?.gameObject.SetActive(false);
-        if (statisticsButtonText != null) statisticsButtonText.text = "통계";
-        if (autoMoveToggleText != null) autoMoveToggleText.text = "자동 이동";
-        if (soundToggleText != null) soundToggleText.text = "사운드";
+        if (statisticsButtonText != null) statisticsButtonText.text = Texts.Get("settings.statistics");
+        if (autoMoveToggleText != null) autoMoveToggleText.text = Texts.Get("settings.autoMove");
+        if (soundToggleText != null) soundToggleText.text = Texts.Get("settings.sound");
     }
 
     /// <summary>Fills the controls from the store each time the window opens.</summary>

@@ -26,14 +26,14 @@ public static partial class TableScene
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 632 * s;
         var panel = UiFactory.Panel("pauseWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
-        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
+        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, Texts.Get("pause.title"), 32 * s, bold: true);
         float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
-        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
-        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
-        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
-        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
-        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
-        help.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, help.OnClickedButtonHelp);
+        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, Texts.Get("pause.resume"), 24 * s, game.OnClickedButtonResume);
+        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, Texts.Get("pause.newGame"), 24 * s, game.OnClickedButtonNewGame);
+        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, Texts.Get("pause.restart"), 24 * s, game.OnClickedButtonRestartGame);
+        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, Texts.Get("pause.dealNumber"), 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
+        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, Texts.Get("pause.solution"), 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
+        help.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, Texts.Get("pause.help"), 24 * s, help.OnClickedButtonHelp);
         game.pausePanel = root;
         return root;
     }
@@ -45,19 +45,19 @@ public static partial class TableScene
         float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
         var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
-        UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
+        UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, Texts.Get("settings.title"), 32 * s, bold: true);
 
         float pad = 24 * s, gap = 12 * s, inner = pw - 2 * pad;
 
         // Four table backgrounds, each a thumbnail of the picture it selects.
-        UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, "배경", 20 * s, TextAlign.Left, true);
+        UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, Texts.Get("settings.background"), 20 * s, TextAlign.Left, true);
         float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 120 * s);
         for (int i = 0; i < Global.maxBackground; i++)
             setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s, FeltPreviewShade);
 
         // Three card designs, each shown by one of its faces.
         float cardTop = 114 * s + th + 14 * s;
-        UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, "카드", 20 * s, TextAlign.Left, true);
+        UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, Texts.Get("settings.cards"), 20 * s, TextAlign.Left, true);
         float cgap = 36 * s;
         float cw = Math.Min(112 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
         float ch = cw * CardSize.Y / CardSize.X;
@@ -68,24 +68,24 @@ public static partial class TableScene
         // The switches, each with its caption on the left; the safe choice sits under auto-move,
         // indented, as a refinement of it.
         float rowTop = cardTop + 36 * s + ch + 14 * s, rowH = 46 * s, rowStep = rowH + 6 * s, indent = 28 * s;
-        (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, "자동 이동", s);
+        (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, Texts.Get("settings.autoMove"), s);
         (setting.autoMoveSafeToggle, setting.autoMoveSafeToggleText) = SwitchRow(panel, "autoMoveSafeToggle", pad + indent, rowTop + rowStep, inner - indent, rowH,
-            "안전한 카드만 보내기", s, 21 * s);
-        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + 2 * rowStep, inner, rowH, "사운드", s);
+            Texts.Get("settings.autoMoveSafe"), s, 21 * s);
+        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + 2 * rowStep, inner, rowH, Texts.Get("settings.sound"), s);
         (setting.verdictMarkToggle, setting.verdictMarkToggleText) = SwitchRow(panel, "verdictMarkToggle", pad, rowTop + 3 * rowStep, inner, rowH,
-            "이길 수 있는지 시계 옆에 표시", s, 21 * s);
+            Texts.Get("settings.verdictMark"), s, 21 * s);
         (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
-            "풀 수 있는 배치만 나누기", s, 21 * s);
+            Texts.Get("settings.solvableDeals"), s, 21 * s);
 
         // Statistics, Cancel and OK share the bottom row.
         float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
         setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", bx, by, bw, bh,
-            "통계", 24 * s, setting.OnClickedButtonStatistics);
+            Texts.Get("settings.statistics"), 24 * s, setting.OnClickedButtonStatistics);
         setting.statisticsButtonText = setting.statisticsButton.gameObject.FindChild("statisticsButtonCaption").GetComponent<Label>();
         setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", bx + bw + bgap, by, bw, bh,
-            "취소", 24 * s, game.OnClickedButtonSettingCancel);
+            Texts.Get("button.cancel"), 24 * s, game.OnClickedButtonSettingCancel);
         setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", bx + 2 * (bw + bgap), by, bw, bh,
-            "확인", 24 * s, game.OnClickedButtonSettingOk);
+            Texts.Get("button.ok"), 24 * s, game.OnClickedButtonSettingOk);
 
         // Exclusive choices; the group runs before the handler, so the handler sees the final choice.
         new ToggleGroup(setting.backToggle);
@@ -146,7 +146,7 @@ public static partial class TableScene
         var view = UiFactory.Image("statisticsImage", x, y, vw, vh, null, new Color32(0x22, 0x27, 0x30));
         view.GetComponent<Image>().cornerRadius = 18 * s;
         var stats = view.AddComponent(new StatisticsController());
-        UiFactory.Label(view, "statisticsTitle", 0, 14 * s, vw, 46 * s, "통계", 28 * s, bold: true);
+        UiFactory.Label(view, "statisticsTitle", 0, 14 * s, vw, 46 * s, Texts.Get("stats.title"), 28 * s, bold: true);
         float lx = 32 * s, lw = vw - 2 * lx, lh = 32 * s, step = 34 * s;
         float rowsTop = 66 * s, moreTop = rowsTop + 6 * step + 8 * s;
         Label Row(string name, float top, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 21 * s, TextAlign.Left);
@@ -163,7 +163,7 @@ public static partial class TableScene
 
         // The last games as bars, oldest on the left: a win as tall as its time, a loss as a low red block.
         float captionTop = moreTop + 4 * step + 8 * s;
-        UiFactory.Label(view, "chartCaption", lx, captionTop, lw / 2, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
+        UiFactory.Label(view, "chartCaption", lx, captionTop, lw / 2, 28 * s, Texts.Format("stats.recent", GameRecords.RecentCount), 19 * s, TextAlign.Left, true);
         stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + lw / 2, captionTop, lw / 2, 28 * s, "", 16 * s, TextAlign.Right);
         // Room above the bars for the time written over the tallest one.
         float chartTop = captionTop + 48 * s, chartH = 136 * s;
@@ -190,13 +190,13 @@ public static partial class TableScene
             view.AddChild(UiFactory.Image(name + "Key", at, legendTop + 5 * s, key, key, null, colour, takesPointer: false));
             UiFactory.Label(view, name, at + key + 6 * s, legendTop, width - key - 6 * s, 24 * s, text, 16 * s, TextAlign.Left);
         }
-        Legend("chartWonLegend", lx, lw * 0.5f, StatisticsController.WonColour, "승리 (높이: 걸린 시간)");
-        Legend("chartLostLegend", lx + lw * 0.5f, lw * 0.2f, StatisticsController.LostColour, "패배");
-        Legend("chartShownLegend", lx + lw * 0.7f, lw * 0.3f, StatisticsController.ShownColour, "풀이 보기");
+        Legend("chartWonLegend", lx, lw * 0.5f, StatisticsController.WonColour, Texts.Get("stats.legendWon"));
+        Legend("chartLostLegend", lx + lw * 0.5f, lw * 0.2f, StatisticsController.LostColour, Texts.Get("stats.legendLost"));
+        Legend("chartShownLegend", lx + lw * 0.7f, lw * 0.3f, StatisticsController.ShownColour, Texts.Get("stats.legendShown"));
 
         float bw = Math.Min(190 * s, (vw - 68 * s) / 2), bh = 60 * s, by = vh - bh - 18 * s;
-        UiFactory.Button(view, "statisticsResetButton", vw / 2 - bw - 10 * s, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);
-        UiFactory.Button(view, "statisticsOkButton", vw / 2 + 10 * s, by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
+        UiFactory.Button(view, "statisticsResetButton", vw / 2 - bw - 10 * s, by, bw, bh, Texts.Get("stats.reset"), 22 * s, stats.OnClickedButtonStatisticsReset);
+        UiFactory.Button(view, "statisticsOkButton", vw / 2 + 10 * s, by, bw, bh, Texts.Get("button.ok"), 24 * s, setting.OnClickedButtonStatisticsOk);
         parent.AddChild(view);
         return view.GetComponent<Image>();
     }
@@ -236,7 +236,7 @@ public static partial class TableScene
         var panel = UiFactory.Image("helpWindow", OverTable(pw, w), (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
         panel.GetComponent<Image>().cornerRadius = 20 * k;
         root.AddChild(panel);
-        UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
+        UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, Texts.Get("help.title"), 30 * k, bold: true);
         float y = top * k, x = 26 * k, lw = (columnWidth - 52) * k;
         for (int i = 0; i < lines.Length; i++)
         {
@@ -259,7 +259,7 @@ public static partial class TableScene
             y += step;
         }
         float bw = 180 * k, bh = 58 * k;
-        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, "확인", 24 * k, help.OnClickedButtonHelpOk);
+        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, Texts.Get("button.ok"), 24 * k, help.OnClickedButtonHelpOk);
         help.helpPanel = root;
         root.SetActive(false);
         return root;
@@ -279,14 +279,14 @@ public static partial class TableScene
         clear.GetComponent<Image>().cornerRadius = 12 * s;
         panel.AddChild(clear);
         game.clearImage = clear.GetComponent<Image>();
-        game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
-        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", 0, 0, 0, 0, "Time : ", 26 * s);
-        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", 0, 0, 0, 0, "Move : ", 26 * s);
+        game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, Texts.Get("result.won"), 32 * s, bold: true);
+        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", 0, 0, 0, 0, Texts.Get("hud.time"), 26 * s);
+        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", 0, 0, 0, 0, Texts.Get("hud.moves"), 26 * s);
         // The score label rides on the panel: the window shows and hides it with the panel.
-        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, "Score : ", 26 * s);
+        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, Texts.Get("hud.score"), 26 * s);
         game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", 0, 0, 0, 0, "", 22 * s);
         game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", 0, 0, 0, 0, "", 19 * s);
-        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
+        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, Texts.Get("button.ok"), 24 * s, game.OnClickedButtonResultOk);
         var fit = root.AddComponent(new ResultWindowFit
         {
             panel = panel,

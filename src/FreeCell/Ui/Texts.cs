@@ -27,14 +27,18 @@ public static class Texts
         {
             if (language != null) return language;
             Instances.OnReset(Reset);
-            return language = Choose(SettingsStore.GetString(SettingKey, ""), Environment.GetEnvironmentVariable);
+            return language = Choose(SettingsStore.GetString(SettingKey, ""), Locale);
         }
         set
         {
+            if (language == null) Instances.OnReset(Reset);
             language = Languages.Contains(value) ? value : Korean;
             SettingsStore.SetString(SettingKey, language);
         }
     }
+
+    /// <summary>Where the locale is read from: the process environment, a fixed one in tests.</summary>
+    public static Func<string, string> Locale = Environment.GetEnvironmentVariable;
 
     /// <summary>Forget the language in use (a new settings store, a test).</summary>
     public static void Reset() => language = null;
