@@ -29,7 +29,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The deal number on the table, for a numbered deal only.</summary>
-    void RefreshDealNumber()
+    public void RefreshDealNumber()
     {
         long number = logic.gameExtra?.dealNumber ?? 0;
         if (dealNumberLabel == null) return;

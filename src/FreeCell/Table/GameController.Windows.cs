@@ -232,6 +232,7 @@ public sealed partial class GameController
         settings.AutoMoveSafeOn = settings.tempAutoMoveSafeOn;
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
+        GetComponent<TableLanguage>()?.TakeChoice();
         settings.SaveAll();
         answers?.RefreshVerdictMark();
     }

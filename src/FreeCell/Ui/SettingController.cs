@@ -24,6 +24,9 @@ public sealed class SettingController : Component
     // Added choices: safe auto-move, the winnable mark beside the clock, solvable deals only.
     public Toggle autoMoveSafeToggle, verdictMarkToggle, solvableDealsToggle;
     public Label autoMoveSafeToggleText, verdictMarkToggleText, solvableDealsToggleText;
+    // One choice a language there is a table for (Texts.Languages); the choice waits for OK.
+    public Toggle[] languageToggle = Array.Empty<Toggle>();
+    public string tempLanguage;
 
     static SettingManager settings => SettingManager.Instance;
 
@@ -73,6 +76,9 @@ public sealed class SettingController : Component
         verdictMarkToggle?.SetIsOnWithoutNotify(s.VerdictMarkOn);
         solvableDealsToggle?.SetIsOnWithoutNotify(s.SolvableDealsOn);
         OnAddedToggle();
+        tempLanguage = Texts.Language;
+        for (int i = 0; i < languageToggle.Length; i++)
+            if (languageToggle[i] != null) languageToggle[i].isOn = Texts.Languages[i] == tempLanguage;
     }
 
     /// <summary>Copies the added switches to the working copies; safe auto-move is offered only with auto-move on.</summary>
@@ -86,6 +92,12 @@ public sealed class SettingController : Component
         }
         if (verdictMarkToggle != null) s.tempVerdictMarkOn = verdictMarkToggle.isOn;
         if (solvableDealsToggle != null) s.tempSolvableDealsOn = solvableDealsToggle.isOn;
+    }
+
+    public void OnLanguageToggle()
+    {
+        for (int i = 0; i < languageToggle.Length; i++)
+            if (languageToggle[i] is { isOn: true }) tempLanguage = Texts.Languages[i];
     }
 
     public void OnBackgroundToggle()

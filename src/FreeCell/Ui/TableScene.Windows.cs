@@ -42,7 +42,7 @@ public static partial class TableScene
     {
         var root = UiFactory.Dimmer("settingPanel");
         var setting = root.AddComponent(new SettingController { background = game.background });
-        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 780 * s);
+        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 836 * s);
         var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, Texts.Get("settings.title"), 32 * s, bold: true);
@@ -76,6 +76,9 @@ public static partial class TableScene
             Texts.Get("settings.verdictMark"), s, 21 * s);
         (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
             Texts.Get("settings.solvableDeals"), s, 21 * s);
+        // The language, each choice named in its own language, so that a player who cannot
+        // read the one in use still finds theirs.
+        setting.languageToggle = LanguageRow(panel, pad, rowTop + 5 * rowStep, inner, rowH, s);
 
         // Statistics, Cancel and OK share the bottom row.
         float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
@@ -98,6 +101,12 @@ public static partial class TableScene
         setting.autoMoveSafeToggle.onValueChanged += _ => setting.OnAddedToggle();
         setting.verdictMarkToggle.onValueChanged += _ => setting.OnAddedToggle();
         setting.solvableDealsToggle.onValueChanged += _ => setting.OnAddedToggle();
+        new ToggleGroup(setting.languageToggle);
+        foreach (var t in setting.languageToggle)
+        {
+            ShowFrameWhenOn(t);
+            t.onValueChanged += _ => setting.OnLanguageToggle();
+        }
 
         // Added last so that it lies over the controls and takes the pointer from them.
         setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph, s);
@@ -125,6 +134,28 @@ public static partial class TableScene
     {
         var frame = toggle.gameObject.FindChild(toggle.gameObject.name + "Frame");
         toggle.onValueChanged += _ => frame.SetActive(toggle.isOn);
+    }
+
+    static Toggle[] LanguageRow(SceneObject parent, float x, float y, float w, float h, float s)
+    {
+        var languages = Texts.Languages;
+        float gap = 8 * s, bw = 124 * s, bh = 46 * s;
+        float left = x + w - languages.Count * bw - (languages.Count - 1) * gap;
+        UiFactory.Label(parent, "languageText", x, y, left - x - gap, h, Texts.Get("settings.language"), 21 * s, TextAlign.Left);
+        var toggles = new Toggle[languages.Count];
+        for (int i = 0; i < languages.Count; i++)
+        {
+            var name = "languageToggle" + i;
+            var o = new SceneObject(name).SetRect(left + i * (bw + gap), y + (h - bh) / 2, bw, bh);
+            toggles[i] = o.AddComponent(new Toggle { color = Color32.Transparent });
+            o.AddChild(UiFactory.Image(name + "Back", 0, 0, bw, bh, "ui/button", sliceBorder: UiFactory.ButtonSliceBorder, takesPointer: false));
+            UiFactory.Label(o, name + "Caption", 0, 0, bw, bh, Texts.Get("language.name", languages[i]), 20 * s, bold: true);
+            var frame = UiFactory.Image(name + "Frame", 0, 0, bw, bh, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+            o.AddChild(frame);
+            frame.SetActive(false);
+            parent.AddChild(o);
+        }
+        return toggles;
     }
 
     static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s,

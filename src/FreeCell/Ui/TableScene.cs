@@ -76,6 +76,7 @@ public static partial class TableScene
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
         var windows = BuildWindows(game, toolbar);
         gameObj.AddComponent(new TableLayout { game = game, windows = windows });
+        gameObj.AddComponent(new TableLanguage { game = game, windows = windows });
 
         var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
         game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
