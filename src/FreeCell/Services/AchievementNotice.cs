@@ -22,7 +22,7 @@ public sealed class AchievementNotice : Component
         var root = new SceneObject(ObjectName).SetRect(0, 0, 0, 0);
         root.AddComponent(new Image { color = new Color32(24, 28, 36, 235), raycastTarget = false });
         var text = new SceneObject(ObjectName + "Text").SetRect(0, 0, 0, 0);
-        text.AddComponent(new Label { text = Texts.Format("achievement.notice", ServiceScreens.AchievementName(entry.key)), bold = true, color = new Color32(255, 214, 90) });
+        text.AddComponent(new Label { shrinkToFit = true, text = Texts.Format("achievement.notice", ServiceScreens.AchievementName(entry.key)), bold = true, color = new Color32(255, 214, 90) });
         root.AddChild(text);
         var notice = root.AddComponent(new AchievementNotice { row = scene.Objects.Count(o => o.name == ObjectName && !o.destroyed) });
         notice.Place();

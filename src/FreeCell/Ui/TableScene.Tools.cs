@@ -62,6 +62,8 @@ public static partial class TableScene
             bar = UiFactory.Image("playbackBar", toolbar.x, toolbar.y, toolbar.width, toolbar.height, null, new Color32(20, 30, 40));
             bar.GetComponent<Image>().cornerRadius = 10 * k;
             playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
+            // The panel is narrow for the longer notes.
+            playback.playbackLabel.shrinkToFit = true;
             for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
             fs = 22 * k;
         }

@@ -153,9 +153,12 @@ public static partial class TableScene
         game.dealNumberLabel.gameObject.SetActive(false);
         dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, Texts.Get("hud.dealSearch"), 15, TextAlign.Right);
         dealCheck.dealSearchLabel.gameObject.SetActive(false);
+        // The notes share a third of the bar, or the side panel's width.
+        foreach (var note in new[] { answers.verdictMarkLabel, game.dealNumberLabel, dealCheck.dealSearchLabel }) note.shrinkToFit = true;
         // Under the move count too: the way back to a winnable position, when it is slow to answer.
         answers.wayBackSearchLabel = UiFactory.Label(bar, "wayBackSearchLabel", 0, 0, 0, 0, SolverAnswers.wayBackSearchText, 15, TextAlign.Right);
         answers.wayBackSearchLabel.gameObject.SetActive(false);
+        answers.wayBackSearchLabel.shrinkToFit = true;
     }
 
     // The buttons in the order they stand; a button added here finds its place by itself.
