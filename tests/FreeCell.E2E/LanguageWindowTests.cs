@@ -15,6 +15,8 @@ public class LanguageWindowTests
         var (_, ui) = TablePosition.Layout(game.DataDir, game.ConfigDir, W, H);
         var captions = ui("undoButton");
         var english = game.Screenshot("english");
+        string Title() => game.Tool("xdotool", "getwindowname", game.Window.ToString()).stdout.Trim();
+        Assert.Equal("FreeCell", Title());
 
         void Click(string name)
         {
@@ -30,6 +32,8 @@ public class LanguageWindowTests
         // The toolbar's captions are written anew, in Korean.
         var korean = game.ScreenshotWhenChanged(english, captions, "korean", 0.01);
         Assert.True(korean.ChangedShare(english, captions) >= 0.01);
+        for (var until = DateTime.UtcNow.AddSeconds(5); Title() != "프리셀" && DateTime.UtcNow < until; ) Thread.Sleep(100);
+        Assert.Equal("프리셀", Title());
         Assert.Contains("\"Language\":\"ko\"", File.ReadAllText(Path.Combine(game.ConfigDir, "settings.json")));
         Assert.Equal(0, game.Close());
     }
