@@ -156,11 +156,11 @@ public sealed class StatisticsController : Component
             }
         }
         int longest = bars.Where(b => b.kind == ChartSlot.Won).Select(b => b.seconds).DefaultIfEmpty(0).Max();
-        SetText(chartScaleLabel, longest > 0 ? "가장 긴 승리 " + Util.Instance.ToTimeString(longest) : "");
+        SetText(chartScaleLabel, longest > 0 ? Texts.Format("stats.longest", Util.Instance.ToTimeString(longest)) : "");
     }
 
     /// <summary>A won game's time in the few letters a bar is wide: seconds under a minute, else whole minutes.</summary>
-    public static string ShortTime(int seconds) => seconds < 60 ? seconds + "초" : seconds / 60 + "분";
+    public static string ShortTime(int seconds) => seconds < 60 ? Texts.Format("stats.seconds", seconds) : Texts.Format("stats.minutes", seconds / 60);
 
     /// <summary>"통계 초기화": asks first, then forgets everything and shows the empty record.</summary>
     public void OnClickedButtonStatisticsReset()
@@ -176,7 +176,7 @@ public sealed class StatisticsController : Component
                 UpdateLabels();
             },
         };
-        MsgViewController.Show("통계를 모두 지울까요?", options, gameObject.scene);
+        MsgViewController.Show(Texts.Get("stats.resetAsk"), options, gameObject.scene);
     }
 
     /// <summary>A record line with nothing after its colon (no win yet) reads "-" there.</summary>

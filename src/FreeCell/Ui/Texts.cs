@@ -23,13 +23,16 @@ public static class Texts
     /// <summary>The language in use: the stored choice, else the system's.</summary>
     public static string Language
     {
-        get => language ?? Keep(Choose(SettingsStore.GetString(SettingKey, ""), Environment.GetEnvironmentVariable));
+        get => language ?? Keep(Choose(SettingsStore.GetString(SettingKey, ""), Locale));
         set
         {
             Keep(Languages.Contains(value) ? value : Korean);
             SettingsStore.SetString(SettingKey, language);
         }
     }
+
+    /// <summary>Where the locale is read from: the process environment, a fixed one in tests.</summary>
+    public static Func<string, string> Locale = Environment.GetEnvironmentVariable;
 
     /// <summary>Forget the language in use (a new settings store, a test).</summary>
     public static void Reset() => language = null;
