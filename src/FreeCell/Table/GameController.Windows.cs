@@ -247,7 +247,7 @@ public sealed partial class GameController
     public void OnClickedButtonNewGame()
     {
         if (IsResultShown) return;
-        AskConfirmation("새로운 게임을 시작 할까요?", ConfirmNewGame);
+        AskNewGame(ConfirmNewGame);
     }
 
     public void OnClickedButtonRestartGame()
@@ -257,13 +257,13 @@ public sealed partial class GameController
         AskConfirmation("같은 배치로 재시작 할까요?", ConfirmRestartGame);
     }
 
+    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
+    public void AskNewGame(Action confirm) => AskConfirmation("새로운 게임을 시작 할까요?", confirm);
+
     /// <summary>
     /// Asks before the running game is thrown away. The clock and score stand while the question
     /// is open, however it was opened (the box stops the clock while it is on the stack).
     /// </summary>
-    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
-    public void AskNewGame(Action confirm) => AskConfirmation("새로운 게임을 시작 할까요?", confirm);
-
     void AskConfirmation(string question, Action confirm)
     {
         var options = new MsgBoxOptions
