@@ -71,7 +71,8 @@ public sealed class StatisticsController : Component
         SetText(gamesLostLabel, more.GamesLost);
         SetText(averageWinLabel, OrNone(more.AverageWin));
         UpdateChart(manager.records.recent);
-        if (history != null) UpdatePlot(history.History.games);
+        // The history is read when the view first shows, not at the table's start.
+        if (history != null && gameObject.activeInHierarchy) UpdatePlot(history.History.games);
     }
 
     /// <summary>
