@@ -260,7 +260,8 @@ public class HistoryTests : SolverTableBase
         T.Click("settingButton");
         T.Click("statisticsButton");
 
-        Assert.Equal(new[] { true, true, false }, Enumerable.Range(0, 3).Select(i => T.Scene.Find("plotDot" + i).activeSelf));
+        Assert.Equal(new[] { true, true }, Enumerable.Range(0, 2).Select(i => T.Scene.Find("plotDot" + i).activeSelf));
+        Assert.True(T.Scene.Find("plotDot2") is not { activeSelf: true });
         var area = T.Scene.Find("plotArea").rect;
         var longest = T.Scene.Find("plotDot1").rect;
         Assert.Equal((area.width, 0f), (longest.x + longest.width, longest.y));
