@@ -255,7 +255,7 @@ public sealed partial class GameController
     public void OnClickedButtonNewGame()
     {
         if (IsResultShown) return;
-        AskConfirmation(Texts.Get("confirm.newGame"), ConfirmNewGame);
+        AskNewGame(ConfirmNewGame);
     }
 
     public void OnClickedButtonRestartGame()
@@ -265,13 +265,13 @@ public sealed partial class GameController
         AskConfirmation(Texts.Get("confirm.restart"), ConfirmRestartGame);
     }
 
+    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
+    public void AskNewGame(Action confirm) => AskConfirmation(Texts.Get("confirm.newGame"), confirm);
+
     /// <summary>
     /// Asks before the running game is thrown away. The clock and score stand while the question
     /// is open, however it was opened (the box stops the clock while it is on the stack).
     /// </summary>
-    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
-    public void AskNewGame(Action confirm) => AskConfirmation("새로운 게임을 시작 할까요?", confirm);
-
     void AskConfirmation(string question, Action confirm)
     {
         var options = new MsgBoxOptions

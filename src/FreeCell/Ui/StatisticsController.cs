@@ -41,7 +41,8 @@ public sealed class StatisticsController : Component
 
     /// <summary>The plot of time against moves for the won games kept; its dots are its children.</summary>
     public SceneObject plotArea;
-    public Image[] plotDots = new Image[GameHistory.MaxGames];
+    /// <summary>The plot's points, made as the won games need them (children of its area).</summary>
+    public readonly List<Image> plotDots = new();
     public Label plotMovesLabel, plotTimeLabel;
     /// <summary>The kept games, and the list of them the view opens.</summary>
     public FreeCell.Table.GameHistoryWindow history;
@@ -71,7 +72,8 @@ public sealed class StatisticsController : Component
         SetText(gamesLostLabel, more.GamesLost);
         SetText(averageWinLabel, OrNone(more.AverageWin));
         UpdateChart(manager.records.recent);
-        if (history != null) UpdatePlot(history.History.games);
+        // The history is read when the view first shows, not at the table's start.
+        if (history != null && gameObject.activeInHierarchy) UpdatePlot(history.History.games);
     }
 
     /// <summary>
@@ -93,10 +95,16 @@ public sealed class StatisticsController : Component
         if (area != null)
         {
             float dot = Math.Max(4, area.height * 0.05f);
-            for (int i = 0; i < plotDots.Length; i++)
+            while (plotDots.Count < points.Count)
+            {
+                var made = UiFactory.Image("plotDot" + plotDots.Count, 0, 0, 1, 1, null, WonColour.WithAlpha(200), takesPointer: false);
+                plotArea.AddChild(made);
+                plotDots.Add(made.GetComponent<Image>());
+            }
+            for (int i = 0; i < plotDots.Count; i++)
             {
                 var image = plotDots[i];
-                if (image == null) continue;
+                image.cornerRadius = dot / 2;
                 bool shows = i < points.Count;
                 if (image.gameObject.activeSelf != shows) image.gameObject.SetActive(shows);
                 if (!shows) continue;

@@ -240,14 +240,6 @@ public static partial class TableScene
         var plot = new SceneObject("plotArea").SetRect(px + 4 * s, chartTop, plotW - 4 * s, chartH - 4 * s);
         view.AddChild(plot);
         stats.plotArea = plot;
-        for (int i = 0; i < stats.plotDots.Length; i++)
-        {
-            var dot = UiFactory.Image("plotDot" + i, 0, 0, 1, 1, null, StatisticsController.WonColour.WithAlpha(200), takesPointer: false);
-            dot.GetComponent<Image>().cornerRadius = 3 * s;
-            plot.AddChild(dot);
-            dot.SetActive(false);
-            stats.plotDots[i] = dot.GetComponent<Image>();
-        }
         float legendTop = chartTop + chartH + 12 * s, key = 14 * s;
         void Legend(string name, float at, float width, Color32 colour, string text)
         {
