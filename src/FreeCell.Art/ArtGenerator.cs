@@ -189,5 +189,5 @@ public static class ArtGenerator
         return data.ToArray();
     }
 
-    static void WriteAtomic(string path, byte[] bytes) => FreeCell.Platform.AtomicFile.Write(path, bytes);
+    static void WriteAtomic(string path, byte[] bytes) => AtomicFile.Write(path, bytes);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using FreeCell.Platform;
+using FreeCell.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Scene = FreeCell.Platform.Scene;
@@ -38,6 +39,8 @@ sealed class DesktopGame : Game
     bool changedLastStep = true;
     bool tableFrameLogged;
 
+    string title;
+
     public DesktopGame(TableStart start)
     {
         this.start = start;
@@ -58,7 +61,7 @@ sealed class DesktopGame : Game
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
-        Window.Title = "프리셀";
+        Window.Title = title = Texts.Get("app.title");
         input = new DesktopInput(p => p);
         StartTrace.Mark("window made");
     }
@@ -111,6 +114,8 @@ sealed class DesktopGame : Game
         var before = scene.Version;
         scene.Step(dt);
         changedLastStep = scene.Version != before;
+        // The title follows the language chosen in the settings.
+        if (changedLastStep && !ReferenceEquals(Texts.Get("app.title"), title)) Window.Title = title = Texts.Get("app.title");
         sound.Step(tableFrameLogged, resources);
         if (CardTiers.Follow(resources)) presenter.Invalidate();
         screenSaver.Follow(input.Installed);

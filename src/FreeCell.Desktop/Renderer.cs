@@ -383,6 +383,15 @@ sealed class Renderer : IDisposable
         l.Single = oneLine ? chars : null;
         l.Lines = oneLine ? null : label.text.Replace("\r", "").Split('\n');
         int count = oneLine ? 1 : l.Lines.Length;
+        if (label.shrinkToFit)
+        {
+            float widest = oneLine ? l.Font.MeasureString(chars).X : l.Lines.Max(line => l.Font.MeasureString(line).X);
+            if (widest > w && widest > 0)
+            {
+                var fitted = MathF.Max(MathF.Floor(size * w / widest), MathF.Round(size * Label.SmallestFit));
+                if (fitted < size && fitted >= 1) l.Font = (label.bold ? bold : regular).GetFont(fitted);
+            }
+        }
         if (l.Places.Length != count) l.Places = new Vector2[count];
         var lineHeight = l.Font.LineHeight;
         var top = y + (h - lineHeight * count) / 2f;

@@ -116,6 +116,10 @@ public sealed class DesktopSession : IDisposable
         psi.Environment["DISPLAY"] = s.Display;
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
         if (artDir != null) psi.Environment["FREECELL_ART_DIR"] = artDir;
+        // The game's own language unless a test asks for another.
+        psi.Environment.Remove("LC_ALL");
+        psi.Environment.Remove("LC_MESSAGES");
+        psi.Environment["LANG"] = "C.UTF-8";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         s.Process = Process.Start(psi)!;
         s.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (s.output) s.output.AppendLine(e.Data); };

@@ -23,6 +23,8 @@ public abstract class TestEnv : IDisposable
         AppPaths.DataDir = DataDir;
         AppPaths.ConfigDir = ConfigDir;
         Log.EchoToConsole = false;
+        // The game's own language, whatever the machine's locale.
+        FreeCell.Ui.Texts.Locale = _ => null;
     }
 
     protected static IEnumerable<string> Errors => Log.Texts(LogLevel.Error);

@@ -1,12 +1,16 @@
 using System.Runtime.InteropServices;
 
+#if FREECELL_ART
+namespace FreeCell.Art;
+#else
 namespace FreeCell.Platform;
+#endif
 
 // The one way every file of the game is written: whole, to a temporary file in the same folder,
 // then renamed over the old one, so a reader (or a start after a crash) sees the old file or the
 // new one, never a part. Save files, settings, the art and the decoded pictures all go through
 // here. The art generator cannot use the game's assembly, so this file is compiled into it too
-// (see FreeCell.Art.csproj); it uses nothing but the base library.
+// (see FreeCell.Art.csproj), in its own namespace there; it uses nothing but the base library.
 #if FREECELL_ART
 internal
 #else
@@ -37,7 +41,9 @@ static class AtomicFile
             {
                 writeTemp(temp, content, sync);
             }
-            catch (DirectoryNotFoundException)
+            // A missing folder; when another writer makes it at that moment, the system's
+            // answer reads as a missing file instead.
+            catch (IOException e) when (e is DirectoryNotFoundException or FileNotFoundException)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
                 writeTemp(temp, content, sync);

@@ -119,6 +119,10 @@ public sealed class Label : UiGraphic
 
     public TextAlign align = TextAlign.Center;
     public bool bold;
+
+    /// <summary>A line wider than the box draws in smaller type, down to <see cref="SmallestFit"/> of its size.</summary>
+    public bool shrinkToFit;
+    public const float SmallestFit = 0.6f;
 }
 
 /// <summary>A button: a press and release inside it runs <see cref="onClick"/> while it is usable.</summary>

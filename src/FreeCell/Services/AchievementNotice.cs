@@ -1,16 +1,16 @@
 using FreeCell.Platform;
+using FreeCell.Ui;
 
 namespace FreeCell.Services;
 
 /// <summary>
-/// A short notice at the top of the screen naming an achievement just unlocked: "업적 달성 : "
-/// and its name. It takes no pointer, stays a few seconds of real time (a paused clock does not
+/// A short notice at the top of the screen naming an achievement just unlocked ("achievement.notice"
+/// with its name). It takes no pointer, stays a few seconds of real time (a paused clock does not
 /// hold it) and goes; several at once stand one under the other.
 /// </summary>
 public sealed class AchievementNotice : Component
 {
     public const string ObjectName = "achievementNotice";
-    public const string Prefix = "업적 달성 : ";
     public const float ShowSeconds = 3.5f;
 
     float shown;
@@ -18,15 +18,15 @@ public sealed class AchievementNotice : Component
     public static SceneObject Show(Scene scene, string achievementId)
     {
         var entry = ServiceScreens.Achievements.FirstOrDefault(a => a.id() == achievementId);
-        if (entry.name == null) return null;
+        if (entry.key == null) return null;
         var root = new SceneObject(ObjectName).SetRect(0, 0, 0, 0);
         root.AddComponent(new Image { color = new Color32(24, 28, 36, 235), raycastTarget = false });
         var text = new SceneObject(ObjectName + "Text").SetRect(0, 0, 0, 0);
-        text.AddComponent(new Label { text = Prefix + entry.name, bold = true, color = new Color32(255, 214, 90) });
+        text.AddComponent(new Label { shrinkToFit = true, text = Texts.Format("achievement.notice", ServiceScreens.AchievementName(entry.key)), bold = true, color = new Color32(255, 214, 90) });
         root.AddChild(text);
         var notice = root.AddComponent(new AchievementNotice { row = scene.Objects.Count(o => o.name == ObjectName && !o.destroyed) });
         notice.Place();
-        Log.Info("Achievement unlocked : " + entry.name);
+        Log.Info("Achievement unlocked : " + ServiceScreens.AchievementName(entry.key, Texts.Korean));
         return scene.Spawn(root);
     }
 

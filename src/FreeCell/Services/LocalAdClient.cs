@@ -1,11 +1,12 @@
 using FreeCell.Platform;
+using FreeCell.Ui;
 
 namespace FreeCell.Services;
 
 /// <summary>
 /// Our own advertising client: a load completes after <see cref="LoadDelay"/> seconds of frames
 /// (it fails when the game runs offline), and the advertisement is a full-screen test panel
-/// with "테스트 광고" and a "닫기" button. Events are raised on the main thread.
+/// with a test advertisement's title and a close button. Events are raised on the main thread.
 /// </summary>
 public sealed class LocalAdClient : IAdClient
 {
@@ -157,11 +158,11 @@ internal sealed class LocalInterstitialAd : IInterstitialAd
         float w = Screen.width, h = Screen.height, u = h / 20f;
         var root = new SceneObject(LocalAdClient.PanelName).SetRect(0, 0, w, h);
         root.AddComponent(new Image { color = new Color32(30, 34, 48) });
-        OverlayUi.Text(root, "AdTitle", "테스트 광고", 0, h * 0.35f, w, u * 1.6f, u * 1.1f, bold: true, colour: Color32.White);
-        OverlayUi.Text(root, "AdNote", "광고가 이 자리에 표시됩니다", 0, h * 0.35f + u * 1.8f, w, u, u * 0.5f, colour: new Color32(190, 190, 200));
+        OverlayUi.Text(root, "AdTitle", Texts.Get("ad.title"), 0, h * 0.35f, w, u * 1.6f, u * 1.1f, bold: true, colour: Color32.White);
+        OverlayUi.Text(root, "AdNote", Texts.Get("ad.note"), 0, h * 0.35f + u * 1.8f, w, u, u * 0.5f, colour: new Color32(190, 190, 200));
         var bw = Math.Min(w * 0.5f, u * 7);
-        OverlayUi.Button(root, LocalAdClient.VisitButtonName, "자세히 보기", (w - bw) / 2, h * 0.6f, bw, u * 1.4f, Visit);
-        OverlayUi.Button(root, LocalAdClient.CloseButtonName, "닫기", (w - bw) / 2, h * 0.6f + u * 2f, bw, u * 1.4f, ClosePanel);
+        OverlayUi.Button(root, LocalAdClient.VisitButtonName, Texts.Get("ad.visit"), (w - bw) / 2, h * 0.6f, bw, u * 1.4f, Visit);
+        OverlayUi.Button(root, LocalAdClient.CloseButtonName, Texts.Get("button.close"), (w - bw) / 2, h * 0.6f + u * 2f, bw, u * 1.4f, ClosePanel);
         return OverlayScreen.Open(client.Scene, root);
     }
 

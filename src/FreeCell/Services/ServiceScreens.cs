@@ -1,11 +1,13 @@
 using FreeCell.Platform;
+using FreeCell.Ui;
 
 namespace FreeCell.Services;
 
 /// <summary>
 /// The local service's own screens: the three leaderboards (one tab each, the ten best results
 /// with their dates) and the five achievements (locked, or unlocked with the date). Laid out
-/// from the screen size; each closes with its "닫기" button.
+/// from the screen size; each closes with its close button. Names, titles and units are the
+/// tables' "board.*" and "achievement.*" texts, by key.
 /// </summary>
 public static class ServiceScreens
 {
@@ -13,23 +15,27 @@ public static class ServiceScreens
     public const string AchievementScreen = "AchievementScreen";
     public const int ShownResults = 10;
 
-    /// <summary>The leaderboards in tab order: object-name key, title, identifier, unit of a value.</summary>
-    internal static readonly (string key, string title, Func<string> id, Func<long, string> format)[] Boards =
+    /// <summary>The leaderboards in tab order: object-name and text key, identifier, unit of a value.</summary>
+    internal static readonly (string key, Func<string> id, Func<long, string> format)[] Boards =
     {
-        ("FewestMoves", "최소 이동", () => GPGSIds.leaderboard_fewest_moves, v => v + "수"),
-        ("FastestTime", "최단 시간", () => GPGSIds.leaderboard_fastest_win_sec, FormatSeconds),
-        ("BestScore", "최고 점수", () => GPGSIds.leaderboard_best_score, v => v + "점"),
+        ("FewestMoves", () => GPGSIds.leaderboard_fewest_moves, v => Texts.Format("board.moves", v)),
+        ("FastestTime", () => GPGSIds.leaderboard_fastest_win_sec, FormatSeconds),
+        ("BestScore", () => GPGSIds.leaderboard_best_score, v => Texts.Format("board.points", v)),
     };
 
-    /// <summary>The achievements as the player meets them: object-name key, name, how to earn it.</summary>
-    internal static readonly (string key, string name, string description, Func<string> id)[] Achievements =
+    /// <summary>The achievements as the player meets them: object-name and text key, identifier.</summary>
+    internal static readonly (string key, Func<string> id)[] Achievements =
     {
-        ("JoyOfVictory", "승리의 기쁨", "첫 승리를 거두세요", () => GPGSIds.achievement_joy_of_victory),
-        ("EscapeABeginner", "초보 탈출", "10번 승리하세요", () => GPGSIds.achievement_escape_a_beginner),
-        ("Strategist", "전략가", "50수 이내에 승리하세요", () => GPGSIds.achievement_strategist),
-        ("EscapeFromASlowcoach", "느림보 탈출", "300초 이내에 승리하세요", () => GPGSIds.achievement_escape_from_a_slowcoach),
-        ("FasterThanAnyone", "누구보다 빠르게", "60초 이내에 승리하세요", () => GPGSIds.achievement_faster_than_anyone),
+        ("JoyOfVictory", () => GPGSIds.achievement_joy_of_victory),
+        ("EscapeABeginner", () => GPGSIds.achievement_escape_a_beginner),
+        ("Strategist", () => GPGSIds.achievement_strategist),
+        ("EscapeFromASlowcoach", () => GPGSIds.achievement_escape_from_a_slowcoach),
+        ("FasterThanAnyone", () => GPGSIds.achievement_faster_than_anyone),
     };
+
+    /// <summary>An achievement's name, in the language in use or the one asked for.</summary>
+    public static string AchievementName(string key, string lang = null) =>
+        lang == null ? Texts.Get("achievement." + key) : Texts.Get("achievement." + key, lang);
 
     public static string FormatSeconds(long seconds)
     {
@@ -60,7 +66,7 @@ public static class ServiceScreens
 
     static SceneObject BuildLeaderboards(LocalRecords records, string player, Action close)
     {
-        var (root, panel, u, pw, ph) = Frame(LeaderboardScreen, "리더보드", player);
+        var (root, panel, u, pw, ph) = Frame(LeaderboardScreen, Texts.Get("services.leaderboards"), player);
         var margin = u * 0.6f;
         var gap = u * 0.3f;
         var tabW = (pw - 2 * margin - 2 * gap) / Boards.Length;
@@ -81,7 +87,8 @@ public static class ServiceScreens
         for (int b = 0; b < Boards.Length; b++)
         {
             var index = b;
-            var (key, title, id, format) = Boards[b];
+            var (key, id, format) = Boards[b];
+            var title = Texts.Get("board." + key);
             tabs[b] = OverlayUi.Button(panel, key + "Tab", title, margin + b * (tabW + gap), u * 2.8f, tabW, u * 1.2f, () => Select(index));
 
             var page = new SceneObject(key + "Board").SetRect(0, u * 4.3f, pw, u * 12.5f);
@@ -91,7 +98,7 @@ public static class ServiceScreens
 
             var results = records.Results(id());
             if (results.Count == 0)
-                OverlayUi.Text(page, key + "Empty", "기록 없음", margin, u * 4.5f, pw - 2 * margin, u * 1.2f, u * 0.6f, colour: OverlayUi.Faint);
+                OverlayUi.Text(page, key + "Empty", Texts.Get("services.noRecords"), margin, u * 4.5f, pw - 2 * margin, u * 1.2f, u * 0.6f, colour: OverlayUi.Faint);
             for (int i = 0; i < Math.Min(ShownResults, results.Count); i++)
             {
                 var e = results[i];
@@ -109,12 +116,13 @@ public static class ServiceScreens
 
     static SceneObject BuildAchievements(LocalRecords records, string player, Action close)
     {
-        var (root, panel, u, pw, ph) = Frame(AchievementScreen, "업적", player);
+        var (root, panel, u, pw, ph) = Frame(AchievementScreen, Texts.Get("services.achievements"), player);
         var margin = u * 0.6f;
         var w = pw - 2 * margin;
         for (int a = 0; a < Achievements.Length; a++)
         {
-            var (key, title, description, id) = Achievements[a];
+            var (key, id) = Achievements[a];
+            string title = AchievementName(key), description = Texts.Get("achievement." + key + ".how");
             var entry = records.Achievement(id());
             var unlocked = entry?.unlocked == true;
             var row = new SceneObject(key + "Row").SetRect(margin, u * 3f + a * u * 2.6f, w, u * 2.3f);
@@ -128,7 +136,7 @@ public static class ServiceScreens
             var ink = unlocked ? new Color32(255, 226, 150) : OverlayUi.Faint;
             OverlayUi.Text(row, key + "Name", title, u * 0.4f, u * 0.2f, w * 0.62f, u, u * 0.6f, TextAlign.Left, bold: true, colour: ink);
             OverlayUi.Text(row, key + "Description", description, u * 0.4f, u * 1.2f, w * 0.62f, u * 0.9f, u * 0.45f, TextAlign.Left, colour: ink);
-            var status = unlocked ? "달성 " + (entry.date.HasValue ? FormatDate(entry.date.Value) : "") : "잠김";
+            var status = unlocked ? Texts.Format("achievement.unlocked", entry.date.HasValue ? FormatDate(entry.date.Value) : "") : Texts.Get("achievement.locked");
             OverlayUi.Text(row, key + "Status", status.Trim(), w * 0.62f, u * 0.65f, w * 0.38f - u * 0.4f, u, u * 0.45f, TextAlign.Right, colour: ink);
         }
         return Finish(root, panel, u, pw, ph, "AchievementCloseButton", close);
@@ -149,7 +157,7 @@ public static class ServiceScreens
         var root = OverlayUi.Dimmer(name);
         var panel = OverlayUi.Panel(root, name + "Panel", (Screen.width - pw) / 2, (Screen.height - ph) / 2, pw, ph);
         OverlayUi.Text(panel, name + "Title", title, 0, u * 0.5f, pw, u * 1.3f, u * 0.85f, bold: true);
-        OverlayUi.Text(panel, name + "Player", player != null ? "플레이어 : " + player : "로그인하지 않음",
+        OverlayUi.Text(panel, name + "Player", player != null ? Texts.Format("services.player", player) : Texts.Get("services.notSignedIn"),
             0, u * 1.8f, pw, u * 0.8f, u * 0.45f, colour: OverlayUi.Faint);
         return (root, panel, u, pw, ph);
     }
@@ -157,7 +165,7 @@ public static class ServiceScreens
     static SceneObject Finish(SceneObject root, SceneObject panel, float u, float pw, float ph, string closeName, Action close)
     {
         var bw = pw * 0.4f;
-        OverlayUi.Button(panel, closeName, "닫기", (pw - bw) / 2, ph - u * 2f, bw, u * 1.4f, () => close?.Invoke());
+        OverlayUi.Button(panel, closeName, Texts.Get("button.close"), (pw - bw) / 2, ph - u * 2f, bw, u * 1.4f, () => close?.Invoke());
         return root;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Ui;
 
 namespace FreeCell.Storage;
 
@@ -233,18 +234,18 @@ public sealed class StatisticsManager
     public static StatisticsLabelTexts BuildLabelTexts(Statistics value, bool currentGameWon = false)
     {
         var invariant = CultureInfo.InvariantCulture;
-        string gamesPlayed = "플레이 한 게임 : " + GetFinishedGames(value, currentGameWon).ToString(invariant);
-        string gamesWon = "이긴 게임 : " + value.gamesWon.ToString(invariant);
-        string winRate = "승률 : " + string.Format(invariant, "{0:f2}%", value.winRate * 100);
+        string gamesPlayed = Texts.Get("stats.played") + GetFinishedGames(value, currentGameWon).ToString(invariant);
+        string gamesWon = Texts.Get("stats.won") + value.gamesWon.ToString(invariant);
+        string winRate = Texts.Get("stats.winRate") + string.Format(invariant, "{0:f2}%", value.winRate * 100);
 
         if (value.gamesWon <= 0)
             return new StatisticsLabelTexts(gamesPlayed, gamesWon, winRate,
-                "최단 시간 승리 : ", "가장 적은 이동 : ", "최고 점수 : ", false);
+                Texts.Get("stats.fastest"), Texts.Get("stats.fewestMoves"), Texts.Get("stats.bestScore"), false);
 
         return new StatisticsLabelTexts(gamesPlayed, gamesWon, winRate,
-            "최단 시간 승리 : " + Util.Instance.ToTimeString(value.fastestWin),
-            "가장 적은 이동 :" + value.fewestMoves.ToString(invariant),
-            "최고 점수 : " + value.bestScore.ToString(invariant),
+            Texts.Get("stats.fastest") + Util.Instance.ToTimeString(value.fastestWin),
+            Texts.Format("stats.fewestMovesValue", value.fewestMoves.ToString(invariant)),
+            Texts.Get("stats.bestScore") + value.bestScore.ToString(invariant),
             true);
     }
 
@@ -255,9 +256,9 @@ public sealed class StatisticsManager
         var invariant = CultureInfo.InvariantCulture;
         int average = records.AverageWinSeconds;
         return new StreakLabelTexts(
-            "현재 연승 : " + records.currentStreak.ToString(invariant),
-            "최고 연승 : " + records.bestStreak.ToString(invariant),
-            "진 게임 : " + GetGamesLost().ToString(invariant),
-            "평균 승리 시간 : " + (average >= 0 ? Util.Instance.ToTimeString(average) : ""));
+            Texts.Get("stats.currentStreak") + records.currentStreak.ToString(invariant),
+            Texts.Get("stats.bestStreak") + records.bestStreak.ToString(invariant),
+            Texts.Get("stats.lost") + GetGamesLost().ToString(invariant),
+            Texts.Get("stats.averageWin") + (average >= 0 ? Util.Instance.ToTimeString(average) : ""));
     }
 }

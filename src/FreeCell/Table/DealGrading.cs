@@ -41,7 +41,7 @@ public sealed class DealGrading : Component
     public static string TableText(DealGrade? grade, long dealNumber) =>
         grade is not { } g ? "" : dealNumber > 0 ? TextOf(g) : Texts.Format("grade.note", TextOf(g));
 
-    void RefreshLabels()
+    public void RefreshLabels()
     {
         long number = logic.gameExtra?.dealNumber ?? 0;
         if (gradeLabel != null)

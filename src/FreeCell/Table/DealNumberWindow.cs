@@ -11,7 +11,7 @@ namespace FreeCell.Table;
 /// </summary>
 public sealed class DealNumberWindow : Component
 {
-    public const string dealNumberError = "1부터 8589934591까지의 숫자를 입력하세요.";
+    public static string dealNumberError => Texts.Get("dealNumber.error");
     const int maxDealDigits = 10;
 
     public GameController game;

@@ -106,7 +106,7 @@ public sealed partial class GameController
         }
     }
 
-    public const string stuckText = "움직일 수 있는 카드가 없습니다.";
+    public static string stuckText => Texts.Get("notice.stuck");
 
     public void AllMoveComplete() => CheckMovableCard();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Storage;
+using FreeCell.Ui;
 
 namespace FreeCell.Table;
 
@@ -10,7 +11,7 @@ public sealed partial class GameController
 {
     public void UpdateScore()
     {
-        SetCount(scoreLabel, "Score : ", logic.gameInfo.score);
+        SetCount(scoreLabel, Texts.Get("hud.score"), logic.gameInfo.score);
         // The counts on disk go with the board on disk: while a move or a chain of flights has
         // changed the board and not saved it yet, they wait for the save that ends it.
         if (logic.isUnsavedBoard) return;
@@ -23,7 +24,7 @@ public sealed partial class GameController
         int s = (int)elapsedTime;
         logic.gameInfo.elapsedTime = s;
         if (timeLabel == null) return;
-        const string caption = "Time : ";
+        var caption = Texts.Get("hud.time");
         Span<char> text = stackalloc char[caption.Length + Util.TimeStringMax];
         caption.CopyTo(text);
         timeLabel.SetText(text[..(caption.Length + Util.WriteTimeString(s, text[caption.Length..]))]);
@@ -41,7 +42,7 @@ public sealed partial class GameController
 
     public void UpdateMoveCount()
     {
-        SetCount(moveCountLabel, "Move : ", logic.GetMoveCount());
+        SetCount(moveCountLabel, Texts.Get("hud.moves"), logic.GetMoveCount());
         RefreshToolbar();
     }
 

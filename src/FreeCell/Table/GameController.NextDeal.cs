@@ -53,7 +53,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The deal number on the table, for a numbered deal only.</summary>
-    void RefreshDealNumber()
+    public void RefreshDealNumber()
     {
         long number = logic.gameExtra?.dealNumber ?? 0;
         if (dealNumberLabel == null) return;
@@ -61,7 +61,7 @@ public sealed partial class GameController
         dealNumberLabel.text = DealNumberText(number);
     }
 
-    public static string DealNumberText(long number) => number > 0 ? "배치 " + number + "번" : "";
+    public static string DealNumberText(long number) => number > 0 ? Texts.Format("hud.deal", number) : "";
 
     /// <summary>Empties the saved game, as the new-game confirmation does, before another deal.</summary>
     void ClearSavedGame()

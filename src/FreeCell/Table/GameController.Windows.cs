@@ -9,7 +9,7 @@ namespace FreeCell.Table;
 // Result, pause and settings windows, the table's buttons and the two confirmations.
 public sealed partial class GameController
 {
-    public const string solutionShownText = "풀이 보기로 끝낸 게임은 기록되지 않습니다.";
+    public static string solutionShownText => Texts.Get("result.shownNote");
 
     public Label resultNoteLabel, clearTitleLabel;
 
@@ -80,9 +80,9 @@ public sealed partial class GameController
         int seconds = logic.gameInfo.elapsedTime;
         int moves = logic.GetMoveCount();
         int score = logic.gameInfo.score;
-        if (resultTimeLabel != null) resultTimeLabel.text = "Time : " + util.ToTimeString(seconds);
-        if (resultMoveCountLabel != null) resultMoveCountLabel.text = "Move : " + moves;
-        if (resultScoreLabel != null) resultScoreLabel.text = "Score : " + score;
+        if (resultTimeLabel != null) resultTimeLabel.text = Texts.Get("hud.time") + util.ToTimeString(seconds);
+        if (resultMoveCountLabel != null) resultMoveCountLabel.text = Texts.Get("hud.moves") + moves;
+        if (resultScoreLabel != null) resultScoreLabel.text = Texts.Get("hud.score") + score;
         bool shown = logic.gameExtra.solutionShown;
         // A game begun from a pasted position may have begun a move from its end.
         bool pasted = logic.startLayout != null;
@@ -91,7 +91,7 @@ public sealed partial class GameController
         if (resultNoteLabel != null) resultNoteLabel.text = shown ? solutionShownText : pasted ? Texts.Get("position.notCounted") : "";
         // Laid out for its lines now, not a frame later under a pointer already on its OK.
         resultPanel?.GetComponent<ResultWindowFit>()?.Fit();
-        if (clearTitleLabel != null) clearTitleLabel.text = shown ? "풀이 완료" : "축하합니다!";
+        if (clearTitleLabel != null) clearTitleLabel.text = Texts.Get(shown ? "result.solved" : "result.won");
         // A game the solution played, or one begun from a pasted position, is no win: nothing
         // goes to the leaderboards or achievements.
         if (shown || pasted) return;
@@ -240,6 +240,7 @@ public sealed partial class GameController
         settings.VerdictMarkOn = settings.tempVerdictMarkOn;
         settings.SolvableDealsOn = settings.tempSolvableDealsOn;
         settings.SolvableDealsGrade = settings.tempSolvableDealsGrade;
+        GetComponent<TableLanguage>()?.TakeChoice();
         settings.SaveAll();
         answers?.RefreshVerdictMark();
     }
@@ -254,23 +255,23 @@ public sealed partial class GameController
     public void OnClickedButtonNewGame()
     {
         if (IsResultShown) return;
-        AskConfirmation("새로운 게임을 시작 할까요?", ConfirmNewGame);
+        AskNewGame(ConfirmNewGame);
     }
 
     public void OnClickedButtonRestartGame()
     {
         // After a win the deal is gone from disk; OK on the result deals the next game.
         if (IsResultShown) return;
-        AskConfirmation("같은 배치로 재시작 할까요?", ConfirmRestartGame);
+        AskConfirmation(Texts.Get("confirm.restart"), ConfirmRestartGame);
     }
+
+    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
+    public void AskNewGame(Action confirm) => AskConfirmation(Texts.Get("confirm.newGame"), confirm);
 
     /// <summary>
     /// Asks before the running game is thrown away. The clock and score stand while the question
     /// is open, however it was opened (the box stops the clock while it is on the stack).
     /// </summary>
-    /// <summary>The new-game question; OK runs what replaces the running game.</summary>
-    public void AskNewGame(Action confirm) => AskConfirmation("새로운 게임을 시작 할까요?", confirm);
-
     void AskConfirmation(string question, Action confirm)
     {
         var options = new MsgBoxOptions

@@ -11,7 +11,8 @@ namespace FreeCell.Table;
 /// back cards, and answers the by-name messages of the card objects. Split by topic over the
 /// GameController.*.cs files. The features added on top are components of their own on the
 /// same object (SolverAnswers, SolutionPlayback, KeyboardPlay, TableShows, RedoMoves,
-/// DealNumberWindow, SolvableDeals, HelpWindow, GameHistoryWindow, RefusedMoveCue, DealGrading, PositionSharing); the windows over the table are on its
+/// DealNumberWindow, SolvableDeals, HelpWindow, GameHistoryWindow, RefusedMoveCue, DealGrading,
+/// PositionSharing); the windows over the table are on its
 /// WindowStack, from which the clock, the toolbar and <see cref="TableFree"/> are computed.
 /// </summary>
 public sealed partial class GameController : Component

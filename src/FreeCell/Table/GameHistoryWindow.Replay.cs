@@ -164,7 +164,7 @@ public sealed partial class GameHistoryWindow
         var area = replayBoard?.rect;
         if (area == null || replayBoardState == null) return;
         float gap = area.width * 0.012f;
-        float cw = Math.Min((area.width - 9 * gap) / 8, area.height / 6f * TableScene.CardSize.X / TableScene.CardSize.Y);
+        float cw = Math.Min((area.width - 9 * gap) / 8, area.height / 4.8f * TableScene.CardSize.X / TableScene.CardSize.Y);
         float ch = cw * TableScene.CardSize.Y / TableScene.CardSize.X;
         float left = (area.width - 8 * cw - 7 * gap) / 2, top = gap, columnsTop = top + ch + 3 * gap;
         float X(int i) => left + i * (cw + gap);

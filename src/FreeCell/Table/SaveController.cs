@@ -18,8 +18,8 @@ namespace FreeCell.Table;
 /// </summary>
 public sealed class SaveController : Component
 {
-    public const string cannotSaveText = "게임을 저장할 수 없습니다.\n저장 폴더를 확인해 주세요.";
-    public const string canSaveAgainText = "게임 저장이 다시 가능합니다.";
+    public static string cannotSaveText => Texts.Get("notice.cannotSave");
+    public static string canSaveAgainText => Texts.Get("notice.canSaveAgain");
 
     const float retrySeconds = 1f;
     // Frames a flight chain may take to land at exit: 52 cards of about 20 frames each, and more.

@@ -85,11 +85,11 @@ public sealed class SolutionPlayback : Component
             BeginPlayback(known);
             return;
         }
-        RefreshPlayback("풀이를 찾는 중…");
+        RefreshPlayback(Texts.Get("playback.searching"));
         if (!Position.TryFromBoard(logic, out var position, out var error))
         {
             Log.Error("GameController::OnClickedButtonSolution : " + error);
-            RefreshPlayback("풀이를 찾지 못했습니다.");
+            RefreshPlayback(Texts.Get("playback.notFound"));
             return;
         }
         var solver = game.solver;
@@ -112,10 +112,10 @@ public sealed class SolutionPlayback : Component
                 RefreshPlayback(null);
                 break;
             case Verdict.Lost:
-                RefreshPlayback("이 배치에서는 이길 수 없습니다.");
+                RefreshPlayback(Texts.Get("playback.lost"));
                 break;
             default:
-                RefreshPlayback("풀이를 찾지 못했습니다.");
+                RefreshPlayback(Texts.Get("playback.notFound"));
                 break;
         }
     }
@@ -128,7 +128,7 @@ public sealed class SolutionPlayback : Component
         {
             // The table no longer matches the line (it cannot, unless a file was damaged): stop.
             playbackMoves = null;
-            RefreshPlayback("풀이를 이어갈 수 없습니다.");
+            RefreshPlayback(Texts.Get("playback.cannotGoOn"));
             return;
         }
         if (!logic.gameExtra.solutionShown)
@@ -253,14 +253,14 @@ public sealed class SolutionPlayback : Component
         bool ready = playbackMoves != null;
         if (playbackLabel != null)
             playbackLabel.text = message ?? (playbackIndex >= playbackMoves.Count
-                ? $"풀이 {playbackIndex} / {playbackMoves.Count} · 끝"
-                : $"풀이 {playbackIndex} / {playbackMoves.Count}");
+                ? Texts.Format("playback.atEnd", playbackIndex, playbackMoves.Count)
+                : Texts.Format("playback.at", playbackIndex, playbackMoves.Count));
         if (playbackPrevButton != null) playbackPrevButton.interactable = ready && playbackIndex > 0;
         if (playbackNextButton != null) playbackNextButton.interactable = ready && playbackIndex < playbackMoves.Count;
         if (playbackPlayButton != null)
         {
             playbackPlayButton.interactable = ready && playbackIndex < playbackMoves.Count;
-            SolverAnswers.SetCaption(playbackPlayButton, playbackRunning ? "■ 정지" : "▶ 재생");
+            SolverAnswers.SetCaption(playbackPlayButton, Texts.Get(playbackRunning ? "playback.stop" : "playback.play"));
         }
     }
 

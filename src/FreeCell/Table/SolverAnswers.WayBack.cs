@@ -9,10 +9,10 @@ namespace FreeCell.Table;
 // last position from which the game could still be won. And the small mark beside the clock.
 public sealed partial class SolverAnswers
 {
-    public const string lostText = "더 이상 이길 수 없는 배치입니다.\n이길 수 있던 마지막 배치로 되돌릴까요?";
-    public const string lostAtDealText = "이 배치는 처음부터 이길 수 없습니다.\n새 게임을 시작해 보세요.";
-    public const string noWayBackText = "이길 수 있던 배치를 찾지 못했습니다.";
-    public const string wayBackSearchText = "이길 수 있던 배치를 찾는 중…";
+    public static string lostText => Texts.Get("wayBack.lost");
+    public static string lostAtDealText => Texts.Get("wayBack.lostAtDeal");
+    public static string noWayBackText => Texts.Get("wayBack.notFound");
+    public static string wayBackSearchText => Texts.Get("wayBack.searching");
     /// <summary>
     /// How long the way back may think before the table says it is searching: most answers come
     /// within a frame, and a note that flashes for one would only unsettle.
@@ -51,8 +51,8 @@ public sealed partial class SolverAnswers
             showCancelButton = true,
             cancelButtonDelegate = () => Log.Info("GameController : playing on in a lost position"),
         }, gameObject.scene);
-        SetCaption(box?.okButton, "되돌리기");
-        SetCaption(box?.cancelButton, "계속하기");
+        SetCaption(box?.okButton, Texts.Get("wayBack.goBack"));
+        SetCaption(box?.cancelButton, Texts.Get("wayBack.playOn"));
     }
 
     /// <summary>
@@ -170,19 +170,19 @@ public sealed partial class SolverAnswers
         switch (verdictResult?.Verdict)
         {
             case Verdict.Winnable:
-                verdictMarkLabel.text = "● 이길 수 있음";
+                verdictMarkLabel.text = Texts.Get("verdict.winnable");
                 verdictMarkLabel.color = new Color32(120, 220, 120, 255);
                 break;
             case Verdict.Lost:
-                verdictMarkLabel.text = "● 이길 수 없음";
+                verdictMarkLabel.text = Texts.Get("verdict.lost");
                 verdictMarkLabel.color = new Color32(240, 110, 100, 255);
                 break;
             case Verdict.Unknown:
-                verdictMarkLabel.text = "● 알 수 없음";
+                verdictMarkLabel.text = Texts.Get("verdict.unknown");
                 verdictMarkLabel.color = new Color32(200, 200, 200, 255);
                 break;
             default:
-                verdictMarkLabel.text = "● 확인 중…";
+                verdictMarkLabel.text = Texts.Get("verdict.checking");
                 verdictMarkLabel.color = new Color32(200, 200, 200, 255);
                 break;
         }

@@ -219,7 +219,7 @@ public sealed partial class SolverAnswers : Component
                 ShowLostBox();
                 break;
             default:
-                MsgViewController.Show("이 배치의 풀이를 찾지 못했습니다.", null, gameObject.scene);
+                MsgViewController.Show(Texts.Get("notice.noSolution"), null, gameObject.scene);
                 break;
         }
     }

@@ -168,13 +168,15 @@ public sealed class MsgViewController : ViewController
         var panel = UiFactory.Panel("MsgPanel", left, (h - ph) / 2, pw, ph);
         root.AddChild(panel);
         box.msgLabel = UiFactory.Label(panel, "msgLabel", 24 * s, 0, pw - 48 * s, ph * 0.5f, "", 26 * s);
+        // A message says what went wrong in words that vary (a pasted line, a card): none is cut off.
+        box.msgLabel.shrinkToFit = true;
 
         float rowH = 64 * s, bw = Math.Min(180 * s, (pw - 72 * s) / 2);
         var row = new SceneObject("buttonRow").SetRect(24 * s, ph - rowH - 28 * s, pw - 48 * s, rowH);
         panel.AddChild(row);
         float rowW = pw - 48 * s, gap = rowW - 2 * bw;
-        box.okButton = UiFactory.Button(row, "okButton", gap / 3, 0, bw, rowH, "확인", 24 * s, box.OnClickedOkButton);
-        box.cancelButton = UiFactory.Button(row, "cancelButton", gap / 3 * 2 + bw, 0, bw, rowH, "취소", 24 * s, box.OnClickedCancelButton);
+        box.okButton = UiFactory.Button(row, "okButton", gap / 3, 0, bw, rowH, Texts.Get("button.ok"), 24 * s, box.OnClickedOkButton);
+        box.cancelButton = UiFactory.Button(row, "cancelButton", gap / 3 * 2 + bw, 0, bw, rowH, Texts.Get("button.cancel"), 24 * s, box.OnClickedCancelButton);
         return root;
     }
 }

@@ -28,15 +28,18 @@ public sealed class SettingController : Component
     // Under solvable deals: how hard a deal it lets through, one choice a click.
     public Button dealGradeButton;
     public Label dealGradeText;
+    // One choice a language there is a table for (Texts.Languages); the choice waits for OK.
+    public Toggle[] languageToggle = Array.Empty<Toggle>();
+    public string tempLanguage;
 
     static SettingManager settings => SettingManager.Instance;
 
     public override void Start()
     {
         statisticsImage?.gameObject.SetActive(false);
-        if (statisticsButtonText != null) statisticsButtonText.text = "통계";
-        if (autoMoveToggleText != null) autoMoveToggleText.text = "자동 이동";
-        if (soundToggleText != null) soundToggleText.text = "사운드";
+        if (statisticsButtonText != null) statisticsButtonText.text = Texts.Get("settings.statistics");
+        if (autoMoveToggleText != null) autoMoveToggleText.text = Texts.Get("settings.autoMove");
+        if (soundToggleText != null) soundToggleText.text = Texts.Get("settings.sound");
     }
 
     /// <summary>Fills the controls from the store each time the window opens.</summary>
@@ -78,6 +81,9 @@ public sealed class SettingController : Component
         solvableDealsToggle?.SetIsOnWithoutNotify(s.SolvableDealsOn);
         s.tempSolvableDealsGrade = s.SolvableDealsGrade;
         OnAddedToggle();
+        tempLanguage = Texts.Language;
+        for (int i = 0; i < languageToggle.Length; i++)
+            if (languageToggle[i] != null) languageToggle[i].isOn = Texts.Languages[i] == tempLanguage;
     }
 
     /// <summary>Copies the added switches to the working copies; safe auto-move is offered only with auto-move on.</summary>
@@ -114,6 +120,12 @@ public sealed class SettingController : Component
         dealGradeButton.interactable = solvableDealsToggle == null || solvableDealsToggle.isOn;
         var caption = dealGradeButton.gameObject.FindChild(dealGradeButton.gameObject.name + "Caption")?.GetComponent<Label>();
         if (caption != null) caption.text = Texts.Get("settings.dealGrade." + settings.tempSolvableDealsGrade);
+    }
+
+    public void OnLanguageToggle()
+    {
+        for (int i = 0; i < languageToggle.Length; i++)
+            if (languageToggle[i] is { isOn: true }) tempLanguage = Texts.Languages[i];
     }
 
     public void OnBackgroundToggle()

@@ -41,7 +41,8 @@ public sealed class StatisticsController : Component
 
     /// <summary>The plot of time against moves for the won games kept; its dots are its children.</summary>
     public SceneObject plotArea;
-    public Image[] plotDots = new Image[GameHistory.MaxGames];
+    /// <summary>The plot's points, made as the won games need them (children of its area).</summary>
+    public readonly List<Image> plotDots = new();
     public Label plotMovesLabel, plotTimeLabel;
     /// <summary>The kept games, and the list of them the view opens.</summary>
     public FreeCell.Table.GameHistoryWindow history;
@@ -71,7 +72,8 @@ public sealed class StatisticsController : Component
         SetText(gamesLostLabel, more.GamesLost);
         SetText(averageWinLabel, OrNone(more.AverageWin));
         UpdateChart(manager.records.recent);
-        if (history != null) UpdatePlot(history.History.games);
+        // The history is read when the view first shows, not at the table's start.
+        if (history != null && gameObject.activeInHierarchy) UpdatePlot(history.History.games);
     }
 
     /// <summary>
@@ -93,10 +95,16 @@ public sealed class StatisticsController : Component
         if (area != null)
         {
             float dot = Math.Max(4, area.height * 0.05f);
-            for (int i = 0; i < plotDots.Length; i++)
+            while (plotDots.Count < points.Count)
+            {
+                var made = UiFactory.Image("plotDot" + plotDots.Count, 0, 0, 1, 1, null, WonColour.WithAlpha(200), takesPointer: false);
+                plotArea.AddChild(made);
+                plotDots.Add(made.GetComponent<Image>());
+            }
+            for (int i = 0; i < plotDots.Count; i++)
             {
                 var image = plotDots[i];
-                if (image == null) continue;
+                image.cornerRadius = dot / 2;
                 bool shows = i < points.Count;
                 if (image.gameObject.activeSelf != shows) image.gameObject.SetActive(shows);
                 if (!shows) continue;
@@ -156,11 +164,11 @@ public sealed class StatisticsController : Component
             }
         }
         int longest = bars.Where(b => b.kind == ChartSlot.Won).Select(b => b.seconds).DefaultIfEmpty(0).Max();
-        SetText(chartScaleLabel, longest > 0 ? "가장 긴 승리 " + Util.Instance.ToTimeString(longest) : "");
+        SetText(chartScaleLabel, longest > 0 ? Texts.Format("stats.longest", Util.Instance.ToTimeString(longest)) : "");
     }
 
     /// <summary>A won game's time in the few letters a bar is wide: seconds under a minute, else whole minutes.</summary>
-    public static string ShortTime(int seconds) => seconds < 60 ? seconds + "초" : seconds / 60 + "분";
+    public static string ShortTime(int seconds) => seconds < 60 ? Texts.Format("stats.seconds", seconds) : Texts.Format("stats.minutes", seconds / 60);
 
     /// <summary>"통계 초기화": asks first, then forgets everything and shows the empty record.</summary>
     public void OnClickedButtonStatisticsReset()
@@ -176,7 +184,7 @@ public sealed class StatisticsController : Component
                 UpdateLabels();
             },
         };
-        MsgViewController.Show("통계를 모두 지울까요?", options, gameObject.scene);
+        MsgViewController.Show(Texts.Get("stats.resetAsk"), options, gameObject.scene);
     }
 
     /// <summary>A record line with nothing after its colon (no win yet) reads "-" there.</summary>

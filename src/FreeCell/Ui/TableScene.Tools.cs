@@ -14,8 +14,8 @@ public static partial class TableScene
         float pw = Math.Min(w * 0.86f, 460 * s), ph = 672 * s;
         var panel = UiFactory.Panel("dealNumberWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
-        UiFactory.Label(panel, "dealNumberTitle", 0, 20 * s, pw, 48 * s, "번호로 시작", 30 * s, bold: true);
-        UiFactory.Label(panel, "dealNumberPrompt", 0, 72 * s, pw, 32 * s, "배치 번호 (1 ~ 8589934591)", 21 * s);
+        UiFactory.Label(panel, "dealNumberTitle", 0, 20 * s, pw, 48 * s, Texts.Get("dealNumber.title"), 30 * s, bold: true);
+        UiFactory.Label(panel, "dealNumberPrompt", 0, 72 * s, pw, 32 * s, Texts.Get("dealNumber.prompt"), 21 * s);
         float fx = 40 * s, fw = pw - 80 * s;
         var field = UiFactory.Image("dealNumberField", fx, 112 * s, fw, 64 * s, null, Color32.Black.WithAlpha(120), takesPointer: false);
         field.GetComponent<Image>().cornerRadius = 10 * s;
@@ -36,8 +36,8 @@ public static partial class TableScene
             UiFactory.Button(panel, digit < 0 ? "dealKeyBack" : "dealKey" + digit, kx, ky, kw, kh, keys[i], 30 * s, click);
         }
         float bw = (fw - gap) / 2, bh = 64 * s, by = ph - bh - 24 * s;
-        UiFactory.Button(panel, "dealNumberCancelButton", fx, by, bw, bh, "취소", 24 * s, numbers.OnClickedButtonDealNumberCancel);
-        UiFactory.Button(panel, "dealNumberStartButton", fx + bw + gap, by, bw, bh, "시작", 24 * s, numbers.OnClickedButtonDealNumberStart);
+        UiFactory.Button(panel, "dealNumberCancelButton", fx, by, bw, bh, Texts.Get("button.cancel"), 24 * s, numbers.OnClickedButtonDealNumberCancel);
+        UiFactory.Button(panel, "dealNumberStartButton", fx + bw + gap, by, bw, bh, Texts.Get("dealNumber.start"), 24 * s, numbers.OnClickedButtonDealNumberStart);
         numbers.dealNumberPanel = root;
         root.SetActive(false);
         return root;
@@ -64,6 +64,8 @@ public static partial class TableScene
             bar = UiFactory.Image("playbackBar", toolbar.x, toolbar.y, toolbar.width, toolbar.height, null, new Color32(20, 30, 40));
             bar.GetComponent<Image>().cornerRadius = 10 * k;
             playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", 0, 8 * k, toolbar.width, 40 * k, "", 20 * k, bold: true);
+            // The panel is narrow for the longer notes.
+            playback.playbackLabel.shrinkToFit = true;
             for (int i = 0; i < 4; i++) at[i] = (pad, top + i * (bh + gap), toolbar.width - 2 * pad, bh);
             fs = 22 * k;
             // Under the four, a row of three.
@@ -86,10 +88,10 @@ public static partial class TableScene
             paceFs = Math.Min(18 * s, pw * 0.27f);
             playback.playbackLabel = UiFactory.Label(bar, "playbackLabel", x, 8 * s, px - gap - x, 44 * s, "", 22 * s, bold: true);
         }
-        playback.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, "◀ 이전", fs, playback.OnClickedButtonPlaybackPrev);
-        playback.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, "▶ 재생", fs, playback.OnClickedButtonPlaybackPlay);
-        playback.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, "다음 ▶", fs, playback.OnClickedButtonPlaybackNext);
-        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, "닫기", fs, playback.OnClickedButtonPlaybackClose);
+        playback.playbackPrevButton = UiFactory.Button(bar, "playbackPrevButton", at[0].x, at[0].y, at[0].w, at[0].h, Texts.Get("playback.prev"), fs, playback.OnClickedButtonPlaybackPrev);
+        playback.playbackPlayButton = UiFactory.Button(bar, "playbackPlayButton", at[1].x, at[1].y, at[1].w, at[1].h, Texts.Get("playback.play"), fs, playback.OnClickedButtonPlaybackPlay);
+        playback.playbackNextButton = UiFactory.Button(bar, "playbackNextButton", at[2].x, at[2].y, at[2].w, at[2].h, Texts.Get("playback.next"), fs, playback.OnClickedButtonPlaybackNext);
+        UiFactory.Button(bar, "playbackCloseButton", at[3].x, at[3].y, at[3].w, at[3].h, Texts.Get("button.close"), fs, playback.OnClickedButtonPlaybackClose);
         var pace = new (string name, string text, Action click)[]
         {
             ("playbackSlowButton", "playback.slow", playback.OnClickedButtonPlaybackSlow),

@@ -26,14 +26,14 @@ public static partial class TableScene
         float pw = Math.Min(w * 0.8f, 460 * s), ph = 716 * s;
         var panel = UiFactory.Panel("pauseWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
-        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, "일시정지", 32 * s, bold: true);
+        UiFactory.Label(panel, "pauseTitle", 0, 24 * s, pw, 50 * s, Texts.Get("pause.title"), 32 * s, bold: true);
         float bw = pw - 96 * s, bh = 64 * s, x = 48 * s;
-        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, "계속", 24 * s, game.OnClickedButtonResume);
-        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, "새 게임", 24 * s, game.OnClickedButtonNewGame);
-        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, "다시 시작", 24 * s, game.OnClickedButtonRestartGame);
-        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, "번호로 시작", 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
-        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, "풀이 보기", 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
-        help.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, "도움말", 24 * s, help.OnClickedButtonHelp);
+        game.resumeButton = UiFactory.Button(panel, "resumeButton", x, 100 * s, bw, bh, Texts.Get("pause.resume"), 24 * s, game.OnClickedButtonResume);
+        game.newGameButton = UiFactory.Button(panel, "newGameButton", x, 184 * s, bw, bh, Texts.Get("pause.newGame"), 24 * s, game.OnClickedButtonNewGame);
+        game.restartButton = UiFactory.Button(panel, "restartButton", x, 268 * s, bw, bh, Texts.Get("pause.restart"), 24 * s, game.OnClickedButtonRestartGame);
+        UiFactory.Button(panel, "dealNumberButton", x, 352 * s, bw, bh, Texts.Get("pause.dealNumber"), 24 * s, (game.GetComponent<DealNumberWindow>() ?? new DealNumberWindow()).OnClickedButtonDealNumber);
+        UiFactory.Button(panel, "solutionButton", x, 436 * s, bw, bh, Texts.Get("pause.solution"), 24 * s, (game.GetComponent<SolutionPlayback>() ?? new SolutionPlayback()).OnClickedButtonSolution);
+        help.helpButton = UiFactory.Button(panel, "helpButton", x, 520 * s, bw, bh, Texts.Get("pause.help"), 24 * s, help.OnClickedButtonHelp);
         UiFactory.Button(panel, "historyButton", x, 604 * s, bw, bh, Texts.Get("history.title"), 24 * s,
             (game.GetComponent<GameHistoryWindow>() ?? new GameHistoryWindow()).OnClickedButtonHistory);
         game.pausePanel = root;
@@ -44,22 +44,23 @@ public static partial class TableScene
     {
         var root = UiFactory.Dimmer("settingPanel");
         var setting = root.AddComponent(new SettingController { background = game.background });
-        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 832 * s);
+        // A row for the deal grade and one for the language over the base window.
+        float pw = Math.Min(w * 0.9f, 540 * s), ph = Math.Min(h - 40 * s, 888 * s);
         var panel = UiFactory.Panel("settingWindow", OverTable(pw, w), (h - ph) / 2, pw, ph);
         root.AddChild(panel);
-        UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, "설정", 32 * s, bold: true);
+        UiFactory.Label(panel, "settingTitle", 0, 20 * s, pw, 50 * s, Texts.Get("settings.title"), 32 * s, bold: true);
 
         float pad = 24 * s, gap = 12 * s, inner = pw - 2 * pad;
 
         // Four table backgrounds, each a thumbnail of the picture it selects.
-        UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, "배경", 20 * s, TextAlign.Left, true);
+        UiFactory.Label(panel, "backgroundCaption", pad, 78 * s, inner, 32 * s, Texts.Get("settings.background"), 20 * s, TextAlign.Left, true);
         float tw = (inner - (Global.maxBackground - 1) * gap) / Global.maxBackground, th = Math.Min(tw * 1.4f, 120 * s);
         for (int i = 0; i < Global.maxBackground; i++)
             setting.backToggle[i] = PreviewToggle(panel, "backToggle" + i, pad + i * (tw + gap), 114 * s, tw, th, "background/bg" + i, s, FeltPreviewShade);
 
         // Three card designs, each shown by one of its faces.
         float cardTop = 114 * s + th + 14 * s;
-        UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, "카드", 20 * s, TextAlign.Left, true);
+        UiFactory.Label(panel, "cardKindCaption", pad, cardTop, inner, 32 * s, Texts.Get("settings.cards"), 20 * s, TextAlign.Left, true);
         float cgap = 36 * s;
         float cw = Math.Min(112 * s * CardSize.X / CardSize.Y, (inner - (Global.maxCardKind - 1) * cgap) / Global.maxCardKind);
         float ch = cw * CardSize.Y / CardSize.X;
@@ -70,14 +71,14 @@ public static partial class TableScene
         // The switches, each with its caption on the left; the safe choice sits under auto-move,
         // indented, as a refinement of it.
         float rowTop = cardTop + 36 * s + ch + 14 * s, rowH = 46 * s, rowStep = rowH + 6 * s, indent = 28 * s;
-        (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, "자동 이동", s);
+        (setting.autoMoveToggle, setting.autoMoveToggleText) = SwitchRow(panel, "autoMoveToggle", pad, rowTop, inner, rowH, Texts.Get("settings.autoMove"), s);
         (setting.autoMoveSafeToggle, setting.autoMoveSafeToggleText) = SwitchRow(panel, "autoMoveSafeToggle", pad + indent, rowTop + rowStep, inner - indent, rowH,
-            "안전한 카드만 보내기", s, 21 * s);
-        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + 2 * rowStep, inner, rowH, "사운드", s);
+            Texts.Get("settings.autoMoveSafe"), s, 21 * s);
+        (setting.soundToggle, setting.soundToggleText) = SwitchRow(panel, "soundToggle", pad, rowTop + 2 * rowStep, inner, rowH, Texts.Get("settings.sound"), s);
         (setting.verdictMarkToggle, setting.verdictMarkToggleText) = SwitchRow(panel, "verdictMarkToggle", pad, rowTop + 3 * rowStep, inner, rowH,
-            "이길 수 있는지 시계 옆에 표시", s, 21 * s);
+            Texts.Get("settings.verdictMark"), s, 21 * s);
         (setting.solvableDealsToggle, setting.solvableDealsToggleText) = SwitchRow(panel, "solvableDealsToggle", pad, rowTop + 4 * rowStep, inner, rowH,
-            "풀 수 있는 배치만 나누기", s, 21 * s);
+            Texts.Get("settings.solvableDeals"), s, 21 * s);
         // How hard a solvable deal must be, under it as a refinement of it: a button that steps
         // through the choices.
         float gradeW = 190 * s, gradeTop = rowTop + 5 * rowStep;
@@ -85,16 +86,19 @@ public static partial class TableScene
             Texts.Get("settings.dealGrade"), 21 * s, TextAlign.Left);
         setting.dealGradeButton = UiFactory.Button(panel, "dealGradeButton", pad + inner - gradeW, gradeTop + 3 * s, gradeW, rowH - 6 * s,
             Texts.Get("settings.dealGrade.Easy"), 19 * s, setting.OnClickedButtonDealGrade);
+        // The language, each choice named in its own language, so that a player who cannot
+        // read the one in use still finds theirs.
+        setting.languageToggle = LanguageRow(panel, pad, rowTop + 6 * rowStep, inner, rowH, s);
 
         // Statistics, Cancel and OK share the bottom row.
         float bgap = 12 * s, bw = Math.Min(160 * s, (inner - 2 * bgap) / 3), bh = 60 * s, bx = (pw - 3 * bw - 2 * bgap) / 2, by = ph - bh - 24 * s;
         setting.statisticsButton = UiFactory.Button(panel, "statisticsButton", bx, by, bw, bh,
-            "통계", 24 * s, setting.OnClickedButtonStatistics);
+            Texts.Get("settings.statistics"), 24 * s, setting.OnClickedButtonStatistics);
         setting.statisticsButtonText = setting.statisticsButton.gameObject.FindChild("statisticsButtonCaption").GetComponent<Label>();
         setting.settingCancelButton = UiFactory.Button(panel, "settingCancelButton", bx + bw + bgap, by, bw, bh,
-            "취소", 24 * s, game.OnClickedButtonSettingCancel);
+            Texts.Get("button.cancel"), 24 * s, game.OnClickedButtonSettingCancel);
         setting.settingOkButton = UiFactory.Button(panel, "settingOkButton", bx + 2 * (bw + bgap), by, bw, bh,
-            "확인", 24 * s, game.OnClickedButtonSettingOk);
+            Texts.Get("button.ok"), 24 * s, game.OnClickedButtonSettingOk);
 
         // Exclusive choices; the group runs before the handler, so the handler sees the final choice.
         new ToggleGroup(setting.backToggle);
@@ -107,6 +111,12 @@ public static partial class TableScene
         setting.autoMoveSafeToggle.onValueChanged += _ => setting.OnAddedToggle();
         setting.verdictMarkToggle.onValueChanged += _ => setting.OnAddedToggle();
         setting.solvableDealsToggle.onValueChanged += _ => setting.OnAddedToggle();
+        new ToggleGroup(setting.languageToggle);
+        foreach (var t in setting.languageToggle)
+        {
+            ShowFrameWhenOn(t);
+            t.onValueChanged += _ => setting.OnLanguageToggle();
+        }
 
         // Added last so that it lies over the controls and takes the pointer from them.
         setting.statisticsImage = BuildStatisticsView(panel, setting, pw, ph, s);
@@ -137,6 +147,28 @@ public static partial class TableScene
         toggle.onValueChanged += _ => frame.SetActive(toggle.isOn);
     }
 
+    static Toggle[] LanguageRow(SceneObject parent, float x, float y, float w, float h, float s)
+    {
+        var languages = Texts.Languages;
+        float gap = 8 * s, bw = 124 * s, bh = 46 * s;
+        float left = x + w - languages.Count * bw - (languages.Count - 1) * gap;
+        UiFactory.Label(parent, "languageText", x, y, left - x - gap, h, Texts.Get("settings.language"), 21 * s, TextAlign.Left);
+        var toggles = new Toggle[languages.Count];
+        for (int i = 0; i < languages.Count; i++)
+        {
+            var name = "languageToggle" + i;
+            var o = new SceneObject(name).SetRect(left + i * (bw + gap), y + (h - bh) / 2, bw, bh);
+            toggles[i] = o.AddComponent(new Toggle { color = Color32.Transparent });
+            o.AddChild(UiFactory.Image(name + "Back", 0, 0, bw, bh, "ui/button", sliceBorder: UiFactory.ButtonSliceBorder, takesPointer: false));
+            UiFactory.Label(o, name + "Caption", 0, 0, bw, bh, Texts.Get("language.name", languages[i]), 20 * s, bold: true);
+            var frame = UiFactory.Image(name + "Frame", 0, 0, bw, bh, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+            o.AddChild(frame);
+            frame.SetActive(false);
+            parent.AddChild(o);
+        }
+        return toggles;
+    }
+
     static (Toggle, Label) SwitchRow(SceneObject parent, string name, float x, float y, float w, float h, string caption, float s,
         float fontSize = 0)
     {
@@ -156,7 +188,7 @@ public static partial class TableScene
         var view = UiFactory.Image("statisticsImage", x, y, vw, vh, null, new Color32(0x22, 0x27, 0x30));
         view.GetComponent<Image>().cornerRadius = 18 * s;
         var stats = view.AddComponent(new StatisticsController());
-        UiFactory.Label(view, "statisticsTitle", 0, 14 * s, vw, 46 * s, "통계", 28 * s, bold: true);
+        UiFactory.Label(view, "statisticsTitle", 0, 14 * s, vw, 46 * s, Texts.Get("stats.title"), 28 * s, bold: true);
         float lx = 32 * s, lw = vw - 2 * lx, lh = 32 * s, step = 34 * s;
         float rowsTop = 66 * s, moreTop = rowsTop + 6 * step + 8 * s;
         Label Row(string name, float top, int i) => UiFactory.Label(view, name, lx, top + i * step, lw, lh, "", 21 * s, TextAlign.Left);
@@ -174,7 +206,7 @@ public static partial class TableScene
         // The last games as bars, oldest on the left: a win as tall as its time, a loss as a low
         // red block; beside them, the won games kept as points of time against moves.
         float captionTop = moreTop + 4 * step + 8 * s, plotGap = 16 * s, chartW = (lw - plotGap) * 0.6f, plotW = lw - plotGap - chartW, px = lx + chartW + plotGap;
-        UiFactory.Label(view, "chartCaption", lx, captionTop, chartW * 0.45f, 28 * s, $"최근 {GameRecords.RecentCount}게임", 19 * s, TextAlign.Left, true);
+        UiFactory.Label(view, "chartCaption", lx, captionTop, chartW * 0.45f, 28 * s, Texts.Format("stats.recent", GameRecords.RecentCount), 19 * s, TextAlign.Left, true);
         stats.chartScaleLabel = UiFactory.Label(view, "chartScaleLabel", lx + chartW * 0.45f, captionTop, chartW * 0.55f, 28 * s, "", 16 * s, TextAlign.Right);
         UiFactory.Label(view, "plotCaption", px, captionTop, plotW, 28 * s, Texts.Get("history.plotCaption"), 17 * s, TextAlign.Left, true);
         // Room above the bars for the time written over the tallest one.
@@ -208,28 +240,20 @@ public static partial class TableScene
         var plot = new SceneObject("plotArea").SetRect(px + 4 * s, chartTop, plotW - 4 * s, chartH - 4 * s);
         view.AddChild(plot);
         stats.plotArea = plot;
-        for (int i = 0; i < stats.plotDots.Length; i++)
-        {
-            var dot = UiFactory.Image("plotDot" + i, 0, 0, 1, 1, null, StatisticsController.WonColour.WithAlpha(200), takesPointer: false);
-            dot.GetComponent<Image>().cornerRadius = 3 * s;
-            plot.AddChild(dot);
-            dot.SetActive(false);
-            stats.plotDots[i] = dot.GetComponent<Image>();
-        }
         float legendTop = chartTop + chartH + 12 * s, key = 14 * s;
         void Legend(string name, float at, float width, Color32 colour, string text)
         {
             view.AddChild(UiFactory.Image(name + "Key", at, legendTop + 5 * s, key, key, null, colour, takesPointer: false));
             UiFactory.Label(view, name, at + key + 6 * s, legendTop, width - key - 6 * s, 24 * s, text, 16 * s, TextAlign.Left);
         }
-        Legend("chartWonLegend", lx, lw * 0.5f, StatisticsController.WonColour, "승리 (높이: 걸린 시간)");
-        Legend("chartLostLegend", lx + lw * 0.5f, lw * 0.2f, StatisticsController.LostColour, "패배");
-        Legend("chartShownLegend", lx + lw * 0.7f, lw * 0.3f, StatisticsController.ShownColour, "풀이 보기");
+        Legend("chartWonLegend", lx, lw * 0.5f, StatisticsController.WonColour, Texts.Get("stats.legendWon"));
+        Legend("chartLostLegend", lx + lw * 0.5f, lw * 0.2f, StatisticsController.LostColour, Texts.Get("stats.legendLost"));
+        Legend("chartShownLegend", lx + lw * 0.7f, lw * 0.3f, StatisticsController.ShownColour, Texts.Get("stats.legendShown"));
 
         float bgap = 12 * s, bw = Math.Min(170 * s, (vw - 40 * s - 2 * bgap) / 3), bh = 60 * s, by = vh - bh - 18 * s, bx = (vw - 3 * bw - 2 * bgap) / 2;
-        UiFactory.Button(view, "statisticsResetButton", bx, by, bw, bh, "통계 초기화", 22 * s, stats.OnClickedButtonStatisticsReset);
+        UiFactory.Button(view, "statisticsResetButton", bx, by, bw, bh, Texts.Get("stats.reset"), 22 * s, stats.OnClickedButtonStatisticsReset);
         UiFactory.Button(view, "statisticsHistoryButton", bx + bw + bgap, by, bw, bh, Texts.Get("history.title"), 22 * s, stats.OnClickedButtonHistory);
-        UiFactory.Button(view, "statisticsOkButton", bx + 2 * (bw + bgap), by, bw, bh, "확인", 24 * s, setting.OnClickedButtonStatisticsOk);
+        UiFactory.Button(view, "statisticsOkButton", bx + 2 * (bw + bgap), by, bw, bh, Texts.Get("button.ok"), 24 * s, setting.OnClickedButtonStatisticsOk);
         parent.AddChild(view);
         return view.GetComponent<Image>();
     }
@@ -269,7 +293,7 @@ public static partial class TableScene
         var panel = UiFactory.Image("helpWindow", OverTable(pw, w), (h - ph) / 2, pw, ph, null, new Color32(0x22, 0x27, 0x30));
         panel.GetComponent<Image>().cornerRadius = 20 * k;
         root.AddChild(panel);
-        UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, "도움말", 30 * k, bold: true);
+        UiFactory.Label(panel, "helpTitle", 0, 18 * k, pw, 46 * k, Texts.Get("help.title"), 30 * k, bold: true);
         float y = top * k, x = 26 * k, lw = (columnWidth - 52) * k;
         for (int i = 0; i < lines.Length; i++)
         {
@@ -292,7 +316,7 @@ public static partial class TableScene
             y += step;
         }
         float bw = 180 * k, bh = 58 * k;
-        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, "확인", 24 * k, help.OnClickedButtonHelpOk);
+        UiFactory.Button(panel, "helpOkButton", (pw - bw) / 2, ph - bh - 22 * k, bw, bh, Texts.Get("button.ok"), 24 * k, help.OnClickedButtonHelpOk);
         help.helpPanel = root;
         root.SetActive(false);
         return root;
@@ -312,16 +336,16 @@ public static partial class TableScene
         clear.GetComponent<Image>().cornerRadius = 12 * s;
         panel.AddChild(clear);
         game.clearImage = clear.GetComponent<Image>();
-        game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, "축하합니다!", 32 * s, bold: true);
-        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", 0, 0, 0, 0, "Time : ", 26 * s);
-        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", 0, 0, 0, 0, "Move : ", 26 * s);
+        game.clearTitleLabel = UiFactory.Label(clear, "clearTitle", 0, 0, pw - 48 * s, 70 * s, Texts.Get("result.won"), 32 * s, bold: true);
+        game.resultTimeLabel = UiFactory.Label(panel, "resultTimeLabel", 0, 0, 0, 0, Texts.Get("hud.time"), 26 * s);
+        game.resultMoveCountLabel = UiFactory.Label(panel, "resultMoveCountLabel", 0, 0, 0, 0, Texts.Get("hud.moves"), 26 * s);
         // The score label rides on the panel: the window shows and hides it with the panel.
-        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, "Score : ", 26 * s);
+        game.resultScoreLabel = UiFactory.Label(panel, "resultScoreLabel", 0, 0, 0, 0, Texts.Get("hud.score"), 26 * s);
         game.resultDealLabel = UiFactory.Label(panel, "resultDealLabel", 0, 0, 0, 0, "", 22 * s);
         var gradeLabel = UiFactory.Label(panel, "resultGradeLabel", 0, 0, 0, 0, "", 22 * s);
         if (game.GetComponent<DealGrading>() is { } grading) grading.resultGradeLabel = gradeLabel;
         game.resultNoteLabel = UiFactory.Label(panel, "resultNoteLabel", 0, 0, 0, 0, "", 19 * s);
-        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, "확인", 24 * s, game.OnClickedButtonResultOk);
+        game.resultOkButton = UiFactory.Button(panel, "resultOkButton", 0, 0, 180 * s, 64 * s, Texts.Get("button.ok"), 24 * s, game.OnClickedButtonResultOk);
         var fit = root.AddComponent(new ResultWindowFit
         {
             panel = panel,

@@ -41,8 +41,8 @@ public static partial class TableScene
         // answers that waited for a free table, the next check), then the solution's playback,
         // then the kept games' replay, then keyboard play (a pick holds only on a free table; the
         // focus ring follows its pile), then the shake of a refused move's cards (a press ends
-        // it), then the deal's grade (a change of auto-move grades it again), then the shared positions'
-        // notice.
+        // it), then the deal's grade (a change of auto-move grades it again), then the shared
+        // positions' notice.
         gameObj.AddComponent(new TableShows { game = game });
         var answers = gameObj.AddComponent(new SolverAnswers { game = game });
         gameObj.AddComponent(new SolutionPlayback { game = game });
@@ -86,6 +86,7 @@ public static partial class TableScene
         LayOut(game.scoreLabel.gameObject.parent, toolbar, bg);
         var windows = BuildWindows(game, toolbar);
         gameObj.AddComponent(new TableLayout { game = game, windows = windows });
+        gameObj.AddComponent(new TableLanguage { game = game, windows = windows });
 
         var debug = new SceneObject("debugLabel1").SetRect(8 * s, 64 * s, w - 16 * s, 24 * s);
         game.debugLabel1 = debug.AddComponent(new Label { fontSize = 16 * s, align = TextAlign.Left });
@@ -150,9 +151,9 @@ public static partial class TableScene
     {
         var bar = UiFactory.Image("hudBar", 0, 0, 0, 0, null, Color32.Black.WithAlpha(90), takesPointer: false);
         bar.rect.placedByLayout = true;
-        game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 0, 0, 0, 0, "Score : ", 24, TextAlign.Left, true);
-        game.timeLabel = UiFactory.Label(bar, "timeLabel", 0, 0, 0, 0, "Time : ", 24, TextAlign.Center, true);
-        game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 0, 0, 0, 0, "Move : ", 24, TextAlign.Right, true);
+        game.scoreLabel = UiFactory.Label(bar, "scoreLabel", 0, 0, 0, 0, Texts.Get("hud.score"), 24, TextAlign.Left, true);
+        game.timeLabel = UiFactory.Label(bar, "timeLabel", 0, 0, 0, 0, Texts.Get("hud.time"), 24, TextAlign.Center, true);
+        game.moveCountLabel = UiFactory.Label(bar, "moveCountLabel", 0, 0, 0, 0, Texts.Get("hud.moves"), 24, TextAlign.Right, true);
         // Small notes under the three, placed with them (see HudNotes): whether the game can still
         // be won under the clock, the classic number of a numbered deal under the score, a
         // search in progress under the move count.
@@ -163,11 +164,14 @@ public static partial class TableScene
         // On the deal number's line: the deal's grade, once the solver has it.
         grading.gradeLabel = UiFactory.Label(bar, "dealGradeLabel", 0, 0, 0, 0, "", 15, TextAlign.Right);
         grading.gradeLabel.gameObject.SetActive(false);
-        dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, "풀 수 있는 배치를 고르는 중…", 15, TextAlign.Right);
+        dealCheck.dealSearchLabel = UiFactory.Label(bar, "dealSearchLabel", 0, 0, 0, 0, Texts.Get("hud.dealSearch"), 15, TextAlign.Right);
         dealCheck.dealSearchLabel.gameObject.SetActive(false);
+        // The notes share a third of the bar, or the side panel's width.
+        foreach (var note in new[] { answers.verdictMarkLabel, game.dealNumberLabel, dealCheck.dealSearchLabel }) note.shrinkToFit = true;
         // Under the move count too: the way back to a winnable position, when it is slow to answer.
         answers.wayBackSearchLabel = UiFactory.Label(bar, "wayBackSearchLabel", 0, 0, 0, 0, SolverAnswers.wayBackSearchText, 15, TextAlign.Right);
         answers.wayBackSearchLabel.gameObject.SetActive(false);
+        answers.wayBackSearchLabel.shrinkToFit = true;
     }
 
     // The buttons in the order they stand; a button added here finds its place by itself.
@@ -177,13 +181,13 @@ public static partial class TableScene
         bar.rect.placedByLayout = true;
         var specs = new (string name, string icon, string caption, Action click)[]
         {
-            ("undoButton", "ui/icon_undo", "실행 취소", game.OnClickedButtonUndo),
-            ("redoButton", "ui/icon_redo", "다시 실행", redo.OnClickedButtonRedo),
-            ("hintButton", "ui/icon_hint", "힌트", answers.OnClickedButtonHint),
-            ("pauseButton", "ui/icon_pause", "일시정지", game.OnClickedButtonPause),
-            ("settingButton", "ui/icon_settings", "설정", game.OnClickedButtonSetting),
-            ("leaderboardButton", "ui/icon_leaderboard", "순위", game.OnClickedButtonLeaderboard),
-            ("achievementButton", "ui/icon_achievement", "업적", game.OnClickedButtonAchievement),
+            ("undoButton", "ui/icon_undo", Texts.Get("toolbar.undo"), game.OnClickedButtonUndo),
+            ("redoButton", "ui/icon_redo", Texts.Get("toolbar.redo"), redo.OnClickedButtonRedo),
+            ("hintButton", "ui/icon_hint", Texts.Get("toolbar.hint"), answers.OnClickedButtonHint),
+            ("pauseButton", "ui/icon_pause", Texts.Get("toolbar.pause"), game.OnClickedButtonPause),
+            ("settingButton", "ui/icon_settings", Texts.Get("toolbar.settings"), game.OnClickedButtonSetting),
+            ("leaderboardButton", "ui/icon_leaderboard", Texts.Get("toolbar.leaderboards"), game.OnClickedButtonLeaderboard),
+            ("achievementButton", "ui/icon_achievement", Texts.Get("toolbar.achievements"), game.OnClickedButtonAchievement),
         };
         var buttons = new Button[specs.Length];
         for (int i = 0; i < specs.Length; i++)

@@ -23,23 +23,26 @@ public static class Texts
     /// <summary>The language in use: the stored choice, else the system's.</summary>
     public static string Language
     {
-        get
-        {
-            if (language != null) return language;
-            Instances.OnReset(Reset);
-            return language = Choose(SettingsStore.GetString(SettingKey, ""), Environment.GetEnvironmentVariable);
-        }
+        get => language ?? Keep(Choose(SettingsStore.GetString(SettingKey, ""), Locale));
         set
         {
-            // Chosen before it was ever read, it must be forgotten with the instances all the same.
-            if (language == null) Instances.OnReset(Reset);
-            language = Languages.Contains(value) ? value : Korean;
+            Keep(Languages.Contains(value) ? value : Korean);
             SettingsStore.SetString(SettingKey, language);
         }
     }
 
+    /// <summary>Where the locale is read from: the process environment, a fixed one in tests.</summary>
+    public static Func<string, string> Locale = Environment.GetEnvironmentVariable;
+
     /// <summary>Forget the language in use (a new settings store, a test).</summary>
     public static void Reset() => language = null;
+
+    // The language in use lasts until the next reset of the process-wide instances.
+    static string Keep(string lang)
+    {
+        if (language == null) Instances.OnReset(Reset);
+        return language = lang;
+    }
 
     /// <summary>A stored choice that names a table wins; otherwise the locale, as the C library reads it.</summary>
     public static string Choose(string stored, Func<string, string> environment)

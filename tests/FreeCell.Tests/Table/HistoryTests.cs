@@ -247,4 +247,27 @@ public class HistoryTests : SolverTableBase
         Assert.Equal(PlainText(Replayed(kept.games[0], playable)), PlainText(History.ReplayBoard));
         Assert.Contains(Errors, e => e.StartsWith("GameHistoryWindow::"));
     }
+
+    [Fact]
+    public void TheStatisticsViewPlotsTheWonGamesKeptTheLongestAtTheTopRight()
+    {
+        EndGame.WriteStatistics(DataDir, gamesPlayed: 4, gamesWon: 2);
+        var kept = new GameHistory();
+        foreach (var (result, seconds, moves) in new[] { (GameResult.Won, 100, 50), (GameResult.Lost, 900, 300), (GameResult.Won, 200, 100) })
+            kept.Add(new HistoryGame(new DateTime(2026, 12, 1, 10, 0, 0), 0, NumberedDeals.Deal(1), result, seconds, moves, 900, Array.Empty<string>()));
+        Assert.True(kept.Save());
+        T.Save(SavedGame.Dealt(NumberedDeals.Deal(2))).Start();
+        T.Click("settingButton");
+        T.Click("statisticsButton");
+
+        Assert.Equal(new[] { true, true }, Enumerable.Range(0, 2).Select(i => T.Scene.Find("plotDot" + i).activeSelf));
+        Assert.True(T.Scene.Find("plotDot2") is not { activeSelf: true });
+        var area = T.Scene.Find("plotArea").rect;
+        var longest = T.Scene.Find("plotDot1").rect;
+        Assert.Equal((area.width, 0f), (longest.x + longest.width, longest.y));
+        var half = T.Scene.Find("plotDot0").rect;
+        Assert.Equal((area.width - half.width) / 2, half.x, 2);
+        Assert.Equal(Texts.Format("history.plotMoves", 100), T.Text("plotMovesLabel"));
+        Assert.Equal("03:20", T.Text("plotTimeLabel"));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using FreeCell.Platform;
 using FreeCell.Solver;
 using FreeCell.Ui;
@@ -42,10 +43,45 @@ public class TextsTests : TestEnv
     }
 
     [Fact]
+    public void AChosenLanguageLastsOnlyUntilTheInstancesAreReset()
+    {
+        Texts.Language = Texts.English;
+        Instances.ResetAll();
+        AppPaths.ConfigDir = Path.Combine(ConfigDir, "fresh");
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        Assert.Equal(Texts.Choose("", Texts.Locale), Texts.Language);
+    }
+
+    [Fact]
     public void EveryProblemOfAPastedTextHasItsWords()
     {
         foreach (var kind in Enum.GetValues<PositionTextError.Problem>())
             foreach (var lang in Texts.Languages)
                 Assert.True(Texts.Table(lang).ContainsKey("position." + kind), $"{lang} lacks position.{kind}");
+    }
+    // A text filled in by Format must ask for what the Korean one asks for, or the game would
+    // throw (a {1} too many) or drop a value (one too few).
+    [Fact]
+    public void EveryTextAsksForTheValuesItsKoreanAsksFor()
+    {
+        static string Holes(string text) => string.Join(",", Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Distinct().Order());
+        foreach (var lang in Texts.Languages)
+            foreach (var (key, text) in Texts.Table(lang))
+                Assert.True(Holes(text) == Holes(Texts.Get(key, Texts.Korean)), $"{lang} {key}: \"{text}\"");
+    }
+
+    [Theory]
+    [InlineData("ko", "방향키")]
+    [InlineData("en", "Arrow keys")]
+    public void EveryLanguagesHelpPageNamesEveryKeyInTheKeyAndWhatItDoesColumns(string lang, string arrows)
+    {
+        Texts.Language = lang;
+        var lines = HelpPage.Lines;
+        // Only the key list parts a key from what it does.
+        Assert.Equal(HelpPage.Keys.Select(k => k.key.StartsWith("help.keys.")), lines.Select(l => l.text.Contains('\t')));
+        var keys = string.Join("\n", lines.Where(l => l.text.Contains('\t')).Select(l => l.text[..l.text.IndexOf('\t')]));
+        foreach (var key in new[] { "1–8", "A–D", "0", arrows, "Space", "Enter", "Esc", "Ctrl+Z", "Backspace", "Ctrl+Y",
+                     "Ctrl+Shift+Z", "H", "F1", "F2", "Ctrl+N", "Ctrl+R", "←", "→" })
+            Assert.Contains(key, keys);
     }
 }

@@ -24,6 +24,7 @@ public class WindowLayoutTests : TestEnv
             "cardKindToggle0", "cardKindToggle1", "cardKindToggle2", "autoMoveToggleText", "autoMoveToggle",
             "soundToggleText", "soundToggle", "autoMoveSafeToggleText", "autoMoveSafeToggle", "verdictMarkToggleText",
             "verdictMarkToggle", "solvableDealsToggleText", "solvableDealsToggle",
+            "languageText", "languageToggle0", "languageToggle1",
             "statisticsButton", "settingCancelButton", "settingOkButton",
         }),
         ("statisticsImage", new[]
