@@ -11,7 +11,7 @@ public static class HelpPage
     // Each topic: its heading's key and how many lines follow it (keys heading.1, heading.2 …).
     static readonly (string heading, int lines)[] topics =
     {
-        ("help.goal", 1), ("help.moves", 6), ("help.score", 1), ("help.autoMove", 1), ("help.undo", 2), ("help.keys", 12),
+        ("help.goal", 1), ("help.moves", 6), ("help.score", 1), ("help.autoMove", 1), ("help.undo", 2), ("help.keys", 13),
     };
 
     /// <summary>The keys of the page's lines, in order.</summary>
