@@ -1,7 +1,7 @@
 using FreeCell.Platform;
 using FreeCell.Services;
 using FreeCell.Tests.Table;
-using FreeCell.Tests.Windows;
+using FreeCell.Tests.Ui;
 
 namespace FreeCell.Tests.Services;
 

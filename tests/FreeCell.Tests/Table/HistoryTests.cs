@@ -2,7 +2,7 @@ using FreeCell.Platform;
 using FreeCell.Solver;
 using FreeCell.Storage;
 using FreeCell.Table;
-using FreeCell.Tests.Windows;
+using FreeCell.Tests.Ui;
 using FreeCell.Ui;
 
 namespace FreeCell.Tests.Table;

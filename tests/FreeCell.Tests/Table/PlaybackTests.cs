@@ -1,7 +1,7 @@
 using FreeCell.Platform;
 using FreeCell.Storage;
 using FreeCell.Table;
-using FreeCell.Tests.Windows;
+using FreeCell.Tests.Ui;
 using FreeCell.Ui;
 
 namespace FreeCell.Tests.Table;

@@ -2,7 +2,7 @@ using FreeCell.Platform;
 using FreeCell.Rules;
 using FreeCell.Storage;
 using FreeCell.Table;
-using FreeCell.Tests.Windows;
+using FreeCell.Tests.Ui;
 
 namespace FreeCell.Tests.Table;
 

@@ -184,7 +184,7 @@ public class SolverTableTests : SolverTableBase
     public void TheMarkGoesWithAWonGameAndComesBackWithTheNextDeal()
     {
         SettingsStore.SetString(FreeCell.Rules.Global.verdictMarkString, "On");
-        T.Settings(autoMove: false).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(30, 60, 900)).Start();
+        T.Settings(autoMove: false).Save(FreeCell.Tests.Ui.EndGame.OneMoveFromTheEnd(30, 60, 900)).Start();
         Think();
         Assert.Equal("● 이길 수 있음", T.Text("verdictMarkLabel"));
 

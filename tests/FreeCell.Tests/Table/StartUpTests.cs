@@ -129,13 +129,13 @@ public class StartUpTests : TableTestBase
         T.Save(saved);
         File.WriteAllText(DataFile("PlayCard.json"), "");
         // Three games dealt, the third the one on the table; one won, one lost.
-        Windows.EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 1);
-        File.WriteAllText(DataFile(Storage.GameRecords.FileName),
+        Ui.EndGame.WriteStatistics(DataDir, gamesPlayed: 3, gamesWon: 1);
+        File.WriteAllText(DataFile(FreeCell.Storage.GameRecords.FileName),
             "{\"openGame\":true,\"currentStreak\":0,\"bestStreak\":1,\"wonGames\":1,\"wonSeconds\":90,\"recent\":[{\"won\":true,\"seconds\":90,\"moves\":70,\"score\":1200},{\"won\":false}]}");
         T.Start();
 
         Assert.Contains(Errors, e => e.StartsWith("DataManager::LoadJsonData : saved game dropped : "));
-        var statistics = Storage.StatisticsManager.Instance;
+        var statistics = FreeCell.Storage.StatisticsManager.Instance;
         Assert.Equal((3, 1, 1, 2), (statistics.statistics.gamesPlayed, statistics.statistics.gamesWon, statistics.GetGamesLost(), statistics.records.recent.Count));
     }
 

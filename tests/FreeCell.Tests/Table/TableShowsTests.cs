@@ -47,7 +47,7 @@ public class TableShowsTests : TestEnv
     [InlineData(true)]
     public void AWinIsCelebratedBeforeTheResultWindow(bool press)
     {
-        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
+        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Ui.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
         t.DragToHomeCell(Deck.Of("KC"), 3);
         t.Host.Step(3);
         Assert.True(t.Shows.IsWinShowRunning);
@@ -83,7 +83,7 @@ public class TableShowsTests : TestEnv
     [InlineData(Key.Escape, false)]
     public void AKeyDuringTheWinShowOnlyBringsTheResult(Key key, bool ctrl)
     {
-        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Windows.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
+        var t = new TableFixture(DataDir).Save(FreeCell.Tests.Ui.EndGame.OneMoveFromTheEnd(100, 30, 900)).Start();
         t.DragToHomeCell(Deck.Of("KC"), 3);
         t.Host.Step(3);
         Assert.True(t.Shows.IsWinShowRunning);
