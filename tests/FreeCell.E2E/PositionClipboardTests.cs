@@ -14,18 +14,9 @@ public class PositionClipboardTests
         ": 7D TD TH KD 4C 4S JD\n: AD 7S QC 5H QS TS\n: 5C QD 3H 9S 9C KC\n: 3S AC 9D 3C 5D 4H\n" +
         ": 5S 6D 6S 8S 7C JC\n: 8C 8H 8D 7H 6H 6C\n: 2D 3D 4D 2C JH KH TC JS 2S QH\n:\n";
 
-    static string Read(DesktopSession game, string file)
-    {
-        var path = Path.Combine(game.DataDir, file);
-        return File.Exists(path) ? File.ReadAllText(path) : "";
-    }
+    static string Read(DesktopSession game, string file) => TableWindowTests.Read(game, file);
 
-    static bool WaitUntil(Func<bool> condition)
-    {
-        for (var deadline = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < deadline; Thread.Sleep(100))
-            if (condition()) return true;
-        return condition();
-    }
+    static bool WaitUntil(Func<bool> condition) => TableWindowTests.WaitUntil(condition);
 
     static int[] Deal(DesktopSession game) =>
         Read(game, "InitialCard.json").Trim('[', ']').Split(',').Select(int.Parse).ToArray();

@@ -8,13 +8,13 @@ public class TableWindowTests
 
     static readonly TablePosition position = new(NineOfHearts, TenOfSpades, FiveOfClubs, FiveOfDiamonds);
 
-    static string Read(DesktopSession game, string file)
+    internal static string Read(DesktopSession game, string file)
     {
         var path = Path.Combine(game.DataDir, file);
         return File.Exists(path) ? File.ReadAllText(path) : "";
     }
 
-    static bool WaitUntil(Func<bool> condition)
+    internal static bool WaitUntil(Func<bool> condition)
     {
         for (var deadline = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < deadline; Thread.Sleep(100))
             if (condition()) return true;

@@ -6,7 +6,8 @@ namespace FreeCell.E2E;
 /// <summary>
 /// The X display the window tests use: $DISPLAY when set, otherwise an Xvfb started on a free
 /// display number for this test run and stopped when the run ends. Windows larger than that
-/// screen (1280 x 1024) open on a second, wide one (2560 x 1440), started when first needed.
+/// screen (1280 x 1024) open on a second, wide one (2560 x 1440) of the tests' own, started when
+/// first needed, even where DISPLAY is set.
 /// </summary>
 public static class XServer
 {
@@ -37,10 +38,8 @@ public static class XServer
         if (width <= Width && height <= Height) return Display;
         lock (gate)
         {
-            if (wideDisplay != null) return wideDisplay;
-            var given = Environment.GetEnvironmentVariable("DISPLAY");
-            wideDisplay = string.IsNullOrEmpty(given) ? StartXvfb("2560x1440x24") : given;
-            return wideDisplay;
+            // Always a server of our own: a given display (CI's, a desktop's) may be too small.
+            return wideDisplay ??= StartXvfb("2560x1440x24");
         }
     }
 

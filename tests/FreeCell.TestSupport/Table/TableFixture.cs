@@ -350,6 +350,26 @@ public abstract class TableTestBase : TestEnv
 
     protected string ReadData(string name) => File.ReadAllText(DataFile(name));
 
+    /// <summary>The table last started by <see cref="Relaunch"/>, whose solver is let finish at the end.</summary>
+    protected TableFixture relaunched;
+
+    /// <summary>A new run of the game on the same folders: the next launch, once the solver is idle.</summary>
+    protected TableFixture Relaunch()
+    {
+        T.Game?.solver?.WaitIdle(TimeSpan.FromSeconds(60));
+        Instances.ResetAll();
+        AppPaths.DataDir = DataDir;
+        AppPaths.ConfigDir = ConfigDir;
+        Log.EchoToConsole = false;
+        return relaunched = new TableFixture(DataDir).Start();
+    }
+
+    public override void Dispose()
+    {
+        relaunched?.Game?.solver?.WaitIdle(TimeSpan.FromSeconds(60));
+        base.Dispose();
+    }
+
     // The folder turns into a file, which no write can go under, whoever the user is.
     protected void BreakDataFolder()
     {

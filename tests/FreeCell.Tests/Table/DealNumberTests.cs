@@ -117,13 +117,4 @@ public class DealNumberTests : SolverTableBase
         Assert.False(T.Board.isShowDialog);
     }
 
-    TableFixture Relaunch()
-    {
-        T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60));
-        Instances.ResetAll();
-        AppPaths.DataDir = DataDir;
-        AppPaths.ConfigDir = ConfigDir;
-        Log.EchoToConsole = false;
-        return new TableFixture(DataDir).Start();
-    }
 }

@@ -162,7 +162,8 @@ public class HistoryTests : SolverTableBase
         T.Click("settingButton");
         T.Click("statisticsButton");
         T.Click("statisticsHistoryButton");
-        Assert.Equal(new[] { "settings", "statistics", "history" }, T.Game.windows.Open.Select(w => w.name));
+        Assert.True(new[] { "settings", "statistics", "history" }.SequenceEqual(T.Game.windows.Open.Select(w => w.name)),
+            "open: " + string.Join(", ", T.Game.windows.Open.Select(w => w.name)) + "; boxes: " + string.Join(" | ", T.MessageBoxes.Select(b => b.msgLabel.text)));
         T.Click("historyWonFilter");
         Assert.False(T.Scene.Find("historyRow0").activeSelf);
         Assert.True(T.Scene.Find("historyEmptyLabel").activeSelf);

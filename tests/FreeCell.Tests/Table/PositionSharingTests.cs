@@ -287,21 +287,4 @@ public class PositionSharingTests : SolverTableBase
         Assert.NotEqual("", ReadData(DataManager.startPositionFileName));
     }
 
-    TableFixture relaunched;
-
-    TableFixture Relaunch()
-    {
-        T.Game.solver.WaitIdle(TimeSpan.FromSeconds(60));
-        Instances.ResetAll();
-        AppPaths.DataDir = DataDir;
-        AppPaths.ConfigDir = ConfigDir;
-        Log.EchoToConsole = false;
-        return relaunched = new TableFixture(DataDir).Start();
-    }
-
-    public override void Dispose()
-    {
-        relaunched?.Game?.solver.WaitIdle(TimeSpan.FromSeconds(60));
-        base.Dispose();
-    }
 }

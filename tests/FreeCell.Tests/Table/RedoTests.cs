@@ -127,16 +127,6 @@ public class RedoTests : TableTestBase
         Assert.DoesNotContain("serialList", ReadData("RedoInfo.json"));
     }
 
-    /// <summary>A new run of the game on the same folders: the next launch.</summary>
-    TableFixture Relaunch()
-    {
-        Instances.ResetAll();
-        AppPaths.DataDir = DataDir;
-        AppPaths.ConfigDir = ConfigDir;
-        Log.EchoToConsole = false;
-        return new TableFixture(DataDir).Start();
-    }
-
     string Board() => string.Join(" | ", Enumerable.Range(0, 8).Select(c => string.Join(",", T.ColumnSerials(c))))
         + " / " + string.Join(",", T.Board.freeCellCardArray.Select(c => c?.serial ?? -1))
         + " / " + string.Join(",", Enumerable.Range(0, 4).Select(T.Board.GetTopHomeCardSerial));
