@@ -34,7 +34,8 @@ internal sealed class Board
 
     public static int Code(int suit, int rank) => suit * 13 + rank;
 
-    public readonly byte[] Cells = new byte[8 * Stride];
+    // Eight bytes past the last column, so that a column's cards can be read a word at a time.
+    public readonly byte[] Cells = new byte[8 * Stride + 8];
     public readonly byte[] Length = new byte[8];
     public readonly byte[] Free = new byte[4];
     public readonly byte[] Home = new byte[4];

@@ -481,18 +481,27 @@ internal sealed class Search
         for (int k = 0; k < n; k++)
         {
             int c = order[k], len = length[c], at = c * Board.Stride;
-            // Up to ten cards at a time into one word's worth, then the column's closing 0.
-            for (int i = 0; i < len; i += 10)
+            // Eight cards at a time, read as one word, then the column's closing 0.
+            for (int i = 0; i < len; i += 8)
             {
-                int m = Math.Min(10, len - i);
-                ulong chunk = 0;
-                for (int j = 0; j < m; j++) chunk |= (ulong)cells[at + i + j] << (6 * j);
-                Put(key, ref acc, ref bits, ref word, chunk, 6 * m);
+                int m = Math.Min(8, len - i);
+                Put(key, ref acc, ref bits, ref word, Pack(Unsafe.ReadUnaligned<ulong>(ref cells[at + i]), m), 6 * m);
             }
             Put(key, ref acc, ref bits, ref word, 0, 6);
         }
         key[word++] = acc;
         while (word < StateTable.Words) key[word++] = 0;
+    }
+
+    // The low six bits of each of the first m bytes of the word (bytes in memory order), side by side.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong Pack(ulong x, int m)
+    {
+        if (!BitConverter.IsLittleEndian) x = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(x);
+        if (m < 8) x &= (1UL << (8 * m)) - 1;
+        x = (x & 0x003F003F003F003F) | (x >> 2 & 0x0FC00FC00FC00FC0);
+        x = (x & 0x00000FFF00000FFF) | (x >> 4 & 0x00FFF00000FFF000);
+        return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
     }
 
     // Appends the low n bits of v (n at most 60) to the key's bit stream.
