@@ -306,6 +306,10 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AutoPlay(Board b)
     {
+        // Bit k: card k is its suit's next card home, the only cards worth asking about.
+        ulong next = 0;
+        for (int s = 0; s < 4; s++)
+            if (b.Home[s] < 13) next |= 1UL << Board.Code(s, b.Home[s] + 1);
         bool moved = true;
         while (moved)
         {
@@ -313,10 +317,11 @@ internal sealed class Search
             for (int f = 0; f < 4; f++)
             {
                 int card = b.Free[f];
-                if (card != 0 && b.Flies(card, mode))
+                if ((next >> card & 1) != 0 && b.Flies(card, mode))
                 {
                     b.Free[f] = 0;
                     b.Home[Board.Suit[card]]++;
+                    next = Sent(next, card);
                     autoCards[autoCount] = (byte)card;
                     autoFrom[autoCount++] = (byte)f;
                     moved = true;
@@ -325,10 +330,11 @@ internal sealed class Search
             for (int c = 0; c < 8; c++)
             {
                 int card;
-                while ((card = b.Top(c)) != 0 && b.Flies(card, mode))
+                while ((next >> (card = b.Top(c)) & 1) != 0 && b.Flies(card, mode))
                 {
                     b.Pop(c);
                     b.Home[Board.Suit[card]]++;
+                    next = Sent(next, card);
                     autoCards[autoCount] = (byte)card;
                     autoFrom[autoCount++] = (byte)(4 + c);
                     moved = true;
@@ -336,6 +342,11 @@ internal sealed class Search
             }
         }
     }
+
+    // The next cards home once this one is: the one above it in its suit instead.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong Sent(ulong next, int card) =>
+        next & ~(1UL << card) | (Board.Rank[card] < 13 ? 1UL << (card + 1) : 0);
 
     // The features of the last scored board.
     int blocking, unordered, freeUsed, emptyCols, buried, outside;
