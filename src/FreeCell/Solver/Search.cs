@@ -157,6 +157,9 @@ internal sealed class Search
         for (int c = 0; c < 8; c++) if (b.Length[c] == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
+        // The card the last move moved goes on, in the quick searches, only home: anywhere else
+        // it could have gone at once, to the position its sibling already holds.
+        int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
 
         // From the free cells.
         for (int f = 0; f < 4; f++)
@@ -170,6 +173,12 @@ internal sealed class Search
                 b.Home[suit]++;
                 Child(parent, MoveCode(card, ToHome, 0));
                 b.Home[suit]--;
+            }
+            if (card == last)
+            {
+                b.Free[f] = (byte)card;
+                if (goal >= 0) return;
+                continue;
             }
             for (int c = 0; c < 8; c++)
             {
@@ -203,7 +212,7 @@ internal sealed class Search
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
             // with the run it belongs to.
-            if (prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
+            if (card == last || prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
             {
                 b.Push(c, card);
                 if (goal >= 0) return;
@@ -251,7 +260,7 @@ internal sealed class Search
                 int n = Board.Rank[top] - topRank;
                 if (n < 2 || n > run || n > room + 1) continue;
                 int card = b.Cells[at + len - n];
-                if (!Board.Stacks[card * 53 + top]) continue;
+                if (card == last || !Board.Stacks[card * 53 + top]) continue;
                 b.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
                 b.MoveRun(d, c, n);
@@ -265,6 +274,7 @@ internal sealed class Search
                 {
                     if (n < 2) break;
                     int card = b.Cells[at + len - n];
+                    if (card == last) continue;
                     b.MoveRun(c, firstEmpty, n);
                     Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1, c, firstEmpty);
                     b.MoveRun(firstEmpty, c, n);
