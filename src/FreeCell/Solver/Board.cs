@@ -100,6 +100,20 @@ internal sealed class Board
         return Logic.FliesHome(mode, rank, Math.Min(a, b), Home[3 - suit]);
     }
 
+    /// <summary>Each suit's next card home, as a mask of card codes (code 0, no card, never in it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ulong NextHome()
+    {
+        ulong next = 0;
+        for (int s = 0; s < 4; s++)
+            if (Home[s] < 13) next |= 1UL << Code(s, Home[s] + 1);
+        return next;
+    }
+
+    /// <summary>The mask once this card, one of them, is home: the one above it in its suit instead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong NextHome(ulong next, int card) => next & ~(1UL << card) | (Rank[card] < 13 ? 1UL << (card + 1) : 0);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int col, int code) => Cells[col * Stride + Length[col]++] = (byte)code;
 

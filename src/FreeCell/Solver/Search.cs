@@ -317,9 +317,7 @@ internal sealed class Search
     void AutoPlay(Board b)
     {
         // Bit k: card k is its suit's next card home, the only cards worth asking about.
-        ulong next = 0;
-        for (int s = 0; s < 4; s++)
-            if (b.Home[s] < 13) next |= 1UL << Board.Code(s, b.Home[s] + 1);
+        ulong next = b.NextHome();
         bool moved = true;
         while (moved)
         {
@@ -331,7 +329,7 @@ internal sealed class Search
                 {
                     b.Free[f] = 0;
                     b.Home[Board.Suit[card]]++;
-                    next = Sent(next, card);
+                    next = Board.NextHome(next, card);
                     autoCards[autoCount] = (byte)card;
                     autoFrom[autoCount++] = (byte)f;
                     moved = true;
@@ -344,7 +342,7 @@ internal sealed class Search
                 {
                     b.Pop(c);
                     b.Home[Board.Suit[card]]++;
-                    next = Sent(next, card);
+                    next = Board.NextHome(next, card);
                     autoCards[autoCount] = (byte)card;
                     autoFrom[autoCount++] = (byte)(4 + c);
                     moved = true;
@@ -352,11 +350,6 @@ internal sealed class Search
             }
         }
     }
-
-    // The next cards home once this one is: the one above it in its suit instead.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static ulong Sent(ulong next, int card) =>
-        next & ~(1UL << card) | (Board.Rank[card] < 13 ? 1UL << (card + 1) : 0);
 
     // The features of the last scored board.
     int blocking, unordered, freeUsed, emptyCols, buried, outside;
@@ -375,10 +368,11 @@ internal sealed class Search
         freeUsed = emptyCols = 0;
         int blockingSum = 0, unorderedSum = 0, buriedSum = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
+        ulong next = b.NextHome();
         for (int c = 0; c < 8; c++)
         {
             if (b.Length[c] == 0) emptyCols++;
-            ScoreColumn(b, c, out int bl, out int un, out int bu);
+            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
             blockingSum += bl;
             unorderedSum += un;
             buriedSum += bu;
@@ -403,23 +397,25 @@ internal sealed class Search
         blocking = parentBlocking;
         unordered = parentUnordered;
         buried = parentBuried;
-        Rescore(b, changed);
-        if (also >= 0) Rescore(b, also);
+        ulong next = b.NextHome();
+        Rescore(b, changed, next);
+        if (also >= 0) Rescore(b, also, next);
         outside = 52 - b.HomeTotal;
         return blocking > 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Rescore(Board b, int c)
+    void Rescore(Board b, int c, ulong next)
     {
-        ScoreColumn(b, c, out int bl, out int un, out int bu);
+        ScoreColumn(b, c, next, out int bl, out int un, out int bu);
         blocking += bl - columnBlocking[c];
         unordered += un - columnUnordered[c];
         buried += bu - columnBuried[c];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void ScoreColumn(Board b, int c, out int blocking, out int unordered, out int buried)
+    // next: each suit's next card home (Board.NextHome).
+    static void ScoreColumn(Board b, int c, ulong next, out int blocking, out int unordered, out int buried)
     {
         blocking = unordered = buried = 0;
         int n = b.Length[c], at = c * Board.Stride;
@@ -434,7 +430,7 @@ internal sealed class Search
                 if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
             }
             else min = rank;
-            if (b.Home[Board.Suit[card]] + 1 == rank) buried += n - 1 - i;
+            if ((next >> card & 1) != 0) buried += n - 1 - i;
         }
     }
 
