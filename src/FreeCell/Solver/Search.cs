@@ -112,10 +112,16 @@ internal sealed class Search
         goal = -1;
         full = false;
         int s = -1, priority = 0;
+        // The board holds s already when it is the child gone straight on to, made from its parent
+        // by its move rather than unpacked; then only the columns that move changed (laidColumns,
+        // a mask; -1 when it sent cards home) are scored again.
+        bool laid = false;
+        int laidColumns = -1;
         while (goal < 0)
         {
             if (s < 0)
             {
+                laid = false;
                 s = Dequeue();
                 priority = lowest;
                 // A pruned search that ran dry proves nothing.
@@ -123,8 +129,12 @@ internal sealed class Search
             }
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
-            Decode(table.Key(s), board);
-            Score(board, true);
+            if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
+            else
+            {
+                if (!laid) Decode(table.Key(s), board);
+                Score(board, true);
+            }
             born = 0;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
@@ -135,7 +145,15 @@ internal sealed class Search
             int next = best >= 0 && bornPriority[best] <= priority ? best : -1;
             for (int k = 0; k < born; k++)
                 if (k != next) Enqueue(bornIndex[k], bornPriority[k]);
-            if (next >= 0) { s = bornIndex[next]; priority = bornPriority[next]; }
+            if (next >= 0)
+            {
+                s = bornIndex[next];
+                priority = bornPriority[next];
+                laidColumns = bornColumns[next];
+                laid = board.TryPlay(table.Move(s));
+                autoCount = 0;
+                if (laid) AutoPlay(board);
+            }
             else s = -1;
         }
         return Won(goal, path);
@@ -298,9 +316,14 @@ internal sealed class Search
         int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
         {
-            bool open = changed >= 0 && autoCount == 0 ? ScoreChanged(b, changed, also) : Score(b);
+            bool same = changed >= 0 && autoCount == 0;
+            bool open = same ? ScoreChanged(b, changed, also) : Score(b);
             if (!open) goal = index;
-            else Born(index);
+            else
+            {
+                bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
+                Born(index);
+            }
         }
         else if (index == -2) full = true;
         // Take the flights back.
@@ -404,6 +427,25 @@ internal sealed class Search
         return blocking > 0;
     }
 
+    // The parent's columns' shares again for the child it now is, which differs from it only in
+    // the given columns (a mask) and the free cells, its home cells unchanged.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void ScoreParent(Board b, int columns)
+    {
+        ulong next = b.NextHome();
+        for (int m = columns; m != 0; m &= m - 1)
+        {
+            int c = System.Numerics.BitOperations.TrailingZeroCount(m);
+            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
+            parentBlocking += bl - columnBlocking[c];
+            parentUnordered += un - columnUnordered[c];
+            parentBuried += bu - columnBuried[c];
+            columnBlocking[c] = bl;
+            columnUnordered[c] = un;
+            columnBuried[c] = bu;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Rescore(Board b, int c, ulong next)
     {
@@ -435,7 +477,7 @@ internal sealed class Search
     }
 
     // The new children of the last expansion and their places in the queue.
-    readonly int[] bornIndex = new int[256], bornPriority = new int[256];
+    readonly int[] bornIndex = new int[256], bornPriority = new int[256], bornColumns = new int[256];
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
