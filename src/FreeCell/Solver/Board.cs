@@ -34,7 +34,8 @@ internal sealed class Board
 
     public static int Code(int suit, int rank) => suit * 13 + rank;
 
-    public readonly byte[] Cells = new byte[8 * Stride];
+    // Eight bytes past the last column, so that a column's cards can be read a word at a time.
+    public readonly byte[] Cells = new byte[8 * Stride + 8];
     public readonly byte[] Length = new byte[8];
     public readonly byte[] Free = new byte[4];
     public readonly byte[] Home = new byte[4];
@@ -98,6 +99,20 @@ internal sealed class Board
         int a = redCard ? Home[0] : Home[1], b = redCard ? Home[3] : Home[2];
         return Logic.FliesHome(mode, rank, Math.Min(a, b), Home[3 - suit]);
     }
+
+    /// <summary>Each suit's next card home, as a mask of card codes (code 0, no card, never in it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ulong NextHome()
+    {
+        ulong next = 0;
+        for (int s = 0; s < 4; s++)
+            if (Home[s] < 13) next |= 1UL << Code(s, Home[s] + 1);
+        return next;
+    }
+
+    /// <summary>The mask once this card, one of them, is home: the one above it in its suit instead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong NextHome(ulong next, int card) => next & ~(1UL << card) | (Rank[card] < 13 ? 1UL << (card + 1) : 0);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int col, int code) => Cells[col * Stride + Length[col]++] = (byte)code;

@@ -59,7 +59,7 @@ public static class BoardSolver
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    new Shortener(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
+                    Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
                     var replay = new Replay(position, autoMove);
                     if (autoMove == AutoMoveMode.Off) replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);

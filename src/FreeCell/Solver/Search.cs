@@ -112,10 +112,16 @@ internal sealed class Search
         goal = -1;
         full = false;
         int s = -1, priority = 0;
+        // The board holds s already when it is the child gone straight on to, made from its parent
+        // by its move rather than unpacked; then only the columns that move changed (laidColumns,
+        // a mask; -1 when it sent cards home) are scored again.
+        bool laid = false;
+        int laidColumns = -1;
         while (goal < 0)
         {
             if (s < 0)
             {
+                laid = false;
                 s = Dequeue();
                 priority = lowest;
                 // A pruned search that ran dry proves nothing.
@@ -123,8 +129,12 @@ internal sealed class Search
             }
             if (Expanded >= maxExpanded) return Outcome.Full;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
-            Decode(table.Key(s), board);
-            Score(board, true);
+            if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
+            else
+            {
+                if (!laid) Decode(table.Key(s), board);
+                Score(board, true);
+            }
             born = 0;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
@@ -135,7 +145,15 @@ internal sealed class Search
             int next = best >= 0 && bornPriority[best] <= priority ? best : -1;
             for (int k = 0; k < born; k++)
                 if (k != next) Enqueue(bornIndex[k], bornPriority[k]);
-            if (next >= 0) { s = bornIndex[next]; priority = bornPriority[next]; }
+            if (next >= 0)
+            {
+                s = bornIndex[next];
+                priority = bornPriority[next];
+                laidColumns = bornColumns[next];
+                laid = board.TryPlay(table.Move(s));
+                autoCount = 0;
+                if (laid) AutoPlay(board);
+            }
             else s = -1;
         }
         return Won(goal, path);
@@ -157,6 +175,9 @@ internal sealed class Search
         for (int c = 0; c < 8; c++) if (b.Length[c] == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
+        // The card the last move moved goes on, in the quick searches, only home: anywhere else
+        // it could have gone at once, to the position its sibling already holds.
+        int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
 
         // From the free cells.
         for (int f = 0; f < 4; f++)
@@ -170,6 +191,12 @@ internal sealed class Search
                 b.Home[suit]++;
                 Child(parent, MoveCode(card, ToHome, 0));
                 b.Home[suit]--;
+            }
+            if (card == last)
+            {
+                b.Free[f] = (byte)card;
+                if (goal >= 0) return;
+                continue;
             }
             for (int c = 0; c < 8; c++)
             {
@@ -203,7 +230,7 @@ internal sealed class Search
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
             // with the run it belongs to.
-            if (prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
+            if (card == last || prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
             {
                 b.Push(c, card);
                 if (goal >= 0) return;
@@ -251,7 +278,7 @@ internal sealed class Search
                 int n = Board.Rank[top] - topRank;
                 if (n < 2 || n > run || n > room + 1) continue;
                 int card = b.Cells[at + len - n];
-                if (!Board.Stacks[card * 53 + top]) continue;
+                if (card == last || !Board.Stacks[card * 53 + top]) continue;
                 b.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
                 b.MoveRun(d, c, n);
@@ -265,6 +292,7 @@ internal sealed class Search
                 {
                     if (n < 2) break;
                     int card = b.Cells[at + len - n];
+                    if (card == last) continue;
                     b.MoveRun(c, firstEmpty, n);
                     Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1, c, firstEmpty);
                     b.MoveRun(firstEmpty, c, n);
@@ -288,9 +316,14 @@ internal sealed class Search
         int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
         {
-            bool open = changed >= 0 && autoCount == 0 ? ScoreChanged(b, changed, also) : Score(b);
+            bool same = changed >= 0 && autoCount == 0;
+            bool open = same ? ScoreChanged(b, changed, also) : Score(b);
             if (!open) goal = index;
-            else Born(index);
+            else
+            {
+                bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
+                Born(index);
+            }
         }
         else if (index == -2) full = true;
         // Take the flights back.
@@ -306,6 +339,8 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AutoPlay(Board b)
     {
+        // Bit k: card k is its suit's next card home, the only cards worth asking about.
+        ulong next = b.NextHome();
         bool moved = true;
         while (moved)
         {
@@ -313,10 +348,11 @@ internal sealed class Search
             for (int f = 0; f < 4; f++)
             {
                 int card = b.Free[f];
-                if (card != 0 && b.Flies(card, mode))
+                if ((next >> card & 1) != 0 && b.Flies(card, mode))
                 {
                     b.Free[f] = 0;
                     b.Home[Board.Suit[card]]++;
+                    next = Board.NextHome(next, card);
                     autoCards[autoCount] = (byte)card;
                     autoFrom[autoCount++] = (byte)f;
                     moved = true;
@@ -325,10 +361,11 @@ internal sealed class Search
             for (int c = 0; c < 8; c++)
             {
                 int card;
-                while ((card = b.Top(c)) != 0 && b.Flies(card, mode))
+                while ((next >> (card = b.Top(c)) & 1) != 0 && b.Flies(card, mode))
                 {
                     b.Pop(c);
                     b.Home[Board.Suit[card]]++;
+                    next = Board.NextHome(next, card);
                     autoCards[autoCount] = (byte)card;
                     autoFrom[autoCount++] = (byte)(4 + c);
                     moved = true;
@@ -354,10 +391,11 @@ internal sealed class Search
         freeUsed = emptyCols = 0;
         int blockingSum = 0, unorderedSum = 0, buriedSum = 0;
         for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
+        ulong next = b.NextHome();
         for (int c = 0; c < 8; c++)
         {
             if (b.Length[c] == 0) emptyCols++;
-            ScoreColumn(b, c, out int bl, out int un, out int bu);
+            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
             blockingSum += bl;
             unorderedSum += un;
             buriedSum += bu;
@@ -382,23 +420,44 @@ internal sealed class Search
         blocking = parentBlocking;
         unordered = parentUnordered;
         buried = parentBuried;
-        Rescore(b, changed);
-        if (also >= 0) Rescore(b, also);
+        ulong next = b.NextHome();
+        Rescore(b, changed, next);
+        if (also >= 0) Rescore(b, also, next);
         outside = 52 - b.HomeTotal;
         return blocking > 0;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Rescore(Board b, int c)
+    // The parent's columns' shares again for the child it now is, which differs from it only in
+    // the given columns (a mask) and the free cells, its home cells unchanged.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void ScoreParent(Board b, int columns)
     {
-        ScoreColumn(b, c, out int bl, out int un, out int bu);
+        ulong next = b.NextHome();
+        for (int m = columns; m != 0; m &= m - 1)
+        {
+            int c = System.Numerics.BitOperations.TrailingZeroCount(m);
+            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
+            parentBlocking += bl - columnBlocking[c];
+            parentUnordered += un - columnUnordered[c];
+            parentBuried += bu - columnBuried[c];
+            columnBlocking[c] = bl;
+            columnUnordered[c] = un;
+            columnBuried[c] = bu;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Rescore(Board b, int c, ulong next)
+    {
+        ScoreColumn(b, c, next, out int bl, out int un, out int bu);
         blocking += bl - columnBlocking[c];
         unordered += un - columnUnordered[c];
         buried += bu - columnBuried[c];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void ScoreColumn(Board b, int c, out int blocking, out int unordered, out int buried)
+    // next: each suit's next card home (Board.NextHome).
+    static void ScoreColumn(Board b, int c, ulong next, out int blocking, out int unordered, out int buried)
     {
         blocking = unordered = buried = 0;
         int n = b.Length[c], at = c * Board.Stride;
@@ -413,12 +472,12 @@ internal sealed class Search
                 if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
             }
             else min = rank;
-            if (b.Home[Board.Suit[card]] + 1 == rank) buried += n - 1 - i;
+            if ((next >> card & 1) != 0) buried += n - 1 - i;
         }
     }
 
     // The new children of the last expansion and their places in the queue.
-    readonly int[] bornIndex = new int[256], bornPriority = new int[256];
+    readonly int[] bornIndex = new int[256], bornPriority = new int[256], bornColumns = new int[256];
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -481,18 +540,27 @@ internal sealed class Search
         for (int k = 0; k < n; k++)
         {
             int c = order[k], len = length[c], at = c * Board.Stride;
-            // Up to ten cards at a time into one word's worth, then the column's closing 0.
-            for (int i = 0; i < len; i += 10)
+            // Eight cards at a time, read as one word, then the column's closing 0.
+            for (int i = 0; i < len; i += 8)
             {
-                int m = Math.Min(10, len - i);
-                ulong chunk = 0;
-                for (int j = 0; j < m; j++) chunk |= (ulong)cells[at + i + j] << (6 * j);
-                Put(key, ref acc, ref bits, ref word, chunk, 6 * m);
+                int m = Math.Min(8, len - i);
+                Put(key, ref acc, ref bits, ref word, Pack(Unsafe.ReadUnaligned<ulong>(ref cells[at + i]), m), 6 * m);
             }
             Put(key, ref acc, ref bits, ref word, 0, 6);
         }
         key[word++] = acc;
         while (word < StateTable.Words) key[word++] = 0;
+    }
+
+    // The low six bits of each of the first m bytes of the word (bytes in memory order), side by side.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong Pack(ulong x, int m)
+    {
+        if (!BitConverter.IsLittleEndian) x = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(x);
+        if (m < 8) x &= (1UL << (8 * m)) - 1;
+        x = (x & 0x003F003F003F003F) | (x >> 2 & 0x0FC00FC00FC00FC0);
+        x = (x & 0x00000FFF00000FFF) | (x >> 4 & 0x00FFF00000FFF000);
+        return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
     }
 
     // Appends the low n bits of v (n at most 60) to the key's bit stream.

@@ -14,9 +14,38 @@ internal sealed class Shortener
     readonly List<ulong[]> keys = new();
     readonly Board trial = new();
     readonly ulong[] key = new ulong[StateTable.Words];
-    readonly AutoMoveMode mode;
+    AutoMoveMode mode;
+    // Boards and keys of earlier paths, for the next ones: a solve makes one of each per move.
+    readonly Stack<Board> spareBoards = new();
+    readonly Stack<ulong[]> spareKeys = new();
+    // At most this many are kept between paths.
+    const int KeptSpares = 512;
+
+    [ThreadStatic] static Shortener shared;
 
     public Shortener(AutoMoveMode mode = AutoMoveMode.Off) => this.mode = mode;
+
+    /// <summary>This thread's shortener, under the mode, with the boards it kept from its last path.</summary>
+    public static Shortener Shared(AutoMoveMode mode)
+    {
+        shared ??= new Shortener();
+        shared.mode = mode;
+        return shared;
+    }
+
+    Board NewBoard() => spareBoards.Count > 0 ? spareBoards.Pop() : new Board();
+    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words];
+
+    void Release(int from, int count)
+    {
+        for (int k = from; k < from + count; k++)
+        {
+            if (spareBoards.Count < KeptSpares) spareBoards.Push(boards[k]);
+            if (spareKeys.Count < KeptSpares) spareKeys.Push(keys[k]);
+        }
+        boards.RemoveRange(from, count);
+        keys.RemoveRange(from, count);
+    }
 
     /// <summary>
     /// Shortens <paramref name="path"/> in place; the start is the board before any move. Stops,
@@ -25,29 +54,35 @@ internal sealed class Shortener
     /// </summary>
     public void Shorten(Board start, List<ushort> path, int passes = 1, Func<bool> stop = null)
     {
-        boards.Add(new Board());
-        keys.Add(new ulong[StateTable.Words]);
-        boards[0].CopyFrom(start);
-        if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
-        Search.Encode(boards[0], keys[0]);
-        Lay(path, 0, path.Count);
-        for (int pass = 0; pass < passes; pass++)
+        try
         {
-            bool shorter = false;
-            for (int i = path.Count - 1; i >= 0; i--)
+            boards.Add(NewBoard());
+            keys.Add(NewKey());
+            boards[0].CopyFrom(start);
+            if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
+            Search.Encode(boards[0], keys[0]);
+            Lay(path, 0, path.Count);
+            for (int pass = 0; pass < passes; pass++)
             {
-                if (stop != null && stop()) return;
-                if (i >= path.Count) continue;
-                int met = Drop(path, i);
-                if (met < 0) continue;
-                shorter = true;
-                // Boards up to move i stand; those up to the meeting are laid again, the rest move down.
-                int removed = boards.Count - 1 - path.Count;
-                boards.RemoveRange(i + 1, removed);
-                keys.RemoveRange(i + 1, removed);
-                Lay(path, i, met - removed);
+                bool shorter = false;
+                for (int i = path.Count - 1; i >= 0; i--)
+                {
+                    if (stop != null && stop()) return;
+                    if (i >= path.Count) continue;
+                    int met = Drop(path, i);
+                    if (met < 0) continue;
+                    shorter = true;
+                    // Boards up to move i stand; those up to the meeting are laid again, the rest move down.
+                    int removed = boards.Count - 1 - path.Count;
+                    Release(i + 1, removed);
+                    Lay(path, i, met - removed);
+                }
+                if (!shorter) break;
             }
-            if (!shorter) break;
+        }
+        finally
+        {
+            Release(0, boards.Count);
         }
     }
 
@@ -55,7 +90,7 @@ internal sealed class Shortener
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Lay(List<ushort> path, int from, int to)
     {
-        while (boards.Count <= path.Count) { boards.Add(new Board()); keys.Add(new ulong[StateTable.Words]); }
+        while (boards.Count <= path.Count) { boards.Add(NewBoard()); keys.Add(NewKey()); }
         for (int k = from; k < to && k < path.Count; k++)
         {
             var b = boards[k + 1];
