@@ -85,9 +85,14 @@ internal sealed class StateTable
             Reset(maxStates);
             return;
         }
+        int dropped = blocks.Count - keepBlocks;
         lock (pooled)
-            for (int i = keepBlocks; i < blocks.Count && pooled.Count < PooledBlocks; i++) pooled.Push(blocks[i]);
+            for (int i = keepBlocks; i < blocks.Count && pooled.Count < PooledBlocks; i++, dropped--) pooled.Push(blocks[i]);
         blocks.RemoveRange(keepBlocks, blocks.Count - keepBlocks);
+        // A search that ran to its cap lets go of far more than the pool keeps: collected only
+        // late, those blocks would stay beside the next search's and the process would grow with
+        // every capped search. A background collection, so no other thread waits for it.
+        if (dropped >= PooledBlocks) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         lock (pooled)
         {
             if (pooledSlots.Count >= PooledSlots) pooledSlots.RemoveAt(0);
