@@ -95,8 +95,14 @@ public sealed partial class GameController
                 // Moving within one column never happens: the target is another column.
                 if (info.sourceCell == PLAY_CELL && info.sourceCol == info.targetCol) return Refuse("same column");
                 if (count != info.targetRow) return Refuse("target column changed");
-                return true;
+                // The rules a player's drop is held to: a run, onto a card one higher of the other colour, with room to pass.
+                var head = FindCardFromSerial(info.serialList[0]);
+                if (info.sourceCell == PLAY_CELL && logic.DragableRunLength(head.serial) != n) return Refuse("cards not a run");
+                if (count > 0 && !logic.IsEnableAttachPlayCard(head.shape, head.number, target[count - 1].shape, target[count - 1].number))
+                    return Refuse("card does not fit the column");
+                return logic.IsAttachableRun(head.serial, count > 0) || Refuse("no room to move the run");
             case FREE_CELL:
+                if (n != 1 || info.targetCol >= Global.Instance.maxFreeCellDeck) return Refuse("several cards to a free cell, or no such free cell");
                 return logic.IsFreeCellDeckEmpty(info.targetCol) || Refuse("free cell taken");
             case HOME_CELL:
                 if (n != 1 || info.targetCol >= Global.maxHomeCellDeck) return Refuse("home move of several cards");

@@ -218,4 +218,40 @@ public class RedoTests : TableTestBase
         Assert.False(again.ButtonOf("redoButton").interactable);
         Assert.Equal("[]", File.ReadAllText(DataFile("RedoInfo.json")));
     }
+
+    // Redo records breaking the rules a drop is held to (cards, from column, to column) on a board
+    // with one free cell open and no empty column.
+    public static TheoryData<string, string, int, int> LyingRedos => new()
+    {
+        { "a nine onto a nine", "9H", 1, 0 },
+        { "a run of three with one free place", "9S 8H 7C", 3, 2 },
+        { "two cards that are no run", "8D 8C", 4, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LyingRedos))]
+    public void ARedoRecordThatBreaksTheRulesIsNotMadeAndEndsTheRedoList(string why, string cards, int from, int to)
+    {
+        var game = new SavedGame()
+            .Free(0, Deck.Of("KS")).Free(1, Deck.Of("KD")).Free(2, Deck.Of("KH"))
+            .Column(0, Deck.Of("9D")).Column(1, Deck.Of("9H")).Column(2, Deck.Of("10H"))
+            .Column(3, Deck.Pile("9S 8H 7C")).Column(4, Deck.Pile("8D 8C")).Column(5, Deck.Of("9C"))
+            .FillUnder(6, 7);
+        T.Settings(autoMove: false).Save(game).Start();
+        var serials = Deck.Pile(cards);
+        int sourceRow = game.Columns[from].Count - serials.Length, targetRow = game.Columns[to].Count;
+        File.WriteAllText(DataFile("RedoInfo.json"),
+            $"[{{\"serialList\":[{string.Join(",", serials)}],\"sourceCell\":1,\"sourceCol\":{from},\"sourceRow\":{sourceRow},\"targetCell\":1,\"targetCol\":{to},\"targetRow\":{targetRow}}}]");
+        var again = Relaunch();
+        Assert.True(again.ButtonOf("redoButton").interactable, why);
+
+        again.Click("redoButton");
+
+        Assert.Equal(string.Join(",", game.Columns[from]), string.Join(",", again.ColumnSerials(from)));
+        Assert.Equal(string.Join(",", game.Columns[to]), string.Join(",", again.ColumnSerials(to)));
+        Assert.Single(Errors, e => e.StartsWith("GameController::OnClickedButtonRedo : "));
+        Assert.False(again.ButtonOf("redoButton").interactable, why);
+        Assert.Equal("[]", ReadData("RedoInfo.json"));
+        Assert.Empty(again.Board.moveInfoStack);
+    }
 }
