@@ -194,6 +194,8 @@ public sealed partial class DataManager
             problem = "deal without its whole board";
         else if (!HoldsEveryCardOnce(play = ParsePlayCard(playCard), home = ParseHomeCard(homeCard), free = ParseFreeCard(freeCard)))
             problem = "the board does not hold each of the 52 cards once";
+        else
+            problem = RepairPlaces(play, home, free);
         // A whole board is the game: a record of its history that does not fit it is refused
         // when undo reaches it, and the older ones still undo.
         if (problem == null) return null;
@@ -215,6 +217,71 @@ public sealed partial class DataManager
         SaveBoard(rebuilt);
         Log.Error($"DataManager::LoadJsonData : saved board repaired : {problem}; played again from the deal and the {oldestFirst.Length} moves of the history");
         return null;
+    }
+
+    /// <summary>
+    /// Undo and the moves find a card by the place its record names, so every record must name the
+    /// place it lies in. Records that name another place are set right, and so is a home cell
+    /// holding one suit from its ace up in the wrong order (its order is certain); the board is
+    /// written again with one line. A home cell holding anything else is a board that cannot be
+    /// played: the reason, for the board to be rebuilt.
+    /// </summary>
+    string RepairPlaces(List<Card>[] play, List<Card>[] home, Card[] free)
+    {
+        var repaired = new List<string>();
+        var problem = SetPlacesRight(play, home, free, repaired);
+        if (problem != null || repaired.Count == 0) return problem;
+
+        SetPlayCardData(play);
+        SetHomeCardData(home);
+        SetFreeCardData(free);
+        SaveAllCardData();
+        Log.Error("DataManager::LoadJsonData : saved board repaired : cards' places set to where they lie : " + string.Join(", ", repaired));
+        return null;
+    }
+
+    /// <summary>The in-memory part of <see cref="RepairPlaces"/>: what was set right goes to <paramref name="repaired"/>.</summary>
+    static string SetPlacesRight(List<Card>[] play, List<Card>[] home, Card[] free, List<string> repaired)
+    {
+        for (int h = 0; h < home.Length; h++)
+        {
+            var pile = home[h];
+            if (pile == null || pile.Count == 0) continue;
+            var sorted = pile.OrderBy(c => c.serial).ToList();
+            int ace = sorted[0].serial;
+            if (ace % 13 != 0 || sorted.Where((c, r) => c.serial != ace + r).Any())
+                return "home cell " + h + " does not hold one suit from its ace up";
+            if (!sorted.SequenceEqual(pile))
+            {
+                repaired.Add("home cell " + h + " put in order");
+                home[h] = pile = sorted;
+            }
+            if (!TruePlaces(pile, h, 1)) repaired.Add("home cell " + h);
+        }
+        for (int c = 0; c < play.Length; c++)
+            if (play[c] != null && !TruePlaces(play[c], c, 1)) repaired.Add("column " + c);
+        for (int f = 0; f < free.Length; f++)
+            if (free[f] != null && !TruePlaces(new List<Card> { free[f] }, 0, 0)) repaired.Add("free cell " + f);
+        return null;
+    }
+
+    // Sets each record's column, row and top mark to its place in the pile (a free cell's record
+    // names column and row 0); false when any had to change.
+    static bool TruePlaces(List<Card> pile, int column, int rowStep)
+    {
+        bool fine = true;
+        for (int r = 0; r < pile.Count; r++)
+        {
+            var card = pile[r];
+            int row = r * rowStep;
+            bool isTop = r == pile.Count - 1;
+            if (card.column == column && card.row == row && card.isTop == isTop) continue;
+            fine = false;
+            card.column = column;
+            card.row = row;
+            card.isTop = isTop;
+        }
+        return fine;
     }
 
     void SaveBoard(Layout board)

@@ -53,11 +53,12 @@ public sealed partial class DataManager
             problem = "damaged saved game: " + file + ": " + e.Message;
             return false;
         }
-        if (!HoldsEveryCardOnce(play, home, free))
+        problem = HoldsEveryCardOnce(play, home, free) ? SetPlacesRight(play, home, free, new List<string>()) : "the board does not hold each of the 52 cards once";
+        if (problem != null)
         {
             play = home = null;
             free = null;
-            problem = "damaged saved game: the board does not hold each of the 52 cards once";
+            problem = "damaged saved game: " + problem;
             return false;
         }
         problem = null;
