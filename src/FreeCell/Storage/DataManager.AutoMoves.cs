@@ -19,7 +19,12 @@ public sealed partial class DataManager
     {
         savedAutoMoveInfo = ReadFile(autoMoveInfoFileName);
         autoMoveInfo = savedAutoMoveInfo;
-        if (IsExist(autoMoveInfo)) IsValid(ref autoMoveInfo, autoMoveInfoFileName, ParseAutoMoveInfo);
+        if (IsExist(autoMoveInfo) && !IsValid(ref autoMoveInfo, autoMoveInfoFileName, ParseAutoMoveInfo))
+        {
+            // Emptied at once: logged once, not at every start until the history is next saved.
+            WriteFile(autoMoveInfoFileName, "");
+            savedAutoMoveInfo = null;
+        }
     }
 
     void SetAutoMoveInfoData(Stack<MoveInfo> history)

@@ -1,5 +1,6 @@
 using FreeCell.Platform;
 using FreeCell.Rules;
+using FreeCell.Solver;
 
 namespace FreeCell.Storage;
 
@@ -95,6 +96,75 @@ public sealed partial class DataManager
         }
 
         public int Height(int cell, int index) => Pile(cell, index)?.Count ?? 0;
+
+        /// <summary>The layout is a deal as dealt (every card in the columns, seven in the first four, six in the rest): that deal.</summary>
+        public bool IsDealt(out int[] deal)
+        {
+            deal = null;
+            if (free.Any(s => s >= 0) || home.Any(h => h.Count > 0)) return false;
+            for (int c = 0; c < play.Length; c++)
+                if (play[c].Count != (Global.totalCardCountInGame - c + Global.maxColumn - 1) / Global.maxColumn) return false;
+            deal = new int[Global.totalCardCountInGame];
+            for (int k = 0; k < deal.Length; k++) deal[k] = play[k % Global.maxColumn][k / Global.maxColumn];
+            return true;
+        }
+    }
+
+    /// <summary>Where the game began: the board with its history taken back, newest first; null when a record does not fit.</summary>
+    static Layout Unwound(Layout board, IEnumerable<MoveInfo> newestFirst)
+    {
+        foreach (var m in newestFirst)
+        {
+            if (m?.serialList == null || m.serialList.Count == 0) return null;
+            int at = board.Find(m.serialList, m.targetCell);
+            if (at < 0 || !board.Take(m.serialList, m.targetCell, at, board.Height(m.targetCell, at) - m.serialList.Count)) return null;
+            if (!board.Put(m.serialList, m.sourceCell, m.sourceCol, m.sourceRow)) return null;
+        }
+        return board;
+    }
+
+    /// <summary>
+    /// The deal file must be the deal the board and its history began from: a restart lays it out
+    /// and the records keep it as this game's. When the history takes the board back to a deal as
+    /// dealt and that is another deal, the file is set right from it. A game begun from a pasted
+    /// position, or a history that does not reach back to a deal, is left as it is.
+    /// </summary>
+    void CheckDeal(int[] deal, Stack<MoveInfo> history)
+    {
+        if (IsExist(startPosition) || !IsExistPlayCard() || !IsExistHomeCard() || !IsExistFreeCard()) return;
+        Layout board;
+        try { board = Layout.Of(ParsePlayCard(playCard), ParseHomeCard(homeCard), ParseFreeCard(freeCard)); }
+        catch { return; }
+        var start = Unwound(board, history);
+        if (start == null || start.SameAs(Layout.Dealt(deal)) || !start.IsDealt(out var began)) return;
+        Log.Error("DataManager::LoadJsonData : saved deal repaired : the board and its " + history.Count + " moves began from another deal");
+        SetInitialCardData(began);
+        SaveInitialCardData();
+        Array.Copy(began, deal, deal.Length);
+    }
+
+    /// <summary>
+    /// A deal number must be one the numbered deals have, and the number of the saved deal;
+    /// otherwise it is dropped (the game is kept, as a shuffled deal) with one line.
+    /// </summary>
+    void CheckDealNumber(int[] deal)
+    {
+        if (!IsExist(gameExtra)) return;
+        var extra = GetGameExtraObj();
+        long number = extra.dealNumber;
+        if (number == 0) return;
+        string why = number < NumberedDeals.MinNumber || number > NumberedDeals.MaxNumber ? "no such deal number"
+            : !NumberedDeals.Deal(number).SequenceEqual(deal) ? "not the number of the saved deal" : null;
+        if (why == null) return;
+        Log.Error($"DataManager::LoadJsonData : deal number {number} dropped, the game kept as a shuffled deal : {why}");
+        extra.dealNumber = 0;
+        if (!extra.solutionShown)
+        {
+            ClearGameExtraData();
+            return;
+        }
+        SetGameExtraData(extra);
+        SaveGameExtraData();
     }
 
     /// <summary>
@@ -169,7 +239,10 @@ public sealed partial class DataManager
         if (problem == null) problem = CheckBoardAndHistory(deal);
         if (problem == null)
         {
-            CheckCounts();
+            var history = IsExistMoveInfoData() ? GetMoveInfoObj() : new Stack<MoveInfo>();
+            CheckDeal(deal, history);
+            CheckCounts(history);
+            CheckDealNumber(deal);
             return;
         }
 
@@ -300,9 +373,8 @@ public sealed partial class DataManager
 
     // The move count covers the player's moves in the history. (Redo records that do not fit the
     // board are dropped with an error line when redo reaches them.)
-    void CheckCounts()
+    void CheckCounts(Stack<MoveInfo> history)
     {
-        var history = IsExistMoveInfoData() ? GetMoveInfoObj() : new Stack<MoveInfo>();
         if (IsExistSavedGameInfoData())
         {
             var info = GetGameInfoObj();

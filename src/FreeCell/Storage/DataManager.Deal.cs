@@ -36,8 +36,7 @@ public sealed partial class DataManager
     static GameExtra ParseGameExtra(string text)
     {
         Check(text.TrimStart().StartsWith('{'), "not an object");
-        var extra = Deserialize(text, ReadGameExtra);
-        Check(extra.dealNumber >= 0, "deal number out of range");
-        return extra;
+        // A number that is no deal's is dropped by the start's check, which keeps the rest.
+        return Deserialize(text, ReadGameExtra);
     }
 }

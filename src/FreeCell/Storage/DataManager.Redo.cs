@@ -15,8 +15,8 @@ public sealed partial class DataManager
     /// <summary>Reads the files added beside the game's own save files.</summary>
     void LoadAddedFiles()
     {
-        LoadGameFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
-        LoadGameFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
+        LoadAddedFile(ref redoInfo, redoInfoFileName, ParseRedoInfo);
+        LoadAddedFile(ref gameExtra, gameExtraFileName, ParseGameExtra);
         LoadAutoMoveInfo();
         LoadStartPosition();
         // Without a saved game they belong to nothing, and on disk they would be read back as
@@ -30,6 +30,14 @@ public sealed partial class DataManager
             autoMoveInfo = null;
             SaveAutoMoveInfoData();
         }
+    }
+
+    // A damaged added file is as good as none; it is emptied at once, so that it is logged once,
+    // not at every start until the game next writes it.
+    void LoadAddedFile<T>(ref string field, string fileName, Func<string, T> parse)
+    {
+        LoadGameFile(ref field, fileName, parse);
+        if (!IsExist(field) && IsExist(ReadFile(fileName))) WriteFile(fileName, "");
     }
 
     public void SetRedoInfoData(Stack<RedoInfo> stack)

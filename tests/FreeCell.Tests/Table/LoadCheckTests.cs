@@ -116,4 +116,69 @@ public class LoadCheckTests : TableTestBase
         Assert.Equal(board, Enumerable.Range(0, 8).Select(next.ColumnSerials));
         AssertWhole(next, "next start");
     }
+
+    /// <summary>Dealt from <see cref="ClubsOnTop"/>, then the ace of clubs to free cell 0.</summary>
+    static SavedGame AceToFreeCell()
+    {
+        var game = SavedGame.Dealt(ClubsOnTop()).Info(moveCount: 1, elapsedTime: 20, score: 980);
+        game.Columns[0].RemoveAt(6);
+        return game.Free(0, Deck.Of("AC")).Move(Positions.PLAY, 0, 6, Positions.FREE, Deck.Of("AC"));
+    }
+
+    // What InitialCard.json and GameExtra.json claim about AceToFreeCell's game, and what the start keeps.
+    public static TheoryData<string, string, string, long, bool> LyingDeals => new()
+    {
+        { "another deal", "reversed", "", 0, false },
+        { "a number past the last deal", "", "{\"dealNumber\":9223372036854775807,\"solutionShown\":true}", 0, true },
+        { "a negative number", "", "{\"dealNumber\":-3,\"solutionShown\":true}", 0, true },
+        { "another deal's number", "", "{\"dealNumber\":5,\"solutionShown\":false}", 0, false },
+        { "its own number, kept", "617", "{\"dealNumber\":617,\"solutionShown\":false}", 617, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LyingDeals))]
+    public void ADealFileOrDealNumberThatIsNotTheGamesIsSetRightOnceAndTheGameKept(string lie, string dealFile, string extraFile, long number, bool shown)
+    {
+        var game = AceToFreeCell();
+        var deal = game.Initial;
+        if (dealFile == "617")
+        {
+            deal = FreeCell.Solver.NumberedDeals.Deal(617);
+            game = SavedGame.Dealt(deal);
+        }
+        T.Settings(autoMove: false).Save(game);
+        if (dealFile == "reversed") File.WriteAllText(DataFile("InitialCard.json"), "[" + string.Join(",", deal.Reverse()) + "]");
+        if (extraFile != "") File.WriteAllText(DataFile("GameExtra.json"), extraFile);
+        T.Start();
+
+        Assert.Equal(number == 0 && dealFile != "617" ? 1 : 0, Errors.Count(e => e.StartsWith("DataManager::LoadJsonData : ")));
+        Assert.DoesNotContain(Errors, e => e.Contains("dropped :") && e.Contains("saved game"));
+        Assert.Equal(deal, T.Board.initialCards);
+        Assert.Equal("[" + string.Join(",", deal) + "]", ReadData("InitialCard.json"));
+        Assert.Equal((number, shown), (T.Board.gameExtra.dealNumber, T.Board.gameExtra.solutionShown));
+        Assert.Equal(number > 0, T.Scene.Find("dealNumberLabel").activeInHierarchy);
+        Assert.Equal(game.Columns.Select(c => c.ToArray()), Enumerable.Range(0, 8).Select(T.ColumnSerials));
+        Assert.Equal(game.History.Count, T.Board.moveInfoStack.Count);
+
+        var next = Relaunch();
+        Assert.Empty(Errors);
+        Assert.Equal((number, shown), (next.Board.gameExtra.dealNumber, next.Board.gameExtra.solutionShown));
+        Assert.Equal(deal, next.Board.initialCards);
+    }
+
+    [Fact]
+    public void DamagedAddedFilesAreLoggedOnceAndEmptiedNotLoggedAgainAtTheNextStart()
+    {
+        string[] files = { "RedoInfo.json", "GameExtra.json", "AutoMoveInfo.json" };
+        T.Settings(autoMove: false).Save(AceToFreeCell());
+        foreach (var name in files) File.WriteAllText(DataFile(name), "{\"not\": [\"this shape\"");
+        T.Start();
+        Assert.All(files, name => Assert.Single(Errors, e => e.Contains(name)));
+        Assert.Single(T.Board.moveInfoStack);
+
+        var next = Relaunch();
+        Assert.Empty(Errors);
+        Assert.All(files, name => Assert.Equal("", ReadData(name)));
+        Assert.Equal(1, next.Board.moveInfoStack.Count);
+    }
 }

@@ -56,7 +56,9 @@ public class PlaybackTests : SolverTableBase
     [Fact]
     public void AGameFinishedByPlaybackIsNoWinAndTheResultWindowSaysSo()
     {
-        T.Settings(autoMove: false).Save(Positions.SixesToGo());
+        var game = Positions.SixesToGo();
+        game.Initial = FreeCell.Solver.NumberedDeals.Deal(5);
+        T.Settings(autoMove: false).Save(game);
         File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":5,\"solutionShown\":false}");
         T.Start();
         T.Host.FrameTime = 0;
