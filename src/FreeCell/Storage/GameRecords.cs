@@ -112,7 +112,7 @@ public sealed class GameRecords
             // Absent from files written before shown games were kept.
             shownGames = root["shownGames"] != null ? Count("shownGames") : 0,
         };
-        if (r.currentStreak > r.bestStreak || r.wonSeconds < 0) throw new FormatException("inconsistent streaks or time");
+        if (r.currentStreak > r.bestStreak || r.bestStreak > r.wonGames || r.wonSeconds < 0) throw new FormatException("inconsistent streaks or time");
         var list = root["recent"]?.AsArray() ?? throw new FormatException("missing recent");
         foreach (var item in list)
         {

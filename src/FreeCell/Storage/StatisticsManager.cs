@@ -67,6 +67,7 @@ public sealed class StatisticsManager
     public void InitAtLoad()
     {
         LoadData();
+        RepairImpossibleFigures();
         records = GameRecords.Load();
         if (DataManager.Instance.isSavedGameDropped && records.openGame) ForgetDroppedGame();
     }
@@ -84,6 +85,31 @@ public sealed class StatisticsManager
         records.Save();
     }
     public void LoadData() => statistics = DataManager.Instance.GetStatisticsObj();
+
+    /// <summary>
+    /// Figures no run of the game writes (negative counts, a record of no moves or no seconds, a
+    /// rate past 100 %) are clamped to the nearest possible ones. More games won than played
+    /// raises the games played: a statistics file lost while a saved game went on starts the
+    /// count again, and that game's win is still the player's. One line, and saved, so the next
+    /// start is quiet.
+    /// </summary>
+    void RepairImpossibleFigures()
+    {
+        var s = statistics;
+        var was = $"played {s.gamesPlayed}, won {s.gamesWon}, rate {s.winRate}, fewest moves {s.fewestMoves}, fastest {s.fastestWin}, best score {s.bestScore}";
+        bool counts = s.gamesPlayed < 0 || s.gamesWon < 0 || s.gamesWon > s.gamesPlayed;
+        s.gamesWon = Math.Max(0, s.gamesWon);
+        s.gamesPlayed = Math.Max(s.gamesWon, s.gamesPlayed);
+        if (s.fewestMoves <= 0) s.fewestMoves = NoRecord;
+        if (s.fastestWin <= 0) s.fastestWin = NoRecord;
+        s.bestScore = Math.Max(0, s.bestScore);
+        if (counts || s.winRate < 0 || s.winRate > 1) s.winRate = -1;
+        if (s.Equals(statistics)) return;
+        statistics = s;
+        if (s.winRate < 0) CalcWinRate();
+        Log.Error("StatisticsManager::InitAtLoad : impossible statistics clamped : " + was);
+        SaveAllData();
+    }
 
     public void InitializeStatisticsAtFirstInstall()
     {

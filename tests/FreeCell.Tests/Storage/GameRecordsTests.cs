@@ -94,6 +94,7 @@ public class GameRecordsTests : TestEnv
     [InlineData("[1, 2]")]
     [InlineData("{\"openGame\":true}")]
     [InlineData("{\"openGame\":true,\"currentStreak\":4,\"bestStreak\":2,\"wonGames\":4,\"wonSeconds\":9,\"recent\":[]}")]
+    [InlineData("{\"openGame\":true,\"currentStreak\":1,\"bestStreak\":7,\"wonGames\":2,\"wonSeconds\":9,\"recent\":[]}")]
     [InlineData("{\"openGame\":\"yes\",\"currentStreak\":0,\"bestStreak\":0,\"wonGames\":0,\"wonSeconds\":0,\"recent\":[]}")]
     [InlineData("{\"openGame\":true,\"currentStreak\":0,\"bestStreak\":0,\"wonGames\":0,\"wonSeconds\":0,\"recent\":[null]}")]
     public void ADamagedRecordIsLoggedOnceAndStartsAfreshWithoutTouchingTheStatistics(string damaged)

@@ -165,4 +165,24 @@ public class StatisticsTests : TestEnv
         Assert.True(labels.RecordValuesShown);
         Assert.Equal("승률 : 100.00%", labels.WinRate);
     }
+
+    // Statistics.json as no run writes it, and the figures the start keeps:
+    // played, won, fewest moves, fastest win, best score.
+    [Theory]
+    [InlineData("\"gamesPlayed\":5,\"gamesWon\":99,\"winRate\":1.0,\"fewestMoves\":80,\"fastestWin\":200,\"bestScore\":900", 99, 99, 80, 200, 900)]
+    [InlineData("\"gamesPlayed\":-4,\"gamesWon\":-1,\"winRate\":0.0,\"fewestMoves\":99999,\"fastestWin\":99999,\"bestScore\":0", 0, 0, 99999, 99999, 0)]
+    [InlineData("\"gamesPlayed\":9,\"gamesWon\":2,\"winRate\":0.25,\"fewestMoves\":0,\"fastestWin\":-5,\"bestScore\":-70", 9, 2, 99999, 99999, 0)]
+    [InlineData("\"gamesPlayed\":9,\"gamesWon\":2,\"winRate\":7.5,\"fewestMoves\":80,\"fastestWin\":200,\"bestScore\":900", 9, 2, 80, 200, 900)]
+    public void ImpossibleFiguresAreClampedOnceWithOneLine(string members, int played, int won, int fewest, int fastest, int best)
+    {
+        File.WriteAllText(DataFile("Statistics.json"), "{" + members + "}");
+        var s = Reloaded();
+        Assert.Equal((played, won, fewest, fastest, best), (s.gamesPlayed, s.gamesWon, s.fewestMoves, s.fastestWin, s.bestScore));
+        Assert.InRange(s.winRate, 0f, 1f);
+        Assert.Contains("impossible statistics clamped", Assert.Single(Errors));
+
+        var again = Reloaded();
+        Assert.Empty(Errors);
+        Assert.Equal(s, again);
+    }
 }

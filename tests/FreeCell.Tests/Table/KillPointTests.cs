@@ -102,7 +102,10 @@ public class KillPointTests : TableTestBase
     {
         var deal = dealNumber > 0 ? NumberedDeals.Deal(dealNumber) : ChainDeal();
         var steps = dealNumber > 0 ? played : new[] { new Step("winning move", t => t.DragToFreeCell(Deck.Of("7S"), 0), Wins: true) };
-        T.Settings(autoMove: autoMove).Save(SavedGame.Dealt(deal)).Start();
+        T.Settings(autoMove: autoMove).Save(SavedGame.Dealt(deal));
+        // The game on the table was counted when it was dealt.
+        Ui.EndGame.WriteStatistics(DataDir, gamesPlayed: 1, gamesWon: 0);
+        T.Start();
         T.Host.FrameTime = 0;
 
         // Played once, the folder copied before every write.
