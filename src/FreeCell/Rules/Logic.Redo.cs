@@ -33,23 +33,21 @@ public sealed partial class Logic
     public RedoInfo PopRedoInfo() => IsRedoStackEmpty() ? null : redoInfoStack.Pop();
 
     /// <summary>
-    /// A card flew home by itself after a redone move: when it is the move redo would make next
-    /// (the same cards from the same place, home), that move is made now and leaves the stack;
-    /// anything else is a new move, which drops them all.
+    /// A card flew home by itself after a redone move. The record of that same move (the same
+    /// cards from the same place, home) leaves the stack, wherever it lies: the flight made it,
+    /// early when auto-move was switched on after the undo. The other records stay; each is
+    /// checked against the rules when redo reaches it, and one that no longer fits ends the list
+    /// with a line saying why.
     /// </summary>
     public void TakeRedoMadeByAutoMove(MoveInfo made)
     {
-        if (IsRedoStackEmpty()) return;
-        var next = redoInfoStack.Peek();
-        bool same = made != null && next.targetCell == (int)Global.CARD_CELL.HOME_CELL && made.targetCell == next.targetCell
+        if (IsRedoStackEmpty() || made?.serialList == null) return;
+        var records = redoInfoStack.ToArray();
+        int at = Array.FindIndex(records, next => next.targetCell == (int)Global.CARD_CELL.HOME_CELL && made.targetCell == next.targetCell
             && made.sourceCell == next.sourceCell && made.sourceCol == next.sourceCol
-            && made.serialList != null && next.serialList != null && made.serialList.SequenceEqual(next.serialList);
-        if (!same)
-        {
-            ClearRedoInfo();
-            return;
-        }
-        redoInfoStack.Pop();
+            && next.serialList != null && made.serialList.SequenceEqual(next.serialList));
+        if (at < 0) return;
+        redoInfoStack = new Stack<RedoInfo>(records.Where((_, i) => i != at).Reverse());
         SaveRedoInfo();
     }
 

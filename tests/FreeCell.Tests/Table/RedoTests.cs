@@ -254,4 +254,42 @@ public class RedoTests : TableTestBase
         Assert.Equal("[]", ReadData("RedoInfo.json"));
         Assert.Empty(again.Board.moveInfoStack);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AutoMoveSwitchedOnBeforeRedoKeepsTheRedoMovesWhileTheyFitAndSaysWhyOneIsDropped(bool aceHome)
+    {
+        T.Settings(autoMove: false).Save(TwoOverAce()).Start();
+        T.Host.FrameTime = 0;
+        T.DragToFreeCell(Deck.Of("2S"), 0);
+        T.DragToColumn(Deck.Of("QH"), 1);
+        if (aceHome) T.DragToHomeCell(Deck.Of("AS"), 0);
+        else T.DragToFreeCell(Deck.Of("AS"), 1);
+        string queenOnKing = T.PlaceOf("QH");
+        Assert.Equal(("free 0", aceHome ? "home 0 row 0" : "free 1"), (T.PlaceOf("2S"), T.PlaceOf("AS")));
+        Assert.StartsWith("col 1 ", queenOnKing);
+        for (int i = 0; i < 3; i++) T.Click("undoButton");
+        string queenAlone = T.PlaceOf("QH");
+        Assert.Equal(("col 0 row 1", "col 7 "), (T.PlaceOf("2S"), queenAlone[..6]));
+
+        SettingManager.Instance.SetAutoMove(true);
+        // The two of spades to its free cell, then the ace and the two fly home by themselves. Sent
+        // home, the ace's flight is its own redo record made early; the queen's move is still to redo.
+        T.Click("redoButton");
+        Assert.True(T.Settle());
+        Assert.Equal(("home 0 row 0", "home 0 row 1", queenAlone), (T.PlaceOf("AS"), T.PlaceOf("2S"), T.PlaceOf("QH")));
+        Assert.True(T.ButtonOf("redoButton").interactable);
+
+        T.Click("redoButton");
+        Assert.True(T.Settle());
+        Assert.Equal(queenOnKing, T.PlaceOf("QH"));
+        Assert.Empty(Errors);
+        // The ace's move to a free cell cannot be made from its home cell: refused, with the reason.
+        if (!aceHome) T.Click("redoButton");
+        Assert.Equal("home 0 row 0", T.PlaceOf("AS"));
+        Assert.False(T.ButtonOf("redoButton").interactable);
+        Assert.Equal("[]", ReadData("RedoInfo.json"));
+        Assert.Equal(aceHome ? 0 : 1, Errors.Count(e => e.StartsWith("GameController::OnClickedButtonRedo : card not where undo left it")));
+    }
 }
