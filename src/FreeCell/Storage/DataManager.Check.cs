@@ -97,17 +97,8 @@ public sealed partial class DataManager
 
         public int Height(int cell, int index) => Pile(cell, index)?.Count ?? 0;
 
-        /// <summary>The layout is a deal as dealt (every card in the columns, seven in the first four, six in the rest): that deal.</summary>
-        public bool IsDealt(out int[] deal)
-        {
-            deal = null;
-            if (free.Any(s => s >= 0) || home.Any(h => h.Count > 0)) return false;
-            for (int c = 0; c < play.Length; c++)
-                if (play[c].Count != (Global.totalCardCountInGame - c + Global.maxColumn - 1) / Global.maxColumn) return false;
-            deal = new int[Global.totalCardCountInGame];
-            for (int k = 0; k < deal.Length; k++) deal[k] = play[k % Global.maxColumn][k / Global.maxColumn];
-            return true;
-        }
+        public StartLayout ToStartLayout() =>
+            new(play.Select(p => p.ToArray()).ToArray(), free.ToArray(), home.Select(h => h.ToArray()).ToArray());
     }
 
     /// <summary>Where the game began: the board with its history taken back, newest first; null when a record does not fit.</summary>
@@ -136,7 +127,7 @@ public sealed partial class DataManager
         try { board = Layout.Of(ParsePlayCard(playCard), ParseHomeCard(homeCard), ParseFreeCard(freeCard)); }
         catch { return; }
         var start = Unwound(board, history);
-        if (start == null || start.SameAs(Layout.Dealt(deal)) || !start.IsDealt(out var began)) return;
+        if (start == null || start.SameAs(Layout.Dealt(deal)) || !start.ToStartLayout().IsFreshDeal(out var began)) return;
         Log.Error("DataManager::LoadJsonData : saved deal repaired : the board and its " + history.Count + " moves began from another deal");
         SetInitialCardData(began);
         SaveInitialCardData();
