@@ -346,4 +346,25 @@ public class SaveFileTests : TestEnv
         Assert.Null(Data.GetLanguageFromList("title"));
         Assert.Equal("languageList is null : key :title", Assert.Single(Errors));
     }
+
+    [Theory]
+    [InlineData("in order", true)]
+    [InlineData("reversed", true)]
+    [InlineData("a gap in the suit", false)]
+    public void TheSavedBoardReadForToolsHasItsHomeCellsInOrderOrIsDamaged(string home0, bool read)
+    {
+        var board = MidGameBoard();
+        if (home0 == "reversed") board.home[0].Reverse();
+        if (home0 == "a gap in the suit")
+        {
+            // The two of spades and the free cell's four of spades trade places.
+            (board.home[0][1], board.free[1]) = (MakeCard(3, 0, 1), MakeCard(1, isTop: true));
+        }
+        SaveBoard(board);
+
+        Assert.Equal(read, Data.TryReadSavedBoard(out _, out var home, out _, out var problem));
+        if (read) Assert.Equal("0,0,0|1,0,1|2,0,2", string.Join("|", home[0].Select(c => $"{c.serial},{c.column},{c.row}")));
+        else Assert.Contains("home cell 0", problem);
+        Assert.Empty(Errors);
+    }
 }
