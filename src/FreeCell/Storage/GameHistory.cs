@@ -64,6 +64,7 @@ public sealed class GameHistory
     {
         var list = JsonNode.Parse(text)?["games"]?.AsArray() ?? throw new FormatException("missing games");
         var history = new GameHistory();
+        int numbersDropped = 0;
         foreach (var item in list)
         {
             var g = item?.AsObject() ?? throw new FormatException("null game");
@@ -87,10 +88,18 @@ public sealed class GameHistory
                 .Select(c => c?.GetValue<int>() ?? -1).ToArray();
             if (cards.Length != 52 || cards.Distinct().Count() != 52 || cards.Any(c => c < 0 || c >= 52))
                 throw new FormatException("a deal that is not the 52 cards");
+            // A number is kept only for the cards it deals: dealt again, the game must be that deal.
+            if (deal != 0 && (deal < NumberedDeals.MinNumber || deal > NumberedDeals.MaxNumber || !NumberedDeals.Deal(deal).SequenceEqual(cards)))
+            {
+                deal = 0;
+                numbersDropped++;
+            }
             var steps = (g["steps"]?.AsArray() ?? new JsonArray()).Select(s => s?.GetValue<string>() ?? throw new FormatException("null step")).ToArray();
             history.Add(new HistoryGame(date, deal, cards, result, Count("seconds"), Count("moves"), Count("score"), steps,
                 ReadGrade(g["grade"])));
         }
+        if (numbersDropped > 0)
+            Log.Error($"GameHistory::Load : deal numbers dropped from {numbersDropped} games whose cards are not those deals', kept as shuffled deals");
         return history;
     }
 

@@ -87,4 +87,23 @@ public class GameHistoryTests : TestEnv
         Assert.Equal(string.Concat(NumberedDeals.Deal(2).Select(Position.Name)), lost[1]);
         Assert.Equal("lost", lost[2]);
     }
+
+    [Fact]
+    public void ADealNumberThatIsNotTheGamesCardsIsDroppedWithOneLineAndTheGamesKept()
+    {
+        var history = new GameHistory();
+        history.Add(Game(0, GameResult.Won, 617));
+        history.Add(Game(1, GameResult.Lost, 617) with { cards = NumberedDeals.Deal(5) });
+        history.Add(Game(2, GameResult.Lost, 617));
+        history.Add(Game(3, GameResult.Shown, 617));
+        var text = history.ToJson();
+        int last = text.LastIndexOf("617", StringComparison.Ordinal), before = text.LastIndexOf("617", last - 1, StringComparison.Ordinal);
+        text = text[..before] + "-617" + text[(before + 3)..last] + "9223372036854775807" + text[(last + 3)..];
+        File.WriteAllText(DataFile(GameHistory.FileName), text);
+
+        var back = GameHistory.Load();
+        Assert.Equal(new long[] { 617, 0, 0, 0 }, back.games.Select(g => g.dealNumber));
+        Assert.Equal(history.games.Select(g => g.cards), back.games.Select(g => g.cards));
+        Assert.Contains("3 games", Assert.Single(Errors));
+    }
 }
