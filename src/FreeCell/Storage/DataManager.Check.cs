@@ -370,11 +370,15 @@ public sealed partial class DataManager
         {
             var info = GetGameInfoObj();
             int playerMoves = history.Count(m => !m.isAutoMove);
-            if (info.moveCount < playerMoves || info.score < 0 || info.elapsedTime < 0)
+            // The score gains only by cards going home, and starts at the initial score.
+            int home = 0;
+            try { home = IsExistHomeCard() ? ParseHomeCard(homeCard).Sum(h => h?.Count ?? 0) : 0; } catch { }
+            int highest = Global.initialScore + Global.addHomeScore * home;
+            if (info.moveCount < playerMoves || info.score < 0 || info.score > highest || info.elapsedTime < 0)
             {
-                Log.Error($"DataManager::LoadJsonData : saved counts repaired : moves {info.moveCount} for {playerMoves} in the history, score {info.score}, seconds {info.elapsedTime}");
+                Log.Error($"DataManager::LoadJsonData : saved counts repaired : moves {info.moveCount} for {playerMoves} in the history, score {info.score} of at most {highest}, seconds {info.elapsedTime}");
                 info.moveCount = Math.Max(info.moveCount, playerMoves);
-                info.score = Math.Max(0, info.score);
+                info.score = Math.Clamp(info.score, 0, highest);
                 info.elapsedTime = Math.Max(0, info.elapsedTime);
                 SetGameInfoData(info);
                 SaveGameInfoData();

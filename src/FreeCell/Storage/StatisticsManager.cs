@@ -88,7 +88,7 @@ public sealed class StatisticsManager
 
     /// <summary>
     /// Figures no run of the game writes (negative counts, a record of no moves or no seconds, a
-    /// rate past 100 %) are clamped to the nearest possible ones. More games won than played
+    /// best score past every card's points, a rate past 100 %) are clamped to the nearest possible ones. More games won than played
     /// raises the games played: a statistics file lost while a saved game went on starts the
     /// count again, and that game's win is still the player's. One line, and saved, so the next
     /// start is quiet.
@@ -102,7 +102,7 @@ public sealed class StatisticsManager
         s.gamesPlayed = Math.Max(s.gamesWon, s.gamesPlayed);
         if (s.fewestMoves <= 0) s.fewestMoves = NoRecord;
         if (s.fastestWin <= 0) s.fastestWin = NoRecord;
-        s.bestScore = Math.Max(0, s.bestScore);
+        s.bestScore = Math.Clamp(s.bestScore, 0, Global.initialScore + Global.addHomeScore * Global.totalCardCountInGame);
         if (counts || s.winRate < 0 || s.winRate > 1) s.winRate = -1;
         if (s.Equals(statistics)) return;
         statistics = s;

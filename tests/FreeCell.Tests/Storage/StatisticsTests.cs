@@ -172,6 +172,7 @@ public class StatisticsTests : TestEnv
     [InlineData("\"gamesPlayed\":5,\"gamesWon\":99,\"winRate\":1.0,\"fewestMoves\":80,\"fastestWin\":200,\"bestScore\":900", 99, 99, 80, 200, 900)]
     [InlineData("\"gamesPlayed\":-4,\"gamesWon\":-1,\"winRate\":0.0,\"fewestMoves\":99999,\"fastestWin\":99999,\"bestScore\":0", 0, 0, 99999, 99999, 0)]
     [InlineData("\"gamesPlayed\":9,\"gamesWon\":2,\"winRate\":0.25,\"fewestMoves\":0,\"fastestWin\":-5,\"bestScore\":-70", 9, 2, 99999, 99999, 0)]
+    [InlineData("\"gamesPlayed\":9,\"gamesWon\":2,\"winRate\":0.25,\"fewestMoves\":80,\"fastestWin\":200,\"bestScore\":99999", 9, 2, 80, 200, 1520)]
     [InlineData("\"gamesPlayed\":9,\"gamesWon\":2,\"winRate\":7.5,\"fewestMoves\":80,\"fastestWin\":200,\"bestScore\":900", 9, 2, 80, 200, 900)]
     public void ImpossibleFiguresAreClampedOnceWithOneLine(string members, int played, int won, int fewest, int fastest, int best)
     {

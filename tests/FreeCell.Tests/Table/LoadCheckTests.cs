@@ -181,4 +181,26 @@ public class LoadCheckTests : TableTestBase
         Assert.All(files, name => Assert.Equal("", ReadData(name)));
         Assert.Equal(1, next.Board.moveInfoStack.Count);
     }
+
+    [Theory]
+    [InlineData(999999, 0, 1000)]
+    [InlineData(999999, 3, 1030)]
+    [InlineData(-20, 0, 0)]
+    public void ASavedScoreNoPlayCanReachIsClampedOnceToWhatTheCardsHomeAllow(int score, int clubsHome, int kept)
+    {
+        var game = AceToFreeCell();
+        game.Info(moveCount: 1, elapsedTime: 20, score: score);
+        if (clubsHome > 0)
+        {
+            game.FreeCells[0] = null;
+            foreach (var column in game.Columns) column.RemoveAll(s => s >= Deck.Of("AC") && s < Deck.Of("AC") + clubsHome);
+            game.Home(0, 3, clubsHome).History.Clear();
+        }
+        T.Settings(autoMove: false).Save(game).Start();
+
+        Assert.Contains("score " + score + " of at most " + (1000 + 10 * clubsHome), Assert.Single(Errors));
+        Assert.Equal("Score : " + kept, T.Text("scoreLabel"));
+        Relaunch();
+        Assert.Empty(Errors);
+    }
 }
