@@ -313,7 +313,7 @@ public sealed partial class DataManager
             if (pile == null || pile.Count == 0) continue;
             var sorted = pile.OrderBy(c => c.serial).ToList();
             int ace = sorted[0].serial;
-            if (ace % 13 != 0 || sorted.Where((c, r) => c.serial != ace + r).Any())
+            if (ace % 13 != 0 || sorted[^1].serial / 13 != ace / 13 || sorted.Where((c, r) => c.serial != ace + r).Any())
                 return "home cell " + h + " does not hold one suit from its ace up";
             if (!sorted.SequenceEqual(pile))
             {

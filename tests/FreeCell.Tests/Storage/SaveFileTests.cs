@@ -351,6 +351,7 @@ public class SaveFileTests : TestEnv
     [InlineData("in order", true)]
     [InlineData("reversed", true)]
     [InlineData("a gap in the suit", false)]
+    [InlineData("the next suit's ace on the king", false)]
     public void TheSavedBoardReadForToolsHasItsHomeCellsInOrderOrIsDamaged(string home0, bool read)
     {
         var board = MidGameBoard();
@@ -359,6 +360,13 @@ public class SaveFileTests : TestEnv
         {
             // The two of spades and the free cell's four of spades trade places.
             (board.home[0][1], board.free[1]) = (MakeCard(3, 0, 1), MakeCard(1, isTop: true));
+        }
+        if (home0 == "the next suit's ace on the king")
+        {
+            // Spades ace to king and the ace of diamonds, all on home cell 0.
+            foreach (var column in board.play) column.RemoveAll(c => c.serial <= 13);
+            board.free[1] = null;
+            board.home[0] = Enumerable.Range(0, 14).Select(s => MakeCard(s, 0, s, isTop: s == 13)).ToList();
         }
         SaveBoard(board);
 
