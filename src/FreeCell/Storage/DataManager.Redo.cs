@@ -81,6 +81,8 @@ public sealed partial class DataManager
             var problem = move.ToMoveInfo().FindRangeProblem();
             Check(problem == null, problem);
             Check(move.targetCol >= 0 && move.targetCol < Global.maxColumn && move.targetRow >= 0, "target out of range");
+            // A card flies home by itself one at a time; a flight counts no move, so no other move may claim to be one.
+            Check(!move.isAutoMove || move.targetCell == (int)Global.CARD_CELL.HOME_CELL && move.serialList.Count == 1, "a flight that is not one card home");
         }
         return PushedOldestFirst(moves);
     }

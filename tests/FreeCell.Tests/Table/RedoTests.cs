@@ -201,6 +201,22 @@ public class RedoTests : TableTestBase
     }
 
     [Fact]
+    public void ARedoRecordThatClaimsAMoveOntoAColumnFlewHomeIsDamageAndNoFreeMove()
+    {
+        var game = LastMoves.Select(r => (SavedGame)r[1]).First();
+        T.Settings(autoMove: false).Save(game).Start();
+        T.Click("undoButton");
+        var redo = ReadData("RedoInfo.json");
+        Assert.DoesNotContain("isAutoMove", redo);
+        File.WriteAllText(DataFile("RedoInfo.json"), redo.Replace("}]", ",\"isAutoMove\":true}]"));
+
+        var again = Relaunch();
+        Assert.Contains("a flight that is not one card home", Assert.Single(Errors));
+        Assert.False(again.ButtonOf("redoButton").interactable);
+        Assert.Equal("", ReadData("RedoInfo.json"));
+    }
+
+    [Fact]
     public void ARedoFileThatNoLongerFitsTheTableIsDroppedWithAnErrorLine()
     {
         var game = LastMoves.Select(r => (SavedGame)r[1]).First();
