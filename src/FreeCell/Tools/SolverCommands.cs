@@ -183,7 +183,7 @@ public sealed class SolverCommands : ICommandLineTool
                 var bytes = RegularFile.ReadAllBytes(file, MaxPositionBytes, out var refused);
                 if (bytes == null)
                 {
-                    problem = $"cannot read {file}: " + (refused ?? "no such file") + (refused?.Contains("FIFO") == true ? " (give - to read standard input)" : "");
+                    problem = $"cannot read {file}: " + (refused ?? "no such file") + (refused?.Contains("FIFO") == true ? "; give - to read standard input" : "");
                     return false;
                 }
                 text = new System.Text.UTF8Encoding(false).GetString(bytes);
