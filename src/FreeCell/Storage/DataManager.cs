@@ -129,9 +129,9 @@ public sealed partial class DataManager
     string ReadFile(string fileName) => FileStore.ReadAllText(GetDataFilePath(fileName), MaxBytesOf(fileName));
 
     /// <summary>
-    /// The most a file of the move records holds: a move is about 80 bytes, so this is some
-    /// 25,000 moves, where a won game takes a hundred or two; every other save file takes the
-    /// store's limit (a full board is under 10 KB).
+    /// The most a file of the move records holds: a move of three cards is 85 bytes, so this is
+    /// some 24,000 moves, where a won game takes a hundred or two; every other save file takes
+    /// the store's limit (a full board is under 10 KB).
     /// </summary>
     public const int MaxMovesFileBytes = 2 * 1024 * 1024;
 

@@ -28,8 +28,8 @@ public sealed class GameHistory
     public const int MaxGames = 500;
 
     /// <summary>
-    /// The most the file holds: 500 games of 1,000 steps each weigh about 4 MB (a won game has a
-    /// hundred or two steps, some 1 KB a game in all).
+    /// The most the file holds: 500 games of 1,000 steps each weigh 3.0 MB; 500 won games as
+    /// the solver plays them (90 steps each on average) 370 KB.
     /// </summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
 
