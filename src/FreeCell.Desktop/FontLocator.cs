@@ -55,7 +55,8 @@ static class FontLocator
             try
             {
                 Directory.CreateDirectory(ArtCache.Folder);
-                File.WriteAllLines(cache, new[] { regular, bold });
+                // Whole and renamed into place: whatever held the name (a FIFO would block an open) is replaced.
+                AtomicFile.Write(cache, System.Text.Encoding.UTF8.GetBytes(regular + "\n" + bold + "\n"));
             }
             catch { }
         }
