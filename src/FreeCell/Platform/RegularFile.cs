@@ -84,7 +84,7 @@ static class RegularFile
                 if (read < bytes.Length) continue;
                 if (read > maxBytes)
                 {
-                    problem = $"grew past the {maxBytes} bytes it can hold";
+                    problem = $"grew past the {maxBytes} bytes a real one holds";
                     return null;
                 }
                 Array.Resize(ref bytes, (int)Math.Min(maxBytes + 1, bytes.Length * 2L));
@@ -98,7 +98,7 @@ static class RegularFile
         }
     }
 
-    static string TooLarge(long length, long maxBytes) => $"is {length} bytes, more than the {maxBytes} it can hold";
+    static string TooLarge(long length, long maxBytes) => $"is {length} bytes, more than the {maxBytes} a real one holds";
 
     static SafeFileHandle OpenNative(string path, long maxBytes, out long length, out string problem)
     {
