@@ -190,8 +190,8 @@ sealed class DesktopResources : IResourceProvider
         BitConverter.TryWriteBytes(bytes.AsSpan(8), height);
     }
 
-    // The largest picture decoded (the felt for a large window) is some 10 MB.
-    const long MaxArtBytes = 64L * 1024 * 1024;
+    // The largest picture, sound or decoded copy the art has is a grain tile's copy, 310 KB.
+    const long MaxArtBytes = 16L * 1024 * 1024;
 
     // A picture, sound or decoded copy opened only when it is a regular file: a FIFO in the art
     // or cache folder would otherwise hold the start until something writes to it.

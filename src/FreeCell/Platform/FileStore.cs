@@ -81,7 +81,16 @@ public static partial class FileStore
     // Refused tells a file that is there but cannot be taken from one that is missing.
     static byte[] ReadAllBytes(string path, int maxBytes, out bool refused)
     {
-        var bytes = RegularFile.ReadAllBytes(path, maxBytes, out var problem);
+        byte[] bytes;
+        string problem;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(path, maxBytes, out problem);
+        }
+        catch (Exception e)
+        {
+            (bytes, problem) = (null, "cannot be read : " + e.Message);
+        }
         refused = problem != null;
         if (refused) Log.Error($"FileStore::ReadAllText : {path} {problem}; read as damaged");
         return bytes;
