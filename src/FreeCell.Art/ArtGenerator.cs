@@ -82,12 +82,19 @@ public static class ArtGenerator
         try
         {
             var stamp = Path.Combine(root, StampName);
-            if (!File.Exists(stamp) || File.ReadAllText(stamp).Trim() != Version.ToString()) return false;
+            if (!HasStamp(stamp)) return false;
             return PicturePaths.All(p => File.Exists(Path.Combine(root, p + ".png")))
                 && SoundPaths.All(p => File.Exists(Path.Combine(root, p + ".wav")));
         }
         catch (IOException) { return false; }
         catch (UnauthorizedAccessException) { return false; }
+    }
+
+    // The stamp of this version; anything else in its place (a FIFO, a huge file) marks a set to draw again.
+    static bool HasStamp(string stamp)
+    {
+        var bytes = RegularFile.ReadAllBytes(stamp, 64, out _);
+        return bytes != null && System.Text.Encoding.ASCII.GetString(bytes).Trim() == Version.ToString();
     }
 
     /// <summary>Writes everything under root, whatever is there already. File errors are thrown.</summary>
@@ -155,7 +162,7 @@ public static class ArtGenerator
         var stamp = Path.Combine(folder, StampName);
         try
         {
-            if (File.Exists(stamp) && File.ReadAllText(stamp).Trim() == Version.ToString()
+            if (HasStamp(stamp)
                 && CardPaths.All(p => File.Exists(Path.Combine(root, CardTierPath(p, width) + ".png")))) return root;
         }
         catch (IOException) { }

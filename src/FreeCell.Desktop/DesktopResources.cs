@@ -135,7 +135,7 @@ sealed class DesktopResources : IResourceProvider
         {
             var info = new FileInfo(raw);
             if (!info.Exists || info.LastWriteTimeUtc < File.GetLastWriteTimeUtc(file)) return null;
-            using var handle = File.OpenHandle(raw);
+            using var handle = OpenArt(raw);
             Span<byte> header = stackalloc byte[RawHeader];
             if (RandomAccess.Read(handle, header, 0) < RawHeader || BitConverter.ToInt32(header) != RawMagic) return null;
             int w = BitConverter.ToInt32(header[4..]), h = BitConverter.ToInt32(header[8..]);
@@ -190,6 +190,17 @@ sealed class DesktopResources : IResourceProvider
         BitConverter.TryWriteBytes(bytes.AsSpan(8), height);
     }
 
+    // The largest picture, sound or decoded copy the art has is a grain tile's copy, 310 KB.
+    const long MaxArtBytes = 16L * 1024 * 1024;
+
+    // A picture, sound or decoded copy opened only when it is a regular file: a FIFO in the art
+    // or cache folder would otherwise hold the start until something writes to it.
+    static Microsoft.Win32.SafeHandles.SafeFileHandle OpenArt(string file) =>
+        RegularFile.Open(file, MaxArtBytes, out _, out var problem)
+        ?? throw new IOException(problem ?? "missing");
+
+    public static FileStream OpenRead(string file) => new(OpenArt(file), FileAccess.Read);
+
     static void WriteAtomic(string file, byte[] bytes) => FreeCell.Platform.AtomicFile.Write(file, bytes);
 
     /// <summary>
@@ -202,7 +213,7 @@ sealed class DesktopResources : IResourceProvider
     static byte[] Decode(string file, out int width, out int height)
     {
         StbImageSharp.ImageResult image;
-        using (var stream = File.OpenRead(file))
+        using (var stream = OpenRead(file))
             image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         width = image.Width;
         height = image.Height;
@@ -227,7 +238,7 @@ sealed class DesktopResources : IResourceProvider
         try
         {
             Span<byte> h = stackalloc byte[24];
-            using var stream = File.OpenRead(file);
+            using var stream = OpenRead(file);
             if (stream.ReadAtLeast(h, 24, throwOnEndOfStream: false) < 24) return false;
             ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
             if (!h[..8].SequenceEqual(signature) || h[12] != 'I' || h[13] != 'H' || h[14] != 'D' || h[15] != 'R') return false;
@@ -284,7 +295,7 @@ sealed class DesktopResources : IResourceProvider
     {
         try
         {
-            using var r = new BinaryReader(File.OpenRead(file));
+            using var r = new BinaryReader(OpenRead(file));
             if (new string(r.ReadChars(4)) != "RIFF") return -1;
             r.ReadInt32();
             if (new string(r.ReadChars(4)) != "WAVE") return -1;
@@ -331,7 +342,7 @@ sealed class DesktopAudio : IAudioBackend
         if (Silent) return null;
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = DesktopResources.OpenRead(file);
             return SoundEffect.FromStream(stream);
         }
         catch (Exception e) when (IsDeviceFailure(e))

@@ -39,8 +39,9 @@ static class FontLocator
         {
             try
             {
-                var lines = File.Exists(cache) ? File.ReadAllLines(cache) : Array.Empty<string>();
-                if (lines.Length == 2 && File.Exists(lines[0]) && File.Exists(lines[1])) return (lines[0], lines[1]);
+                var bytes = RegularFile.ReadAllBytes(cache, 8 * 1024, out _);
+                var lines = bytes == null ? Array.Empty<string>() : System.Text.Encoding.UTF8.GetString(bytes).Split(new[] { "\r\n", "\n" }, StringSplitOptions.RemoveEmptyEntries);
+                if (lines.Length == 2 && IsFontFile(lines[0]) && IsFontFile(lines[1])) return (lines[0], lines[1]);
             }
             catch { }
         }
@@ -54,11 +55,19 @@ static class FontLocator
             try
             {
                 Directory.CreateDirectory(ArtCache.Folder);
-                File.WriteAllLines(cache, new[] { regular, bold });
+                // Whole and renamed into place: whatever held the name (a FIFO would block an open) is replaced.
+                AtomicFile.Write(cache, System.Text.Encoding.UTF8.GetBytes(regular + "\n" + bold + "\n"));
             }
             catch { }
         }
         return (regular, bold);
+    }
+
+    // The cache names a font only while it is a regular file: one mapped later must not be a FIFO.
+    static bool IsFontFile(string path)
+    {
+        using var handle = RegularFile.Open(path, 256L * 1024 * 1024, out _, out _);
+        return handle != null;
     }
 
     /// <summary>The regular font file, or null when the machine has none that covers Hangul.</summary>

@@ -33,7 +33,7 @@ public class LayerTests
     // Reading and writing files: the storage layer's business, never the rules' own.
     static readonly string[] files =
     {
-        "FreeCell.Platform.FileStore", "FreeCell.Platform.NativeFile", "FreeCell.Platform.AppPaths", "FreeCell.Platform.DataFolderLock",
+        "FreeCell.Platform.FileStore", "FreeCell.Platform.NativeFile", "FreeCell.Platform.RegularFile", "FreeCell.Platform.AppPaths", "FreeCell.Platform.DataFolderLock",
         "System.IO.File", "System.IO.FileInfo", "System.IO.FileStream", "System.IO.Directory", "System.IO.DirectoryInfo",
         "System.IO.StreamReader", "System.IO.StreamWriter",
     };

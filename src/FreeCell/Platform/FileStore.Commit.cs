@@ -21,6 +21,10 @@ public static partial class FileStore
 {
     public const string JournalFileName = "SaveJournal.json";
 
+    // A journal holds the files of one commit, quoted: the largest (the game history, 8 MB at
+    // most) with everything else, well under this.
+    const int MaxJournalBytes = 32 * 1024 * 1024;
+
     /// <summary>Runs before every write and before a journal is removed, with its path; a test copies the folder here.</summary>
     internal static Action<string> BeforeWrite;
 
@@ -229,11 +233,12 @@ public static partial class FileStore
     public static void FinishInterruptedCommit(string folder)
     {
         var journal = Path.Combine(folder, JournalFileName);
-        if (!Exists(journal)) return;
+        var text = ReadAllBytes(journal, MaxJournalBytes, out var refused);
+        if (text == null && !refused) return;
         List<(string name, byte[] bytes)> files;
         try
         {
-            files = ReadJournal(File.ReadAllBytes(journal));
+            files = ReadJournal(text ?? throw new FormatException("not a file that can be read"));
         }
         catch (Exception e)
         {

@@ -58,19 +58,47 @@ public static partial class FileStore
         try { return File.Exists(path); } catch { return false; }
     }
 
-    /// <summary>The whole text of a file, or null when it is missing or unreadable.</summary>
-    public static string ReadAllText(string path)
+    /// <summary>
+    /// The most a file of the game holds unless its reader says otherwise: a full settings or
+    /// board file is a few KB, so this is far above any real one and far below what costs memory.
+    /// </summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>
+    /// The whole text of a file, or null when it is missing or cannot be taken as a file of the
+    /// game: not a regular file (a FIFO, a directory, a device), larger than
+    /// <paramref name="maxBytes"/>, or unreadable. Each of those is logged with the file's name.
+    /// </summary>
+    public static string ReadAllText(string path, int maxBytes = MaxFileBytes)
     {
+        var bytes = ReadAllBytes(path, maxBytes);
+        return bytes == null ? null : utf8.GetString(RemoveByteOrderMark(bytes));
+    }
+
+    /// <summary>As <see cref="ReadAllText"/>, the bytes as they are.</summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes = MaxFileBytes) => ReadAllBytes(path, maxBytes, out _);
+
+    // Refused tells a file that is there but cannot be taken from one that is missing.
+    static byte[] ReadAllBytes(string path, int maxBytes, out bool refused)
+    {
+        byte[] bytes;
+        string problem;
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path, utf8) : null;
+            bytes = RegularFile.ReadAllBytes(path, maxBytes, out problem);
         }
         catch (Exception e)
         {
-            Log.Error($"FileStore::ReadAllText : cannot read {path} : {e.Message}");
-            return null;
+            (bytes, problem) = (null, "cannot be read : " + e.Message);
         }
+        refused = problem != null;
+        if (refused) Log.Error($"FileStore::ReadAllText : {path} {problem}; read as damaged");
+        return bytes;
     }
+
+    // As the runtime's own text reading does: a leading UTF-8 mark is no part of the text.
+    static ReadOnlySpan<byte> RemoveByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
 
     public static bool WriteAllText(string path, string text)
     {
@@ -139,8 +167,15 @@ public static partial class FileStore
             // The system's own calls make no objects (the score is saved every second); a test's
             // stream, or a system without them, goes through a stream.
             writing = place;
-            AtomicFile.Write(path, content, sync, place.temp,
-                ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available ? writeNative : writeThroughStream);
+            var writeTemp = ReferenceEquals(OpenTemp, defaultOpenTemp) && NativeFile.Available ? writeNative : writeThroughStream;
+            try
+            {
+                AtomicFile.Write(path, content, sync, place.temp, writeTemp);
+            }
+            catch (IOException) when (MovedAside(path))
+            {
+                AtomicFile.Write(path, content, sync, place.temp, writeTemp);
+            }
             if (!sync) SyncLater(path);
             return null;
         }
@@ -149,6 +184,25 @@ public static partial class FileStore
             // A temporary file that could not go away must not stop the next write.
             places?.Remove(path);
             return e.Message;
+        }
+    }
+
+    // A folder where a file of the game belongs takes no file, and would make every save fail:
+    // it is renamed aside, whole, so the file can be written and nothing in the folder is lost.
+    static bool MovedAside(string path)
+    {
+        try
+        {
+            if (!Directory.Exists(path) || new DirectoryInfo(path).LinkTarget != null) return false;
+            var aside = path + ".damaged";
+            for (int n = 2; Path.Exists(aside); n++) aside = path + ".damaged" + n;
+            Directory.Move(path, aside);
+            Log.Error($"FileStore::WriteAllText : {path} was a folder, moved aside to {Path.GetFileName(aside)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -92,10 +92,10 @@ public sealed partial class DataManager
     /// <summary>Reads the start position beside the deal; a file without a deal belongs to no game.</summary>
     void LoadStartPosition()
     {
-        LoadGameFile(ref startPosition, startPositionFileName, ParseStartPosition);
+        var text = LoadGameFile(ref startPosition, startPositionFileName, ParseStartPosition);
         // A damaged file is as good as none (the game resumes from its board; a restart lays
         // out its deal file), and it goes, not to be read again beside the next deal.
-        bool damaged = !IsExist(startPosition) && IsExist(ReadFile(startPositionFileName));
+        bool damaged = !IsExist(startPosition) && IsExist(text);
         if (!damaged && (IsExistInitialCard() || !IsExist(startPosition))) return;
         startPosition = null;
         SaveStartPositionData();

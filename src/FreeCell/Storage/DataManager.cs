@@ -126,19 +126,26 @@ public sealed partial class DataManager
         StatisticsManager.Instance.InitializeStatisticsAtFirstInstall();
     }
 
-    string ReadFile(string fileName)
-    {
-        var path = GetDataFilePath(fileName);
-        return FileStore.Exists(path) ? FileStore.ReadAllText(path) : null;
-    }
+    string ReadFile(string fileName) => FileStore.ReadAllText(GetDataFilePath(fileName), MaxBytesOf(fileName));
 
-    // A missing file leaves the field as it was; a damaged one leaves it absent.
-    void LoadGameFile<T>(ref string field, string fileName, Func<string, T> parse)
+    /// <summary>
+    /// The most a file of the move records holds: a move of three cards is 85 bytes, so this is
+    /// some 24,000 moves, where a won game takes a hundred or two; every other save file takes
+    /// the store's limit (a full board is under 10 KB).
+    /// </summary>
+    public const int MaxMovesFileBytes = 2 * 1024 * 1024;
+
+    static int MaxBytesOf(string fileName) =>
+        fileName is Global.moveInfoFileName or redoInfoFileName or autoMoveInfoFileName ? MaxMovesFileBytes : FileStore.MaxFileBytes;
+
+    // A missing file leaves the field as it was; a damaged one leaves it absent. The text read, or null.
+    string LoadGameFile<T>(ref string field, string fileName, Func<string, T> parse)
     {
         var text = ReadFile(fileName);
-        if (text == null) return;
+        if (text == null) return null;
         field = text;
         if (IsExist(field)) IsValid(ref field, fileName, parse);
+        return text;
     }
 
     // A game can be resumed only from its deal together with the whole board (each of the 52

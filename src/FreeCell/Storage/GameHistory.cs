@@ -27,6 +27,12 @@ public sealed class GameHistory
     public const string FileName = "GameHistory.json";
     public const int MaxGames = 500;
 
+    /// <summary>
+    /// The most the file holds: 500 games of 1,000 steps each weigh 3.0 MB; 500 won games as
+    /// the solver plays them (90 steps each on average) 370 KB.
+    /// </summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
     public readonly List<HistoryGame> games = new();
 
     public static string FilePath => Path.Combine(AppPaths.DataDir, FileName);
@@ -43,7 +49,7 @@ public sealed class GameHistory
 
     public static GameHistory Load()
     {
-        var text = FileStore.ReadAllText(FilePath);
+        var text = FileStore.ReadAllText(FilePath, MaxFileBytes);
         if (string.IsNullOrWhiteSpace(text)) return new GameHistory();
         try
         {

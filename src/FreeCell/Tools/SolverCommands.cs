@@ -167,13 +167,27 @@ public sealed class SolverCommands : ICommandLineTool
         return AutoMoveModes.Of(settings.AutoMoveOn, settings.AutoMoveSafeOn);
     }
 
+    // A position is a few hundred bytes; a file far larger is not one.
+    const int MaxPositionBytes = 64 * 1024;
+
     bool TryReadPosition(string file, out Position position, out string problem)
     {
         position = null;
         string text;
         try
         {
-            text = file == "-" ? (Input ?? Console.In).ReadToEnd() : File.ReadAllText(file);
+            if (file == "-") text = (Input ?? Console.In).ReadToEnd();
+            else
+            {
+                // A pipe comes in as "-"; a named one would wait for its writer without end.
+                var bytes = RegularFile.ReadAllBytes(file, MaxPositionBytes, out var refused);
+                if (bytes == null)
+                {
+                    problem = $"cannot read {file}: " + (refused ?? "no such file") + (refused?.Contains("FIFO") == true ? "; give - to read standard input" : "");
+                    return false;
+                }
+                text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            }
         }
         catch (Exception e)
         {

@@ -108,6 +108,19 @@ public class ArtGeneratorTests : TestEnv
     }
 
     [Fact]
+    public async Task AStampThatIsAFifoMarksTheSetStaleWithoutWaitingOnIt()
+    {
+        var root = Path.Combine(DataDir, "art");
+        Directory.CreateDirectory(root);
+        var stamp = Path.Combine(root, ".art-version");
+        System.Diagnostics.Process.Start("mkfifo", new[] { stamp })!.WaitForExit();
+
+        var look = Task.Run(() => ArtGenerator.IsCurrent(root));
+        Assert.True(await Task.WhenAny(look, Task.Delay(TimeSpan.FromSeconds(30))) == look, "the stamp was waited on");
+        Assert.False(await look);
+    }
+
+    [Fact]
     public void AStaleSetIsGeneratedWholeAndACurrentOneIsLeftAlone()
     {
         // A set of another version, with a spoiled picture: everything is written again, once.

@@ -148,6 +148,8 @@ public class SolverCommandLineTests : TestEnv
         Assert.Null(BoardReplay.PlayWithFlights(Logic.Instance, expected.PlayerMoves, mode));
     }
 
+    const string Fifo = "(a FIFO)";
+
     // A game in play: two suits partly home, two free cells taken, an empty column.
     const string MidGame =
         "Foundations: H-2 C-0 D-0 S-A\nFreecells: KS - 9H -\n" +
@@ -201,12 +203,17 @@ public class SolverCommandLineTests : TestEnv
     [InlineData(MidGame + ": QH\n", "more than 8 columns")]
     [InlineData("Foundations: H-2 C-0 D-0 S-A\nFreecells: KS\n", "cards missing: 2S 3S")]
     [InlineData(null, "cannot read")]
-    public void ABadPositionSaysWhatIsWrongOnStandardErrorAndExitsTwo(string text, string problem)
+    // A named pipe would wait for a writer: standard input is the way to pipe a position in.
+    [InlineData(Fifo, "not a regular file (a FIFO); give - to read standard input")]
+    public async Task ABadPositionSaysWhatIsWrongOnStandardErrorAndExitsTwo(string text, string problem)
     {
         var file = DataFile("position.txt");
-        if (text != null) File.WriteAllText(file, text);
+        if (text == Fifo) System.Diagnostics.Process.Start("mkfifo", new[] { file })!.WaitForExit();
+        else if (text != null) File.WriteAllText(file, text);
 
-        var (code, stdout, stderr) = Run("--solve-position", file);
+        var run = Task.Run(() => Run("--solve-position", file));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run, "the command did not end");
+        var (code, stdout, stderr) = await run;
 
         Assert.Equal((2, ""), (code, stdout));
         Assert.StartsWith("freecell: ", stderr);

@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Text.Json;
+using FreeCell.Platform;
+using FreeCell.Services;
+using FreeCell.Storage;
+using FreeCell.Tests.Table;
+using Xunit.Abstractions;
+
+namespace FreeCell.Tests.Storage;
+
+/// <summary>
+/// Every file the game reads at start, each put in place as something hostile: the start ends
+/// in bounded time, says which file it passed over, leaves a playable table that saves, writes
+/// nothing outside its folders and loses no other file.
+/// </summary>
+public class HostileFileTests : TableTestBase
+{
+    readonly ITestOutputHelper output;
+
+    public HostileFileTests(ITestOutputHelper output) => this.output = output;
+
+    // Where each file lives: the data folder, or the configuration folder.
+    static readonly string[] dataFiles =
+    {
+        "Statistics.json", "PlayCard.json", "HomeCard.json", "FreeCard.json", "InitialCard.json", "GameInfo.json", "MoveInfo.json",
+        DataManager.redoInfoFileName, DataManager.autoMoveInfoFileName, DataManager.gameExtraFileName, DataManager.startPositionFileName,
+        GameRecords.FileName, GameHistory.FileName, FileStore.JournalFileName, LocalRecords.LeaderboardsFile, LocalRecords.AchievementsFile,
+    };
+    static readonly string[] configFiles = { SettingsStore.FileName, WindowPlacement.FileName, ServiceConfig.FileName };
+
+    // The files of the game on the table: one of them damaged may cost the saved game, as a damaged file always could.
+    static readonly HashSet<string> gameFiles = new()
+    {
+        "PlayCard.json", "HomeCard.json", "FreeCard.json", "InitialCard.json", "GameInfo.json", "MoveInfo.json",
+        DataManager.redoInfoFileName, DataManager.autoMoveInfoFileName, DataManager.gameExtraFileName, DataManager.startPositionFileName,
+    };
+
+    // What must outlive any one damaged file beside it.
+    static readonly string[] keptFiles =
+    {
+        "Statistics.json", GameRecords.FileName, GameHistory.FileName, LocalRecords.LeaderboardsFile, LocalRecords.AchievementsFile,
+        SettingsStore.FileName, ServiceConfig.FileName, WindowPlacement.FileName,
+    };
+
+    // Cases whose file is passed over with a line naming it. A link to a regular file is read as
+    // that file; a lie is left to each file's own checks.
+    static readonly HashSet<string> refused = new() { "fifo", "dangling link", "directory", "unreadable", "200 MB" };
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        var cases = new List<string> { "fifo", "link outside", "dangling link", "directory", "200 MB", "lie" };
+        // Whoever may read anything cannot be shown an unreadable file.
+        if (!Environment.IsPrivilegedProcess) cases.Add("unreadable");
+        else Console.WriteLine("HostileFileTests: running as root, the unreadable case is left out (root reads a file of mode 000)");
+        foreach (var c in cases)
+            foreach (var f in dataFiles.Concat(configFiles))
+                data.Add(c, f);
+        return data;
+    }
+
+    // Well-formed JSON that is none of the game's files: a journal naming a file outside the folder,
+    // a history with a null game, a record where a list should be.
+    const string Lie = "{\"count\":1,\"end\":1,\"files\":[{\"name\":\"../escaped.json\",\"text\":\"x\"}],\"games\":[null],\"serial\":99,\"width\":-5}";
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task AHostileFileIsPassedOverAndTheTablePlaysAndSaves(string hostile, string file)
+    {
+        var root = Path.GetDirectoryName(DataDir)!;
+        var outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "sentinel.txt"), "untouched");
+        var baseline = Baseline();
+        foreach (var (name, text) in baseline) File.WriteAllText(PathOf(name), text);
+        var expectedBoard = baseline["PlayCard.json"];
+
+        var path = PathOf(file);
+        if (File.Exists(path)) File.Delete(path);
+        var target = Path.Combine(outside, "target-" + file);
+        File.WriteAllText(target, baseline.GetValueOrDefault(file, "{}"));
+        Put(hostile, path, target);
+
+        var outsideBefore = Snapshot(outside);
+        var rootBefore = Directory.GetFileSystemEntries(root).Order().ToArray();
+        var cwdBefore = Directory.GetFileSystemEntries(Environment.CurrentDirectory).Order().ToArray();
+        var historyBefore = JsonDocument.Parse(baseline[GameHistory.FileName]).RootElement.GetProperty("games").GetArrayLength();
+
+        var table = new TableFixture(DataDir);
+        var clock = Stopwatch.StartNew();
+        string resumedBoard = null;
+        int moved = -1, freeCell = -1;
+        var run = Task.Run(() =>
+        {
+            // What the desktop start reads besides the table, and the records' screens.
+            WindowPlacement.Load();
+            table.Start();
+            table.Host.FrameTime = 0;
+            var records = new LocalRecords();
+            _ = records.Results(GPGSIds.leaderboard_fewest_moves);
+            _ = records.Achievement(GPGSIds.achievement_escape_from_a_slowcoach);
+            // And the history's window.
+            _ = GameHistory.Load();
+            resumedBoard = BoardText();
+            // The top card of the first column to an empty free cell: a move on any board.
+            freeCell = Enumerable.Range(0, 4).First(i => table.FreeSlot(i).isEmpty);
+            moved = table.ColumnSerials(0)[^1];
+            table.DragToFreeCell(moved, freeCell);
+            table.Settle();
+            FileStore.Flush();
+            table.Game.solver?.WaitIdle(TimeSpan.FromSeconds(60));
+        });
+        bool finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run;
+        clock.Stop();
+        if (!finished) await Unblock(path);
+        Assert.True(finished, $"the start with {file} as {hostile} did not finish in 30 s");
+        await run;
+
+        var lines = Log.Lines.Select(l => l.Text).ToList();
+        bool named = lines.Any(l => l.Contains(file));
+        bool passedOver = lines.Any(l => l.Contains(file) && l.Contains("read as damaged"));
+        bool resumed = resumedBoard == expectedBoard;
+        bool saved = FileHolds("FreeCard.json", $"\"serial\":{moved}");
+        output.WriteLine($"outcome | {hostile} | {file} | {clock.ElapsedMilliseconds} ms | logged {(named ? "yes" : "no")} | saved game {(resumed ? "resumed" : "dropped")} | move saved {(saved ? "yes" : "no")}");
+
+        if (refused.Contains(hostile)) Assert.True(passedOver, $"no log line says {file} was passed over: " + string.Join(" / ", lines));
+        if (hostile == "link outside" && baseline.ContainsKey(file)) Assert.False(named, $"a link to a regular file is read as it: " + string.Join(" / ", lines.Where(l => l.Contains(file))));
+        Assert.Equal($"free {freeCell}", table.PlaceOf(Deck.Name(moved)));
+        Assert.True(saved, "the move was not saved: " + string.Join(" / ", lines));
+        if (!gameFiles.Contains(file)) Assert.True(resumed, $"the saved game was not resumed with {file} as {hostile}: " + string.Join(" / ", lines));
+
+        Assert.Equal(outsideBefore, Snapshot(outside));
+        Assert.Equal(rootBefore, Directory.GetFileSystemEntries(root).Order().ToArray());
+        Assert.Equal(cwdBefore, Directory.GetFileSystemEntries(Environment.CurrentDirectory).Order().ToArray());
+        foreach (var kept in keptFiles.Where(k => k != file))
+            Assert.True(File.Exists(PathOf(kept)) && new FileInfo(PathOf(kept)).Length > 0, $"{kept} was lost with {file} as {hostile}");
+        if (file != GameHistory.FileName)
+            Assert.Equal(historyBefore, JsonDocument.Parse(File.ReadAllText(PathOf(GameHistory.FileName))).RootElement.GetProperty("games").GetArrayLength());
+    }
+
+    string PathOf(string name) => Path.Combine(configFiles.Contains(name) ? ConfigDir : DataDir, name);
+
+    static void Put(string hostile, string path, string target)
+    {
+        switch (hostile)
+        {
+            case "fifo": Assert.Equal(0, Process.Start("mkfifo", new[] { path })!.WaitForExitAndCode()); break;
+            case "link outside": File.CreateSymbolicLink(path, target); break;
+            case "dangling link": File.CreateSymbolicLink(path, target + ".gone"); break;
+            case "directory": Directory.CreateDirectory(path); break;
+            case "200 MB":
+                using (var f = new FileStream(path, FileMode.CreateNew)) f.SetLength(200L * 1024 * 1024);
+                break;
+            case "lie": File.WriteAllText(path, Lie); break;
+            case "unreadable":
+                File.WriteAllText(path, File.ReadAllText(target));
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+            default: throw new ArgumentException(hostile);
+        }
+    }
+
+    // A reader left waiting on the FIFO gets its end of file, so the run can go on to report.
+    static Task Unblock(string fifo) => Task.WhenAny(
+        Task.Run(() => { try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch { } }),
+        Task.Delay(TimeSpan.FromSeconds(5)));
+
+    bool FileHolds(string name, string text)
+    {
+        try { return File.ReadAllText(PathOf(name)).Contains(text); } catch { return false; }
+    }
+
+    string BoardText() => File.Exists(DataFile("PlayCard.json")) && !File.GetAttributes(DataFile("PlayCard.json")).HasFlag(FileAttributes.Directory)
+        ? ReadBoard() : null;
+
+    string ReadBoard()
+    {
+        try { return new FileInfo(DataFile("PlayCard.json")).Length < 1_000_000 ? File.ReadAllText(DataFile("PlayCard.json")) : null; }
+        catch { return null; }
+    }
+
+    static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFiles(folder).ToDictionary(Path.GetFileName, f => File.ReadAllText(f) + "@" + File.GetLastWriteTimeUtc(f).Ticks);
+
+    static Dictionary<string, string> baseline;
+
+    // The files of a game under way with an undone move, as the game itself writes them, with the
+    // records a few finished games leave; made once, in this test's folders, which are then emptied.
+    Dictionary<string, string> Baseline()
+    {
+        if (baseline != null) return baseline;
+        var game = SavedGame.Dealt(Enumerable.Range(0, 52).ToArray()).Info(moveCount: 2, elapsedTime: 30, score: 980);
+        game.Columns[3].Remove(51);
+        game.Columns[2].Remove(50);
+        game.Free(0, 51).Free(1, 50);
+        game.Move(Positions.PLAY, 3, 6, Positions.FREE, 51).Move(Positions.PLAY, 2, 6, Positions.FREE, 50);
+        var first = new TableFixture(DataDir).Settings(autoMove: false).Save(game).Start();
+        first.Host.FrameTime = 0;
+        first.Click("undoButton");
+        FileStore.Flush();
+        var history = new GameHistory();
+        history.Add(new HistoryGame(new DateTime(2026, 12, 1, 10, 0, 0), 7, Enumerable.Range(0, 52).ToArray(), GameResult.Lost, 60, 3, 940, new[] { "3a", "2b", "1c" }));
+        var files = new Dictionary<string, string>
+        {
+            [GameHistory.FileName] = history.ToJson(),
+            [GameRecords.FileName] = "{\"openGame\":true,\"currentStreak\":0,\"bestStreak\":1,\"wonGames\":1,\"wonSeconds\":90,\"recent\":[{\"won\":true,\"seconds\":90,\"moves\":70,\"score\":1200}]}",
+            [LocalRecords.LeaderboardsFile] = "{\"" + GPGSIds.leaderboard_fewest_moves + "\":[{\"value\":70,\"date\":\"2026-12-01T10:00:00+00:00\",\"player\":\"p\"}]}",
+            [LocalRecords.AchievementsFile] = "{\"" + GPGSIds.achievement_escape_from_a_slowcoach + "\":{\"unlocked\":false,\"progress\":50}}",
+            [WindowPlacement.FileName] = "{\"width\":600,\"height\":960}",
+            [ServiceConfig.FileName] = "{}",
+        };
+        foreach (var f in Directory.GetFiles(DataDir).Concat(Directory.GetFiles(ConfigDir)))
+            files.TryAdd(Path.GetFileName(f), File.ReadAllText(f));
+        Assert.Contains(DataManager.redoInfoFileName, files.Keys);
+        first.Game.solver?.WaitIdle(TimeSpan.FromSeconds(60));
+        Instances.ResetAll();
+        foreach (var f in Directory.GetFiles(DataDir).Concat(Directory.GetFiles(ConfigDir))) File.Delete(f);
+        AppPaths.DataDir = DataDir;
+        AppPaths.ConfigDir = ConfigDir;
+        Log.EchoToConsole = false;
+        Log.Clear();
+        return baseline = files;
+    }
+}
+
+static class ProcessExit
+{
+    public static int WaitForExitAndCode(this Process p)
+    {
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+}
