@@ -46,7 +46,7 @@ public static partial class TableScene
             var button = o.AddComponent(new Button());
             button.onClick += () => history.OnClickedRow(row);
             panel.AddChild(o);
-            var selection = UiFactory.Image("historyRow" + r + "Selection", 0, 0, inner, rowH, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+            var selection = UiFactory.SelectionRing("historyRow" + r + "Selection", 0, 0, inner, rowH, back.cornerRadius);
             o.AddChild(selection);
             selection.SetActive(false);
             Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * k + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c], rowH,

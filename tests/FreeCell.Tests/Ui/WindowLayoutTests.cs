@@ -150,6 +150,33 @@ public class WindowLayoutTests : TestEnv
         }
     }
 
+    // The ring of the chosen history row lies on the row's edge, its corners as round as the
+    // row's and no more than half again, at any size of the window.
+    [Theory]
+    [InlineData(600, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void TheChosenHistoryRowsRingHugsTheRow(int width, int height)
+    {
+        var table = new TableFixture(DataDir, width, height).Start();
+        for (int r = 0; r < FreeCell.Table.GameHistoryWindow.RowsShown; r++)
+        {
+            var row = table.Scene.Find("historyRow" + r);
+            var ring = table.Scene.Find("historyRow" + r + "Selection");
+            var (x, y, w, h) = row.rect.ScreenRect;
+            var (rx, ry, rw, rh) = ring.rect.ScreenRect;
+            float scale = ring.rect.LossyScale, line = UiFactory.RingInset * scale, corner = UiFactory.RingRadius * scale;
+            float radius = row.GetComponent<Image>().cornerRadius * row.rect.LossyScale;
+            Assert.True(MathF.Abs(rx + line - x) < 0.5f && MathF.Abs(ry + line - y) < 0.5f
+                && MathF.Abs(rx + rw - line - (x + w)) < 0.5f && MathF.Abs(ry + rh - line - (y + h)) < 0.5f,
+                $"ring {(rx, ry, rw, rh)} with its line {line:f1} in, row {(x, y, w, h)}");
+            Assert.InRange(corner, radius, radius * 1.5f + 0.01f);
+            // Its corners whole: the picture's slices drawn no larger than half the ring.
+            Assert.True(ring.GetComponent<Image>().sliceBorder * scale <= Math.Min(rw, rh) / 2, $"corners of {corner:f1} px in a ring {rh:f1} high");
+        }
+    }
+
     [Fact]
     public void TheWindowsCarryTheirTitlesAndCaptions()
     {
