@@ -150,30 +150,35 @@ public class WindowLayoutTests : TestEnv
         }
     }
 
-    // The ring of the chosen history row lies on the row's edge, its corners as round as the
-    // row's and no more than half again, at any size of the window.
+    // A selection ring (the chosen history row, background, card design, language) lies on the
+    // edge of what it rings, with its corners whole, at any size of the window; a row's corners
+    // are as round as the row's and no more than half again.
     [Theory]
     [InlineData(600, 960)]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(2560, 1080)]
-    public void TheChosenHistoryRowsRingHugsTheRow(int width, int height)
+    public void SelectionRingsHugWhatTheyRing(int width, int height)
     {
         var table = new TableFixture(DataDir, width, height).Start();
-        for (int r = 0; r < FreeCell.Table.GameHistoryWindow.RowsShown; r++)
+        var rings = Enumerable.Range(0, FreeCell.Table.GameHistoryWindow.RowsShown).Select(r => ("historyRow" + r + "Selection", "historyRow" + r))
+            .Concat(Enumerable.Range(0, 4).Select(i => ($"backToggle{i}Frame", $"backToggle{i}Preview")))
+            .Concat(Enumerable.Range(0, 3).Select(i => ($"cardKindToggle{i}Frame", $"cardKindToggle{i}Preview")))
+            .Concat(Enumerable.Range(0, 2).Select(i => ($"languageToggle{i}Frame", $"languageToggle{i}")));
+        foreach (var (ringName, ringedName) in rings)
         {
-            var row = table.Scene.Find("historyRow" + r);
-            var ring = table.Scene.Find("historyRow" + r + "Selection");
-            var (x, y, w, h) = row.rect.ScreenRect;
+            var ringed = table.Scene.Find(ringedName);
+            var ring = table.Scene.Find(ringName);
+            var (x, y, w, h) = ringed.rect.ScreenRect;
             var (rx, ry, rw, rh) = ring.rect.ScreenRect;
             float scale = ring.rect.LossyScale, line = UiFactory.RingInset * scale, corner = UiFactory.RingRadius * scale;
-            float radius = row.GetComponent<Image>().cornerRadius * row.rect.LossyScale;
             Assert.True(MathF.Abs(rx + line - x) < 0.5f && MathF.Abs(ry + line - y) < 0.5f
                 && MathF.Abs(rx + rw - line - (x + w)) < 0.5f && MathF.Abs(ry + rh - line - (y + h)) < 0.5f,
-                $"ring {(rx, ry, rw, rh)} with its line {line:f1} in, row {(x, y, w, h)}");
-            Assert.InRange(corner, radius, radius * 1.5f + 0.01f);
+                $"{ringName} {(rx, ry, rw, rh)} with its line {line:f1} in, around {(x, y, w, h)}");
             // Its corners whole: the picture's slices drawn no larger than half the ring.
-            Assert.True(ring.GetComponent<Image>().sliceBorder * scale <= Math.Min(rw, rh) / 2, $"corners of {corner:f1} px in a ring {rh:f1} high");
+            Assert.True(ring.GetComponent<Image>().sliceBorder * scale <= Math.Min(rw, rh) / 2 + 0.01f, $"{ringName}: corners of {corner:f1} px in {rw:f1} x {rh:f1}");
+            if (ringed.GetComponent<Image>() is { cornerRadius: > 0 } back)
+                Assert.InRange(corner, back.cornerRadius * ringed.rect.LossyScale, back.cornerRadius * ringed.rect.LossyScale * 1.5f + 0.01f);
         }
     }
 
