@@ -35,7 +35,7 @@ public class WindowLayoutTests : TestEnv
             "plotCaption", "plotArea", "statisticsResetButton", "statisticsHistoryButton", "statisticsOkButton",
         }),
         ("historyWindow", new[] { "historyTitle", "historyWonFilter", "historyAllFilter" }
-            .Concat(new[] { "Date", "Deal", "Result", "Time", "Moves", "Score" }.Select(c => "historyHead" + c))
+            .Concat(new[] { "Date", "Deal", "Grade", "Result", "Time", "Moves", "Score" }.Select(c => "historyHead" + c))
             .Concat(Enumerable.Range(0, FreeCell.Table.GameHistoryWindow.RowsShown).Select(r => "historyRow" + r))
             .Concat(new[] { "historyPrevPage", "historyPageLabel", "historyNextPage", "historyReplayButton", "historyRetryButton",
                 "historyExportButton", "historyCloseButton" }).ToArray()),
