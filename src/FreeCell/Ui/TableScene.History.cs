@@ -32,11 +32,12 @@ public static partial class TableScene
         float headTop = 132 * k, rowTop = headTop + 32 * k, rowH = 50 * k, rowStep = 54 * k, fs = 16.5f * k;
         string[] heads = { "history.headDate", "history.headDeal", "history.headGrade", "history.headResult", "history.headTime", "history.headMoves",
             "history.headScore" };
-        float cx = pad + 8 * k, cw = inner - 16 * k;
+        // A cell's text, however long, stops short of the next cell's.
+        float cx = pad + 8 * k, cw = inner - 16 * k, cellGap = 6 * k;
         for (int c = 0; c < heads.Length; c++)
         {
             float x = cx + cw * historyCells.Take(c).Sum();
-            var head = UiFactory.Label(panel, "historyHead" + historyCellNames[c], x, headTop, cw * historyCells[c], 28 * k, Texts.Get(heads[c]), fs, TextAlign.Left, true);
+            var head = UiFactory.Label(panel, "historyHead" + historyCellNames[c], x, headTop, cw * historyCells[c] - cellGap, 28 * k, Texts.Get(heads[c]), fs, TextAlign.Left, true);
             head.color = new Color32(0xFF, 0xDC, 0x78);
         }
         for (int r = 0; r < GameHistoryWindow.RowsShown; r++)
@@ -50,7 +51,7 @@ public static partial class TableScene
             var selection = UiFactory.SelectionRing("historyRow" + r + "Selection", 0, 0, inner, rowH, back.cornerRadius);
             o.AddChild(selection);
             selection.SetActive(false);
-            Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * k + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c], rowH,
+            Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * k + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c] - cellGap, rowH,
                 "", fs, TextAlign.Left);
             // The longest deal numbers (ten digits) and grades draw smaller rather than run into the next cell.
             Label deal = Cell(1), grade = Cell(2);
