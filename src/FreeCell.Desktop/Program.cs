@@ -11,6 +11,7 @@ static class Program
     static int Main(string[] args)
     {
         StartTrace.Mark("Main");
+        CommandLine.TextSource = FreeCell.Ui.Texts.Get;
         var commandLine = CommandLine.Parse(args, new FreeCell.Tools.SolverCommands(), new FreeCell.Tools.HistoryCommands());
         if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;

@@ -7,6 +7,9 @@ namespace FreeCell.E2E;
 /// <summary>./play's own work: when it builds, and --install and --uninstall for a user whose home is a temporary folder.</summary>
 public class LauncherTests
 {
+    // The version line in the language the launched game chooses too (the same settings and locale).
+    static LauncherTests() => CommandLine.TextSource = FreeCell.Ui.Texts.Get;
+
     static string RepoRoot =>
         typeof(LauncherTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "RepoRoot").Value;
 

@@ -299,8 +299,8 @@ public class TableWindowTests
     }
 
     [Theory]
-    [InlineData("--screen 12", null, 2, "Usage:")]
-    [InlineData("--bogus", null, 2, "Usage:")]
+    [InlineData("--screen 12", null, 2, "사용법:")]
+    [InlineData("--bogus", null, 2, "사용법:")]
     [InlineData("--help", null, 0, "--screen WIDTHxHEIGHT")]
     [InlineData("--version", null, 0, "FreeCell")]
     [InlineData("", "/nonexistent/font.ttf", 2, "fonts-nanum")]

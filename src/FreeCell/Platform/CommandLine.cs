@@ -18,6 +18,9 @@ public interface ICommandLineTool
     /// </summary>
     bool TryTake(string option, Func<string> value, out string error);
 
+    /// <summary>Its options that each do one job instead of the game; a command line gives at most one such.</summary>
+    IReadOnlyCollection<string> Commands { get; }
+
     /// <summary>The exit code, when one of its options was given; null to go on. Folders are set by then.</summary>
     int? Run(TextWriter stdout, TextWriter stderr);
 }
@@ -31,7 +34,17 @@ public sealed class CommandLine
     public const int DefaultWidth = 600;
     public const int DefaultHeight = 960;
     const int MinSide = 100;
-    const int MaxSide = 16384;
+    // Past this no display shows the window whole, and its buffers alone would take hundreds of MB.
+    public const int MaxSide = 8192;
+
+    // The engine's own options that run instead of the game.
+    static readonly string[] ownCommands = { "--help", "-h", "--version", "--write-icon", "--write-art" };
+
+    /// <summary>
+    /// The usage and version texts by key, in the player's language: the game hands its tables in
+    /// (this layer keeps none). Unset, each key stands for its text.
+    /// </summary>
+    public static Func<string, string> TextSource { get; set; }
 
     public string DataDir { get; private set; }
     public string ConfigDir { get; private set; }
@@ -53,17 +66,21 @@ public sealed class CommandLine
     /// <summary>Why the command line was refused, or null when it is good.</summary>
     public string Error { get; private set; }
 
-    public static string Usage =>
-        "Usage: freecell [options]\n" +
-        "  --screen WIDTHxHEIGHT  window client size in pixels (default: as last time, else\n" +
-        "                         600x960 or the largest 10:16 window the display holds)\n" +
-        "  --data-dir DIR         folder for save files and the log\n" +
-        "  --config-dir DIR       folder for settings.json\n" +
-        "  --offline              never contact the game service\n" +
-        "  --help                 show this text\n" +
-        "  --version              show the version\n" +
-        "  --write-icon FILE      write the game's icon (PNG) to FILE and exit\n" +
-        "  --write-art DIR        write the game's pictures and sounds to DIR and exit\n";
+    static string Text(string key) => TextSource?.Invoke(key) ?? key;
+
+    /// <summary>
+    /// One option's lines of the usage text: the option, then its description from the texts
+    /// (a text of several lines goes on under the first).
+    /// </summary>
+    public static string OptionLines(string option, string key)
+    {
+        const int column = 25;
+        var lines = Text(key).Split('\n');
+        var head = "  " + option;
+        var text = (head.Length < column - 1 ? head.PadRight(column) : head + "\n" + new string(' ', column)) + lines[0] + "\n";
+        foreach (var line in lines.Skip(1)) text += new string(' ', column) + line + "\n";
+        return text;
+    }
 
     public static string VersionText
     {
@@ -74,23 +91,28 @@ public sealed class CommandLine
                     ?? asm.GetName().Version?.ToString() ?? "0";
             var plus = v.IndexOf('+');
             if (plus >= 0) v = v[..plus];
-            return "FreeCell (프리셀) " + v;
+            return Text("cli.version").Replace("{0}", v);
         }
     }
 
     /// <summary>The usage text with the lines of the tools given to <see cref="Parse"/>.</summary>
-    public string UsageText
-    {
-        get
-        {
-            var at = Usage.IndexOf("  --help", StringComparison.Ordinal);
-            return Usage[..at] + string.Concat(tools.Select(t => t.Usage)) + Usage[at..];
-        }
-    }
+    public string UsageText =>
+        Text("cli.usage") + "\n" +
+        OptionLines("--screen WIDTHxHEIGHT", "cli.screen") +
+        OptionLines("--data-dir DIR", "cli.dataDir") +
+        OptionLines("--config-dir DIR", "cli.configDir") +
+        OptionLines("--offline", "cli.offline") +
+        string.Concat(tools.Select(t => t.Usage)) +
+        OptionLines("--help", "cli.help") +
+        OptionLines("--version", "cli.version.option") +
+        OptionLines("--write-icon FILE", "cli.writeIcon") +
+        OptionLines("--write-art DIR", "cli.writeArt");
 
     public static CommandLine Parse(IReadOnlyList<string> args, params ICommandLineTool[] tools)
     {
         var cl = new CommandLine { tools = tools ?? Array.Empty<ICommandLineTool>() };
+        // Two commands would leave one of them silently undone.
+        string command = null;
         for (int i = 0; i < args.Count && cl.Error == null; i++)
         {
             var arg = args[i] ?? "";
@@ -100,6 +122,12 @@ public sealed class CommandLine
             {
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
+            }
+            if (ownCommands.Contains(arg) || cl.tools.Any(t => t.Commands.Contains(arg)))
+            {
+                if (command == arg) { cl.Error = $"{arg} is given twice (one command at a time)"; break; }
+                if (command != null) { cl.Error = $"{command} and {arg} cannot be given together (one command at a time)"; break; }
+                command = arg;
             }
             string Value()
             {
@@ -143,7 +171,8 @@ public sealed class CommandLine
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
-        var parts = text.Trim().ToLowerInvariant().Split('x');
+        // Only the lower-case x the usage shows: any other spelling is a typing slip to point out.
+        var parts = text.Trim().Split('x');
         return parts.Length == 2
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out width)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out height)
@@ -156,16 +185,31 @@ public sealed class CommandLine
     /// </summary>
     public int? Handle(TextWriter stdout, TextWriter stderr)
     {
-        if (Error != null)
-        {
-            stderr.WriteLine("freecell: " + Error);
-            stderr.Write(UsageText);
-            return 2;
-        }
-        if (ShowHelp) { stdout.Write(UsageText); return 0; }
-        if (ShowVersion) { stdout.WriteLine(VersionText); return 0; }
-        if (DataDir != null) AppPaths.DataDir = DataDir;
+        // Before any text: the player's language is a setting in the configuration folder.
         if (ConfigDir != null) AppPaths.ConfigDir = ConfigDir;
+        if (Error != null || ShowHelp || ShowVersion)
+        {
+            // Printing writes no file: a damaged setting is said on standard error only.
+            bool toFile = Log.WriteToFile;
+            Log.WriteToFile = false;
+            try
+            {
+                if (Error != null)
+                {
+                    stderr.WriteLine("freecell: " + Error);
+                    stderr.Write(UsageText);
+                    return 2;
+                }
+                if (ShowHelp) stdout.Write(UsageText);
+                else stdout.WriteLine(VersionText);
+                return 0;
+            }
+            finally
+            {
+                Log.WriteToFile = toFile;
+            }
+        }
+        if (DataDir != null) AppPaths.DataDir = DataDir;
         foreach (var tool in tools)
             if (tool.Run(stdout, stderr) is int code) return code;
         return null;

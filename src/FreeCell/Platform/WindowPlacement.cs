@@ -6,7 +6,7 @@ namespace FreeCell.Platform;
 /// Where the desktop window opens and how large: the size the player gave on the command line,
 /// else the size and place the player left it at last time (window.json in the configuration
 /// folder), else the reference 10:16 shape as large as the display's usable area allows, at most
-/// 600 x 960. A remembered window never opens larger than the display or off it.
+/// 600 x 960. Neither a given nor a remembered window opens larger than the display, nor a remembered one off it.
 /// </summary>
 public sealed record WindowPlacement(int Width, int Height, int? X = null, int? Y = null)
 {
@@ -20,7 +20,14 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
     /// <summary>The window to open. <paramref name="usable"/> is the display's usable area, when known.</summary>
     public static WindowPlacement Choose((int w, int h)? given, WindowPlacement remembered, (int x, int y, int w, int h)? usable)
     {
-        if (given is { } g) return new WindowPlacement(g.w, g.h);
+        if (given is { } g)
+        {
+            if (usable is not { } d || (g.w <= d.w && g.h <= d.h)) return new WindowPlacement(g.w, g.h);
+            // Past the display the window would only be cut off, at the cost of its buffers.
+            int w = Math.Min(g.w, d.w), h = Math.Min(g.h, d.h);
+            Log.Info($"WindowPlacement::Choose : --screen {g.w}x{g.h} is larger than the display's {d.w}x{d.h} : the window opens at {w}x{h}");
+            return new WindowPlacement(w, h);
+        }
         if (remembered != null)
         {
             if (usable is not { } u) return remembered;

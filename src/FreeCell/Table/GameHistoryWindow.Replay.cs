@@ -53,7 +53,9 @@ public sealed partial class GameHistoryWindow
         replayMoves = moves.ToArray();
         replayRunning = false;
         if (replayTitle != null)
-            replayTitle.text = Texts.Format("history.replayTitle", DealText(chosen), chosen.date.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), ResultText(chosen.result));
+            replayTitle.text = Texts.Format("history.replayTitle",
+                chosen.grade is { } grade ? DealText(chosen) + " · " + DealGrading.TextOf(grade) : DealText(chosen),
+                chosen.date.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), ResultText(chosen.result));
         // The faces of the card design chosen now.
         for (int serial = 0; serial < replayCards.Length; serial++)
             if (replayCards[serial] != null)

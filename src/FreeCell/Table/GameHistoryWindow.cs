@@ -27,12 +27,12 @@ public sealed partial class GameHistoryWindow : Component
     public Button historyWonFilter, historyAllFilter, historyReplayButton, historyRetryButton, historyPrevPage, historyNextPage;
     public HistoryRow[] rows = new HistoryRow[RowsShown];
 
-    /// <summary>One row of the list: its button and its six cells.</summary>
+    /// <summary>One row of the list: its button and its seven cells.</summary>
     public sealed class HistoryRow
     {
         public Button button;
         public Image selection;
-        public Label date, deal, result, time, moves, score;
+        public Label date, deal, grade, result, time, moves, score;
     }
 
     GameHistory history;
@@ -76,7 +76,8 @@ public sealed partial class GameHistoryWindow : Component
         var info = logic.gameInfo;
         var date = DateTime.Now;
         History.Add(new HistoryGame(date.AddTicks(-(date.Ticks % TimeSpan.TicksPerSecond)), logic.gameExtra?.dealNumber ?? 0,
-            deal.ToArray(), result, Math.Max(0, info.elapsedTime), Math.Max(0, logic.GetMoveCount()), info.score, steps ?? Array.Empty<string>()));
+            deal.ToArray(), result, Math.Max(0, info.elapsedTime), Math.Max(0, logic.GetMoveCount()), info.score, steps ?? Array.Empty<string>(),
+            game?.GetComponent<DealGrading>()?.Grade));
         History.Save();
     }
 
@@ -187,6 +188,8 @@ public sealed partial class GameHistoryWindow : Component
             row.selection?.gameObject.SetActive(index == selected);
             row.date.text = g.date.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
             row.deal.text = DealText(g);
+            // Blank where the grade was not known by the game's end.
+            if (row.grade != null) row.grade.text = g.grade is { } grade ? DealGrading.TextOf(grade) : "";
             row.result.text = ResultText(g.result);
             row.time.text = Util.Instance.ToTimeString(g.seconds);
             row.moves.text = g.moves.ToString(CultureInfo.InvariantCulture);

@@ -8,8 +8,9 @@ public sealed class HistoryCommands : ICommandLineTool
 {
     public string ExportFile { get; private set; }
 
-    public string Usage =>
-        "  --export-history FILE  write the history of finished games as CSV to FILE and exit\n";
+    public string Usage => CommandLine.OptionLines("--export-history FILE", "cli.exportHistory");
+
+    public IReadOnlyCollection<string> Commands { get; } = new[] { "--export-history" };
 
     public bool TryTake(string option, Func<string> value, out string error)
     {

@@ -31,15 +31,18 @@ public sealed class SolverCommands : ICommandLineTool
     const int MaxThreads = 256;
 
     public string Usage =>
-        "  --print-deal N         print numbered deal N (1 to 8589934591), one column a line\n" +
-        "  --solve N              solve numbered deal N and print the verdict and the moves\n" +
-        "  --solve-saved          solve the saved game in the data folder, under its auto-move setting\n" +
-        "  --print-position       print the saved game as solvers read a position (Foundations:,\n" +
-        "                         Freecells:, then one column a line)\n" +
-        "  --solve-position FILE  solve a position in that text (- for standard input)\n" +
-        "  --solve-range A B      solve deals A to B: one line a deal, then a summary\n" +
-        "  --threads N            threads for --solve-range (default 1)\n" +
-        "  --auto-move MODE       off, safe or all: the cards the table sends home by itself\n";
+        CommandLine.OptionLines("--print-deal N", "cli.printDeal") +
+        CommandLine.OptionLines("--solve N", "cli.solve") +
+        CommandLine.OptionLines("--solve-saved", "cli.solveSaved") +
+        CommandLine.OptionLines("--print-position", "cli.printPosition") +
+        CommandLine.OptionLines("--solve-position FILE", "cli.solvePosition") +
+        CommandLine.OptionLines("--solve-range A B", "cli.solveRange") +
+        CommandLine.OptionLines("--threads N", "cli.threads") +
+        CommandLine.OptionLines("--auto-move MODE", "cli.autoMove");
+
+    // --threads and --auto-move only qualify one of these.
+    public IReadOnlyCollection<string> Commands { get; } =
+        new[] { "--print-deal", "--solve", "--solve-saved", "--print-position", "--solve-position", "--solve-range" };
 
     public bool TryTake(string option, Func<string> value, out string error)
     {

@@ -6,9 +6,9 @@ namespace FreeCell.Ui;
 // The history of finished games: its list window, and the view that replays one of them.
 public static partial class TableScene
 {
-    // The list's six cells, as shares of a row's width.
-    static readonly float[] historyCells = { 0.29f, 0.18f, 0.15f, 0.13f, 0.11f, 0.14f };
-    static readonly string[] historyCellNames = { "Date", "Deal", "Result", "Time", "Moves", "Score" };
+    // The list's seven cells, as shares of a row's width.
+    static readonly float[] historyCells = { 0.25f, 0.15f, 0.16f, 0.13f, 0.11f, 0.10f, 0.10f };
+    static readonly string[] historyCellNames = { "Date", "Deal", "Grade", "Result", "Time", "Moves", "Score" };
 
     static SceneObject BuildHistoryWindow(GameController game, float w, float h, float s)
     {
@@ -30,12 +30,14 @@ public static partial class TableScene
             () => history.OnClickedFilter(false));
 
         float headTop = 132 * k, rowTop = headTop + 32 * k, rowH = 50 * k, rowStep = 54 * k, fs = 16.5f * k;
-        string[] heads = { "history.headDate", "history.headDeal", "history.headResult", "history.headTime", "history.headMoves", "history.headScore" };
-        float cx = pad + 8 * k, cw = inner - 16 * k;
+        string[] heads = { "history.headDate", "history.headDeal", "history.headGrade", "history.headResult", "history.headTime", "history.headMoves",
+            "history.headScore" };
+        // A cell's text, however long, stops short of the next cell's.
+        float cx = pad + 8 * k, cw = inner - 16 * k, cellGap = 6 * k;
         for (int c = 0; c < heads.Length; c++)
         {
             float x = cx + cw * historyCells.Take(c).Sum();
-            var head = UiFactory.Label(panel, "historyHead" + historyCellNames[c], x, headTop, cw * historyCells[c], 28 * k, Texts.Get(heads[c]), fs, TextAlign.Left, true);
+            var head = UiFactory.Label(panel, "historyHead" + historyCellNames[c], x, headTop, cw * historyCells[c] - cellGap, 28 * k, Texts.Get(heads[c]), fs, TextAlign.Left, true);
             head.color = new Color32(0xFF, 0xDC, 0x78);
         }
         for (int r = 0; r < GameHistoryWindow.RowsShown; r++)
@@ -46,15 +48,18 @@ public static partial class TableScene
             var button = o.AddComponent(new Button());
             button.onClick += () => history.OnClickedRow(row);
             panel.AddChild(o);
-            var selection = UiFactory.Image("historyRow" + r + "Selection", 0, 0, inner, rowH, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+            var selection = UiFactory.SelectionRing("historyRow" + r + "Selection", 0, 0, inner, rowH, back.cornerRadius);
             o.AddChild(selection);
             selection.SetActive(false);
-            Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * k + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c], rowH,
+            Label Cell(int c) => UiFactory.Label(o, "historyRow" + r + historyCellNames[c], 8 * k + cw * historyCells.Take(c).Sum(), 0, cw * historyCells[c] - cellGap, rowH,
                 "", fs, TextAlign.Left);
+            // The longest deal numbers (ten digits) and grades draw smaller rather than run into the next cell.
+            Label deal = Cell(1), grade = Cell(2);
+            deal.shrinkToFit = grade.shrinkToFit = true;
             history.rows[r] = new GameHistoryWindow.HistoryRow
             {
                 button = button, selection = selection.GetComponent<Image>(),
-                date = Cell(0), deal = Cell(1), result = Cell(2), time = Cell(3), moves = Cell(4), score = Cell(5),
+                date = Cell(0), deal = deal, grade = grade, result = Cell(3), time = Cell(4), moves = Cell(5), score = Cell(6),
             };
         }
         history.historyEmptyLabel = UiFactory.Label(panel, "historyEmptyLabel", 0, rowTop + 2 * rowStep, pw, 40 * k, Texts.Get("history.empty"), 21 * k);

@@ -133,7 +133,7 @@ public static partial class TableScene
         var toggle = o.AddComponent(new Toggle { color = Color32.Transparent });
         float inset = 4 * s;
         o.AddChild(UiFactory.Image(name + "Preview", inset, inset, w - 2 * inset, h - 2 * inset, picture, shade, takesPointer: false));
-        var frame = UiFactory.Image(name + "Frame", 0, 0, w, h, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+        var frame = UiFactory.SelectionRing(name + "Frame", inset, inset, w - 2 * inset, h - 2 * inset, 10 * s);
         o.AddChild(frame);
         frame.SetActive(false);
         parent.AddChild(o);
@@ -161,7 +161,7 @@ public static partial class TableScene
             toggles[i] = o.AddComponent(new Toggle { color = Color32.Transparent });
             o.AddChild(UiFactory.Image(name + "Back", 0, 0, bw, bh, "ui/button", sliceBorder: UiFactory.ButtonSliceBorder, takesPointer: false));
             UiFactory.Label(o, name + "Caption", 0, 0, bw, bh, Texts.Get("language.name", languages[i]), 20 * s, bold: true);
-            var frame = UiFactory.Image(name + "Frame", 0, 0, bw, bh, "ui/frame_selected", sliceBorder: 12, takesPointer: false);
+            var frame = UiFactory.SelectionRing(name + "Frame", 0, 0, bw, bh, bh / 2);
             o.AddChild(frame);
             frame.SetActive(false);
             parent.AddChild(o);

@@ -20,6 +20,26 @@ public static class UiFactory
         return o;
     }
 
+    // The selection ring's picture (ui/frame_selected): its line 6 texels in from the edge, its corners 18 texels round.
+    public const float RingInset = 6, RingRadius = 18;
+
+    /// <summary>
+    /// A selection ring that hugs a rectangle with corners <paramref name="cornerRadius"/> round,
+    /// at any size: the picture is drawn at the scale that puts its line on the rectangle's edge,
+    /// its corners half as round again as the rectangle's (less where the rectangle is too small
+    /// for them), and its corners are never stretched.
+    /// </summary>
+    public static SceneObject SelectionRing(string name, float x, float y, float w, float h, float cornerRadius)
+    {
+        float slice = RingInset + RingRadius;
+        // Corners of the slice's size fit in half the ring, which reaches RingInset past each side.
+        float q = Math.Min(cornerRadius * 1.5f / RingRadius, Math.Min(w, h) / (2 * (slice - RingInset)));
+        float e = RingInset * q;
+        var ring = Image(name, x - e, y - e, (w + 2 * e) / q, (h + 2 * e) / q, "ui/frame_selected", sliceBorder: slice, takesPointer: false);
+        ring.rect.scale = q;
+        return ring;
+    }
+
     public static SceneObject Panel(string name, float x, float y, float w, float h) =>
         Image(name, x, y, w, h, "ui/panel", sliceBorder: PanelSliceBorder);
 

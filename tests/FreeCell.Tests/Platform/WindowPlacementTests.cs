@@ -7,6 +7,9 @@ public class WindowPlacementTests : TestEnv
     // given (w h, 0 = none), remembered (w h x y, 0 0 = none), usable (x y w h, 0 0 = unknown) -> window (w h, x y or -1)
     [Theory]
     [InlineData(1280, 720, 1000, 700, 0, 0, 0, 0, 1920, 1080, 1280, 720, -1, -1)]
+    [InlineData(8192, 8192, 0, 0, 0, 0, 0, 0, 1920, 1080, 1920, 1080, -1, -1)]
+    [InlineData(600, 960, 0, 0, 0, 0, 0, 0, 1366, 768, 600, 768, -1, -1)]
+    [InlineData(8192, 8192, 0, 0, 0, 0, 0, 0, 0, 0, 8192, 8192, -1, -1)]
     [InlineData(0, 0, 0, 0, 0, 0, 0, 0, 1920, 1080, 600, 960, -1, -1)]
     [InlineData(0, 0, 0, 0, 0, 0, 0, 0, 1366, 768, 450, 720, -1, -1)]
     [InlineData(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 600, 960, -1, -1)]

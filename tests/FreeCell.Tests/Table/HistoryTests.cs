@@ -71,6 +71,29 @@ public class HistoryTests : SolverTableBase
         Assert.Equal(atEnd[..atEnd.LastIndexOf(" / ")], PlainText(replayed));
     }
 
+    // A grade known by the game's end is kept with it and shown in the list and the replay; a
+    // game kept without one leaves its cell blank.
+    [Fact]
+    public void TheDealsGradeKnownByTheEndIsKeptAndShown()
+    {
+        var older = new GameHistory();
+        older.Add(new HistoryGame(new DateTime(2026, 12, 1, 10, 0, 0), 618, NumberedDeals.Deal(618), GameResult.Lost, 10, 0, 990, Array.Empty<string>()));
+        Assert.True(older.Save());
+        StartDeal(617);
+        Think();
+        var grade = T.Game.GetComponent<DealGrading>().Grade;
+        Assert.NotNull(grade);
+        NewGameConfirmed();
+        Assert.Equal(grade, KeptGame().grade);
+
+        T.Click("pauseButton");
+        T.Click("historyButton");
+        Assert.Equal((DealGrading.TextOf(grade.Value), ""), (T.Text("historyRow0Grade"), T.Text("historyRow1Grade")));
+        T.Click("historyRow0");
+        T.Click("historyReplayButton");
+        Assert.Contains(" · " + Texts.Format("history.dealNumber", 617) + " · " + DealGrading.TextOf(grade.Value) + " · ", T.Text("replayTitle"));
+    }
+
     [Fact]
     public void AGameTheSolutionFinishedIsKeptShownAndItsMovesWinFromTheDeal()
     {

@@ -35,7 +35,7 @@ public class WindowLayoutTests : TestEnv
             "plotCaption", "plotArea", "statisticsResetButton", "statisticsHistoryButton", "statisticsOkButton",
         }),
         ("historyWindow", new[] { "historyTitle", "historyWonFilter", "historyAllFilter" }
-            .Concat(new[] { "Date", "Deal", "Result", "Time", "Moves", "Score" }.Select(c => "historyHead" + c))
+            .Concat(new[] { "Date", "Deal", "Grade", "Result", "Time", "Moves", "Score" }.Select(c => "historyHead" + c))
             .Concat(Enumerable.Range(0, FreeCell.Table.GameHistoryWindow.RowsShown).Select(r => "historyRow" + r))
             .Concat(new[] { "historyPrevPage", "historyPageLabel", "historyNextPage", "historyReplayButton", "historyRetryButton",
                 "historyExportButton", "historyCloseButton" }).ToArray()),
@@ -147,6 +147,38 @@ public class WindowLayoutTests : TestEnv
             var got = resized[name];
             Assert.True(MathF.Abs(got.x - want.x) < 0.01f && MathF.Abs(got.y - want.y) < 0.01f && MathF.Abs(got.w - want.w) < 0.01f
                 && MathF.Abs(got.h - want.h) < 0.01f && MathF.Abs(got.font - want.font) < 0.01f, $"{name} at {got}, built for {width}x{height} at {want}");
+        }
+    }
+
+    // A selection ring (the chosen history row, background, card design, language) lies on the
+    // edge of what it rings, with its corners whole, at any size of the window; a row's corners
+    // are as round as the row's and no more than half again.
+    [Theory]
+    [InlineData(600, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void SelectionRingsHugWhatTheyRing(int width, int height)
+    {
+        var table = new TableFixture(DataDir, width, height).Start();
+        var rings = Enumerable.Range(0, FreeCell.Table.GameHistoryWindow.RowsShown).Select(r => ("historyRow" + r + "Selection", "historyRow" + r))
+            .Concat(Enumerable.Range(0, 4).Select(i => ($"backToggle{i}Frame", $"backToggle{i}Preview")))
+            .Concat(Enumerable.Range(0, 3).Select(i => ($"cardKindToggle{i}Frame", $"cardKindToggle{i}Preview")))
+            .Concat(Enumerable.Range(0, 2).Select(i => ($"languageToggle{i}Frame", $"languageToggle{i}")));
+        foreach (var (ringName, ringedName) in rings)
+        {
+            var ringed = table.Scene.Find(ringedName);
+            var ring = table.Scene.Find(ringName);
+            var (x, y, w, h) = ringed.rect.ScreenRect;
+            var (rx, ry, rw, rh) = ring.rect.ScreenRect;
+            float scale = ring.rect.LossyScale, line = UiFactory.RingInset * scale, corner = UiFactory.RingRadius * scale;
+            Assert.True(MathF.Abs(rx + line - x) < 0.5f && MathF.Abs(ry + line - y) < 0.5f
+                && MathF.Abs(rx + rw - line - (x + w)) < 0.5f && MathF.Abs(ry + rh - line - (y + h)) < 0.5f,
+                $"{ringName} {(rx, ry, rw, rh)} with its line {line:f1} in, around {(x, y, w, h)}");
+            // Its corners whole: the picture's slices drawn no larger than half the ring.
+            Assert.True(ring.GetComponent<Image>().sliceBorder * scale <= Math.Min(rw, rh) / 2 + 0.01f, $"{ringName}: corners of {corner:f1} px in {rw:f1} x {rh:f1}");
+            if (ringed.GetComponent<Image>() is { cornerRadius: > 0 } back)
+                Assert.InRange(corner, back.cornerRadius * ringed.rect.LossyScale, back.cornerRadius * ringed.rect.LossyScale * 1.5f + 0.01f);
         }
     }
 
