@@ -5,7 +5,7 @@ namespace FreeCell.Desktop;
 
 static class Program
 {
-    /// <summary>Exit code of a start refused because another run holds the data folder.</summary>
+    /// <summary>Exit code of a start refused because another run holds the data folder, or it gives no lock.</summary>
     const int AlreadyRunningExitCode = 3;
 
     static int Main(string[] args)
@@ -21,11 +21,18 @@ static class Program
         StartTrace.Mark("command line read");
 
         // Before anything is written: a second run on the same data folder would mix two games' files.
-        using var folderLock = DataFolderLock.Take(AppPaths.DataDir, out bool heldElsewhere);
+        using var folderLock = DataFolderLock.Take(AppPaths.DataDir, out bool heldElsewhere, out string lockProblem);
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"freecell: another FreeCell is already running with the data folder {AppPaths.DataDir}; " +
                 "close it first, or start this one with another --data-dir.");
+            return AlreadyRunningExitCode;
+        }
+        // Never unlocked: another run could then share the folder.
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"freecell: the data folder {AppPaths.DataDir} cannot be locked ({lockProblem}); " +
+                "fix or remove the file, or start with another --data-dir.");
             return AlreadyRunningExitCode;
         }
         FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
