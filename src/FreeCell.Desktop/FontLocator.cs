@@ -53,8 +53,8 @@ static class FontLocator
         {
             try
             {
-                Directory.CreateDirectory(ArtCache.Folder);
-                File.WriteAllLines(cache, new[] { regular, bold });
+                // Whole, and over a link rather than through it.
+                AtomicFile.Write(cache, System.Text.Encoding.UTF8.GetBytes(regular + "\n" + bold + "\n"));
             }
             catch { }
         }

@@ -16,6 +16,13 @@ static class Program
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
         if (commandLine.Error == null && commandLine.ArtDir != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteArt(commandLine.ArtDir) ? 0 : 1;
+        // Before a tool or the window reads or writes a folder: never under the one the game was started in.
+        if (commandLine.Error == null && !commandLine.ShowHelp && !commandLine.ShowVersion
+            && AppPaths.Unplaced(commandLine.DataDir, commandLine.ConfigDir) is { } unplaced)
+        {
+            Console.Error.WriteLine("freecell: " + unplaced);
+            return 2;
+        }
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
         StartTrace.Mark("command line read");
