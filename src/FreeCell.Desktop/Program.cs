@@ -11,6 +11,7 @@ static class Program
     static int Main(string[] args)
     {
         StartTrace.Mark("Main");
+        IgnoreFileSizeSignal();
         var commandLine = CommandLine.Parse(args, new FreeCell.Tools.SolverCommands(), new FreeCell.Tools.HistoryCommands());
         if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
@@ -103,4 +104,21 @@ static class Program
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);
+
+    // SIGXFSZ on x64 and arm64 Linux; SIG_IGN.
+    const int SIGXFSZ = 25;
+    static readonly IntPtr SIG_IGN = 1;
+
+    [DllImport("libc")]
+    static extern IntPtr signal(int signum, IntPtr handler);
+
+    /// <summary>
+    /// A write past the file-size limit (ulimit -f) would kill the game between two files of one
+    /// save; ignored, the write fails instead (EFBIG) and is handled as a full disk is.
+    /// </summary>
+    static void IgnoreFileSizeSignal()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { signal(SIGXFSZ, SIG_IGN); } catch { }
+    }
 }
