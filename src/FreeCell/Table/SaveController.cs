@@ -106,6 +106,9 @@ public sealed class SaveController : Component
         for (int i = 0; i < landingFrames && !IsAtRest && !game.DealPending; i++) gameObject.scene.Step(0);
         if (IsAtRest) FileStore.Commit();
         if (FileStore.HasFailedWrites) RetryFailedSaves();
+        // The journal, if it went in, brings the action back whole at the next start.
+        if (FileStore.HasFailedWrites)
+            Log.Error("SaveController : the game could not be saved at exit; the next start resumes it from the last action that went in whole");
         FileStore.Flush();
     }
 
