@@ -41,6 +41,9 @@ public sealed class SaveController : Component
 
     public override void Update()
     {
+        // The desktop starts the table on a worker and plays it on the window's thread: without
+        // this, every write there would go in at once, one file at a time.
+        FileStore.GatherOnThisThread();
         if (!checkedResume)
         {
             checkedResume = true;

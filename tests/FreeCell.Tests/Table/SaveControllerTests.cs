@@ -97,13 +97,22 @@ public class SaveControllerTests : TableTestBase
         Assert.Contains($"\"serialList\":[{card}]", ReadData(Global.moveInfoFileName));
     }
 
-    // A nearly full disk: the journal and the board go in, the history does not.
+    // A nearly full disk: the journal and the board go in, the history does not. The desktop
+    // starts the table on a worker and plays it on the window's thread.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AnActionCutShortByAFailedWriteIsWrittenWholeAtExitOrAtTheNextStart(bool roomAtExit)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AnActionCutShortByAFailedWriteIsWrittenWholeAtExitOrAtTheNextStart(bool roomAtExit, bool startedOnAWorker)
     {
-        T.Settings(autoMove: false).Start();
+        var starting = T.Settings(autoMove: false);
+        if (startedOnAWorker)
+        {
+            var worker = new Thread(() => starting.Start());
+            worker.Start();
+            worker.Join();
+        }
+        else starting.Start();
         int card = T.ColumnSerials(0)[^1];
         FileStore.OpenTemp = temp => Path.GetFileName(temp).StartsWith("." + Global.moveInfoFileName)
             ? throw new IOException("No space left on device")
