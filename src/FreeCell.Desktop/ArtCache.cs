@@ -21,16 +21,7 @@ static class ArtCache
     }
 
     /// <summary>The game's cache folder: $XDG_CACHE_HOME/freecell, by default ~/.cache/freecell.</summary>
-    public static string Folder
-    {
-        get
-        {
-            var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-                cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-            return Path.Combine(cache, "freecell");
-        }
-    }
+    public static string Folder => AppPaths.CacheDir;
 
     /// <summary>The art the build drew beside the executable (see FreeCell.Desktop.csproj).</summary>
     public static string Shipped => Path.Combine(AppContext.BaseDirectory, "art");

@@ -55,7 +55,7 @@ static class FontLocator
             try
             {
                 Directory.CreateDirectory(ArtCache.Folder);
-                // Whole and renamed into place: whatever held the name (a FIFO would block an open) is replaced.
+                // Whole and renamed into place over whatever held the name (a link, a FIFO), never through it.
                 AtomicFile.Write(cache, System.Text.Encoding.UTF8.GetBytes(regular + "\n" + bold + "\n"));
             }
             catch { }

@@ -5,28 +5,43 @@ namespace FreeCell.Desktop;
 
 static class Program
 {
-    /// <summary>Exit code of a start refused because another run holds the data folder.</summary>
+    /// <summary>Exit code of a start refused because another run holds the data folder, or it gives no lock.</summary>
     const int AlreadyRunningExitCode = 3;
 
     static int Main(string[] args)
     {
         StartTrace.Mark("Main");
+        IgnoreFileSizeSignal();
         CommandLine.TextSource = FreeCell.Ui.Texts.Get;
         var commandLine = CommandLine.Parse(args, new FreeCell.Tools.SolverCommands(), new FreeCell.Tools.HistoryCommands());
         if (commandLine.Error == null && commandLine.IconFile != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
         if (commandLine.Error == null && commandLine.ArtDir != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteArt(commandLine.ArtDir) ? 0 : 1;
+        // Before a tool or the window reads or writes a folder: never under the one the game was started in.
+        if (commandLine.Error == null && !commandLine.ShowHelp && !commandLine.ShowVersion
+            && AppPaths.Unplaced(commandLine.DataDir, commandLine.ConfigDir) is { } unplaced)
+        {
+            Console.Error.WriteLine("freecell: " + unplaced);
+            return 2;
+        }
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
         StartTrace.Mark("command line read");
 
         // Before anything is written: a second run on the same data folder would mix two games' files.
-        using var folderLock = DataFolderLock.Take(AppPaths.DataDir, out bool heldElsewhere);
+        using var folderLock = DataFolderLock.Take(AppPaths.DataDir, out bool heldElsewhere, out string lockProblem);
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"freecell: another FreeCell is already running with the data folder {AppPaths.DataDir}; " +
                 "close it first, or start this one with another --data-dir.");
+            return AlreadyRunningExitCode;
+        }
+        // Never unlocked: another run could then share the folder.
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"freecell: the data folder {AppPaths.DataDir} cannot be locked ({lockProblem}); " +
+                "fix or remove the file, or start with another --data-dir.");
             return AlreadyRunningExitCode;
         }
         FreeCell.Services.ServiceSettings.Offline = commandLine.Offline;
@@ -90,4 +105,21 @@ static class Program
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);
+
+    // SIGXFSZ on x64 and arm64 Linux; SIG_IGN.
+    const int SIGXFSZ = 25;
+    static readonly IntPtr SIG_IGN = 1;
+
+    [DllImport("libc")]
+    static extern IntPtr signal(int signum, IntPtr handler);
+
+    /// <summary>
+    /// A write past the file-size limit (ulimit -f) would kill the game between two files of one
+    /// save; ignored, the write fails instead (EFBIG) and is handled as a full disk is.
+    /// </summary>
+    static void IgnoreFileSizeSignal()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { signal(SIGXFSZ, SIG_IGN); } catch { }
+    }
 }

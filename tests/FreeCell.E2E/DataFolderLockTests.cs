@@ -39,4 +39,14 @@ public class DataFolderLockTests
         Assert.Equal(3, third.WaitForExit());
         Assert.Equal(before, SaveFiles(first.DataDir));
     }
+
+    [Fact]
+    public void AFolderThatGivesNoLockIsRefusedAsAHeldOneIs()
+    {
+        using var game = DesktopSession.Launch("lock-folder", null, Array.Empty<string>(),
+            prepare: s => Directory.CreateDirectory(Path.Combine(s.DataDir, DataFolderLock.FileName)));
+        Assert.Equal(3, game.WaitForExit());
+        Assert.Contains($"the data folder {game.DataDir} cannot be locked", game.Output);
+        Assert.Equal(new[] { Path.Combine(game.DataDir, DataFolderLock.FileName) }, Directory.GetFileSystemEntries(game.DataDir));
+    }
 }

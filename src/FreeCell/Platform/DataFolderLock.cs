@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace FreeCell.Platform;
 
@@ -11,50 +12,77 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "freecell.lock";
 
+    SafeFileHandle handle;
     FileStream stream;
 
-    DataFolderLock(FileStream stream) => this.stream = stream;
+    DataFolderLock(SafeFileHandle handle, FileStream stream)
+    {
+        this.handle = handle;
+        this.stream = stream;
+    }
+
+    /// <inheritdoc cref="Take(string, out bool, out string)"/>
+    public static DataFolderLock Take(string folder, out bool heldElsewhere) => Take(folder, out heldElsewhere, out _);
 
     /// <summary>
     /// Takes the lock of the folder (creating both when missing). Null when it cannot be taken:
-    /// <paramref name="heldElsewhere"/> then tells whether another run holds it, or whether the
-    /// folder could not give a lock at all (no permission, a path under a file, ...), which
-    /// leaves the game to run without it: such a folder cannot take save files either.
+    /// <paramref name="heldElsewhere"/> then tells whether another run holds it; otherwise
+    /// <paramref name="problem"/> says why the folder gives no lock (a folder or a link where the
+    /// file should be, no permission, a path under a file, ...). Either way the folder is not
+    /// the game's to write: a run without the lock could share it with another.
     /// </summary>
-    public static DataFolderLock Take(string folder, out bool heldElsewhere)
+    public static DataFolderLock Take(string folder, out bool heldElsewhere, out string problem)
     {
         heldElsewhere = false;
+        problem = null;
         string path = null;
         try
         {
             Directory.CreateDirectory(folder);
             path = Path.Combine(folder, FileName);
-            // Windows keeps FileShare.None itself. Unix .NET turns it into an exclusive flock too,
-            // unless its file locking is switched off, so the flock is asked for here as well.
+            if (NativeFile.Available) return TakeNative(path, out heldElsewhere, out problem);
+            // Windows keeps FileShare.None itself.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            if (!OperatingSystem.IsWindows() && flock((int)stream.SafeFileHandle.DangerousGetHandle(), LOCK_EX | LOCK_NB) != 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                stream.Dispose();
-                heldElsewhere = errno == EWOULDBLOCK;
-                return null;
-            }
-            return new DataFolderLock(stream);
+            return new DataFolderLock(null, stream);
         }
         catch (IOException e) when (path != null && File.Exists(path) && e is not DirectoryNotFoundException)
         {
             heldElsewhere = true;
             return null;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            problem = e.Message;
             return null;
         }
     }
 
+    // A link in its place is refused rather than followed or replaced: removing it could race a
+    // second start doing the same, and following it would make a file outside the folder.
+    static DataFolderLock TakeNative(string path, out bool heldElsewhere, out string problem)
+    {
+        heldElsewhere = false;
+        problem = null;
+        var handle = NativeFile.OpenOwn(path, NativeFile.O_RDWR | NativeFile.O_CREAT, out int error);
+        if (handle == null)
+        {
+            problem = $"{path} : {NativeFile.OwnMessage(error)}";
+            return null;
+        }
+        if (flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            heldElsewhere = errno == EWOULDBLOCK;
+            if (!heldElsewhere) problem = $"{path} : {Marshal.GetPInvokeErrorMessage(errno)}";
+            return null;
+        }
+        return new DataFolderLock(handle, null);
+    }
+
     const int LOCK_EX = 2, LOCK_NB = 4;
-    // EWOULDBLOCK on Linux; macOS and the BSDs use 35.
-    static int EWOULDBLOCK => OperatingSystem.IsLinux() ? 11 : 35;
+    // Only Linux takes the native path.
+    const int EWOULDBLOCK = 11;
 
     [DllImport("libc", SetLastError = true)]
     static extern int flock(int fd, int operation);
@@ -63,5 +91,7 @@ public sealed class DataFolderLock : IDisposable
     {
         stream?.Dispose();
         stream = null;
+        handle?.Dispose();
+        handle = null;
     }
 }

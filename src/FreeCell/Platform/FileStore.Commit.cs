@@ -62,6 +62,16 @@ public static partial class FileStore
     // Only the table's own thread gathers; a write from any other goes in at once, as before.
     static int gatherThread;
 
+    /// <summary>
+    /// The table's frames run on this thread from now on (a worker started the table, the
+    /// window's thread plays it): its writes are gathered, and what the last thread gathered
+    /// waits for this one's commit.
+    /// </summary>
+    public static void GatherOnThisThread()
+    {
+        if (gatherFolder != null) gatherThread = Environment.CurrentManagedThreadId;
+    }
+
     /// <summary>True while some write waits for a commit.</summary>
     public static bool HasGathered => gathered.Count > 0;
 

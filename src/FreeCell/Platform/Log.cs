@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace FreeCell.Platform;
 
@@ -47,6 +48,8 @@ public static class Log
             if (WriteToFile) AppendToFile(line);
         }
         Written?.Invoke(line);
+        var note = Interlocked.Exchange(ref replaced, null);
+        if (note != null) Error(note);
     }
 
     /// <summary>Closes the file (the next line opens it in the data folder of that moment) and tells the listeners.</summary>
@@ -64,17 +67,19 @@ public static class Log
 
     static readonly UTF8Encoding utf8 = new(false);
     static long fileBytes;
+    // On Linux the log is the system's own descriptor, opened without following a link.
+    static SafeFileHandle handle;
 
     static void AppendToFile(LogLine line)
     {
         try
         {
             var path = Path.Combine(AppPaths.DataDir, FileName);
-            if (file == null || filePath != path) OpenFile(path);
+            if ((file == null && handle == null) || filePath != path) OpenFile(path);
             var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
             long bytes = utf8.GetByteCount(text) + 1;
             if (fileBytes > 0 && fileBytes + bytes > MaxFileBytes) StartAfresh(path);
-            file.WriteLine(text);
+            WriteLine(text);
             fileBytes += bytes;
         }
         catch
@@ -83,30 +88,65 @@ public static class Log
         }
     }
 
+    static void WriteLine(string text)
+    {
+        if (handle == null)
+        {
+            file.WriteLine(text);
+            return;
+        }
+        var bytes = utf8.GetBytes(text + "\n");
+        int error = NativeFile.WriteAll((int)handle.DangerousGetHandle(), bytes);
+        if (error != 0) throw new IOException(NativeFile.Message(error));
+    }
+
     static void OpenFile(string path)
     {
         CloseFile();
         Directory.CreateDirectory(Path.GetDirectoryName(path));
-        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), utf8) { AutoFlush = true };
+        if (NativeFile.Available) OpenOwn(path);
+        else file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), utf8) { AutoFlush = true };
         filePath = path;
-        fileBytes = file.BaseStream.Length;
+        fileBytes = handle != null ? RandomAccess.GetLength(handle) : file.BaseStream.Length;
     }
+
+    // Never through a link, never into a pipe: whatever else stands at the log's name (a folder
+    // aside) is removed (a link's target stays as it was) and a fresh log begins, saying so.
+    static void OpenOwn(string path)
+    {
+        const int flags = NativeFile.O_WRONLY | NativeFile.O_APPEND | NativeFile.O_CREAT;
+        handle = NativeFile.OpenOwn(path, flags, out int error);
+        if (handle != null) return;
+        // A folder cannot be opened for writing (EISDIR) and stays.
+        if (error is not (NativeFile.ELOOP or NativeFile.ENXIO))
+            throw new IOException(NativeFile.OwnMessage(error));
+        File.Delete(path);
+        handle = NativeFile.OpenOwn(path, flags | NativeFile.O_EXCL, out int again);
+        if (handle == null) throw new IOException(NativeFile.OwnMessage(again));
+        replaced = $"Log::Write : {path} was removed ({NativeFile.OwnMessage(error)}); a new log begins";
+    }
+
+    // Said once the line that found it is written.
+    static string replaced;
 
     /// <summary>The full log becomes the previous one (an older previous one goes); a new one begins by saying so.</summary>
     static void StartAfresh(string path)
     {
         CloseFile();
+        // A rename replaces whatever has the previous log's name, a link included, never what it points to.
         File.Move(path, Path.Combine(Path.GetDirectoryName(path), PreviousFileName), overwrite: true);
         OpenFile(path);
         var note = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {new LogLine(LogLevel.Info, $"Log::Write : {FileName} reached {MaxFileBytes / 1024} KB; the lines before are in {PreviousFileName}")}";
-        file.WriteLine(note);
+        WriteLine(note);
         fileBytes += utf8.GetByteCount(note) + 1;
     }
 
     static void CloseFile()
     {
         try { file?.Dispose(); } catch { }
+        try { handle?.Dispose(); } catch { }
         file = null;
+        handle = null;
         filePath = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace FreeCell.Platform;
 
@@ -12,8 +13,10 @@ namespace FreeCell.Platform;
 static class NativeFile
 {
     // The same numbers on x64 and arm64 Linux.
-    const int O_WRONLY = 0x1, O_CREAT = 0x40, O_EXCL = 0x80, O_CLOEXEC = 0x80000;
-    const int EINTR = 4, ENOENT = 2, ENOTDIR = 20;
+    public const int O_WRONLY = 0x1, O_RDWR = 0x2, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    // arm64 numbers these two apart from x64.
+    public static int O_NOFOLLOW => RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
+    public const int EINTR = 4, ENOENT = 2, ENXIO = 6, ENOTDIR = 20, EISDIR = 21, ELOOP = 40;
     // Read and write for everyone, less the umask, as a FileStream creates files.
     const int Mode = 0x1B6;
 
@@ -72,23 +75,76 @@ static class NativeFile
         do fd = Open(ref pathZ[0], O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, Mode);
         while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
         if (fd < 0) return Marshal.GetLastPInvokeError();
-        int error = 0;
+        int error = WriteAll(fd, content);
+        if (error == 0 && sync && FSync(fd) != 0) error = Marshal.GetLastPInvokeError();
+        // The descriptor is gone after close even when it is interrupted.
+        if (Close(fd) != 0 && error == 0 && Marshal.GetLastPInvokeError() != EINTR) error = Marshal.GetLastPInvokeError();
+        return error;
+    }
+
+    /// <summary>Writes all the bytes to an open descriptor; 0, or the system's error number.</summary>
+    public static int WriteAll(int fd, ReadOnlySpan<byte> content)
+    {
         while (content.Length > 0)
         {
             var n = Write(fd, ref MemoryMarshal.GetReference(content), content.Length);
             if (n < 0)
             {
                 if (Marshal.GetLastPInvokeError() == EINTR) continue;
-                error = Marshal.GetLastPInvokeError();
-                break;
+                return Marshal.GetLastPInvokeError();
             }
             content = content[(int)n..];
         }
-        if (error == 0 && sync && FSync(fd) != 0) error = Marshal.GetLastPInvokeError();
-        // The descriptor is gone after close even when it is interrupted.
-        if (Close(fd) != 0 && error == 0 && Marshal.GetLastPInvokeError() != EINTR) error = Marshal.GetLastPInvokeError();
-        return error;
+        return 0;
     }
+
+    /// <summary>
+    /// Opens a file of the game's own folder for the whole run (the log, the lock): never through
+    /// a symbolic link, never waiting on a pipe. The descriptor, or minus the system's error number.
+    /// </summary>
+    public static SafeFileHandle OpenOwn(string path, int flags, out int error)
+    {
+        var z = PathBytes(path);
+        int fd;
+        do fd = Open(ref z[0], flags | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC, Mode);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+        if (fd < 0)
+        {
+            error = Marshal.GetLastPInvokeError();
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (!IsPlainFile(handle))
+        {
+            handle.Dispose();
+            error = ENXIO;
+            return null;
+        }
+        error = 0;
+        return handle;
+    }
+
+    // A pipe, a socket or a terminal cannot seek; a folder says so in its attributes.
+    static bool IsPlainFile(SafeFileHandle handle)
+    {
+        try
+        {
+            RandomAccess.GetLength(handle);
+            return (File.GetAttributes(handle) & FileAttributes.Directory) == 0;
+        }
+        catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Why <see cref="OpenOwn"/> refused: a link and "not a plain file" said in words, else the system's message.</summary>
+    public static string OwnMessage(int error) => error switch
+    {
+        ELOOP => "it is a symbolic link",
+        ENXIO or EISDIR => "it is not a plain file",
+        _ => Message(error),
+    };
 
     public static bool IsMissingFolder(int error) => error is ENOENT or ENOTDIR;
 

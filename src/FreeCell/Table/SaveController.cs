@@ -41,6 +41,9 @@ public sealed class SaveController : Component
 
     public override void Update()
     {
+        // The desktop starts the table on a worker and plays it on the window's thread: without
+        // this, every write there would go in at once, one file at a time.
+        FileStore.GatherOnThisThread();
         if (!checkedResume)
         {
             checkedResume = true;
@@ -106,6 +109,9 @@ public sealed class SaveController : Component
         for (int i = 0; i < landingFrames && !IsAtRest && !game.DealPending; i++) gameObject.scene.Step(0);
         if (IsAtRest) FileStore.Commit();
         if (FileStore.HasFailedWrites) RetryFailedSaves();
+        // The journal, if it went in, brings the action back whole at the next start.
+        if (FileStore.HasFailedWrites)
+            Log.Error("SaveController : the game could not be saved at exit; the next start resumes it from the last action that went in whole");
         FileStore.Flush();
     }
 

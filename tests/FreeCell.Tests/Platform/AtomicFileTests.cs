@@ -23,4 +23,21 @@ public class AtomicFileTests : TestEnv
         Assert.Equal(2, tries);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
+
+    // The caches (pictures, decoded pictures, the fonts found) are written here too.
+    [Theory]
+    [InlineData(FileShapes.DanglingLink)]
+    [InlineData(FileShapes.LinkOutside)]
+    public void ALinkAtTheNameIsReplacedByTheFileAndItsTargetIsLeftAlone(string shape)
+    {
+        var path = DataFile("fonts.txt");
+        var outside = Path.Combine(Path.GetDirectoryName(DataDir)!, "outside");
+        FileShapes.Make(shape, path, outside);
+
+        AtomicFile.Write(path, "ours"u8.ToArray());
+
+        FileShapes.AssertOutsideUntouched(shape, outside);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal("ours", File.ReadAllText(path));
+    }
 }

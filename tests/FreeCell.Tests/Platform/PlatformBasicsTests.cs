@@ -129,4 +129,49 @@ public class PlatformBasicsTests : TestEnv
         // The newest line is the last one written, whole.
         Assert.EndsWith(" " + line, File.ReadLines(current.FullName).Last());
     }
+
+    [Theory]
+    [InlineData(FileShapes.DanglingLink, true)]
+    [InlineData(FileShapes.LinkOutside, true)]
+    [InlineData(FileShapes.Pipe, true)]
+    // A folder is not the log's to remove: the lines then go to standard error only.
+    [InlineData(FileShapes.Folder, false)]
+    public void ALogThatIsNoPlainFileIsNeverWrittenThroughAndAFreshOneBegins(string shape, bool replaced)
+    {
+        var path = DataFile(Log.FileName);
+        var outside = Path.Combine(Path.GetDirectoryName(DataDir)!, "outside");
+        FileShapes.Make(shape, path, outside);
+
+        Log.Info("hello");
+        Log.Info("again");
+
+        FileShapes.AssertOutsideUntouched(shape, outside);
+        if (!replaced)
+        {
+            Assert.True(Directory.Exists(path));
+            return;
+        }
+        Assert.Equal(FileAttributes.Normal, File.GetAttributes(path) & ~FileAttributes.Archive);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("I hello", lines[0]);
+        Assert.Contains($"E Log::Write : {path} was removed (", lines[1]);
+        Assert.EndsWith("I again", lines[2]);
+        Assert.Single(Errors, e => e.StartsWith($"Log::Write : {path} was removed"));
+    }
+
+    [Fact]
+    public void AFullLogRenamedAwayReplacesALinkAtThePreviousLogsNameAndNotItsTarget()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(DataDir)!, "outside");
+        FileShapes.Make(FileShapes.LinkOutside, DataFile(Log.PreviousFileName), outside);
+        File.WriteAllText(DataFile(Log.FileName), new string('x', (int)Log.MaxFileBytes - 10) + "\n");
+
+        Log.Info(new string('y', 200));
+        Log.Clear();
+
+        FileShapes.AssertOutsideUntouched(FileShapes.LinkOutside, outside);
+        Assert.Null(new FileInfo(DataFile(Log.PreviousFileName)).LinkTarget);
+        Assert.StartsWith("xxx", File.ReadAllText(DataFile(Log.PreviousFileName)));
+    }
 }

@@ -96,4 +96,44 @@ public class SaveControllerTests : TableTestBase
         Assert.Contains($"\"serial\":{card},", ReadData(Global.freeCardFileName));
         Assert.Contains($"\"serialList\":[{card}]", ReadData(Global.moveInfoFileName));
     }
+
+    // A nearly full disk: the journal and the board go in, the history does not. The desktop
+    // starts the table on a worker and plays it on the window's thread.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AnActionCutShortByAFailedWriteIsWrittenWholeAtExitOrAtTheNextStart(bool roomAtExit, bool startedOnAWorker)
+    {
+        var starting = T.Settings(autoMove: false);
+        if (startedOnAWorker)
+        {
+            var worker = new Thread(() => starting.Start());
+            worker.Start();
+            worker.Join();
+        }
+        else starting.Start();
+        int card = T.ColumnSerials(0)[^1];
+        FileStore.OpenTemp = temp => Path.GetFileName(temp).StartsWith("." + Global.moveInfoFileName)
+            ? throw new IOException("No space left on device")
+            : new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+        T.DragToFreeCell(card, 0);
+        T.Host.Step();
+        Assert.True(FileStore.HasFailedWrites);
+        Assert.Contains($"\"serial\":{card},", ReadData(Global.freeCardFileName));
+        Assert.DoesNotContain($"[{card}]", FileStore.ReadAllText(DataFile(Global.moveInfoFileName)) ?? "");
+        Assert.True(File.Exists(DataFile(FileStore.JournalFileName)));
+
+        if (roomAtExit) FileStore.OpenTemp = temp => new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+        Saving.SaveAtExit();
+
+        Assert.Equal(!roomAtExit, FileStore.HasFailedWrites);
+        Assert.Equal(!roomAtExit, Errors.Any(e => e.StartsWith("SaveController : the game could not be saved at exit")));
+        // The next start has the whole move: board and history together.
+        var next = T.Relaunched();
+        Assert.Equal(1, next.Board.moveInfoStack.Count);
+        Assert.Equal(card, next.Board.moveInfoStack.Peek().serialList[0]);
+        Assert.Contains($"\"serialList\":[{card}]", ReadData(Global.moveInfoFileName));
+        Assert.False(File.Exists(DataFile(FileStore.JournalFileName)));
+    }
 }
