@@ -15,6 +15,8 @@ internal sealed class Board
     static readonly byte[] red = Table(code => (code - 1) / 13 is 1 or 2 ? 1 : 0);
     /// <summary>[upper * 53 + lower]: the upper card may lie on the lower one in a column.</summary>
     public static readonly bool[] Stacks = StackTable();
+    /// <summary>[card * 2], [card * 2 + 1]: the two cards it may lie on (0 for a king).</summary>
+    public static readonly byte[] Parents = ParentTable();
 
     static byte[] Table(Func<int, int> of)
     {
@@ -29,6 +31,18 @@ internal sealed class Board
         for (int a = 1; a <= 52; a++)
             for (int b = 1; b <= 52; b++)
                 t[a * 53 + b] = (a - 1) % 13 + 2 == (b - 1) % 13 + 1 && ((a - 1) / 13 is 1 or 2) != ((b - 1) / 13 is 1 or 2);
+        return t;
+    }
+
+    static byte[] ParentTable()
+    {
+        var t = new byte[53 * 2];
+        for (int a = 1; a <= 52; a++)
+        {
+            int k = 0;
+            for (int b = 1; b <= 52; b++)
+                if ((a - 1) % 13 + 2 == (b - 1) % 13 + 1 && ((a - 1) / 13 is 1 or 2) != ((b - 1) / 13 is 1 or 2)) t[a * 2 + k++] = (byte)b;
+        }
         return t;
     }
 

@@ -166,9 +166,31 @@ internal sealed class Search
         return Outcome.Won;
     }
 
+    // For each card, the columns (a mask) whose top is that card, as the expansion began.
+    readonly int[] topColumns = new int[53];
+    readonly int[] runCount = new int[8];
+
+    // The columns but `except` whose top takes the card.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    int Targets(int card, int except)
+    {
+        var parents = Board.Parents;
+        return (topColumns[parents[card * 2]] | topColumns[parents[card * 2 + 1]]) & ~(1 << except);
+    }
+
     // Tries every move from the decoded board, each made in place and taken back.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Expand(int parent)
+    {
+        var b = board;
+        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] |= 1 << c;
+        topColumns[0] = 0;
+        ExpandMoves(parent);
+        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void ExpandMoves(int parent)
     {
         var b = board;
         int firstEmpty = -1, emptyCols = 0;
@@ -198,10 +220,10 @@ internal sealed class Search
                 if (goal >= 0) return;
                 continue;
             }
-            for (int c = 0; c < 8; c++)
+            for (int m = Targets(card, -1); m != 0; m &= m - 1)
             {
+                int c = System.Numerics.BitOperations.TrailingZeroCount(m);
                 int top = b.Top(c);
-                if (top == 0 || !Board.Stacks[card * 53 + top]) continue;
                 b.Push(c, card);
                 Child(parent, MoveCode(card, ToCard, top), 1, c);
                 b.Pop(c);
@@ -236,10 +258,10 @@ internal sealed class Search
                 if (goal >= 0) return;
                 continue;
             }
-            for (int d = 0; d < 8; d++)
+            for (int m = Targets(card, c); m != 0; m &= m - 1)
             {
+                int d = System.Numerics.BitOperations.TrailingZeroCount(m);
                 int top = b.Top(d);
-                if (d == c || top == 0 || !Board.Stacks[card * 53 + top]) continue;
                 b.Push(d, card);
                 Child(parent, MoveCode(card, ToCard, top), 1, c, d);
                 b.Pop(d);
@@ -270,15 +292,21 @@ internal sealed class Search
             int run = 1;
             while (run < len && Board.Stacks[b.Cells[at + len - run] * 53 + b.Cells[at + len - run - 1]]) run++;
             if (run < 2) continue;
-            int topRank = Board.Rank[b.Cells[at + len - 1]];
-            for (int d = 0; d < 8; d++)
+            // Each column whose top takes one of the run's cards, with that card's count.
+            int onto = 0;
+            for (int n = 2, most = Math.Min(run, room + 1); n <= most; n++)
             {
-                int top = b.Top(d);
-                if (d == c || top == 0) continue;
-                int n = Board.Rank[top] - topRank;
-                if (n < 2 || n > run || n > room + 1) continue;
                 int card = b.Cells[at + len - n];
-                if (card == last || !Board.Stacks[card * 53 + top]) continue;
+                if (card == last) continue;
+                int m = Targets(card, c);
+                onto |= m;
+                for (; m != 0; m &= m - 1) runCount[System.Numerics.BitOperations.TrailingZeroCount(m)] = n;
+            }
+            for (; onto != 0; onto &= onto - 1)
+            {
+                int d = System.Numerics.BitOperations.TrailingZeroCount(onto);
+                int top = b.Top(d), n = runCount[d];
+                int card = b.Cells[at + len - n];
                 b.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
                 b.MoveRun(d, c, n);
