@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 
 namespace FreeCell.Solver;
@@ -543,41 +544,57 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Encode(Board b, Span<ulong> key)
     {
-        Span<byte> order = stackalloc byte[8];
-        ulong acc = 0;
-        int bits = 0, word = 0;
+        if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
+        ref ulong k = ref MemoryMarshal.GetReference(key);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
         byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
         Sort(ref f0, ref f1); Sort(ref f2, ref f3); Sort(ref f0, ref f2); Sort(ref f1, ref f3); Sort(ref f1, ref f2);
         // Free cards high first, so the empty ones end the list with its 0.
-        acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
-        bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
-        // Insertion sort of the columns by bottom card; empty columns are left out.
-        int n = 0;
-        var cells = b.Cells;
-        var length = b.Length;
-        Span<int> bottoms = stackalloc int[8];
+        ulong acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
+        int bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
+        int word = 0;
+        // The columns in the order of their bottom cards (all different): a mask of them, and
+        // each one's column. Empty columns are left out.
+        Span<byte> columnOf = stackalloc byte[64];
+        ulong bottoms = 0;
         for (int c = 0; c < 8; c++)
         {
-            if (length[c] == 0) continue;
-            int bottom = cells[c * Board.Stride];
-            int j = n++;
-            while (j > 0 && bottoms[j - 1] > bottom) { order[j] = order[j - 1]; bottoms[j] = bottoms[j - 1]; j--; }
-            order[j] = (byte)c;
-            bottoms[j] = bottom;
+            if (Unsafe.Add(ref length, c) == 0) continue;
+            int bottom = Unsafe.Add(ref cells, c * Board.Stride);
+            bottoms |= 1UL << bottom;
+            columnOf[bottom] = (byte)c;
         }
-        for (int k = 0; k < n; k++)
+        for (; bottoms != 0; bottoms &= bottoms - 1)
         {
-            int c = order[k], len = length[c], at = c * Board.Stride;
-            // Eight cards at a time, read as one word, then the column's closing 0.
+            int c = columnOf[System.Numerics.BitOperations.TrailingZeroCount(bottoms)];
+            int len = Unsafe.Add(ref length, c);
+            ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
+            // Eight cards at a time, read as one word, then the column's closing 0 (bits left
+            // clear; the key is at most 61 cards and zeros long, so it never runs past its words).
             for (int i = 0; i < len; i += 8)
             {
-                int m = Math.Min(8, len - i);
-                Put(key, ref acc, ref bits, ref word, Pack(Unsafe.ReadUnaligned<ulong>(ref cells[at + i]), m), 6 * m);
+                int m = Math.Min(8, len - i), n = 6 * m;
+                ulong v = Pack(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref column, i)), m);
+                acc |= v << bits;
+                bits += n;
+                if (bits >= 64)
+                {
+                    Unsafe.Add(ref k, word++) = acc;
+                    bits -= 64;
+                    acc = v >> (n - bits);
+                }
             }
-            Put(key, ref acc, ref bits, ref word, 0, 6);
+            bits += 6;
+            if (bits >= 64)
+            {
+                Unsafe.Add(ref k, word++) = acc;
+                bits -= 64;
+                acc = 0;
+            }
         }
-        key[word++] = acc;
-        while (word < StateTable.Words) key[word++] = 0;
+        Unsafe.Add(ref k, word++) = acc;
+        while (word < StateTable.Words) Unsafe.Add(ref k, word++) = 0;
     }
 
     // The low six bits of each of the first m bytes of the word (bytes in memory order), side by side.
@@ -589,20 +606,6 @@ internal sealed class Search
         x = (x & 0x003F003F003F003F) | (x >> 2 & 0x0FC00FC00FC00FC0);
         x = (x & 0x00000FFF00000FFF) | (x >> 4 & 0x00FFF00000FFF000);
         return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
-    }
-
-    // Appends the low n bits of v (n at most 60) to the key's bit stream.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Put(Span<ulong> key, ref ulong acc, ref int bits, ref int word, ulong v, int n)
-    {
-        acc |= v << bits;
-        bits += n;
-        if (bits >= 64)
-        {
-            key[word++] = acc;
-            bits -= 64;
-            acc = v >> (n - bits);
-        }
     }
 
     static void Sort(ref byte a, ref byte b)
