@@ -488,21 +488,28 @@ internal sealed class Search
     // next: each suit's next card home (Board.NextHome).
     static void ScoreColumn(Board b, int c, ulong next, out int blocking, out int unordered, out int buried)
     {
-        blocking = unordered = buried = 0;
-        int n = b.Length[c], at = c * Board.Stride;
-        int min = 14;
+        int bl = 0, un = 0, bu = 0;
+        int n = b.Length[c];
+        ref byte column = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride);
+        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
+        int min = 14, below = 0;
         for (int i = 0; i < n; i++)
         {
-            int card = b.Cells[at + i];
-            int rank = Board.Rank[card];
+            int card = Unsafe.Add(ref column, i);
+            int rank = Unsafe.Add(ref ranks, card);
             if (rank > min)
             {
-                blocking++;
-                if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
+                bl++;
+                if (!Unsafe.Add(ref stacks, card * 53 + below)) un++;
             }
             else min = rank;
-            if ((next >> card & 1) != 0) buried += n - 1 - i;
+            if ((next >> card & 1) != 0) bu += n - 1 - i;
+            below = card;
         }
+        blocking = bl;
+        unordered = un;
+        buried = bu;
     }
 
     // The new children of the last expansion and their places in the queue.
@@ -613,12 +620,13 @@ internal sealed class Search
         if (a < b) (a, b) = (b, a);
     }
 
+    // The six bits at pos (never past the key's last word: a key ends with a 0 at bit 378 or before).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int Get(ReadOnlySpan<ulong> key, ref int pos)
+    static int Get(ref ulong key, ref int pos)
     {
         int word = pos >> 6, off = pos & 63;
-        ulong v = key[word] >> off;
-        if (off > 58) v |= key[word + 1] << (64 - off);
+        ulong v = Unsafe.Add(ref key, word) >> off;
+        if (off > 58) v |= Unsafe.Add(ref key, word + 1) << (64 - off);
         pos += 6;
         return (int)(v & 63);
     }
@@ -626,28 +634,33 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
+        if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
+        ref ulong k = ref MemoryMarshal.GetReference(key);
         int pos = 0;
         // Bit k: card k is on the board.
         ulong present = 0;
-        for (int f = 0; f < 4; f++) b.Free[f] = 0;
+        var free = b.Free;
+        free[0] = free[1] = free[2] = free[3] = 0;
         for (int f = 0; f < 4; f++)
         {
-            int card = Get(key, ref pos);
+            int card = Get(ref k, ref pos);
             if (card == 0) break;
-            b.Free[f] = (byte)card;
+            free[f] = (byte)card;
             present |= 1UL << card;
             if (f == 3) pos += 6;
         }
-        var cells = b.Cells;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        var length = b.Length;
         for (int c = 0; c < 8; c++)
         {
-            int at = c * Board.Stride, n = 0, card;
-            while (pos <= StateTable.Words * 64 - 6 && (card = Get(key, ref pos)) != 0)
+            ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
+            int n = 0, card;
+            while (pos <= StateTable.Words * 64 - 6 && n < Board.Stride && (card = Get(ref k, ref pos)) != 0)
             {
-                cells[at + n++] = (byte)card;
+                Unsafe.Add(ref column, n++) = (byte)card;
                 present |= 1UL << card;
             }
-            b.Length[c] = (byte)n;
+            length[c] = (byte)n;
         }
         // A suit is home up to below its lowest card on the board.
         for (int s = 0; s < 4; s++)
