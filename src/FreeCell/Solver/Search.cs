@@ -340,7 +340,10 @@ internal sealed class Search
         if (goal >= 0) return;
         var b = board;
         autoCount = 0;
-        AutoPlay(b);
+        // Whether a card flies depends on the home cells alone, and the parent already sent home
+        // all it could (all but the start, with the table's flights): after a move that sends
+        // nothing home only a card it uncovered can fly.
+        if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
         Encode(b, keyBuffer);
         int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
@@ -362,6 +365,14 @@ internal sealed class Search
             b.Home[Board.Suit[card]]--;
             if (from < 4) b.Free[from] = (byte)card; else b.Push(from - 4, card);
         }
+    }
+
+    // The column's top would fly home.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool Uncovers(Board b, int c)
+    {
+        int top = b.Top(c);
+        return top != 0 && b.Flies(top, mode);
     }
 
     /// <summary>Sends home every card that goes by itself, until none is left.</summary>
