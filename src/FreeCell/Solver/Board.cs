@@ -153,14 +153,34 @@ internal sealed class Board
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AutoPlay(AutoMoveMode mode)
     {
+        // Bit k: card k is its suit's next card home, the only cards worth asking about.
+        ulong next = NextHome();
         bool moved = true;
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
-                if (Free[f] != 0 && Flies(Free[f], mode)) { Home[Suit[Free[f]]]++; Free[f] = 0; moved = true; }
+            {
+                int card = Free[f];
+                if ((next >> card & 1) != 0 && Flies(card, mode))
+                {
+                    Free[f] = 0;
+                    Home[Suit[card]]++;
+                    next = NextHome(next, card);
+                    moved = true;
+                }
+            }
             for (int c = 0; c < 8; c++)
-                while (Top(c) != 0 && Flies(Top(c), mode)) { Home[Suit[Pop(c)]]++; moved = true; }
+            {
+                int card;
+                while ((next >> (card = Top(c)) & 1) != 0 && Flies(card, mode))
+                {
+                    Pop(c);
+                    Home[Suit[card]]++;
+                    next = NextHome(next, card);
+                    moved = true;
+                }
+            }
         }
     }
 
@@ -172,12 +192,16 @@ internal sealed class Board
     public bool TryPlay(ushort move)
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
-        int free = Array.IndexOf(Free, (byte)card), col = -1, count = 1;
+        int free = -1, col = -1, count = 1;
+        for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
         if (free < 0)
         {
+            var cells = Cells.AsSpan();
             for (int c = 0; c < 8 && col < 0; c++)
-                for (int i = 0; i < Length[c]; i++)
-                    if (Cells[c * Stride + i] == card) { col = c; count = Length[c] - i; break; }
+            {
+                int i = cells.Slice(c * Stride, Length[c]).IndexOf((byte)card);
+                if (i >= 0) { col = c; count = Length[c] - i; }
+            }
             if (col < 0) return false;
             int at = col * Stride + Length[col];
             for (int k = 1; k < count; k++)
