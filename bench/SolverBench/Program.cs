@@ -42,8 +42,10 @@ for (int i = 0; i < args.Length; i++)
         case "--memory-capped": Memory.Capped(int.Parse(args[++i]), heavyDeals); return 0;
         case "--memory-deals": Memory.Deals(int.Parse(args[++i])); return 0;
         case "--memory-midgame": Memory.Solve(MidGame.Read(args[++i])); return 0;
-        // A quick comparison on a few deals, ours alone: --quick A B
-        case "--quick": Quick(long.Parse(args[++i]), long.Parse(args[++i])); return 0;
+        // A quick comparison on a few deals, ours alone: --quick A B [off|safe|all] (only the classic game's solutions replayed)
+        case "--quick":
+            Quick(long.Parse(args[++i]), long.Parse(args[++i]), i + 1 < args.Length ? Enum.Parse<AutoMoveMode>(args[++i], true) : AutoMoveMode.Off);
+            return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
@@ -282,7 +284,7 @@ Target(Against(cappedPeaks.Length == 2, () => cappedPeaks[1] <= 1.1 * cappedPeak
 return badReplays == 0 && peerLengths?.FirstFault == null ? 0 : 1;
 
 // Deals a..b solved and replayed one after another; one line of figures.
-static void Quick(long a, long b)
+static void Quick(long a, long b, AutoMoveMode mode)
 {
     var logic = new Logic();
     var times = new List<double>();
@@ -295,7 +297,7 @@ static void Quick(long a, long b)
     {
         var position = Position.FromDeal(NumberedDeals.Deal(n));
         var clock = Stopwatch.StartNew();
-        var r = BoardSolver.Solve(position, SolverBudget.Default);
+        var r = BoardSolver.Solve(position, SolverBudget.Default, default, mode);
         double ms = clock.Elapsed.TotalMilliseconds;
         times.Add(ms);
         states += r.StatesStored;
@@ -307,7 +309,7 @@ static void Quick(long a, long b)
             foreach (var m in r.Moves) check = check * 1099511628211 ^ (ulong)((int)m.From | m.FromIndex << 2 | (int)m.To << 6 | m.ToIndex << 8 | m.Count << 12 | (m.Flight ? 1 << 20 : 0));
             if (ms > worst) { worst = ms; worstDeal = n; }
             BoardReplay.Lay(logic, position);
-            if (BoardReplay.Play(logic, r.Moves) != null) bad++;
+            if (mode == AutoMoveMode.Off && BoardReplay.Play(logic, r.Moves) != null) bad++;
         }
         else if (r.Verdict == Verdict.Lost) lost++;
         else unknown++;
