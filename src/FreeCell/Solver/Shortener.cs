@@ -34,7 +34,10 @@ internal sealed class Shortener
     }
 
     Board NewBoard() => spareBoards.Count > 0 ? spareBoards.Pop() : new Board();
-    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words];
+    // A board's key is packed only when a trial first compares with it (most are never): its last
+    // word says whether it has been.
+    const int Packed = StateTable.Words;
+    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words + 1];
 
     void Release(int from, int count)
     {
@@ -60,7 +63,7 @@ internal sealed class Shortener
             keys.Add(NewKey());
             boards[0].CopyFrom(start);
             if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
-            Search.Encode(boards[0], keys[0]);
+            keys[0][Packed] = 0;
             Lay(path, 0, path.Count);
             for (int pass = 0; pass < passes; pass++)
             {
@@ -97,7 +100,7 @@ internal sealed class Shortener
             b.CopyFrom(boards[k]);
             if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
             b.AutoPlay(mode);
-            Search.Encode(b, keys[k + 1]);
+            keys[k + 1][Packed] = 0;
         }
     }
 
@@ -128,7 +131,13 @@ internal sealed class Shortener
             else trial.AutoPlay(mode);
             if (k < meet) continue;
             Search.Encode(trial, key);
-            if (key.AsSpan().SequenceEqual(keys[k + 1])) met = k + 1;
+            var old = keys[k + 1];
+            if (old[Packed] == 0)
+            {
+                Search.Encode(boards[k + 1], old);
+                old[Packed] = 1;
+            }
+            if (key.AsSpan().SequenceEqual(old.AsSpan(0, StateTable.Words))) met = k + 1;
         }
         if (met < 0)
         {
