@@ -188,8 +188,13 @@ internal sealed class Board
     /// Makes one search move (found by its card, as a replay finds it) when it is legal here;
     /// false, with the board unchanged, when it is not or would change nothing.
     /// </summary>
+    public bool TryPlay(ushort move) => Play(move, true);
+
+    /// <summary>Whether <see cref="TryPlay"/> would make the move, the board left as it is.</summary>
+    public bool CanPlay(ushort move) => Play(move, false);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool TryPlay(ushort move)
+    bool Play(ushort move, bool make)
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
         int free = -1, col = -1, count = 1;
@@ -215,12 +220,14 @@ internal sealed class Board
         {
             case Search.ToHome:
                 if (!FitsHome(card)) return false;
+                if (!make) return true;
                 Take(free, col);
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
                 int slot = Array.IndexOf(Free, (byte)0);
                 if (free >= 0 || slot < 0) return false;
+                if (!make) return true;
                 Take(free, col);
                 Free[slot] = (byte)card;
                 return true;
@@ -228,11 +235,13 @@ internal sealed class Board
                 int target = Search.MoveTarget(move), to = -1;
                 for (int c = 0; c < 8; c++) if (c != col && Top(c) == target) to = c;
                 if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
+                if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
             default:
                 int empty = Array.IndexOf(Length, (byte)0);
                 if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
+                if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
                 return true;
         }

@@ -110,6 +110,8 @@ internal sealed class Shortener
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Drop(List<ushort> path, int i)
     {
+        // Most moves are needed by the next one: then the trial fails at once.
+        if (i + 1 < path.Count && !boards[i].CanPlay(path[i + 1]) && !AlreadyThere(boards[i], path[i + 1])) return -1;
         trial.CopyFrom(boards[i]);
         int skipped = -1, card = Search.MovedCard(path[i]), meet = i + 1;
         // The trial cannot meet the old path before the card moves again, or else goes home.
