@@ -153,7 +153,8 @@ internal sealed class Search
                 laidColumns = bornColumns[next];
                 laid = board.TryPlay(table.Move(s));
                 autoCount = 0;
-                if (laid) AutoPlay(board);
+                // A child whose move sent nothing home was made without flights.
+                if (laid && laidColumns < 0) AutoPlay(board);
             }
             else s = -1;
         }
