@@ -188,17 +188,31 @@ internal sealed class Board
     /// Makes one search move (found by its card, as a replay finds it) when it is legal here;
     /// false, with the board unchanged, when it is not or would change nothing.
     /// </summary>
-    public bool TryPlay(ushort move) => Play(move, true);
+    public bool TryPlay(ushort move) => Play(move, true, out _);
 
     /// <summary>Whether <see cref="TryPlay"/> would make the move, the board left as it is.</summary>
-    public bool CanPlay(ushort move) => Play(move, false);
+    public bool CanPlay(ushort move) => Play(move, false, out _);
 
+    /// <summary>
+    /// <see cref="TryPlay"/>, then the cards that go home by themselves under the mode. The board
+    /// must have none left before the move: then after a move that sends nothing home only the
+    /// card it uncovers can go.
+    /// </summary>
+    public bool TryPlayThenFly(ushort move, AutoMoveMode mode)
+    {
+        if (!Play(move, true, out int from)) return false;
+        if (Search.MoveKind(move) == Search.ToHome || from >= 0 && Top(from) != 0 && Flies(Top(from), mode)) AutoPlay(mode);
+        return true;
+    }
+
+    // from: the column the card left, -1 for a free cell.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool Play(ushort move, bool make)
+    bool Play(ushort move, bool make, out int from)
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
         int free = -1, col = -1, count = 1;
         for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
+        from = -1;
         if (free < 0)
         {
             var cells = Cells.AsSpan();
@@ -207,11 +221,12 @@ internal sealed class Board
                 int i = cells.Slice(c * Stride, Length[c]).IndexOf((byte)card);
                 if (i >= 0) { col = c; count = Length[c] - i; }
             }
-            if (col < 0) return false;
+            if (col < 0) { from = -1; return false; }
             int at = col * Stride + Length[col];
             for (int k = 1; k < count; k++)
                 if (!Stacks[Cells[at - k] * 53 + Cells[at - k - 1]]) return false;
         }
+        from = col;
         if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
         int room = 0;
         for (int f = 0; f < 4; f++) if (Free[f] == 0) room++;

@@ -98,8 +98,13 @@ internal sealed class Shortener
         {
             var b = boards[k + 1];
             b.CopyFrom(boards[k]);
-            if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
-            b.AutoPlay(mode);
+            // The start has its flights to come, where the table flies them only after a move.
+            if (k == 0 && mode != AutoMoveMode.Off)
+            {
+                if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
+                b.AutoPlay(mode);
+            }
+            else if (!b.TryPlayThenFly(path[k], mode)) throw new InvalidOperationException("a path move is not legal");
             keys[k + 1][Packed] = 0;
         }
     }
@@ -122,15 +127,20 @@ internal sealed class Shortener
             while (meet < path.Count && boards[meet + 1].Home[Board.Suit[card]] < Board.Rank[card]) meet++;
         }
         int met = -1;
+        // Every board but the start has sent home all that flies (the start too with auto-move off).
+        bool settled = i > 0 || mode == AutoMoveMode.Off;
         for (int k = i + 1; k < path.Count && met < 0; k++)
         {
-            if (!trial.TryPlay(path[k]))
+            bool played;
+            if (settled) played = trial.TryPlayThenFly(path[k], mode);
+            else if (played = trial.TryPlay(path[k])) trial.AutoPlay(mode);
+            if (!played)
             {
                 // The card already lies where this move would take it: drop that move too.
                 if (skipped >= 0 || !AlreadyThere(trial, path[k])) return -1;
                 skipped = k;
             }
-            else trial.AutoPlay(mode);
+            else settled = true;
             if (k < meet) continue;
             Search.Encode(trial, key);
             var old = keys[k + 1];
