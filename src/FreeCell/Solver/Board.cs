@@ -215,6 +215,8 @@ internal sealed class Board
         from = -1;
         if (free < 0)
         {
+            // A single card moves from a column's top; a run's card lies lower.
+            for (int c = 0; c < 8 && col < 0; c++) if (Top(c) == card) col = c;
             var cells = Cells.AsSpan();
             for (int c = 0; c < 8 && col < 0; c++)
             {
