@@ -42,6 +42,10 @@ for (int i = 0; i < args.Length; i++)
         case "--memory-capped": Memory.Capped(int.Parse(args[++i]), heavyDeals); return 0;
         case "--memory-deals": Memory.Deals(int.Parse(args[++i])); return 0;
         case "--memory-midgame": Memory.Solve(MidGame.Read(args[++i])); return 0;
+        // A quick comparison on a few deals, ours alone: --quick A B [off|safe|all] (only the classic game's solutions replayed)
+        case "--quick":
+            Quick(long.Parse(args[++i]), long.Parse(args[++i]), i + 1 < args.Length ? Enum.Parse<AutoMoveMode>(args[++i], true) : AutoMoveMode.Off);
+            return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
@@ -278,5 +282,44 @@ Target(Against(heavy.Count > 0, () => heavy.All(h => h.ours.Verdict is "unknown"
 Target(Against(cappedPeaks.Length == 2, () => cappedPeaks[1] <= 1.1 * cappedPeaks[0]),
     $"{capped} capped searches in one process: peak within 1.1x the first's ({(cappedPeaks.Length == 2 ? $"{MB(cappedPeaks[0])} -> {MB(cappedPeaks[1])}" : "-")})");
 return badReplays == 0 && peerLengths?.FirstFault == null ? 0 : 1;
+
+// Deals a..b solved and replayed one after another; one line of figures.
+static void Quick(long a, long b, AutoMoveMode mode)
+{
+    var logic = new Logic();
+    var times = new List<double>();
+    long moves = 0, states = 0;
+    ulong check = 14695981039346656037;
+    int won = 0, lost = 0, unknown = 0, bad = 0;
+    double worst = 0;
+    long worstDeal = 0;
+    for (long n = a; n <= b; n++)
+    {
+        var position = Position.FromDeal(NumberedDeals.Deal(n));
+        var clock = Stopwatch.StartNew();
+        var r = BoardSolver.Solve(position, SolverBudget.Default, default, mode);
+        double ms = clock.Elapsed.TotalMilliseconds;
+        times.Add(ms);
+        states += r.StatesStored;
+        check = check * 31 + (ulong)r.Verdict;
+        if (r.Verdict == Verdict.Winnable)
+        {
+            won++;
+            moves += r.SingleCardMoves;
+            foreach (var m in r.Moves) check = check * 1099511628211 ^ (ulong)((int)m.From | m.FromIndex << 2 | (int)m.To << 6 | m.ToIndex << 8 | m.Count << 12 | (m.Flight ? 1 << 20 : 0));
+            if (ms > worst) { worst = ms; worstDeal = n; }
+            BoardReplay.Lay(logic, position);
+            if (mode == AutoMoveMode.Off && BoardReplay.Play(logic, r.Moves) != null) bad++;
+        }
+        else if (r.Verdict == Verdict.Lost) lost++;
+        else unknown++;
+        if ((n & 1023) == 0) Log.Clear();
+    }
+    var sorted = times.ToArray();
+    Array.Sort(sorted);
+    Console.WriteLine($"deals {a}..{b}: {won} won {lost} lost {unknown} unknown, {bad} bad replays; total {sorted.Sum() / 1000:F3} s, "
+        + $"median {Pct(sorted, 0.5):F3} ms, p99 {Pct(sorted, 0.99):F2} ms, worst solvable {worst:F1} ms ({worstDeal}); "
+        + $"{(double)moves / Math.Max(1, won):F2} moves; peak {Memory.PeakBytes() / 1e6:F1} MB; {states} states, check {check:x16}");
+}
 
 static double Pct(double[] sorted, double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

@@ -15,6 +15,8 @@ internal sealed class Board
     static readonly byte[] red = Table(code => (code - 1) / 13 is 1 or 2 ? 1 : 0);
     /// <summary>[upper * 53 + lower]: the upper card may lie on the lower one in a column.</summary>
     public static readonly bool[] Stacks = StackTable();
+    /// <summary>[card * 2], [card * 2 + 1]: the two cards it may lie on (0 for a king).</summary>
+    public static readonly byte[] Parents = ParentTable();
 
     static byte[] Table(Func<int, int> of)
     {
@@ -29,6 +31,18 @@ internal sealed class Board
         for (int a = 1; a <= 52; a++)
             for (int b = 1; b <= 52; b++)
                 t[a * 53 + b] = (a - 1) % 13 + 2 == (b - 1) % 13 + 1 && ((a - 1) / 13 is 1 or 2) != ((b - 1) / 13 is 1 or 2);
+        return t;
+    }
+
+    static byte[] ParentTable()
+    {
+        var t = new byte[53 * 2];
+        for (int a = 1; a <= 52; a++)
+        {
+            int k = 0;
+            for (int b = 1; b <= 52; b++)
+                if ((a - 1) % 13 + 2 == (b - 1) % 13 + 1 && ((a - 1) / 13 is 1 or 2) != ((b - 1) / 13 is 1 or 2)) t[a * 2 + k++] = (byte)b;
+        }
         return t;
     }
 
@@ -139,14 +153,34 @@ internal sealed class Board
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AutoPlay(AutoMoveMode mode)
     {
+        // Bit k: card k is its suit's next card home, the only cards worth asking about.
+        ulong next = NextHome();
         bool moved = true;
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
-                if (Free[f] != 0 && Flies(Free[f], mode)) { Home[Suit[Free[f]]]++; Free[f] = 0; moved = true; }
+            {
+                int card = Free[f];
+                if ((next >> card & 1) != 0 && Flies(card, mode))
+                {
+                    Free[f] = 0;
+                    Home[Suit[card]]++;
+                    next = NextHome(next, card);
+                    moved = true;
+                }
+            }
             for (int c = 0; c < 8; c++)
-                while (Top(c) != 0 && Flies(Top(c), mode)) { Home[Suit[Pop(c)]]++; moved = true; }
+            {
+                int card;
+                while ((next >> (card = Top(c)) & 1) != 0 && Flies(card, mode))
+                {
+                    Pop(c);
+                    Home[Suit[card]]++;
+                    next = NextHome(next, card);
+                    moved = true;
+                }
+            }
         }
     }
 
@@ -154,21 +188,47 @@ internal sealed class Board
     /// Makes one search move (found by its card, as a replay finds it) when it is legal here;
     /// false, with the board unchanged, when it is not or would change nothing.
     /// </summary>
+    public bool TryPlay(ushort move) => Play(move, true, out _);
+
+    /// <summary>Whether <see cref="TryPlay"/> would make the move, the board left as it is.</summary>
+    public bool CanPlay(ushort move) => Play(move, false, out _);
+
+    /// <summary>
+    /// <see cref="TryPlay"/>, then the cards that go home by themselves under the mode. The board
+    /// must have none left before the move: then after a move that sends nothing home only the
+    /// card it uncovers can go.
+    /// </summary>
+    public bool TryPlayThenFly(ushort move, AutoMoveMode mode)
+    {
+        if (!Play(move, true, out int from)) return false;
+        if (Search.MoveKind(move) == Search.ToHome || from >= 0 && Top(from) != 0 && Flies(Top(from), mode)) AutoPlay(mode);
+        return true;
+    }
+
+    // from: the column the card left, -1 for a free cell.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool TryPlay(ushort move)
+    bool Play(ushort move, bool make, out int from)
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
-        int free = Array.IndexOf(Free, (byte)card), col = -1, count = 1;
+        int free = -1, col = -1, count = 1;
+        for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
+        from = -1;
         if (free < 0)
         {
+            // A single card moves from a column's top; a run's card lies lower.
+            for (int c = 0; c < 8 && col < 0; c++) if (Top(c) == card) col = c;
+            var cells = Cells.AsSpan();
             for (int c = 0; c < 8 && col < 0; c++)
-                for (int i = 0; i < Length[c]; i++)
-                    if (Cells[c * Stride + i] == card) { col = c; count = Length[c] - i; break; }
-            if (col < 0) return false;
+            {
+                int i = cells.Slice(c * Stride, Length[c]).IndexOf((byte)card);
+                if (i >= 0) { col = c; count = Length[c] - i; }
+            }
+            if (col < 0) { from = -1; return false; }
             int at = col * Stride + Length[col];
             for (int k = 1; k < count; k++)
                 if (!Stacks[Cells[at - k] * 53 + Cells[at - k - 1]]) return false;
         }
+        from = col;
         if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
         int room = 0;
         for (int f = 0; f < 4; f++) if (Free[f] == 0) room++;
@@ -177,12 +237,14 @@ internal sealed class Board
         {
             case Search.ToHome:
                 if (!FitsHome(card)) return false;
+                if (!make) return true;
                 Take(free, col);
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
                 int slot = Array.IndexOf(Free, (byte)0);
                 if (free >= 0 || slot < 0) return false;
+                if (!make) return true;
                 Take(free, col);
                 Free[slot] = (byte)card;
                 return true;
@@ -190,11 +252,13 @@ internal sealed class Board
                 int target = Search.MoveTarget(move), to = -1;
                 for (int c = 0; c < 8; c++) if (c != col && Top(c) == target) to = c;
                 if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
+                if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
             default:
                 int empty = Array.IndexOf(Length, (byte)0);
                 if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
+                if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
                 return true;
         }

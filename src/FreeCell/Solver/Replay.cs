@@ -70,6 +70,8 @@ internal sealed class Replay
         Pile from = Pile.Column;
         int index = -1, count = 1;
         for (int f = 0; f < 4; f++) if (b.Free[f] == card) { from = Pile.FreeCell; index = f; }
+        // A single card moves from a column's top; a run's card lies lower.
+        for (int c = 0; c < 8 && index < 0; c++) if (b.Top(c) == card) index = c;
         if (index < 0)
             for (int c = 0; c < 8; c++)
                 for (int i = 0; i < b.Length[c]; i++)

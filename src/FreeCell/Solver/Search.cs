@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 
 namespace FreeCell.Solver;
@@ -152,7 +153,8 @@ internal sealed class Search
                 laidColumns = bornColumns[next];
                 laid = board.TryPlay(table.Move(s));
                 autoCount = 0;
-                if (laid) AutoPlay(board);
+                // A child whose move sent nothing home was made without flights.
+                if (laid && laidColumns < 0) AutoPlay(board);
             }
             else s = -1;
         }
@@ -166,9 +168,31 @@ internal sealed class Search
         return Outcome.Won;
     }
 
+    // For each card, the columns (a mask) whose top is that card, as the expansion began.
+    readonly int[] topColumns = new int[53];
+    readonly int[] runCount = new int[8];
+
+    // The columns but `except` whose top takes the card.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    int Targets(int card, int except)
+    {
+        var parents = Board.Parents;
+        return (topColumns[parents[card * 2]] | topColumns[parents[card * 2 + 1]]) & ~(1 << except);
+    }
+
     // Tries every move from the decoded board, each made in place and taken back.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Expand(int parent)
+    {
+        var b = board;
+        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] |= 1 << c;
+        topColumns[0] = 0;
+        ExpandMoves(parent);
+        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void ExpandMoves(int parent)
     {
         var b = board;
         int firstEmpty = -1, emptyCols = 0;
@@ -198,10 +222,10 @@ internal sealed class Search
                 if (goal >= 0) return;
                 continue;
             }
-            for (int c = 0; c < 8; c++)
+            for (int m = Targets(card, -1); m != 0; m &= m - 1)
             {
+                int c = System.Numerics.BitOperations.TrailingZeroCount(m);
                 int top = b.Top(c);
-                if (top == 0 || !Board.Stacks[card * 53 + top]) continue;
                 b.Push(c, card);
                 Child(parent, MoveCode(card, ToCard, top), 1, c);
                 b.Pop(c);
@@ -236,10 +260,10 @@ internal sealed class Search
                 if (goal >= 0) return;
                 continue;
             }
-            for (int d = 0; d < 8; d++)
+            for (int m = Targets(card, c); m != 0; m &= m - 1)
             {
+                int d = System.Numerics.BitOperations.TrailingZeroCount(m);
                 int top = b.Top(d);
-                if (d == c || top == 0 || !Board.Stacks[card * 53 + top]) continue;
                 b.Push(d, card);
                 Child(parent, MoveCode(card, ToCard, top), 1, c, d);
                 b.Pop(d);
@@ -270,15 +294,21 @@ internal sealed class Search
             int run = 1;
             while (run < len && Board.Stacks[b.Cells[at + len - run] * 53 + b.Cells[at + len - run - 1]]) run++;
             if (run < 2) continue;
-            int topRank = Board.Rank[b.Cells[at + len - 1]];
-            for (int d = 0; d < 8; d++)
+            // Each column whose top takes one of the run's cards, with that card's count.
+            int onto = 0;
+            for (int n = 2, most = Math.Min(run, room + 1); n <= most; n++)
             {
-                int top = b.Top(d);
-                if (d == c || top == 0) continue;
-                int n = Board.Rank[top] - topRank;
-                if (n < 2 || n > run || n > room + 1) continue;
                 int card = b.Cells[at + len - n];
-                if (card == last || !Board.Stacks[card * 53 + top]) continue;
+                if (card == last) continue;
+                int m = Targets(card, c);
+                onto |= m;
+                for (; m != 0; m &= m - 1) runCount[System.Numerics.BitOperations.TrailingZeroCount(m)] = n;
+            }
+            for (; onto != 0; onto &= onto - 1)
+            {
+                int d = System.Numerics.BitOperations.TrailingZeroCount(onto);
+                int top = b.Top(d), n = runCount[d];
+                int card = b.Cells[at + len - n];
                 b.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
                 b.MoveRun(d, c, n);
@@ -311,7 +341,10 @@ internal sealed class Search
         if (goal >= 0) return;
         var b = board;
         autoCount = 0;
-        AutoPlay(b);
+        // Whether a card flies depends on the home cells alone, and the parent already sent home
+        // all it could (all but the start, with the table's flights): after a move that sends
+        // nothing home only a card it uncovered can fly.
+        if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
         Encode(b, keyBuffer);
         int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
@@ -333,6 +366,14 @@ internal sealed class Search
             b.Home[Board.Suit[card]]--;
             if (from < 4) b.Free[from] = (byte)card; else b.Push(from - 4, card);
         }
+    }
+
+    // The column's top would fly home.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool Uncovers(Board b, int c)
+    {
+        int top = b.Top(c);
+        return top != 0 && b.Flies(top, mode);
     }
 
     /// <summary>Sends home every card that goes by itself, until none is left.</summary>
@@ -459,21 +500,28 @@ internal sealed class Search
     // next: each suit's next card home (Board.NextHome).
     static void ScoreColumn(Board b, int c, ulong next, out int blocking, out int unordered, out int buried)
     {
-        blocking = unordered = buried = 0;
-        int n = b.Length[c], at = c * Board.Stride;
-        int min = 14;
+        int bl = 0, un = 0, bu = 0;
+        int n = b.Length[c];
+        ref byte column = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride);
+        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
+        int min = 14, below = 0;
         for (int i = 0; i < n; i++)
         {
-            int card = b.Cells[at + i];
-            int rank = Board.Rank[card];
+            int card = Unsafe.Add(ref column, i);
+            int rank = Unsafe.Add(ref ranks, card);
             if (rank > min)
             {
-                blocking++;
-                if (!Board.Stacks[card * 53 + b.Cells[at + i - 1]]) unordered++;
+                bl++;
+                if (!Unsafe.Add(ref stacks, card * 53 + below)) un++;
             }
             else min = rank;
-            if ((next >> card & 1) != 0) buried += n - 1 - i;
+            if ((next >> card & 1) != 0) bu += n - 1 - i;
+            below = card;
         }
+        blocking = bl;
+        unordered = un;
+        buried = bu;
     }
 
     // The new children of the last expansion and their places in the queue.
@@ -515,41 +563,57 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Encode(Board b, Span<ulong> key)
     {
-        Span<byte> order = stackalloc byte[8];
-        ulong acc = 0;
-        int bits = 0, word = 0;
+        if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
+        ref ulong k = ref MemoryMarshal.GetReference(key);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
         byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
         Sort(ref f0, ref f1); Sort(ref f2, ref f3); Sort(ref f0, ref f2); Sort(ref f1, ref f3); Sort(ref f1, ref f2);
         // Free cards high first, so the empty ones end the list with its 0.
-        acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
-        bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
-        // Insertion sort of the columns by bottom card; empty columns are left out.
-        int n = 0;
-        var cells = b.Cells;
-        var length = b.Length;
-        Span<int> bottoms = stackalloc int[8];
+        ulong acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
+        int bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
+        int word = 0;
+        // The columns in the order of their bottom cards (all different): a mask of them, and
+        // each one's column. Empty columns are left out.
+        Span<byte> columnOf = stackalloc byte[64];
+        ulong bottoms = 0;
         for (int c = 0; c < 8; c++)
         {
-            if (length[c] == 0) continue;
-            int bottom = cells[c * Board.Stride];
-            int j = n++;
-            while (j > 0 && bottoms[j - 1] > bottom) { order[j] = order[j - 1]; bottoms[j] = bottoms[j - 1]; j--; }
-            order[j] = (byte)c;
-            bottoms[j] = bottom;
+            if (Unsafe.Add(ref length, c) == 0) continue;
+            int bottom = Unsafe.Add(ref cells, c * Board.Stride);
+            bottoms |= 1UL << bottom;
+            columnOf[bottom] = (byte)c;
         }
-        for (int k = 0; k < n; k++)
+        for (; bottoms != 0; bottoms &= bottoms - 1)
         {
-            int c = order[k], len = length[c], at = c * Board.Stride;
-            // Eight cards at a time, read as one word, then the column's closing 0.
+            int c = columnOf[System.Numerics.BitOperations.TrailingZeroCount(bottoms)];
+            int len = Unsafe.Add(ref length, c);
+            ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
+            // Eight cards at a time, read as one word, then the column's closing 0 (bits left
+            // clear; the key is at most 61 cards and zeros long, so it never runs past its words).
             for (int i = 0; i < len; i += 8)
             {
-                int m = Math.Min(8, len - i);
-                Put(key, ref acc, ref bits, ref word, Pack(Unsafe.ReadUnaligned<ulong>(ref cells[at + i]), m), 6 * m);
+                int m = Math.Min(8, len - i), n = 6 * m;
+                ulong v = Pack(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref column, i)), m);
+                acc |= v << bits;
+                bits += n;
+                if (bits >= 64)
+                {
+                    Unsafe.Add(ref k, word++) = acc;
+                    bits -= 64;
+                    acc = v >> (n - bits);
+                }
             }
-            Put(key, ref acc, ref bits, ref word, 0, 6);
+            bits += 6;
+            if (bits >= 64)
+            {
+                Unsafe.Add(ref k, word++) = acc;
+                bits -= 64;
+                acc = 0;
+            }
         }
-        key[word++] = acc;
-        while (word < StateTable.Words) key[word++] = 0;
+        Unsafe.Add(ref k, word++) = acc;
+        while (word < StateTable.Words) Unsafe.Add(ref k, word++) = 0;
     }
 
     // The low six bits of each of the first m bytes of the word (bytes in memory order), side by side.
@@ -563,31 +627,18 @@ internal sealed class Search
         return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
     }
 
-    // Appends the low n bits of v (n at most 60) to the key's bit stream.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Put(Span<ulong> key, ref ulong acc, ref int bits, ref int word, ulong v, int n)
-    {
-        acc |= v << bits;
-        bits += n;
-        if (bits >= 64)
-        {
-            key[word++] = acc;
-            bits -= 64;
-            acc = v >> (n - bits);
-        }
-    }
-
     static void Sort(ref byte a, ref byte b)
     {
         if (a < b) (a, b) = (b, a);
     }
 
+    // The six bits at pos (never past the key's last word: a key ends with a 0 at bit 378 or before).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int Get(ReadOnlySpan<ulong> key, ref int pos)
+    static int Get(ref ulong key, ref int pos)
     {
         int word = pos >> 6, off = pos & 63;
-        ulong v = key[word] >> off;
-        if (off > 58) v |= key[word + 1] << (64 - off);
+        ulong v = Unsafe.Add(ref key, word) >> off;
+        if (off > 58) v |= Unsafe.Add(ref key, word + 1) << (64 - off);
         pos += 6;
         return (int)(v & 63);
     }
@@ -595,28 +646,33 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
+        if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
+        ref ulong k = ref MemoryMarshal.GetReference(key);
         int pos = 0;
         // Bit k: card k is on the board.
         ulong present = 0;
-        for (int f = 0; f < 4; f++) b.Free[f] = 0;
+        var free = b.Free;
+        free[0] = free[1] = free[2] = free[3] = 0;
         for (int f = 0; f < 4; f++)
         {
-            int card = Get(key, ref pos);
+            int card = Get(ref k, ref pos);
             if (card == 0) break;
-            b.Free[f] = (byte)card;
+            free[f] = (byte)card;
             present |= 1UL << card;
             if (f == 3) pos += 6;
         }
-        var cells = b.Cells;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        var length = b.Length;
         for (int c = 0; c < 8; c++)
         {
-            int at = c * Board.Stride, n = 0, card;
-            while (pos <= StateTable.Words * 64 - 6 && (card = Get(key, ref pos)) != 0)
+            ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
+            int n = 0, card;
+            while (pos <= StateTable.Words * 64 - 6 && n < Board.Stride && (card = Get(ref k, ref pos)) != 0)
             {
-                cells[at + n++] = (byte)card;
+                Unsafe.Add(ref column, n++) = (byte)card;
                 present |= 1UL << card;
             }
-            b.Length[c] = (byte)n;
+            length[c] = (byte)n;
         }
         // A suit is home up to below its lowest card on the board.
         for (int s = 0; s < 4; s++)

@@ -34,7 +34,10 @@ internal sealed class Shortener
     }
 
     Board NewBoard() => spareBoards.Count > 0 ? spareBoards.Pop() : new Board();
-    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words];
+    // A board's key is packed only when a trial first compares with it (most are never): its last
+    // word says whether it has been.
+    const int Packed = StateTable.Words;
+    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words + 1];
 
     void Release(int from, int count)
     {
@@ -60,7 +63,7 @@ internal sealed class Shortener
             keys.Add(NewKey());
             boards[0].CopyFrom(start);
             if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
-            Search.Encode(boards[0], keys[0]);
+            keys[0][Packed] = 0;
             Lay(path, 0, path.Count);
             for (int pass = 0; pass < passes; pass++)
             {
@@ -95,9 +98,14 @@ internal sealed class Shortener
         {
             var b = boards[k + 1];
             b.CopyFrom(boards[k]);
-            if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
-            b.AutoPlay(mode);
-            Search.Encode(b, keys[k + 1]);
+            // The start has its flights to come, where the table flies them only after a move.
+            if (k == 0 && mode != AutoMoveMode.Off)
+            {
+                if (!b.TryPlay(path[k])) throw new InvalidOperationException("a path move is not legal");
+                b.AutoPlay(mode);
+            }
+            else if (!b.TryPlayThenFly(path[k], mode)) throw new InvalidOperationException("a path move is not legal");
+            keys[k + 1][Packed] = 0;
         }
     }
 
@@ -107,6 +115,8 @@ internal sealed class Shortener
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Drop(List<ushort> path, int i)
     {
+        // Most moves are needed by the next one: then the trial fails at once.
+        if (i + 1 < path.Count && !boards[i].CanPlay(path[i + 1]) && !AlreadyThere(boards[i], path[i + 1])) return -1;
         trial.CopyFrom(boards[i]);
         int skipped = -1, card = Search.MovedCard(path[i]), meet = i + 1;
         // The trial cannot meet the old path before the card moves again, or else goes home.
@@ -117,18 +127,29 @@ internal sealed class Shortener
             while (meet < path.Count && boards[meet + 1].Home[Board.Suit[card]] < Board.Rank[card]) meet++;
         }
         int met = -1;
+        // Every board but the start has sent home all that flies (the start too with auto-move off).
+        bool settled = i > 0 || mode == AutoMoveMode.Off;
         for (int k = i + 1; k < path.Count && met < 0; k++)
         {
-            if (!trial.TryPlay(path[k]))
+            bool played;
+            if (settled) played = trial.TryPlayThenFly(path[k], mode);
+            else if (played = trial.TryPlay(path[k])) trial.AutoPlay(mode);
+            if (!played)
             {
                 // The card already lies where this move would take it: drop that move too.
                 if (skipped >= 0 || !AlreadyThere(trial, path[k])) return -1;
                 skipped = k;
             }
-            else trial.AutoPlay(mode);
+            else settled = true;
             if (k < meet) continue;
             Search.Encode(trial, key);
-            if (key.AsSpan().SequenceEqual(keys[k + 1])) met = k + 1;
+            var old = keys[k + 1];
+            if (old[Packed] == 0)
+            {
+                Search.Encode(boards[k + 1], old);
+                old[Packed] = 1;
+            }
+            if (key.AsSpan().SequenceEqual(old.AsSpan(0, StateTable.Words))) met = k + 1;
         }
         if (met < 0)
         {

@@ -32,22 +32,30 @@ internal sealed class StateTable
     const int PooledBlocks = 8;
     static readonly Stack<Block> pooled = new();
 
-    // And the slot arrays of trimmed tables, the same way.
-    const int PooledSlots = 2;
-    static readonly List<int[]> pooledSlots = new();
+    // And the slot arrays outgrown or let go, one of each size (all of them together less than
+    // twice the largest): a table doubles its slots as it grows, and those let go would otherwise
+    // pile up between collections as each capped search made them anew.
+    static readonly int[][] pooledSlots = new int[32][];
 
     static int[] TakeSlots(int length)
     {
+        int size = System.Numerics.BitOperations.Log2((uint)length);
         lock (pooled)
-            for (int i = 0; i < pooledSlots.Count; i++)
-                if (pooledSlots[i].Length == length)
-                {
-                    var found = pooledSlots[i];
-                    pooledSlots.RemoveAt(i);
-                    Array.Clear(found);
-                    return found;
-                }
+        {
+            var found = pooledSlots[size];
+            pooledSlots[size] = null;
+            if (found != null)
+            {
+                Array.Clear(found);
+                return found;
+            }
+        }
         return new int[length];
+    }
+
+    static void GiveSlots(int[] slots)
+    {
+        lock (pooled) pooledSlots[System.Numerics.BitOperations.Log2((uint)slots.Length)] = slots;
     }
 
     static Block TakeBlock()
@@ -64,7 +72,7 @@ internal sealed class StateTable
     {
         this.maxStates = Math.Max(16, maxStates);
         blocks.Add(new Block());
-        slots = new int[SlotsFor(BlockSize)];
+        slots = new int[FirstSlots];
         mask = slots.Length - 1;
     }
 
@@ -93,22 +101,15 @@ internal sealed class StateTable
         // late, those blocks would stay beside the next search's and the process would grow with
         // every capped search. A background collection, so no other thread waits for it.
         if (dropped >= PooledBlocks) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        lock (pooled)
-        {
-            if (pooledSlots.Count >= PooledSlots) pooledSlots.RemoveAt(0);
-            pooledSlots.Add(slots);
-        }
-        slots = new int[SlotsFor(Capacity)];
+        GiveSlots(slots);
+        slots = TakeSlots(FirstSlots);
         mask = slots.Length - 1;
         Count = 0;
     }
 
-    static int SlotsFor(int cap)
-    {
-        int n = 16;
-        while (n < cap * 2) n <<= 1;
-        return n;
-    }
+    // The slots start small and double when half taken: most searches keep a few hundred
+    // positions, and a new search clears only the slots the last one had.
+    const int FirstSlots = 4096;
 
     public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
 
@@ -147,14 +148,11 @@ internal sealed class StateTable
             i = (i + 1) & (uint)mask;
         }
         if (Count >= maxStates) return -2;
-        if (Count == Capacity)
+        if (Count == Capacity) blocks.Add(TakeBlock());
+        if (2 * (Count + 1) > slots.Length)
         {
-            blocks.Add(TakeBlock());
-            if (SlotsFor(Capacity) > slots.Length)
-            {
-                Rehash();
-                return Add(key, parent, move, cost);
-            }
+            Rehash();
+            return Add(key, parent, move, cost);
         }
         int index = Count++;
         var block = blocks[index >> BlockBits];
@@ -169,7 +167,8 @@ internal sealed class StateTable
 
     void Rehash()
     {
-        slots = TakeSlots(SlotsFor(Capacity));
+        var old = slots;
+        slots = TakeSlots(2 * old.Length);
         mask = slots.Length - 1;
         for (int index = 0; index < Count; index++)
         {
@@ -177,5 +176,6 @@ internal sealed class StateTable
             while (slots[i] != 0) i = (i + 1) & (uint)mask;
             slots[i] = index + 1;
         }
+        GiveSlots(old);
     }
 }

@@ -1,0 +1,78 @@
+using FreeCell.Solver;
+
+namespace FreeCell.Tests.Solver;
+
+public class StateTableTests
+{
+    static ulong[] Key(int n)
+    {
+        var key = new ulong[StateTable.Words];
+        ulong x = (ulong)n * 0x9E3779B97F4A7C15 + 1;
+        for (int i = 0; i < key.Length; i++) key[i] = x = x * 6364136223846793005 + 1442695040888963407;
+        return key;
+    }
+
+    [Fact]
+    public void PositionsStoredAcrossManyDoublingsAreFoundAgainAndAResetOrTrimForgetsThem()
+    {
+        // Past several doublings of the slots and past the first block of positions.
+        const int count = 40_000;
+        var table = new StateTable(100_000);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int n = 0; n < count; n++)
+                Assert.Equal(n, table.Add(Key(n), n - 1, (ushort)(n & 0xFFFF)));
+            for (int n = 0; n < count; n += 7)
+            {
+                Assert.Equal(-1, table.Add(Key(n), 0, 0));
+                Assert.Equal(Key(n), table.Key(n).ToArray());
+                Assert.Equal(n - 1, table.Parent(n));
+            }
+            Assert.Equal(count, table.Count);
+            // The first round ends with a plain reset, the second with a trim that lets room go.
+            if (round == 0) table.Reset(100_000); else table.Trim(1 << 14);
+            Assert.Equal(0, table.Add(Key(count - 1), -1, 0));
+            table.Reset(100_000);
+        }
+    }
+
+    [Fact]
+    public void ATableFullToItsCapSaysSoAndStillFindsWhatItHolds()
+    {
+        var table = new StateTable(5000);
+        for (int n = 0; n < 5000; n++) Assert.Equal(n, table.Add(Key(n), -1, 0));
+        Assert.Equal(-2, table.Add(Key(5000), -1, 0));
+        Assert.Equal(-1, table.Add(Key(4999), -1, 0));
+    }
+
+    [Theory]
+    // Columns long enough to cross the key's words at every offset, full free cells, cards home.
+    [InlineData(0, 25, 4)]
+    [InlineData(8, 19, 0)]
+    [InlineData(12, 11, 3)]
+    public void APackedPositionUnpacksToTheSameBoardUpToTheOrderOfColumnsAndFreeCells(int home, int longest, int free)
+    {
+        var b = new Board();
+        // Aces and twos first, so that the ones home are what a board can have home.
+        var cards = Enumerable.Range(0, 13).SelectMany(rank => Enumerable.Range(0, 4).Select(suit => Board.Code(suit, rank + 1))).ToList();
+        foreach (var card in cards.Take(home)) b.Home[Board.Suit[card]]++;
+        var rest = cards.Skip(home).Reverse().ToList();
+        for (int f = 0; f < free; f++) { b.Free[3 - f] = (byte)rest[0]; rest.RemoveAt(0); }
+        for (int k = 0; k < longest; k++) { b.Push(5, rest[0]); rest.RemoveAt(0); }
+        for (int k = 0; rest.Count > 0; k++) { b.Push(k % 4 == 3 ? 7 : k % 4, rest[0]); rest.RemoveAt(0); }
+
+        var key = new ulong[StateTable.Words];
+        Search.Encode(b, key);
+        var back = new Board();
+        Search.Decode(key, back);
+        var again = new ulong[StateTable.Words];
+        Search.Encode(back, again);
+        Assert.Equal(key, again);
+        Assert.Equal(b.Home, back.Home);
+        Assert.Equal(b.Free.Where(c => c != 0).OrderBy(c => c), back.Free.Where(c => c != 0).OrderBy(c => c));
+        string Columns(Board x) => string.Join("/", Enumerable.Range(0, 8).Where(c => x.Length[c] > 0)
+            .Select(c => string.Join(",", x.Cells.Skip(c * Board.Stride).Take(x.Length[c]))).OrderBy(s => s));
+        Assert.Equal(Columns(b), Columns(back));
+        Assert.Contains(longest, Enumerable.Range(0, 8).Select(c => (int)back.Length[c]));
+    }
+}
