@@ -247,9 +247,13 @@ public class HostileFileTests : TableTestBase
     static string[] Entries(string folder) =>
         Directory.GetFileSystemEntries(folder).Order().Select(e => Path.GetFileName(e) + ": " + Entry(e)).ToArray();
 
-    // A reader left waiting on the FIFO gets its end of file, so the run can go on to report.
+    // Whoever is left waiting on the FIFO gets its other end: a reader its end of file, a writer
+    // a reader that goes at once (its write then fails), so the run can go on to report and the
+    // next rows are not held by what it holds.
     static Task Unblock(string fifo) => Task.WhenAny(
-        Task.Run(() => { try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch { } }),
+        Task.WhenAll(
+            Task.Run(() => { try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch { } }),
+            Task.Run(() => { try { using var r = new FileStream(fifo, FileMode.Open, FileAccess.Read); } catch { } })),
         Task.Delay(TimeSpan.FromSeconds(5)));
 
     bool FileHolds(string name, string text)
