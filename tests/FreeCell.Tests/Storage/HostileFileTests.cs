@@ -228,10 +228,19 @@ public class HostileFileTests : TableTestBase
             }
             : passedOver ? "logged, skipped"
             : hostile == FileShapes.LinkOutside && !named ? "read via link"
-            : named ? "logged, " + (lines.Any(l => l.Contains(file) && l.Contains("treated as absent")) ? "treated as absent" : "repaired")
-            : lines.FirstOrDefault(l => l.Contains("repaired") || l.Contains("clamped")) is { } fixedLine ? "unnamed line: " + fixedLine.Split(':')[^2].Trim()
-            : "read, no line";
+            : (hostile == FileShapes.LinkOutside ? "read via link, " : "") + Said(file, lines);
         return resumed || !locked ? what : what + ", dropped game";
+    }
+
+    // What the line that names the file (or, for the counts, the check after it) says became of it.
+    static string Said(string file, List<string> lines)
+    {
+        var line = lines.FirstOrDefault(l => l.Contains(file)) ?? lines.FirstOrDefault(l => l.Contains("repaired") || l.Contains("clamped"));
+        if (line == null) return "read, no line";
+        var what = new[] { "treated as absent", "treated as empty", "starting afresh", "ignored", "default kept", "counts repaired", "clamped", "repaired" }
+            .FirstOrDefault(line.Contains) ?? "logged";
+        if (!line.Contains(file)) what += " (file unnamed)";
+        return lines.Any(l => l.Contains("saved board repaired")) ? what + ", board replayed" : what;
     }
 
     // What stands at a name, never opened or followed: a pipe or a link is looked at, not read.
