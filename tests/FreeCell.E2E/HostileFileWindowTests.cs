@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using FreeCell.Tests;
 
 namespace FreeCell.E2E;
 
@@ -9,9 +9,7 @@ public class HostileFileWindowTests
     static void MakeFifo(string path)
     {
         if (File.Exists(path)) File.Delete(path);
-        using var p = Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        FileShapes.Make(FileShapes.Pipe, path, null);
     }
 
     [Fact]

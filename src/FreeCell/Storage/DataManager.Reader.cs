@@ -178,17 +178,20 @@ public sealed partial class DataManager
 
     static List<RedoInfo> ReadRedos(ref Utf8JsonReader r) => ReadList(ref r, ReadRedo);
 
+    // The game always writes both members: an object with neither is no file of the game's.
     static GameExtra ReadGameExtra(ref Utf8JsonReader r)
     {
         var e = new GameExtra();
-        return ReadObject(ref r, (string name, ref Utf8JsonReader v) =>
+        bool known = false;
+        if (!ReadObject(ref r, (string name, ref Utf8JsonReader v) =>
         {
             switch (name)
             {
-                case "dealNumber": e.dealNumber = ReadLong(ref v); return true;
-                case "solutionShown": e.solutionShown = ReadBool(ref v); return true;
+                case "dealNumber": e.dealNumber = ReadLong(ref v); return known = true;
+                case "solutionShown": e.solutionShown = ReadBool(ref v); return known = true;
                 default: return false;
             }
-        }) ? e : null;
+        })) return null;
+        return known ? e : throw new JsonException("neither a deal number nor the solution mark");
     }
 }

@@ -113,7 +113,7 @@ public class ArtGeneratorTests : TestEnv
         var root = Path.Combine(DataDir, "art");
         Directory.CreateDirectory(root);
         var stamp = Path.Combine(root, ".art-version");
-        System.Diagnostics.Process.Start("mkfifo", new[] { stamp })!.WaitForExit();
+        FileShapes.Make(FileShapes.Pipe, stamp, null);
 
         var look = Task.Run(() => ArtGenerator.IsCurrent(root));
         Assert.True(await Task.WhenAny(look, Task.Delay(TimeSpan.FromSeconds(30))) == look, "the stamp was waited on");

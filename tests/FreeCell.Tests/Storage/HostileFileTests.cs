@@ -9,9 +9,10 @@ using Xunit.Abstractions;
 namespace FreeCell.Tests.Storage;
 
 /// <summary>
-/// Every file the game reads at start, each put in place as something hostile: the start ends
+/// Every file the game reads or writes, each put in place as something hostile: the start ends
 /// in bounded time, says which file it passed over, leaves a playable table that saves, writes
-/// nothing outside its folders and loses no other file.
+/// nothing outside its folders and loses no other file. The data folder's lock refuses the start
+/// instead, and the log begins afresh or goes to standard error only.
 /// </summary>
 public class HostileFileTests : TableTestBase
 {
@@ -27,6 +28,8 @@ public class HostileFileTests : TableTestBase
         GameRecords.FileName, GameHistory.FileName, FileStore.JournalFileName, LocalRecords.LeaderboardsFile, LocalRecords.AchievementsFile,
     };
     static readonly string[] configFiles = { SettingsStore.FileName, WindowPlacement.FileName, ServiceConfig.FileName };
+    // Opened by the desktop start itself, not by the table: the run below does it as that start does.
+    static readonly string[] startFiles = { DataFolderLock.FileName, Log.FileName };
 
     // The files of the game on the table: one of them damaged may cost the saved game, as a damaged file always could.
     static readonly HashSet<string> gameFiles = new()
@@ -44,17 +47,20 @@ public class HostileFileTests : TableTestBase
 
     // Cases whose file is passed over with a line naming it. A link to a regular file is read as
     // that file; a lie is left to each file's own checks.
-    static readonly HashSet<string> refused = new() { "fifo", "dangling link", "directory", "unreadable", "200 MB" };
+    static readonly HashSet<string> refused = new() { FileShapes.Pipe, FileShapes.DanglingLink, FileShapes.Folder, FileShapes.Unreadable, FileShapes.Huge };
+
+    // A lock file is only a name to lock: any plain file the game may open will do, whatever it holds.
+    static readonly HashSet<string> lockTakenOver = new() { FileShapes.Huge, FileShapes.Lie };
 
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        var cases = new List<string> { "fifo", "link outside", "dangling link", "directory", "200 MB", "lie" };
+        var cases = new List<string> { FileShapes.Pipe, FileShapes.LinkOutside, FileShapes.DanglingLink, FileShapes.Folder, FileShapes.Huge, FileShapes.Lie };
         // Whoever may read anything cannot be shown an unreadable file.
-        if (!Environment.IsPrivilegedProcess) cases.Add("unreadable");
+        if (!Environment.IsPrivilegedProcess) cases.Add(FileShapes.Unreadable);
         else Console.WriteLine("HostileFileTests: running as root, the unreadable case is left out (root reads a file of mode 000)");
         foreach (var c in cases)
-            foreach (var f in dataFiles.Concat(configFiles))
+            foreach (var f in dataFiles.Concat(configFiles).Concat(startFiles))
                 data.Add(c, f);
         return data;
     }
@@ -78,10 +84,13 @@ public class HostileFileTests : TableTestBase
         var path = PathOf(file);
         if (File.Exists(path)) File.Delete(path);
         var target = Path.Combine(outside, "target-" + file);
-        File.WriteAllText(target, baseline.GetValueOrDefault(file, "{}"));
-        Put(hostile, path, target);
+        var original = baseline.GetValueOrDefault(file, "{}");
+        File.WriteAllText(target, original);
+        FileShapes.Make(hostile, path, hostile == FileShapes.DanglingLink ? target + ".gone" : target, hostile == FileShapes.Lie ? Lie : original);
 
         var outsideBefore = Snapshot(outside);
+        var dataBefore = Entries(DataDir);
+        var pathBefore = Entry(path);
         var rootBefore = Directory.GetFileSystemEntries(root).Order().ToArray();
         var cwdBefore = Directory.GetFileSystemEntries(Environment.CurrentDirectory).Order().ToArray();
         var historyBefore = JsonDocument.Parse(baseline[GameHistory.FileName]).RootElement.GetProperty("games").GetArrayLength();
@@ -90,8 +99,19 @@ public class HostileFileTests : TableTestBase
         var clock = Stopwatch.StartNew();
         string resumedBoard = null;
         int moved = -1, freeCell = -1;
+        DataFolderLock folderLock = null;
+        bool heldElsewhere = false;
+        string lockProblem = null;
+        // The desktop start echoes every line to standard error.
+        var stderr = new StringWriter();
+        var consoleError = Console.Error;
+        Console.SetError(TextWriter.Synchronized(stderr));
+        Log.EchoToConsole = true;
         var run = Task.Run(() =>
         {
+            // As the desktop start: the data folder's lock before anything is written, and no start without it.
+            folderLock = DataFolderLock.Take(DataDir, out heldElsewhere, out lockProblem);
+            if (folderLock == null) return;
             // What the desktop start reads besides the table, and the records' screens.
             WindowPlacement.Load();
             table.Start();
@@ -110,28 +130,54 @@ public class HostileFileTests : TableTestBase
             FileStore.Flush();
             table.Game.solver?.WaitIdle(TimeSpan.FromSeconds(60));
         });
-        bool finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run;
-        clock.Stop();
-        if (!finished) await Unblock(path);
+        bool finished;
+        try
+        {
+            finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run;
+            clock.Stop();
+            if (!finished) await Unblock(path);
+        }
+        finally
+        {
+            Log.EchoToConsole = false;
+            Console.SetError(consoleError);
+        }
         Assert.True(finished, $"the start with {file} as {hostile} did not finish in 30 s");
         await run;
+        using var heldLock = folderLock;
 
         var lines = Log.Lines.Select(l => l.Text).ToList();
         bool named = lines.Any(l => l.Contains(file));
         bool passedOver = lines.Any(l => l.Contains(file) && l.Contains("read as damaged"));
         bool resumed = resumedBoard == expectedBoard;
         bool saved = FileHolds("FreeCard.json", $"\"serial\":{moved}");
-        output.WriteLine($"outcome | {hostile} | {file} | {clock.ElapsedMilliseconds} ms | logged {(named ? "yes" : "no")} | saved game {(resumed ? "resumed" : "dropped")} | move saved {(saved ? "yes" : "no")}");
-
-        if (refused.Contains(hostile)) Assert.True(passedOver, $"no log line says {file} was passed over: " + string.Join(" / ", lines));
-        if (hostile == "link outside" && baseline.ContainsKey(file)) Assert.False(named, $"a link to a regular file is read as it: " + string.Join(" / ", lines.Where(l => l.Contains(file))));
-        Assert.Equal($"free {freeCell}", table.PlaceOf(Deck.Name(moved)));
-        Assert.True(saved, "the move was not saved: " + string.Join(" / ", lines));
-        if (!gameFiles.Contains(file)) Assert.True(resumed, $"the saved game was not resumed with {file} as {hostile}: " + string.Join(" / ", lines));
+        output.WriteLine($"outcome | {hostile} | {file} | {clock.ElapsedMilliseconds} ms | {Verdict(hostile, file, lines, folderLock != null, passedOver, named, resumed)} | logged {(named ? "yes" : "no")} | saved game {(folderLock == null ? "not read" : resumed ? "resumed" : "dropped")} | move saved {(saved ? "yes" : "no")}");
 
         Assert.Equal(outsideBefore, Snapshot(outside));
         Assert.Equal(rootBefore, Directory.GetFileSystemEntries(root).Order().ToArray());
         Assert.Equal(cwdBefore, Directory.GetFileSystemEntries(Environment.CurrentDirectory).Order().ToArray());
+        Assert.False(heldElsewhere);
+        if (file == DataFolderLock.FileName && !lockTakenOver.Contains(hostile))
+        {
+            // Refused as a second run is, with the file named; nothing read, written or made.
+            Assert.True(folderLock == null, $"the start went on with {file} as {hostile}");
+            Assert.Contains(path, lockProblem);
+            Assert.Equal(dataBefore, Entries(DataDir));
+            Assert.Null(resumedBoard);
+            return;
+        }
+        Assert.True(folderLock != null, $"the data folder gave no lock with {file} as {hostile}: {lockProblem}");
+        if (file == Log.FileName) AssertLog(hostile, path, pathBefore, lines, stderr.ToString());
+        else if (file != DataFolderLock.FileName && refused.Contains(hostile)) Assert.True(passedOver, $"no log line says {file} was passed over: " + string.Join(" / ", lines));
+        // Bad input is never taken in silence: a line names the file, or says what was set right.
+        if (hostile == FileShapes.Lie && !startFiles.Contains(file))
+            Assert.True(Said(file, lines) != "read, no line", $"{file} as {hostile} was read with no line: " + string.Join(" / ", lines));
+        if (hostile == FileShapes.LinkOutside && baseline.ContainsKey(file) && file != Log.FileName)
+            Assert.False(named, $"a link to a regular file is read as it: " + string.Join(" / ", lines.Where(l => l.Contains(file))));
+        Assert.Equal($"free {freeCell}", table.PlaceOf(Deck.Name(moved)));
+        Assert.True(saved, "the move was not saved: " + string.Join(" / ", lines));
+        if (!gameFiles.Contains(file)) Assert.True(resumed, $"the saved game was not resumed with {file} as {hostile}: " + string.Join(" / ", lines));
+
         foreach (var kept in keptFiles.Where(k => k != file))
             Assert.True(File.Exists(PathOf(kept)) && new FileInfo(PathOf(kept)).Length > 0, $"{kept} was lost with {file} as {hostile}");
         if (file != GameHistory.FileName)
@@ -140,29 +186,86 @@ public class HostileFileTests : TableTestBase
 
     string PathOf(string name) => Path.Combine(configFiles.Contains(name) ? ConfigDir : DataDir, name);
 
-    static void Put(string hostile, string path, string target)
+    // The log is never written through a link or into a pipe: a fresh one takes its place. A folder
+    // is not the log's to remove, and a file it may not open is left as it was: the lines then go to
+    // standard error only. Past its size it starts afresh; any other plain file is an old log.
+    static void AssertLog(string hostile, string path, string before, List<string> lines, string stderr)
     {
+        Assert.All(lines, l => Assert.Contains(l, stderr));
+        if (hostile is FileShapes.Folder or FileShapes.Unreadable)
+        {
+            Assert.Equal(before, Entry(path));
+            if (hostile == FileShapes.Folder) Assert.Empty(Directory.GetFileSystemEntries(path));
+            return;
+        }
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(FileAttributes.Normal, File.GetAttributes(path) & ~FileAttributes.Archive);
+        var text = File.ReadAllText(path);
+        Assert.All(lines, l => Assert.Contains(l, text));
         switch (hostile)
         {
-            case "fifo": Assert.Equal(0, Process.Start("mkfifo", new[] { path })!.WaitForExitAndCode()); break;
-            case "link outside": File.CreateSymbolicLink(path, target); break;
-            case "dangling link": File.CreateSymbolicLink(path, target + ".gone"); break;
-            case "directory": Directory.CreateDirectory(path); break;
-            case "200 MB":
-                using (var f = new FileStream(path, FileMode.CreateNew)) f.SetLength(200L * 1024 * 1024);
+            case FileShapes.Pipe or FileShapes.LinkOutside or FileShapes.DanglingLink:
+                Assert.Contains($"E Log::Write : {path} was removed (", text.Split('\n')[1]);
                 break;
-            case "lie": File.WriteAllText(path, Lie); break;
-            case "unreadable":
-                File.WriteAllText(path, File.ReadAllText(target));
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+            case FileShapes.Huge:
+                Assert.InRange(text.Length, 1, Log.MaxFileBytes);
+                Assert.EndsWith($"I Log::Write : {Log.FileName} reached 1024 KB; the lines before are in {Log.PreviousFileName}", text.Split('\n')[0]);
+                Assert.Equal(FileShapes.HugeBytes, new FileInfo(path + ".1").Length);
                 break;
-            default: throw new ArgumentException(hostile);
+            case FileShapes.Lie:
+                Assert.StartsWith(Lie, text);
+                break;
         }
     }
 
-    // A reader left waiting on the FIFO gets its end of file, so the run can go on to report.
+    // One cell of the table: what became of the file and of the game.
+    static string Verdict(string hostile, string file, List<string> lines, bool locked, bool passedOver, bool named, bool resumed)
+    {
+        string what = file == DataFolderLock.FileName ? (locked ? "lock taken" : "refused start")
+            : file == Log.FileName ? hostile switch
+            {
+                FileShapes.Folder or FileShapes.Unreadable => "stderr only",
+                FileShapes.Huge => "rotated",
+                FileShapes.Lie => "appended to",
+                _ => "fresh log",
+            }
+            : passedOver ? "logged, skipped"
+            : hostile == FileShapes.LinkOutside && !named ? "read via link"
+            : (hostile == FileShapes.LinkOutside ? "read via link, " : "") + Said(file, lines);
+        return resumed || !locked ? what : what + ", dropped game";
+    }
+
+    // What the line that names the file (or, for the counts, the check after it) says became of it.
+    static string Said(string file, List<string> lines)
+    {
+        var line = lines.FirstOrDefault(l => l.Contains(file)) ?? lines.FirstOrDefault(l => l.Contains("repaired") || l.Contains("clamped"));
+        if (line == null) return "read, no line";
+        var what = new[] { "treated as absent", "treated as empty", "starting afresh", "ignored", "default kept", "counts repaired", "clamped", "repaired" }
+            .FirstOrDefault(line.Contains) ?? "logged";
+        if (!line.Contains(file)) what += " (file unnamed)";
+        return lines.Any(l => l.Contains("saved board repaired")) ? what + ", board replayed" : what;
+    }
+
+    // What stands at a name, never opened or followed: a pipe or a link is looked at, not read.
+    static string Entry(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists && !Directory.Exists(path) && info.LinkTarget == null) return "none";
+        if (info.LinkTarget != null) return "link " + info.LinkTarget;
+        if (Directory.Exists(path)) return "folder " + string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName).Order());
+        return $"{info.Attributes} {info.Length} {info.LastWriteTimeUtc.Ticks}";
+    }
+
+    static string[] Entries(string folder) =>
+        Directory.GetFileSystemEntries(folder).Order().Select(e => Path.GetFileName(e) + ": " + Entry(e)).ToArray();
+
+    // Whoever is left waiting on the FIFO gets its other end: a reader its end of file, a writer
+    // a reader that goes at once (its write then fails), so the run can go on to report and the
+    // next rows are not held by what it holds.
     static Task Unblock(string fifo) => Task.WhenAny(
-        Task.Run(() => { try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch { } }),
+        Task.WhenAll(
+            Task.Run(() => { try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch { } }),
+            Task.Run(() => { try { using var r = new FileStream(fifo, FileMode.Open, FileAccess.Read); } catch { } })),
         Task.Delay(TimeSpan.FromSeconds(5)));
 
     bool FileHolds(string name, string text)
@@ -220,14 +323,5 @@ public class HostileFileTests : TableTestBase
         Log.EchoToConsole = false;
         Log.Clear();
         return baseline = files;
-    }
-}
-
-static class ProcessExit
-{
-    public static int WaitForExitAndCode(this Process p)
-    {
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }

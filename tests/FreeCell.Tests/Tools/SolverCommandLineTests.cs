@@ -208,7 +208,7 @@ public class SolverCommandLineTests : TestEnv
     public async Task ABadPositionSaysWhatIsWrongOnStandardErrorAndExitsTwo(string text, string problem)
     {
         var file = DataFile("position.txt");
-        if (text == Fifo) System.Diagnostics.Process.Start("mkfifo", new[] { file })!.WaitForExit();
+        if (text == Fifo) FileShapes.Make(FileShapes.Pipe, file, null);
         else if (text != null) File.WriteAllText(file, text);
 
         var run = Task.Run(() => Run("--solve-position", file));
