@@ -69,15 +69,16 @@ public sealed partial class GameHistoryWindow : Component
         var deal = logic.initialCards;
         if (deal == null || deal.Length != Global.totalCardCountInGame || deal.Distinct().Count() != deal.Length) return;
         string[] steps = null;
+        int[] flights = null;
         string error;
         if (Position.TryFromBoard(logic, out var now, out error))
-            steps = MoveLog.FromHistory(deal, now, logic.moveInfoStack, out error);
+            steps = MoveLog.FromHistory(deal, now, logic.moveInfoStack, out flights, out error);
         if (steps == null) Log.Error("GameHistoryWindow::RecordEnd : the game is kept without its moves : " + error);
         var info = logic.gameInfo;
         var date = DateTime.Now;
         History.Add(new HistoryGame(date.AddTicks(-(date.Ticks % TimeSpan.TicksPerSecond)), logic.gameExtra?.dealNumber ?? 0,
             deal.ToArray(), result, Math.Max(0, info.elapsedTime), Math.Max(0, logic.GetMoveCount()), info.score, steps ?? Array.Empty<string>(),
-            game?.GetComponent<DealGrading>()?.Grade));
+            game?.GetComponent<DealGrading>()?.Grade, steps == null ? null : flights));
         History.Save();
     }
 
