@@ -289,7 +289,47 @@ public class HistoryTests : SolverTableBase
         T.Click("historyExportButton");
         var path = Path.Combine(DataDir, GameHistoryWindow.ExportFileName);
         Assert.Equal(GameHistory.Load().ToCsv(), File.ReadAllText(path));
-        Assert.Contains(T.MessageBoxes, b => b.msgLabel.text == Texts.Format("history.exported", path));
+        Assert.Contains(T.MessageBoxes, b => b.msgLabel.text == Texts.Format("history.exported", GameHistoryWindow.PathLines(path)));
+        // The box's second button puts the whole path on the clipboard, and closes the box.
+        var box = T.MessageBoxes.Last();
+        Assert.Equal(Texts.Get("history.copyPath"), box.cancelButton.gameObject.Caption());
+        T.Click("cancelButton");
+        Assert.Equal(path, T.Host.Clipboard.Text);
+        Assert.Empty(T.MessageBoxes);
+    }
+
+    // A path in the box breaks after its slashes into lines that read back as the path.
+    [Theory]
+    [InlineData("/home/ann/.local/share/freecell/freecell-history.csv", new[] { "/home/ann/.local/share/freecell/", "freecell-history.csv" })]
+    [InlineData("/tmp/a-rather-long-folder-name/for-the-saved-games/of-freecell-data/freecell-history.csv",
+        new[] { "/tmp/a-rather-long-folder-name/", "for-the-saved-games/of-freecell-data/", "freecell-history.csv" })]
+    [InlineData("/short.csv", new[] { "/short.csv" })]
+    [InlineData("/0123456789012345678901234567890123456789.csv", new[] { "/012345678901234567890123456789012", "3456789.csv" })]
+    // Lines grow rather than a path taking a fourth.
+    [InlineData("/home/a-player-with-a-long-name/.local/share/freecell-saved-games/freecell/freecell-history.csv",
+        new[] { "/home/a-player-with-a-long-name/", ".local/share/freecell-saved-games/", "freecell/freecell-history.csv" })]
+    public void APathInTheBoxBreaksAfterItsSlashes(string path, string[] lines)
+    {
+        Assert.Equal(lines, GameHistoryWindow.PathLines(path).Split('\n'));
+        Assert.Equal(path, GameHistoryWindow.PathLines(path).Replace("\n", ""));
+    }
+
+    // A data folder given as a relative path is said, and copied, as the whole path.
+    [Fact]
+    public void TheExportedPathIsWholeForARelativeDataFolder()
+    {
+        var start = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = Path.GetDirectoryName(DataDir)!;
+            AppPaths.DataDir = Path.GetFileName(DataDir);
+            Assert.Equal(Path.Combine(DataDir, GameHistoryWindow.ExportFileName), GameHistoryWindow.ExportPath);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = start;
+            AppPaths.DataDir = DataDir;
+        }
     }
 
     [Theory]
