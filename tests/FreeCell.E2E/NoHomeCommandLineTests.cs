@@ -15,7 +15,7 @@ public class NoHomeCommandLineTests
         foreach (var a in new[] { "--reuid", Homeless, "--regid", Homeless, "--clear-groups" }) psi.ArgumentList.Add(a);
         if (program == null)
         {
-            psi.ArgumentList.Add(Process.GetCurrentProcess().MainModule?.FileName is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet");
+            psi.ArgumentList.Add("dotnet");
             psi.ArgumentList.Add(DesktopSession.DesktopDll);
         }
         else psi.ArgumentList.Add(Path.GetFullPath(program));
