@@ -18,15 +18,21 @@ static class Program
             return ArtCache.WriteIcon(commandLine.IconFile) ? 0 : 1;
         if (commandLine.Error == null && commandLine.ArtDir != null && !commandLine.ShowHelp && !commandLine.ShowVersion)
             return ArtCache.WriteArt(commandLine.ArtDir) ? 0 : 1;
-        // Before a tool or the window reads or writes a folder: never under the one the game was started in.
-        if (commandLine.Error == null && !commandLine.ShowHelp && !commandLine.ShowVersion
-            && AppPaths.Unplaced(commandLine.DataDir, commandLine.ConfigDir) is { } unplaced)
+        // Before a tool or the window reads or writes a folder: never under the one the game was
+        // started in. The tools need no cache (no art, no fonts); the window does.
+        bool asked = commandLine.Error == null && !commandLine.ShowHelp && !commandLine.ShowVersion;
+        if (asked && AppPaths.Unplaced(commandLine.DataDir, commandLine.ConfigDir, forWindow: false) is { } unplaced)
         {
             Console.Error.WriteLine("freecell: " + unplaced);
             return 2;
         }
         var exit = commandLine.Handle(Console.Out, Console.Error);
         if (exit != null) return exit.Value;
+        if (asked && AppPaths.Unplaced(commandLine.DataDir, commandLine.ConfigDir) is { } noCache)
+        {
+            Console.Error.WriteLine("freecell: " + noCache);
+            return 2;
+        }
         StartTrace.Mark("command line read");
 
         // Before anything is written: a second run on the same data folder would mix two games' files.

@@ -6,7 +6,8 @@ namespace FreeCell.Platform;
 /// The persistent data folder (save files, log), the configuration folder (settings) and the
 /// cache folder (pictures, fonts found). Each is its XDG variable's folder when that is an
 /// absolute path, else under the home folder; with no home folder it has no place (null) and
-/// the game refuses to start rather than write under whatever folder it was started in.
+/// the game refuses to start rather than write under whatever folder it was started in. Only the
+/// window needs the cache: a command-line job runs without one.
 /// </summary>
 public static class AppPaths
 {
@@ -33,15 +34,18 @@ public static class AppPaths
     }
 
     /// <summary>
-    /// Null when the data, configuration and cache folders all have a place (the first two may be
-    /// given on the command line); otherwise what to tell the player.
+    /// Null when the data and configuration folders (which may be given on the command line) and,
+    /// for the window, the cache folder all have a place; otherwise what to tell the player.
     /// </summary>
-    public static string Unplaced(string dataGiven = null, string configGiven = null)
+    public static string Unplaced(string dataGiven = null, string configGiven = null, bool forWindow = true) =>
+        UnplacedOf(dataGiven != null || DataDir != null, configGiven != null || ConfigDir != null, !forWindow || CacheDir != null);
+
+    internal static string UnplacedOf(bool dataPlaced, bool configPlaced, bool cachePlaced)
     {
         var missing = new List<string>();
-        if (dataGiven == null && DataDir == null) missing.Add("data (XDG_DATA_HOME or --data-dir)");
-        if (configGiven == null && ConfigDir == null) missing.Add("configuration (XDG_CONFIG_HOME or --config-dir)");
-        if (CacheDir == null) missing.Add("cache (XDG_CACHE_HOME)");
+        if (!dataPlaced) missing.Add("data (XDG_DATA_HOME or --data-dir)");
+        if (!configPlaced) missing.Add("configuration (XDG_CONFIG_HOME or --config-dir)");
+        if (!cachePlaced) missing.Add("cache (XDG_CACHE_HOME)");
         if (missing.Count == 0) return null;
         return "no home folder was found (HOME is not set to an absolute path and the user has no entry in the password database), " +
             "so these folders have no place: " + string.Join(", ", missing) + "; set HOME, or the variables or options named.";

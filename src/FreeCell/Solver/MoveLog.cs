@@ -148,9 +148,14 @@ public static class MoveLog
     /// back to the deal tells where each move's cards went. Null when it does not lead back to
     /// that deal (a damaged history), with the reason.
     /// </summary>
-    public static string[] FromHistory(int[] deal, Position now, IEnumerable<MoveInfo> newestFirst, out string error)
+    public static string[] FromHistory(int[] deal, Position now, IEnumerable<MoveInfo> newestFirst, out string error) =>
+        FromHistory(deal, now, newestFirst, out _, out error);
+
+    /// <summary>As above; <paramref name="flights"/> are the indexes, oldest first, of the moves that were cards flying home by themselves.</summary>
+    public static string[] FromHistory(int[] deal, Position now, IEnumerable<MoveInfo> newestFirst, out int[] flights, out string error)
     {
         error = null;
+        flights = null;
         Position start;
         try
         {
@@ -163,6 +168,7 @@ public static class MoveLog
         }
         var board = new PlainBoard(now);
         var moves = new List<string>();
+        var flew = new List<int>();
         foreach (var record in newestFirst ?? Enumerable.Empty<MoveInfo>())
         {
             if (!board.Undo(record, out var made))
@@ -170,6 +176,7 @@ public static class MoveLog
                 error = "move " + (moves.Count + 1) + " from the end cannot be taken back";
                 return null;
             }
+            if (record.isAutoMove && made.To == Pile.Home) flew.Add(moves.Count);
             moves.Add(made.ToString());
         }
         if (!board.SameAs(start))
@@ -178,6 +185,7 @@ public static class MoveLog
             return null;
         }
         moves.Reverse();
+        flights = flew.Select(i => moves.Count - 1 - i).Reverse().ToArray();
         return moves.ToArray();
     }
 

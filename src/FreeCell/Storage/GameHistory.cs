@@ -13,10 +13,12 @@ public enum GameResult { Won, Lost, Shown }
 /// One finished game as the history keeps it: when, which deal (its number, and always its 52
 /// cards in placement order so that it can be dealt again), how it ended, and the moves made
 /// from the deal, written as the solver writes moves ("3a", "86 3", "1h"); and how hard the deal
-/// was, where that was known by the game's end (null: unknown, and absent from the file).
+/// was, where that was known by the game's end (null: unknown, and absent from the file); and
+/// which of the steps were cards flying home by themselves (their indexes, oldest first; absent
+/// from the file when none), so that a replay counts the player's moves.
 /// </summary>
 public sealed record HistoryGame(DateTime date, long dealNumber, int[] cards, GameResult result,
-    int seconds, int moves, int score, string[] steps, DealGrade? grade = null);
+    int seconds, int moves, int score, string[] steps, DealGrade? grade = null, int[] flights = null);
 
 /// <summary>
 /// The last finished games, newest last, in a file of their own ("GameHistory.json"); the
@@ -102,7 +104,7 @@ public sealed class GameHistory
             }
             var steps = (g["steps"]?.AsArray() ?? new JsonArray()).Select(s => s?.GetValue<string>() ?? throw new FormatException("null step")).ToArray();
             history.Add(new HistoryGame(date, deal, cards, result, Count("seconds"), Count("moves"), Count("score"), steps,
-                ReadGrade(g["grade"])));
+                ReadGrade(g["grade"]), ReadFlights(g["flights"], steps)));
         }
         if (numbersDropped > 0)
             Log.Error($"GameHistory::Load : deal numbers dropped from {numbersDropped} games whose cards are not those deals', kept as shuffled deals");
@@ -132,6 +134,12 @@ public sealed class GameHistory
                 foreach (var s in g.steps ?? Array.Empty<string>()) w.WriteStringValue(s);
                 w.WriteEndArray();
                 if (g.grade is { } grade) w.WriteString("grade", GradeNames[(int)grade]);
+                if (g.flights is { Length: > 0 })
+                {
+                    w.WriteStartArray("flights");
+                    foreach (var f in g.flights) w.WriteNumberValue(f);
+                    w.WriteEndArray();
+                }
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -151,6 +159,26 @@ public sealed class GameHistory
         int k = Array.IndexOf(GradeNames, name);
         if (k >= 0) return (DealGrade)k;
         Log.Error($"GameHistory::Load : unknown grade '{name}', kept as unknown");
+        return null;
+    }
+
+    // Flights that are not home moves among the steps, in order, cost the game only its flights:
+    // its replay then counts every step as a move.
+    static int[] ReadFlights(JsonNode node, string[] steps)
+    {
+        if (node == null) return null;
+        int[] flights = null;
+        if (node is JsonArray list && list.All(n => n?.GetValueKind() == JsonValueKind.Number))
+        {
+            try { flights = list.Select(n => n.GetValue<int>()).ToArray(); }
+            catch (Exception e) when (e is FormatException or InvalidOperationException) { flights = null; }
+        }
+        bool fits = flights != null;
+        for (int i = 0; fits && i < flights.Length; i++)
+            fits = flights[i] >= 0 && flights[i] < steps.Length && (i == 0 || flights[i] > flights[i - 1])
+                && steps[flights[i]].Length == 2 && steps[flights[i]][1] == 'h';
+        if (fits) return flights;
+        Log.Error($"GameHistory::Load : a game's flights do not fit its moves, kept without them : {node.ToJsonString()}");
         return null;
     }
 

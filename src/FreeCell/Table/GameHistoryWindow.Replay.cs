@@ -21,7 +21,9 @@ public sealed partial class GameHistoryWindow
     readonly TableWindow replayWindow;
     HistoryGame replayGame;
     SolverMove[] replayMoves;
+    PlaybackSteps replaySteps;
     PlainBoard replayBoardState;
+    // The kept moves made, flights included; always where a step of the player's ends.
     int replayIndex;
     bool replayRunning;
     float replayClock;
@@ -29,8 +31,8 @@ public sealed partial class GameHistoryWindow
 
     public bool IsReplayShown => game?.windows != null && game.windows.IsOpen(replayWindow);
 
-    /// <summary>Where the replay stands: the moves made of all there are.</summary>
-    public (int made, int total) ReplayStep => (replayIndex, replayMoves?.Length ?? 0);
+    /// <summary>Where the replay stands: the player's moves made of all there are (the cards that flew home by themselves go with the move before them).</summary>
+    public (int made, int total) ReplayStep => (replaySteps?.StepAt(replayIndex) ?? 0, replaySteps?.Count ?? 0);
 
     /// <summary>The view's board as it stands now.</summary>
     public PlainBoard ReplayBoard => replayBoardState;
@@ -40,6 +42,7 @@ public sealed partial class GameHistoryWindow
         var chosen = Selected;
         if (chosen == null) return;
         var moves = new List<SolverMove>();
+        var flights = new HashSet<int>(chosen.flights ?? Array.Empty<int>());
         foreach (var step in chosen.steps)
         {
             if (!MoveLog.TryParse(step, out var move))
@@ -47,10 +50,11 @@ public sealed partial class GameHistoryWindow
                 Log.Error("GameHistoryWindow::OnClickedButtonReplay : a kept move is not a move : \"" + step + "\"");
                 break;
             }
-            moves.Add(move);
+            moves.Add(move with { Flight = flights.Contains(moves.Count) });
         }
         replayGame = chosen;
         replayMoves = moves.ToArray();
+        replaySteps = new PlaybackSteps(replayMoves);
         replayRunning = false;
         if (replayTitle != null)
             replayTitle.text = Texts.Format("history.replayTitle",
@@ -68,14 +72,14 @@ public sealed partial class GameHistoryWindow
     public void OnClickedButtonReplayNext()
     {
         if (replayMoves == null || replayIndex >= replayMoves.Length) return;
-        SetReplayStep(replayIndex + 1);
+        SetReplayStep(replaySteps.MovesAt(replaySteps.StepAt(replayIndex) + 1));
     }
 
     public void OnClickedButtonReplayPrev()
     {
         if (replayMoves == null || replayIndex <= 0) return;
         replayRunning = false;
-        SetReplayStep(replayIndex - 1);
+        SetReplayStep(replaySteps.MovesAt(replaySteps.StepAt(replayIndex) - 1));
     }
 
     public void OnClickedButtonReplayPlay()
@@ -90,6 +94,7 @@ public sealed partial class GameHistoryWindow
     {
         replayRunning = false;
         replayMoves = null;
+        replaySteps = null;
         replayBoardState = null;
         replayPanel?.SetActive(false);
         game.windows?.Pop(replayWindow);
@@ -105,6 +110,7 @@ public sealed partial class GameHistoryWindow
             if (board.Play(replayMoves[made])) continue;
             Log.Error("GameHistoryWindow::SetReplayStep : kept move " + (made + 1) + " does not fit the board : " + replayMoves[made]);
             replayMoves = replayMoves[..made];
+            replaySteps = new PlaybackSteps(replayMoves);
             break;
         }
         replayIndex = made;
@@ -145,7 +151,8 @@ public sealed partial class GameHistoryWindow
         int total = replayMoves?.Length ?? 0;
         bool ready = replayMoves != null;
         if (replayLabel != null)
-            replayLabel.text = Texts.Format(replayIndex >= total ? "history.replayEnd" : "history.replayStep", replayIndex, total);
+            replayLabel.text = (replaySteps ?? new PlaybackSteps(Array.Empty<SolverMove>()))
+                .Label("history.replayStep", "history.replayEnd", replaySteps?.StepAt(replayIndex) ?? 0);
         if (replayPrevButton != null) replayPrevButton.interactable = ready && replayIndex > 0;
         if (replayNextButton != null) replayNextButton.interactable = ready && replayIndex < total;
         if (replayPlayButton != null)

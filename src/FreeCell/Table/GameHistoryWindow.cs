@@ -69,15 +69,16 @@ public sealed partial class GameHistoryWindow : Component
         var deal = logic.initialCards;
         if (deal == null || deal.Length != Global.totalCardCountInGame || deal.Distinct().Count() != deal.Length) return;
         string[] steps = null;
+        int[] flights = null;
         string error;
         if (Position.TryFromBoard(logic, out var now, out error))
-            steps = MoveLog.FromHistory(deal, now, logic.moveInfoStack, out error);
+            steps = MoveLog.FromHistory(deal, now, logic.moveInfoStack, out flights, out error);
         if (steps == null) Log.Error("GameHistoryWindow::RecordEnd : the game is kept without its moves : " + error);
         var info = logic.gameInfo;
         var date = DateTime.Now;
         History.Add(new HistoryGame(date.AddTicks(-(date.Ticks % TimeSpan.TicksPerSecond)), logic.gameExtra?.dealNumber ?? 0,
             deal.ToArray(), result, Math.Max(0, info.elapsedTime), Math.Max(0, logic.GetMoveCount()), info.score, steps ?? Array.Empty<string>(),
-            game?.GetComponent<DealGrading>()?.Grade));
+            game?.GetComponent<DealGrading>()?.Grade, steps == null ? null : flights));
         History.Save();
     }
 
@@ -144,12 +145,83 @@ public sealed partial class GameHistoryWindow : Component
         });
     }
 
-    /// <summary>"내보내기": the CSV into the data folder; a box says where, or that it could not.</summary>
+    /// <summary>
+    /// "내보내기": the CSV into the data folder; a box says where, as a whole path (a relative
+    /// --data-dir made absolute), with a second button that puts the path on the clipboard; or
+    /// says that it could not.
+    /// </summary>
     public void OnClickedButtonExport()
     {
-        var path = Path.Combine(AppPaths.DataDir, ExportFileName);
+        var path = ExportPath;
         bool ok = FileStore.WriteAllText(path, History.ToCsv());
-        MsgViewController.Show(ok ? Texts.Format("history.exported", path) : Texts.Format("history.exportFailed", path), null, gameObject.scene);
+        if (!ok)
+        {
+            MsgViewController.Show(Texts.Format("history.exportFailed", PathLines(path)), null, gameObject.scene);
+            return;
+        }
+        var box = MsgViewController.Show(Texts.Format("history.exported", PathLines(path)), new MsgBoxOptions
+        {
+            showOkButton = true,
+            showCancelButton = true,
+            cancelButtonDelegate = () => Clipboard.SetText(path),
+            escapeIsOk = true,
+        }, gameObject.scene);
+        SolverAnswers.SetCaption(box?.cancelButton, Texts.Get("history.copyPath"));
+    }
+
+    /// <summary>
+    /// A path as lines for a box, each breaking after a "/" where it can: the box's type shrinks
+    /// only so far, so a long path on one line would run out of it. Lines of 34 characters read
+    /// at full size; longer ones (up to 50) keep a long path to three lines under its heading,
+    /// as many as the box holds. The copy button gives the path whole.
+    /// </summary>
+    public static string PathLines(string path)
+    {
+        string lines = null;
+        for (int most = 34; most <= 50; most += 4)
+        {
+            lines = PathLines(path, most);
+            if (lines.Count(c => c == '\n') < 3) break;
+        }
+        return lines;
+    }
+
+    static string PathLines(string path, int most)
+    {
+        var text = new System.Text.StringBuilder();
+        int lineLength = 0;
+        foreach (var part in System.Text.RegularExpressions.Regex.Split(path, "(?<=/)"))
+        {
+            if (part.Length == 0) continue;
+            for (int at = 0; at < part.Length;)
+            {
+                int room = most - lineLength;
+                // A part that fits the next line whole starts one.
+                if (part.Length - at > room && lineLength > 0 && part.Length - at <= most) room = 0;
+                if (room == 0)
+                {
+                    text.Append('\n');
+                    lineLength = 0;
+                    continue;
+                }
+                int take = Math.Min(room, part.Length - at);
+                text.Append(part, at, take);
+                lineLength += take;
+                at += take;
+            }
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Where "내보내기" writes: in the data folder, as a whole path.</summary>
+    public static string ExportPath
+    {
+        get
+        {
+            var path = Path.Combine(AppPaths.DataDir, ExportFileName);
+            try { return Path.GetFullPath(path); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return path; }
+        }
     }
 
     /// <summary>Keys: up and down choose, left and right turn the page, Enter watches, Escape closes.</summary>

@@ -9,7 +9,8 @@ namespace FreeCell.Table;
 /// Solution playback, a component of "Game": the solver's winning line from the current
 /// position, played on the table one move at a time. Each step is an ordinary move (back is an
 /// ordinary undo), so leaving playback leaves a playable table; a game the solution made a
-/// move in is no win. Its bar is a window over the table that stops the clock and holds the table.
+/// move in is no win. A step is a move of the player's with the cards that fly home after it,
+/// counted as the history's replay counts. Its bar is a window over the table that stops the clock and holds the table.
 /// </summary>
 public sealed class SolutionPlayback : Component
 {
@@ -44,6 +45,8 @@ public sealed class SolutionPlayback : Component
     public static readonly Color32 SpeedChosenTint = new(255, 214, 120);
 
     List<SolverMove> playbackMoves;
+    PlaybackSteps playbackSteps;
+    // The line's moves made, flights included; always where a step ends.
     int playbackIndex;
     bool playbackRunning;
     float playbackClock;
@@ -108,6 +111,7 @@ public sealed class SolutionPlayback : Component
         {
             case Verdict.Winnable:
                 playbackMoves = result.Moves.ToList();
+                playbackSteps = new PlaybackSteps(playbackMoves);
                 playbackIndex = 0;
                 RefreshPlayback(null);
                 break;
@@ -120,16 +124,26 @@ public sealed class SolutionPlayback : Component
         }
     }
 
+    /// <summary>The next step: the player's move and the cards that fly home after it.</summary>
     public void OnClickedButtonPlaybackNext()
     {
         if (playbackMoves == null || playbackIndex >= playbackMoves.Count) return;
+        int until = playbackSteps.MovesAt(playbackSteps.StepAt(playbackIndex) + 1);
+        while (playbackMoves != null && playbackIndex < until && IsPlayingBack)
+            if (!MakeNextMove()) return;
+        if (IsPlayingBack) RefreshPlayback(null);
+    }
+
+    // One move of the line on the table; false when the bar closed or the line stopped.
+    bool MakeNextMove()
+    {
         var info = RecordOf(playbackMoves[playbackIndex]);
         if (!game.IsRedoableRecord(info))
         {
             // The table no longer matches the line (it cannot, unless a file was damaged): stop.
             playbackMoves = null;
             RefreshPlayback(Texts.Get("playback.cannotGoOn"));
-            return;
+            return false;
         }
         if (!logic.gameExtra.solutionShown)
         {
@@ -144,17 +158,22 @@ public sealed class SolutionPlayback : Component
         {
             // The result window takes over; the bar goes with the finished game.
             CloseBar();
-            return;
+            return false;
         }
-        RefreshPlayback(null);
+        return true;
     }
 
+    /// <summary>Takes the last step back: the cards that flew home, then the move, each an ordinary undo.</summary>
     public void OnClickedButtonPlaybackPrev()
     {
         if (playbackMoves == null || playbackIndex <= 0 || logic.IsMoveInfoStackEmpty()) return;
         playbackRunning = false;
-        game.OnClickedButtonUndo();
-        playbackIndex--;
+        int back = playbackSteps.MovesAt(playbackSteps.StepAt(playbackIndex) - 1);
+        while (playbackIndex > back && !logic.IsMoveInfoStackEmpty())
+        {
+            game.OnClickedButtonUndo();
+            playbackIndex--;
+        }
         RefreshPlayback(null);
     }
 
@@ -177,6 +196,7 @@ public sealed class SolutionPlayback : Component
     {
         playbackVersion++;
         playbackMoves = null;
+        playbackSteps = null;
         playbackRunning = false;
         playbackBar?.SetActive(false);
         game.windows?.Pop(playbackWindow);
@@ -252,9 +272,7 @@ public sealed class SolutionPlayback : Component
     {
         bool ready = playbackMoves != null;
         if (playbackLabel != null)
-            playbackLabel.text = message ?? (playbackIndex >= playbackMoves.Count
-                ? Texts.Format("playback.atEnd", playbackIndex, playbackMoves.Count)
-                : Texts.Format("playback.at", playbackIndex, playbackMoves.Count));
+            playbackLabel.text = message ?? playbackSteps.Label("playback.at", "playback.atEnd", playbackSteps.StepAt(playbackIndex));
         if (playbackPrevButton != null) playbackPrevButton.interactable = ready && playbackIndex > 0;
         if (playbackNextButton != null) playbackNextButton.interactable = ready && playbackIndex < playbackMoves.Count;
         if (playbackPlayButton != null)
@@ -279,6 +297,8 @@ public sealed class SolutionPlayback : Component
             targetCell = move.To switch { Pile.Column => PLAY_CELL, Pile.FreeCell => FREE_CELL, _ => HOME_CELL },
             targetCol = move.ToIndex,
             targetRow = toColumn?.Count ?? 0,
+            // A card the table would have flown home counts no move, as it would not have.
+            isAutoMove = move.Flight,
         };
     }
 }

@@ -32,6 +32,19 @@ public class AppPathsTests
         Assert.Equal(folder, AppPaths.FolderOf(variable, Path.Combine(".local", "share"), home));
     }
 
+    // The message names exactly the folders that have no place.
+    [Theory]
+    [InlineData(true, true, true, null)]
+    [InlineData(true, true, false, "cache (XDG_CACHE_HOME)")]
+    [InlineData(false, true, true, "data (XDG_DATA_HOME or --data-dir)")]
+    [InlineData(true, false, false, "configuration (XDG_CONFIG_HOME or --config-dir), cache (XDG_CACHE_HOME)")]
+    public void TheMessageNamesTheFoldersWithoutAPlace(bool data, bool config, bool cache, string named)
+    {
+        var message = AppPaths.UnplacedOf(data, config, cache);
+        if (named == null) Assert.Null(message);
+        else Assert.EndsWith("these folders have no place: " + named + "; set HOME, or the variables or options named.", message);
+    }
+
     [Fact]
     public void ThePasswordDatabaseGivesThisUsersHomeFolder()
     {

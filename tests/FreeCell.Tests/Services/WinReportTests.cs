@@ -67,6 +67,41 @@ public class WinReportTests : TestEnv
         Assert.Empty(Notices());
     }
 
+    // A win that unlocks four achievements names them one at a time, each in its turn, and the
+    // one showing never covers the result window's title or its button.
+    [Theory]
+    [InlineData(600, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1200, 1920)]
+    public void TheNoticesOfAWinTakeTurnsClearOfTheResultWindow(int width, int height)
+    {
+        var table = new TableFixture(DataDir, width, height).Save(EndGame.OneMoveFromTheEnd(elapsedTime: 55, moveCount: 39, score: 900)).Start();
+        table.Host.Step(2);
+        table.DragToHomeCell(Deck.Of("KC"), 3);
+        static bool Overlap((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
+            a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h;
+        var seen = new List<string>();
+        bool resultSeen = false;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            table.Host.Step();
+            var showing = table.Scene.Objects.Where(o => o.name == AchievementNotice.ObjectName && !o.destroyed && o.activeInHierarchy).ToList();
+            Assert.True(showing.Count <= 1, $"{showing.Count} notices at once");
+            if (showing.Count == 0) continue;
+            var text = showing[0].FindChild(AchievementNotice.ObjectName + "Text").GetComponent<Label>().text;
+            if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+            if (!table.Scene.Find("resultImage").activeInHierarchy) continue;
+            resultSeen = true;
+            var notice = showing[0].rect.ScreenRect;
+            foreach (var part in new[] { "clearImage", "resultOkButton" })
+                Assert.False(Overlap(notice, table.Scene.Find(part).rect.ScreenRect), $"{text} over {part}");
+        }
+        Assert.True(resultSeen);
+        // Each of the four in its own turn, none twice.
+        Assert.Equal(4, seen.Count);
+        Assert.Equal(4, seen.Distinct().Count());
+    }
+
     [Fact]
     public void OfflineTheWinIsStillCountedButNothingReachesTheBoards()
     {

@@ -74,6 +74,26 @@ public class GameHistoryTests : TestEnv
         Assert.DoesNotContain(Errors, e => e.Contains("damaged"));
     }
 
+    // The steps that were flights come back as kept; ones that do not fit the steps (past
+    // them, out of order, not a home move, not numbers) cost the game only its flights.
+    [Theory]
+    [InlineData("[2]", new[] { 2 })]
+    [InlineData("[3]", null)]
+    [InlineData("[0]", null)]
+    [InlineData("[2,2]", null)]
+    [InlineData("[\"2\"]", null)]
+    [InlineData("{}", null)]
+    public void FlightsAreKeptWhenTheyFitTheStepsAndDroppedAloneWhenNot(string flights, int[] kept)
+    {
+        var game = new GameHistory();
+        game.Add(Game(0, GameResult.Lost));
+        File.WriteAllText(DataFile(GameHistory.FileName), game.ToJson().Replace("\"steps\"", "\"flights\":" + flights + ",\"steps\""));
+        var back = GameHistory.Load().games.Single();
+        Assert.Equal(kept, back.flights);
+        Assert.Equal(new[] { "3a", "86 3", "1h" }, back.steps);
+        Assert.Equal(kept == null, Errors.Any(e => e.StartsWith("GameHistory::Load : a game's flights do not fit its moves")));
+    }
+
     [Fact]
     public void TheCsvHasARowAGameWithItsDeal()
     {

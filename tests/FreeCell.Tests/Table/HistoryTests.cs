@@ -113,6 +113,48 @@ public class HistoryTests : SolverTableBase
         Assert.Single(GameHistory.Load().games);
     }
 
+    // The cards that flew home by themselves are kept as such, and the replay counts the
+    // player's moves: a step is a move with the flights after it, forward and back.
+    [Fact]
+    public void TheReplayCountsThePlayersMovesAndPlaysTheFlightsWithTheMoveBeforeThem()
+    {
+        File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":617,\"solutionShown\":false}");
+        T.Settings(autoMove: true).Save(SavedGame.Dealt(NumberedDeals.Deal(617))).Start();
+        T.Host.FrameTime = 0;
+        T.Click("pauseButton");
+        T.Click("solutionButton");
+        Think();
+        for (int i = 0; i < 400 && !T.Board.IsClearGame(); i++) T.Click("playbackNextButton");
+        Assert.True(T.Board.IsClearGame());
+        var g = KeptGame();
+        Assert.NotEmpty(g.flights);
+        Assert.All(g.flights, f => Assert.EndsWith("h", g.steps[f]));
+        Assert.Equal(g.flights, GameHistory.Load().games[^1].flights);
+        int players = g.steps.Length - g.flights.Length;
+        bool Flew(int step) => g.flights.Contains(step);
+        // A move of the player's that sent cards home, where its step begins and ends.
+        int move = Enumerable.Range(0, g.steps.Length - 1).First(i => !Flew(i) && Flew(i + 1));
+        int end = Enumerable.Range(move + 1, g.steps.Length - move - 1).FirstOrDefault(i => !Flew(i), g.steps.Length);
+        int step = Enumerable.Range(0, move).Count(i => !Flew(i));
+        Assert.True(T.Settle());
+        T.Click("resultOkButton");
+        Assert.True(T.Settle());
+        T.Click("pauseButton");
+        T.Click("historyButton");
+        T.Click("historyRow0");
+        T.Click("historyReplayButton");
+        Assert.Equal((0, players), History.ReplayStep);
+        Assert.Equal(Texts.Format("history.replayStep", 0, players), T.Text("replayLabel"));
+        while (History.ReplayStep.made < step) T.Host.PressKey(Key.Right);
+        Assert.Equal(PlainText(Replayed(g, move)), PlainText(History.ReplayBoard));
+        T.Click("replayNextButton");
+        Assert.Equal((step + 1, players), History.ReplayStep);
+        Assert.Equal(PlainText(Replayed(g, end)), PlainText(History.ReplayBoard));
+        T.Click("replayPrevButton");
+        Assert.Equal((step, players), History.ReplayStep);
+        Assert.Equal(PlainText(Replayed(g, move)), PlainText(History.ReplayBoard));
+    }
+
     [Fact]
     public void AWinIsKeptWithItsFiguresAndAHistoryThatDoesNotLeadToTheDealKeepsItWithoutMoves()
     {
@@ -247,7 +289,47 @@ public class HistoryTests : SolverTableBase
         T.Click("historyExportButton");
         var path = Path.Combine(DataDir, GameHistoryWindow.ExportFileName);
         Assert.Equal(GameHistory.Load().ToCsv(), File.ReadAllText(path));
-        Assert.Contains(T.MessageBoxes, b => b.msgLabel.text == Texts.Format("history.exported", path));
+        Assert.Contains(T.MessageBoxes, b => b.msgLabel.text == Texts.Format("history.exported", GameHistoryWindow.PathLines(path)));
+        // The box's second button puts the whole path on the clipboard, and closes the box.
+        var box = T.MessageBoxes.Last();
+        Assert.Equal(Texts.Get("history.copyPath"), box.cancelButton.gameObject.Caption());
+        T.Click("cancelButton");
+        Assert.Equal(path, T.Host.Clipboard.Text);
+        Assert.Empty(T.MessageBoxes);
+    }
+
+    // A path in the box breaks after its slashes into lines that read back as the path.
+    [Theory]
+    [InlineData("/home/ann/.local/share/freecell/freecell-history.csv", new[] { "/home/ann/.local/share/freecell/", "freecell-history.csv" })]
+    [InlineData("/tmp/a-rather-long-folder-name/for-the-saved-games/of-freecell-data/freecell-history.csv",
+        new[] { "/tmp/a-rather-long-folder-name/", "for-the-saved-games/of-freecell-data/", "freecell-history.csv" })]
+    [InlineData("/short.csv", new[] { "/short.csv" })]
+    [InlineData("/0123456789012345678901234567890123456789.csv", new[] { "/012345678901234567890123456789012", "3456789.csv" })]
+    // Lines grow rather than a path taking a fourth.
+    [InlineData("/home/a-player-with-a-long-name/.local/share/freecell-saved-games/freecell/freecell-history.csv",
+        new[] { "/home/a-player-with-a-long-name/", ".local/share/freecell-saved-games/", "freecell/freecell-history.csv" })]
+    public void APathInTheBoxBreaksAfterItsSlashes(string path, string[] lines)
+    {
+        Assert.Equal(lines, GameHistoryWindow.PathLines(path).Split('\n'));
+        Assert.Equal(path, GameHistoryWindow.PathLines(path).Replace("\n", ""));
+    }
+
+    // A data folder given as a relative path is said, and copied, as the whole path.
+    [Fact]
+    public void TheExportedPathIsWholeForARelativeDataFolder()
+    {
+        var start = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = Path.GetDirectoryName(DataDir)!;
+            AppPaths.DataDir = Path.GetFileName(DataDir);
+            Assert.Equal(Path.Combine(DataDir, GameHistoryWindow.ExportFileName), GameHistoryWindow.ExportPath);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = start;
+            AppPaths.DataDir = DataDir;
+        }
     }
 
     [Theory]

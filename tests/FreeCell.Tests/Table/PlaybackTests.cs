@@ -1,4 +1,6 @@
 using FreeCell.Platform;
+using FreeCell.Rules;
+using FreeCell.Solver;
 using FreeCell.Storage;
 using FreeCell.Table;
 using FreeCell.Tests.Ui;
@@ -51,6 +53,41 @@ public class PlaybackTests : SolverTableBase
         Assert.True(T.ButtonOf("undoButton").interactable);
         T.Click("undoButton");
         Assert.Equal(start, Board());
+    }
+
+    // With auto-move on the solution's line holds the cards the table flies home; the bar counts
+    // the player's moves only: a step is a move with its flights, back takes all of them back,
+    // and the table's own move count agrees with the bar.
+    [Fact]
+    public void WithAutoMoveOnAStepIsAMoveWithTheCardsThatFlyHomeAfterIt()
+    {
+        T.Settings(autoMove: true).Save(SavedGame.Dealt(NumberedDeals.Deal(617))).Start();
+        T.Host.FrameTime = 0;
+        Assert.True(Position.TryFromBoard(Logic.Instance, out var start, out var error), error);
+        var line = BoardSolver.Solve(start, SolverBudget.Default, autoMove: SolverRunner.AutoMoveSetting).Moves;
+        int players = line.Count(m => !m.Flight);
+        Assert.True(players < line.Count, "the line has flights");
+        // Where each step ends in the line: before the next move of the player's.
+        var stops = Enumerable.Range(1, line.Count - 1).Where(i => !line[i].Flight).Append(line.Count).ToList();
+        int withFlights = stops.FindIndex(end => line[end - 1].Flight);
+        PlainBoard After(int moves)
+        {
+            var b = new PlainBoard(start);
+            foreach (var m in line.Take(moves)) Assert.True(b.Play(m));
+            return b;
+        }
+        bool TableIs(PlainBoard b) => Position.TryFromBoard(Logic.Instance, out var now, out _) && b.SameAs(now);
+
+        OpenPlayback();
+        Assert.Equal($"풀이 0 / {players}", T.Text("playbackLabel"));
+        for (int step = 1; step <= withFlights + 1; step++) T.Click("playbackNextButton");
+        Assert.Equal($"풀이 {withFlights + 1} / {players}", T.Text("playbackLabel"));
+        Assert.True(TableIs(After(stops[withFlights])));
+        Assert.Equal($"Move : {withFlights + 1}", T.Text("moveCountLabel"));
+
+        T.Click("playbackPrevButton");
+        Assert.Equal($"풀이 {withFlights} / {players}", T.Text("playbackLabel"));
+        Assert.True(TableIs(After(withFlights == 0 ? 0 : stops[withFlights - 1])));
     }
 
     [Fact]

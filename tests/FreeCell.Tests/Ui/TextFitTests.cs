@@ -88,6 +88,11 @@ public class TextFitTests : TableTestBase
         foreach (var k in Texts.Table(Texts.Korean).Keys.Where(k => k.StartsWith("position.") && k != "position.bad" && k != "position.ask"))
             yield return ("msgLabel", Texts.Format("position.bad", Texts.Format(k, "10X", 12)));
         yield return ("msgLabel", Texts.Get("position.ask"));
+        // A long data folder's path, as the export's box breaks it.
+        var path = "/home/a-player-with-a-long-name/.local/share/freecell-saved-games/freecell/" + GameHistoryWindow.ExportFileName;
+        yield return ("msgLabel", Texts.Format("history.exported", GameHistoryWindow.PathLines(path)));
+        yield return ("msgLabel", Texts.Format("history.exportFailed", GameHistoryWindow.PathLines(path)));
+        yield return ("cancelButtonCaption", Texts.Get("history.copyPath"));
         yield return ("okButtonCaption", Texts.Get("wayBack.goBack"));
         yield return ("cancelButtonCaption", Texts.Get("wayBack.playOn"));
         foreach (var (key, _) in ServiceScreens.Achievements)
