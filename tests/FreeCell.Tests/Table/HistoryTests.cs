@@ -94,15 +94,20 @@ public class HistoryTests : SolverTableBase
         Assert.Contains(" · " + Texts.Format("history.dealNumber", 617) + " · " + DealGrading.TextOf(grade.Value) + " · ", T.Text("replayTitle"));
     }
 
-    [Fact]
-    public void AGameTheSolutionFinishedIsKeptShownAndItsMovesWinFromTheDeal()
+    void PlayTheSolutionToTheEnd()
     {
-        StartDeal(617);
         T.Click("pauseButton");
         T.Click("solutionButton");
         Think();
         for (int i = 0; i < 400 && !T.Board.IsClearGame(); i++) T.Click("playbackNextButton");
         Assert.True(T.Board.IsClearGame());
+    }
+
+    [Fact]
+    public void AGameTheSolutionFinishedIsKeptShownAndItsMovesWinFromTheDeal()
+    {
+        StartDeal(617);
+        PlayTheSolutionToTheEnd();
 
         var g = KeptGame();
         Assert.Equal((GameResult.Shown, 617L), (g.result, g.dealNumber));
@@ -121,11 +126,7 @@ public class HistoryTests : SolverTableBase
         File.WriteAllText(DataFile("GameExtra.json"), "{\"dealNumber\":617,\"solutionShown\":false}");
         T.Settings(autoMove: true).Save(SavedGame.Dealt(NumberedDeals.Deal(617))).Start();
         T.Host.FrameTime = 0;
-        T.Click("pauseButton");
-        T.Click("solutionButton");
-        Think();
-        for (int i = 0; i < 400 && !T.Board.IsClearGame(); i++) T.Click("playbackNextButton");
-        Assert.True(T.Board.IsClearGame());
+        PlayTheSolutionToTheEnd();
         var g = KeptGame();
         Assert.NotEmpty(g.flights);
         Assert.All(g.flights, f => Assert.EndsWith("h", g.steps[f]));
