@@ -376,7 +376,7 @@ public sealed partial class DataManager
             int highest = Global.initialScore + Global.addHomeScore * home;
             if (info.moveCount < playerMoves || info.score < 0 || info.score > highest || info.elapsedTime < 0)
             {
-                Log.Error($"DataManager::LoadJsonData : saved counts repaired : moves {info.moveCount} for {playerMoves} in the history, score {info.score} of at most {highest}, seconds {info.elapsedTime}");
+                Log.Error($"DataManager::LoadJsonData : {Global.gameInfoFileName} : saved counts repaired : moves {info.moveCount} for {playerMoves} in the history, score {info.score} of at most {highest}, seconds {info.elapsedTime}");
                 info.moveCount = Math.Max(info.moveCount, playerMoves);
                 info.score = Math.Clamp(info.score, 0, highest);
                 info.elapsedTime = Math.Max(0, info.elapsedTime);

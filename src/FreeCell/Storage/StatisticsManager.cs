@@ -107,7 +107,7 @@ public sealed class StatisticsManager
         if (s.Equals(statistics)) return;
         statistics = s;
         if (s.winRate < 0) CalcWinRate();
-        Log.Error("StatisticsManager::InitAtLoad : impossible statistics clamped : " + was);
+        Log.Error($"StatisticsManager::InitAtLoad : {Global.statisticsFileName} : impossible statistics clamped : " + was);
         SaveAllData();
     }
 

@@ -169,9 +169,9 @@ public class HostileFileTests : TableTestBase
         Assert.True(folderLock != null, $"the data folder gave no lock with {file} as {hostile}: {lockProblem}");
         if (file == Log.FileName) AssertLog(hostile, path, pathBefore, lines, stderr.ToString());
         else if (file != DataFolderLock.FileName && refused.Contains(hostile)) Assert.True(passedOver, $"no log line says {file} was passed over: " + string.Join(" / ", lines));
-        // Bad input is never taken in silence: a line names the file, or says what was set right.
+        // Bad input is never taken in silence: a line names the file.
         if (hostile == FileShapes.Lie && !startFiles.Contains(file))
-            Assert.True(Said(file, lines) != "read, no line", $"{file} as {hostile} was read with no line: " + string.Join(" / ", lines));
+            Assert.True(lines.Any(l => l.Contains(file)), $"{file} as {hostile} was read with no line naming it: " + string.Join(" / ", lines));
         if (hostile == FileShapes.LinkOutside && baseline.ContainsKey(file) && file != Log.FileName)
             Assert.False(named, $"a link to a regular file is read as it: " + string.Join(" / ", lines.Where(l => l.Contains(file))));
         Assert.Equal($"free {freeCell}", table.PlaceOf(Deck.Name(moved)));
