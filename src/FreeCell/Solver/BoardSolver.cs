@@ -55,11 +55,16 @@ public static class BoardSolver
                 outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
                 stored = Math.Max(stored, search.Stored);
             }
+            if (outcome == Search.Outcome.Won)
+            {
+                Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
+                ShortSearch.Improve(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
+                stored = Math.Max(stored, search.Stored);
+            }
             search.Return();
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
                     var replay = new Replay(position, autoMove);
                     if (autoMove == AutoMoveMode.Off) replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);
