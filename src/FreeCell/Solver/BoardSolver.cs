@@ -58,8 +58,8 @@ public static class BoardSolver
             if (outcome == Search.Outcome.Won)
             {
                 Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
+                // The grade speaks of the search that found the win, not of the one that shortens it.
                 ShortSearch.Improve(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
-                stored = Math.Max(stored, search.Stored);
             }
             search.Return();
             switch (outcome)
