@@ -168,7 +168,10 @@ internal sealed class StateTable
         }
         if (Count >= maxStates) return -2;
         if (Count == Capacity) AddBlock(TakeBlock());
-        if (2 * (Count + 1) > slots.Length)
+        // Half full, the slots double; but once they could hold the whole budget four fifths full
+        // they stay, and a search that runs to its cap (the hardest deals) keeps 2 MB fewer
+        // slots, for a few more probes near its end.
+        if (2 * (Count + 1) > slots.Length && 4L * slots.Length < 5L * maxStates)
         {
             Rehash();
             return Add(key, parent, move, cost);
