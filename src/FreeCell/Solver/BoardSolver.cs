@@ -21,8 +21,10 @@ public static class BoardSolver
         new[] { 1, 16, 12, 1, 6, 0 },
         new[] { 6, 7, 8, 1, 8, 10 },
     };
-    // Expansions of each short search; the second round gets ten times as many.
-    const int ShortRun = 250;
+    // Expansions of each short search; the second round gets ten times as many. The first order
+    // alone wins most deals, and a deal it would win a little past the short run costs far more
+    // when five other orders run first: it gets twice the room.
+    const int ShortRun = 250, FirstRun = 2 * ShortRun;
 
     /// <summary>
     /// Solves the game as the table plays it under <paramref name="autoMove"/>: every move ends with
@@ -51,7 +53,7 @@ public static class BoardSolver
             for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
             {
                 if (outcome == Search.Outcome.Dry) k = quick;
-                long limit = k >= 2 * Orders.Length ? long.MaxValue : k < Orders.Length ? ShortRun : 10 * ShortRun;
+                long limit = k >= 2 * Orders.Length ? long.MaxValue : k == 0 ? FirstRun : k < Orders.Length ? ShortRun : 10 * ShortRun;
                 outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
                 stored = Math.Max(stored, search.Stored);
             }

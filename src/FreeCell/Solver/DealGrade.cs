@@ -22,14 +22,14 @@ public static class DealGrades
     // a quarter of them (bench/GradeSpread measures them again). The modes differ by a third, so
     // each has its own row. Positions stored by the winnable deals:
     //            min   10%   25%   50%   75%   90%   99%     max   lost  unknown
-    //   off      179   344   396   468   573   730  1716   34990      1        0
-    //   safe     168   311   362   434   542   706  1648   34911      1        0
-    //   all      111   239   283   348   459   629  1611   49039      1        1
+    //   off      177   343   395   468   590   817  1856   34989      1        0
+    //   safe     158   310   361   434   556   783  1761   34909      1        0
+    //   all      109   237   281   346   468   726  1672   49033      1        1
     static readonly long[][] Bounds =
     {
-        new long[] { 396, 468, 573 },
-        new long[] { 362, 434, 542 },
-        new long[] { 283, 348, 459 },
+        new long[] { 395, 468, 590 },
+        new long[] { 361, 434, 556 },
+        new long[] { 281, 346, 468 },
     };
 
     /// <summary>The upper bounds of 쉬움, 보통 and 어려움 under an auto-move mode.</summary>

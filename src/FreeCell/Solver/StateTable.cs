@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace FreeCell.Solver;
 
@@ -15,7 +16,9 @@ internal sealed class StateTable
     const int BlockBits = 14, BlockSize = 1 << BlockBits, BlockMask = BlockSize - 1;
 
     int maxStates;
-    readonly List<Block> blocks = new();
+    // An array rather than a list: every lookup of a position goes through it.
+    Block[] blocks = new Block[4];
+    int blockCount;
     int[] slots;
     int mask;
 
@@ -66,12 +69,12 @@ internal sealed class StateTable
     }
 
     public int Count { get; private set; }
-    public int Capacity => blocks.Count * BlockSize;
+    public int Capacity => blockCount * BlockSize;
 
     public StateTable(int maxStates)
     {
         this.maxStates = Math.Max(16, maxStates);
-        blocks.Add(new Block());
+        AddBlock(new Block());
         slots = new int[FirstSlots];
         mask = slots.Length - 1;
     }
@@ -88,15 +91,16 @@ internal sealed class StateTable
     public void Trim(int keepStates)
     {
         int keepBlocks = Math.Max(1, (keepStates + BlockSize - 1) / BlockSize);
-        if (blocks.Count <= keepBlocks)
+        if (blockCount <= keepBlocks)
         {
             Reset(maxStates);
             return;
         }
-        int dropped = blocks.Count - keepBlocks;
+        int dropped = blockCount - keepBlocks;
         lock (pooled)
-            for (int i = keepBlocks; i < blocks.Count && pooled.Count < PooledBlocks; i++, dropped--) pooled.Push(blocks[i]);
-        blocks.RemoveRange(keepBlocks, blocks.Count - keepBlocks);
+            for (int i = keepBlocks; i < blockCount && pooled.Count < PooledBlocks; i++, dropped--) pooled.Push(blocks[i]);
+        Array.Clear(blocks, keepBlocks, blockCount - keepBlocks);
+        blockCount = keepBlocks;
         // A search that ran to its cap lets go of far more than the pool keeps: collected only
         // late, those blocks would stay beside the next search's and the process would grow with
         // every capped search. A background collection, so no other thread waits for it.
@@ -110,6 +114,12 @@ internal sealed class StateTable
     // The slots start small and double when half taken: most searches keep a few hundred
     // positions, and a new search clears only the slots the last one had.
     const int FirstSlots = 4096;
+
+    void AddBlock(Block block)
+    {
+        if (blockCount == blocks.Length) Array.Resize(ref blocks, 2 * blocks.Length);
+        blocks[blockCount++] = block;
+    }
 
     public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
 
@@ -135,21 +145,33 @@ internal sealed class StateTable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost = 1)
     {
-        uint i = Hash(key) & (uint)mask;
+        // The words in hand once (the last read first, so that one check covers the others).
+        ulong k5 = key[5], k0 = key[0], k1 = key[1], k2 = key[2], k3 = key[3], k4 = key[4];
+        ulong h = 0x9E3779B97F4A7C15;
+        h = (h ^ k0) * 0xFF51AFD7ED558CCD;
+        h = (h ^ k1) * 0xFF51AFD7ED558CCD;
+        h = (h ^ k2) * 0xFF51AFD7ED558CCD;
+        h = (h ^ k3) * 0xFF51AFD7ED558CCD;
+        h = (h ^ k4) * 0xFF51AFD7ED558CCD;
+        h = (h ^ k5) * 0xFF51AFD7ED558CCD;
+        uint i = (uint)(h ^ (h >> 29)) & (uint)mask;
         while (true)
         {
             int s = slots[i];
             if (s == 0) break;
-            var keys = blocks[(s - 1) >> BlockBits].Keys;
-            int at = ((s - 1) & BlockMask) * Words;
-            if (keys[at] == key[0] && keys[at + 1] == key[1] && keys[at + 2] == key[2]
-                && keys[at + 3] == key[3] && keys[at + 4] == key[4] && keys[at + 5] == key[5])
+            // A stored key lies whole inside its block's array.
+            ref ulong stored = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blocks[(s - 1) >> BlockBits].Keys), ((s - 1) & BlockMask) * Words);
+            if (stored == k0 && Unsafe.Add(ref stored, 1) == k1 && Unsafe.Add(ref stored, 2) == k2
+                && Unsafe.Add(ref stored, 3) == k3 && Unsafe.Add(ref stored, 4) == k4 && Unsafe.Add(ref stored, 5) == k5)
                 return -1;
             i = (i + 1) & (uint)mask;
         }
         if (Count >= maxStates) return -2;
-        if (Count == Capacity) blocks.Add(TakeBlock());
-        if (2 * (Count + 1) > slots.Length)
+        if (Count == Capacity) AddBlock(TakeBlock());
+        // Half full, the slots double; but once they could hold the whole budget four fifths full
+        // they stay, and a search that runs to its cap (the hardest deals) keeps 2 MB fewer
+        // slots, for a few more probes near its end.
+        if (2 * (Count + 1) > slots.Length && 4L * slots.Length < 5L * maxStates)
         {
             Rehash();
             return Add(key, parent, move, cost);

@@ -36,13 +36,19 @@ public class StateTableTests
         }
     }
 
-    [Fact]
-    public void ATableFullToItsCapSaysSoAndStillFindsWhatItHolds()
+    // A cap the slots reach half full, and one they reach four fifths full (they stop growing
+    // once they can hold the cap so).
+    [Theory]
+    [InlineData(5000)]
+    [InlineData(6553)]
+    [InlineData(100_000)]
+    public void ATableFullToItsCapSaysSoAndStillFindsWhatItHolds(int cap)
     {
-        var table = new StateTable(5000);
-        for (int n = 0; n < 5000; n++) Assert.Equal(n, table.Add(Key(n), -1, 0));
-        Assert.Equal(-2, table.Add(Key(5000), -1, 0));
-        Assert.Equal(-1, table.Add(Key(4999), -1, 0));
+        var table = new StateTable(cap);
+        for (int n = 0; n < cap; n++) Assert.Equal(n, table.Add(Key(n), -1, 0));
+        Assert.Equal(-2, table.Add(Key(cap), -1, 0));
+        Assert.Equal(-1, table.Add(Key(cap - 1), -1, 0));
+        for (int n = 0; n < cap; n++) Assert.Equal(-1, table.Add(Key(n), -1, 0));
     }
 
     [Theory]
