@@ -114,7 +114,7 @@ static class NativeFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (!IsPlainFile(handle))
+        if (!RegularFile.IsRegular(handle))
         {
             handle.Dispose();
             error = ENXIO;
@@ -122,20 +122,6 @@ static class NativeFile
         }
         error = 0;
         return handle;
-    }
-
-    // A pipe, a socket or a terminal cannot seek; a folder says so in its attributes.
-    static bool IsPlainFile(SafeFileHandle handle)
-    {
-        try
-        {
-            RandomAccess.GetLength(handle);
-            return (File.GetAttributes(handle) & FileAttributes.Directory) == 0;
-        }
-        catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     /// <summary>Why <see cref="OpenOwn"/> refused: a link and "not a plain file" said in words, else the system's message.</summary>

@@ -149,6 +149,36 @@ static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Whether an open file is a regular one, asked of the system where it can be (a FIFO or a
+    /// folder opened without blocking is no file of ours to write to either).
+    /// </summary>
+    public static bool IsRegular(SafeFileHandle handle)
+    {
+        if (Native)
+        {
+            try
+            {
+                var stat = new byte[StatSize];
+                return StatOf((int)handle.DangerousGetHandle(), stat) == 0 && (BitConverter.ToUInt32(stat, modeOffset) & S_IFMT) == S_IFREG;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                native = false;
+            }
+        }
+        // A pipe, a socket or a terminal cannot seek; a folder says so in its attributes.
+        try
+        {
+            RandomAccess.GetLength(handle);
+            return (File.GetAttributes(handle) & FileAttributes.Directory) == 0;
+        }
+        catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     static bool fxstat;
 
     static int StatOf(int fd, byte[] stat)
