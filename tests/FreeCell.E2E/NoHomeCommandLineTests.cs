@@ -8,7 +8,20 @@ public class NoHomeCommandLineTests
     // A user id with no password entry; becoming it needs root, as the test machines run.
     const string Homeless = "64999";
 
-    static (int code, string output) RunHomeless(params string[] args)
+    // That user cannot reach a checkout in a private folder (mktemp -d makes one), so it runs a
+    // copy of the game's own files (its pictures and native libraries are not needed to be refused).
+    static string ReadableCopy(string root)
+    {
+        var copy = Path.Combine(root, "game");
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(DesktopSession.GameFolder))
+            if (Path.GetExtension(file) is not (".pdb" or ".dbg"))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        File.SetUnixFileMode(copy, (UnixFileMode)0x1ED);
+        return copy;
+    }
+
+    static (int code, string output) RunHomeless(string game, params string[] args)
     {
         var program = DesktopSession.GameProgram;
         var psi = new ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -16,9 +29,9 @@ public class NoHomeCommandLineTests
         if (program == null)
         {
             psi.ArgumentList.Add("dotnet");
-            psi.ArgumentList.Add(DesktopSession.DesktopDll);
+            psi.ArgumentList.Add(Path.Combine(game, Path.GetFileName(DesktopSession.DesktopDll)));
         }
-        else psi.ArgumentList.Add(Path.GetFullPath(program));
+        else psi.ArgumentList.Add(Path.Combine(game, Path.GetFileName(program)));
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var k in new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME", "DISPLAY" }) psi.Environment.Remove(k);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
@@ -43,11 +56,12 @@ public class NoHomeCommandLineTests
         }
         try
         {
-            var (code, said) = RunHomeless("--solve", "5", "--data-dir", data, "--config-dir", config);
+            var game = ReadableCopy(root);
+            var (code, said) = RunHomeless(game, "--solve", "5", "--data-dir", data, "--config-dir", config);
             Assert.True(code == 0, said);
             Assert.StartsWith("winnable", said);
 
-            (code, said) = RunHomeless("--data-dir", data, "--config-dir", config);
+            (code, said) = RunHomeless(game, "--data-dir", data, "--config-dir", config);
             Assert.Equal(2, code);
             Assert.Contains("these folders have no place: cache (XDG_CACHE_HOME)", said);
         }
