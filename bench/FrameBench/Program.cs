@@ -103,6 +103,9 @@ static class FrameBench
         void Saves()
         {
             var t = Fresh();
+            // As in the window: the frame hands the commit to the writer thread; each figure is
+            // what the frame pays.
+            FileStore.CommitsInBackground = true;
             var data = DataManager.Instance;
             var info = new List<double>();
             var cards = new List<double>();

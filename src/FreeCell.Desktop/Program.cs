@@ -62,6 +62,9 @@ static class Program
         // art, build the save files' readers and the table.
         var fonts = Task.Run(FontLocator.Find);
         var art = Task.Run(ArtCache.Locate);
+        // An action's files go to the disk on a writer thread: the journal's sync took 2-3 ms of
+        // the frame that ended the action.
+        FileStore.CommitsInBackground = true;
         _ = FreeCell.Storage.DataManager.PrepareReaders();
         StartTrace.Mark("workers started");
         var table = new TableStart(commandLine.ScreenGiven ? (commandLine.ScreenWidth, commandLine.ScreenHeight) : null, fonts, art);

@@ -16,6 +16,10 @@ namespace FreeCell.Platform;
 /// rename is the commit. A commit that comes before the last one's journal is retired first pushes
 /// that one's files to the disk; files that could not be written are carried by every commit
 /// until they go in.
+/// With <see cref="CommitsInBackground"/> (the window's game) a commit takes its files and
+/// returns; a writer thread puts the commits in, one after another in their order, so a frame
+/// never waits for the journal's sync. A read of a file in the folder, <see cref="Flush"/> and a
+/// retry wait for the commits before them.
 /// </summary>
 public static partial class FileStore
 {
@@ -30,6 +34,9 @@ public static partial class FileStore
 
     /// <summary>Syncs and retires journals on the writing thread at once instead of on a worker, for tests that stop at every write.</summary>
     internal static bool SyncAtOnce;
+
+    /// <summary>Commits are put in by a writer thread (see the class); off, the committing thread puts them in.</summary>
+    public static bool CommitsInBackground { get; set; }
 
     sealed class Gathered
     {
@@ -131,7 +138,7 @@ public static partial class FileStore
         // The usual second's save: one file and nothing else pending; its rename is the commit.
         // A journal still in place may put back its own older text of it at the next start,
         // which fits that journal's board as well.
-        if (gathered.Count == 1 && !anyFailed)
+        if (gathered.Count == 1 && !anyFailed && !InBackground)
         {
             var one = gathered[0];
             gathered.Clear();
@@ -151,9 +158,20 @@ public static partial class FileStore
             foreach (var (path, text) in failed)
                 if (InGatheredFolder(path) && !Has(path)) files.Add((path, utf8.GetBytes(text)));
         if (files.Count == 0) return true;
-        if (files.Count == 1) return WriteNow(files[0].path, files[0].bytes, null);
+        if (InBackground)
+        {
+            Writer.Queue(gatherFolder, files);
+            return true;
+        }
+        return Put(gatherFolder, files);
+    }
 
-        var folder = gatherFolder;
+    static bool InBackground => CommitsInBackground && !SyncAtOnce;
+
+    // One commit's files into the folder, as the class says.
+    static bool Put(string folder, List<(string path, byte[] bytes)> files)
+    {
+        if (files.Count == 1) return WriteNow(files[0].path, files[0].bytes, null);
         long number;
         lock (journalGate)
         {
@@ -175,6 +193,90 @@ public static partial class FileStore
         // With a file missing the journal stays: the next start writes its files again.
         if (all) RetireLater(new Retire(folder, number));
         return all;
+    }
+
+    /// <summary>Waits until every commit handed to the writer is in (or has failed, and is noted so).</summary>
+    static void WaitForCommits() => Writer.Wait();
+
+    // A read, a delete or a write at once of a file in the gathered folder comes after the
+    // commits handed over before it, or it would see (or be undone by) an older text.
+    static void AfterCommitsOf(string path)
+    {
+        if (!Writer.Pending) return;
+        string folder = gatherFolder;
+        try
+        {
+            if (folder == null || Path.GetDirectoryName(Path.GetFullPath(path)) != folder) return;
+        }
+        catch
+        {
+            return;
+        }
+        Writer.Wait();
+    }
+
+    // The thread that puts in the commits handed over, in their order; started with the first.
+    static class Writer
+    {
+        static readonly Queue<(string folder, List<(string path, byte[] bytes)> files)> queue = new();
+        static readonly object queueGate = new();
+        static bool busy;
+        static Thread thread;
+        static volatile int pending;
+
+        // Some commit is handed over and not yet in.
+        public static bool Pending => pending > 0 && Thread.CurrentThread != thread;
+
+        public static void Queue(string folder, List<(string path, byte[] bytes)> files)
+        {
+            lock (queueGate)
+            {
+                queue.Enqueue((folder, files));
+                pending++;
+                if (thread == null)
+                {
+                    thread = new Thread(Run) { IsBackground = true, Name = "save writer" };
+                    thread.Start();
+                }
+                Monitor.PulseAll(queueGate);
+            }
+        }
+
+        public static void Wait()
+        {
+            if (Thread.CurrentThread == thread) return;
+            lock (queueGate)
+                while (queue.Count > 0 || busy) Monitor.Wait(queueGate);
+        }
+
+        static void Run()
+        {
+            while (true)
+            {
+                (string folder, List<(string path, byte[] bytes)> files) next;
+                lock (queueGate)
+                {
+                    while (queue.Count == 0) Monitor.Wait(queueGate);
+                    next = queue.Dequeue();
+                    busy = true;
+                }
+                try
+                {
+                    Put(next.folder, next.files);
+                }
+                catch (Exception e)
+                {
+                    // Put notes its own failures; anything else must not end the thread with commits waiting.
+                    Log.Error($"FileStore::Commit : the save writer failed : {e.Message}");
+                }
+                lock (queueGate)
+                {
+                    busy = false;
+                    pending--;
+                    Monitor.PulseAll(queueGate);
+                }
+            }
+        }
     }
 
     static byte[] JournalOf(List<(string path, byte[] bytes)> files)

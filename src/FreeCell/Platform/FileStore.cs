@@ -45,6 +45,7 @@ public static partial class FileStore
         OpenTemp = defaultOpenTemp;
         BeforeWrite = null;
         SyncAtOnce = false;
+        CommitsInBackground = false;
     }
 
     /// <summary>True while some file's newest text could not be written.</summary>
@@ -55,6 +56,7 @@ public static partial class FileStore
 
     public static bool Exists(string path)
     {
+        AfterCommitsOf(path);
         try { return File.Exists(path); } catch { return false; }
     }
 
@@ -83,6 +85,7 @@ public static partial class FileStore
     {
         byte[] bytes;
         string problem;
+        AfterCommitsOf(path);
         try
         {
             bytes = RegularFile.ReadAllBytes(path, maxBytes, out problem);
@@ -119,6 +122,7 @@ public static partial class FileStore
             Gather(path, content);
             return true;
         }
+        AfterCommitsOf(path);
         return WriteNow(path, content, text);
     }
 
@@ -146,12 +150,14 @@ public static partial class FileStore
     /// <summary>Writes the newest text of every file that could not be written, in the order they were last tried; true when none is left.</summary>
     public static bool RetryFailedWrites()
     {
+        WaitForCommits();
         (string path, string text)[] pending;
         lock (gate) pending = failed.ToArray();
         foreach (var (path, text) in pending)
             if (!InGatheredFolder(path)) WriteNow(path, utf8.GetBytes(text), text);
         // The gathered folder's files go in together, with whatever is gathered now.
         if (gatherFolder != null) Commit();
+        WaitForCommits();
         return !HasFailedWrites;
     }
 
@@ -356,6 +362,7 @@ public static partial class FileStore
     /// <summary>Waits until every file written so far has been pushed to the disk.</summary>
     public static void Flush()
     {
+        WaitForCommits();
         syncNow.Set();
         while (true)
         {
@@ -367,6 +374,7 @@ public static partial class FileStore
 
     public static bool Delete(string path)
     {
+        AfterCommitsOf(path);
         try
         {
             if (File.Exists(path)) File.Delete(path);

@@ -82,4 +82,58 @@ public class FileStoreCommitTests : TestEnv
         Assert.Equal(new[] { "new a", "new b" }, Texts);
         Assert.False(FileStore.HasFailedWrites);
     }
+
+    [Fact]
+    public void InTheBackgroundACommitReturnsAtOnceAndWhatFollowsItWaitsForIt()
+    {
+        WriteOld();
+        FileStore.CommitsInBackground = true;
+        FileStore.GatherUnder(DataDir);
+        using var writerMayGo = new ManualResetEventSlim(false);
+        FileStore.BeforeWrite = _ => writerMayGo.Wait();
+
+        for (int k = 1; k <= 3; k++)
+        {
+            FileStore.WriteAllText(DataFile("a.json"), "a " + k);
+            FileStore.WriteAllText(DataFile("b.json"), "b " + k);
+            Assert.True(FileStore.Commit());
+        }
+        // The writer is held: nothing has gone in, and the commits did not wait for it.
+        Assert.Equal(new[] { "old a", "old b" }, Texts);
+
+        var release = Task.Run(async () => { await Task.Delay(50); writerMayGo.Set(); });
+        // A delete comes after the commits before it, or the writer would put the file back.
+        Assert.True(FileStore.Delete(DataFile("b.json")));
+        Assert.Equal("a 3", FileStore.ReadAllText(DataFile("a.json")));
+        release.Wait();
+        FileStore.Flush();
+        Assert.False(File.Exists(DataFile("b.json")));
+
+        FileStore.WriteAllText(DataFile("a.json"), "a 4");
+        FileStore.Commit();
+        FileStore.Flush();
+        Assert.Equal("a 4", File.ReadAllText(DataFile("a.json")));
+        Assert.False(File.Exists(Journal));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
+    }
+
+    [Fact]
+    public void InTheBackgroundAFailedCommitIsNotedAndGoesInWhenRetried()
+    {
+        WriteOld();
+        FileStore.CommitsInBackground = true;
+        FileStore.GatherUnder(DataDir);
+        FileStore.OpenTemp = _ => throw new IOException("No space left on device");
+        FileStore.WriteAllText(DataFile("a.json"), "new a");
+        FileStore.WriteAllText(DataFile("b.json"), "new b");
+
+        Assert.True(FileStore.Commit());
+        FileStore.Flush();
+        Assert.True(FileStore.HasFailedWrites);
+        Assert.Equal(new[] { "old a", "old b" }, Texts);
+
+        FileStore.OpenTemp = temp => new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+        Assert.True(FileStore.RetryFailedWrites());
+        Assert.Equal(new[] { "new a", "new b" }, Texts);
+    }
 }
