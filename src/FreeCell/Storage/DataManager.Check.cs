@@ -135,6 +135,32 @@ public sealed partial class DataManager
     }
 
     /// <summary>
+    /// A deal file that is missing or damaged, beside a whole board whose history takes it back
+    /// to a deal as dealt: that deal, written back (the game is kept); otherwise null.
+    /// </summary>
+    int[] DealOfBoard(string problem)
+    {
+        if (IsExist(startPosition) || !IsExistPlayCard() || !IsExistHomeCard() || !IsExistFreeCard()) return null;
+        var history = IsExistMoveInfoData() ? GetMoveInfoObj() : new Stack<MoveInfo>();
+        try
+        {
+            List<Card>[] play = ParsePlayCard(playCard), home = ParseHomeCard(homeCard);
+            Card[] free = ParseFreeCard(freeCard);
+            if (!HoldsEveryCardOnce(play, home, free)) return null;
+            var start = Unwound(Layout.Of(play, home, free), history);
+            if (start == null || !start.ToStartLayout().IsFreshDeal(out var began)) return null;
+            Log.Error($"DataManager::LoadJsonData : saved deal rebuilt : {problem}; the board and its {history.Count} moves lead back to it");
+            SetInitialCardData(began);
+            SaveInitialCardData();
+            return began;
+        }
+        catch
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// A deal number must be one the numbered deals have, and the number of the saved deal;
     /// otherwise it is dropped (the game is kept, as a shuffled deal) with one line.
     /// </summary>
@@ -218,14 +244,16 @@ public sealed partial class DataManager
             if (!IsExistMoveInfoData()) return;
             problem = "history without its board";
         }
-        else if (!IsExistInitialCard())
-            problem = "board without its deal";
         else
         {
-            deal = ParseInitialCard(initialCard);
-            if (deal.Length != Global.totalCardCountInGame || deal.Distinct().Count() != deal.Length
+            deal = IsExistInitialCard() ? ParseInitialCard(initialCard) : null;
+            if (deal == null || deal.Length != Global.totalCardCountInGame || deal.Distinct().Count() != deal.Length
                 || deal.Any(s => s < 0 || s >= Global.totalCardCountInGame))
-                problem = "the deal does not hold each of the 52 cards once";
+            {
+                problem = deal == null ? "board without its deal" : "the deal does not hold each of the 52 cards once";
+                deal = DealOfBoard(problem);
+                if (deal != null) problem = null;
+            }
         }
         if (problem == null) problem = CheckBoardAndHistory(deal);
         if (problem == null)

@@ -129,6 +129,9 @@ public class LoadCheckTests : TableTestBase
     public static TheoryData<string, string, string, long, bool> LyingDeals => new()
     {
         { "another deal", "reversed", "", 0, false },
+        { "no deal file", "missing", "", 0, false },
+        { "a damaged deal file", "{\"not\": \"a deal", "", 0, false },
+        { "a deal of three cards", "[1,2,3]", "", 0, false },
         { "a number past the last deal", "", "{\"dealNumber\":9223372036854775807,\"solutionShown\":true}", 0, true },
         { "a negative number", "", "{\"dealNumber\":-3,\"solutionShown\":true}", 0, true },
         { "another deal's number", "", "{\"dealNumber\":5,\"solutionShown\":false}", 0, false },
@@ -148,6 +151,8 @@ public class LoadCheckTests : TableTestBase
         }
         T.Settings(autoMove: false).Save(game);
         if (dealFile == "reversed") File.WriteAllText(DataFile("InitialCard.json"), "[" + string.Join(",", deal.Reverse()) + "]");
+        else if (dealFile == "missing") File.Delete(DataFile("InitialCard.json"));
+        else if (dealFile is not ("" or "617")) File.WriteAllText(DataFile("InitialCard.json"), dealFile);
         if (extraFile != "") File.WriteAllText(DataFile("GameExtra.json"), extraFile);
         T.Start();
 
