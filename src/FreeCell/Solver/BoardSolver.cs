@@ -26,6 +26,11 @@ public static class BoardSolver
     // when five other orders run first: it gets twice the room.
     const int ShortRun = 250, FirstRun = 2 * ShortRun;
 
+    // This thread's path and replay, kept for its next solve: each grows move by move, which
+    // made most of what an ordinary solve allocated.
+    [ThreadStatic] static List<ushort> sharedPath;
+    [ThreadStatic] static Replay sharedReplay;
+
     /// <summary>
     /// Solves the game as the table plays it under <paramref name="autoMove"/>: every move ends with
     /// the cards the table then flies home by itself (listed as flights), and a loss is a loss
@@ -40,7 +45,7 @@ public static class BoardSolver
         try
         {
             var search = Search.Rent(budget.MaxStates);
-            var path = new List<ushort>();
+            var path = sharedPath ??= new List<ushort>();
             var start = Board.From(position);
             // Quick searches first, whose moves leave a card on its natural parent: short ones under
             // six differently weighed orders (a deal that one order finds hard another usually finds
@@ -67,11 +72,12 @@ public static class BoardSolver
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    var replay = new Replay(position, autoMove);
+                    var replay = sharedReplay ??= new Replay(position, autoMove);
+                    replay.Reset(position, start, autoMove);
                     if (autoMove == AutoMoveMode.Off) replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);
                     replay.Finish();
-                    return new SolveResult(Verdict.Winnable, RunCompressor.Compress(Board.From(position), replay.Moves), clock.Elapsed, stored);
+                    return new SolveResult(Verdict.Winnable, RunCompressor.Compress(start, replay.Moves), clock.Elapsed, stored);
                 case Search.Outcome.Exhausted:
                     return new SolveResult(Verdict.Lost, null, clock.Elapsed, stored);
                 default:
