@@ -52,16 +52,30 @@ public static class BoardSolver
             // easy), longer ones, then one with the whole budget. The quick moves reach the same
             // positions under every order, so once one of them has seen them all the others are
             // skipped. Last, the search over every single-card move, which alone proves a loss.
+            // The first order's runs go on where its last one stopped (the same as one longer run),
+            // so the other orders run beside it, in a search of their own. That one's room goes back
+            // to the shared blocks once the other orders are done, for the long run to take.
             var outcome = Search.Outcome.Full;
             long stored = 0;
             int quick = 2 * Orders.Length + 1;
+            Search others = null;
             for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
             {
                 if (outcome == Search.Outcome.Dry) k = quick;
                 long limit = k >= 2 * Orders.Length ? long.MaxValue : k == 0 ? FirstRun : k < Orders.Length ? ShortRun : 10 * ShortRun;
-                outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
-                stored = Math.Max(stored, search.Stored);
+                int order = k % Orders.Length;
+                var runner = k < quick && order != 0 ? others ??= Search.Rent(budget.MaxStates) : search;
+                outcome = k > 0 && k < quick && order == 0
+                    ? search.Resume(limit, clock, budget.Time, cancel, path)
+                    : runner.Run(start, Orders[order], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
+                stored = Math.Max(stored, runner.Stored);
+                if (k == 2 * Orders.Length - 1 && others != null)
+                {
+                    others.Return(0);
+                    others = null;
+                }
             }
+            others?.Return(0);
             if (outcome == Search.Outcome.Won)
             {
                 Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
