@@ -26,6 +26,11 @@ public static class BoardSolver
     // when five other orders run first: it gets twice the room.
     const int ShortRun = 250, FirstRun = 2 * ShortRun;
 
+    // This thread's path and replay, kept for its next solve: each grows move by move, which
+    // made most of what an ordinary solve allocated.
+    [ThreadStatic] static List<ushort> sharedPath;
+    [ThreadStatic] static Replay sharedReplay;
+
     /// <summary>
     /// Solves the game as the table plays it under <paramref name="autoMove"/>: every move ends with
     /// the cards the table then flies home by itself (listed as flights), and a loss is a loss
@@ -40,23 +45,37 @@ public static class BoardSolver
         try
         {
             var search = Search.Rent(budget.MaxStates);
-            var path = new List<ushort>();
+            var path = sharedPath ??= new List<ushort>();
             var start = Board.From(position);
             // Quick searches first, whose moves leave a card on its natural parent: short ones under
             // six differently weighed orders (a deal that one order finds hard another usually finds
             // easy), longer ones, then one with the whole budget. The quick moves reach the same
             // positions under every order, so once one of them has seen them all the others are
             // skipped. Last, the search over every single-card move, which alone proves a loss.
+            // The first order's runs go on where its last one stopped (the same as one longer run),
+            // so the other orders run beside it, in a search of their own. That one's room goes back
+            // to the shared blocks once the other orders are done, for the long run to take.
             var outcome = Search.Outcome.Full;
             long stored = 0;
             int quick = 2 * Orders.Length + 1;
+            Search others = null;
             for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
             {
                 if (outcome == Search.Outcome.Dry) k = quick;
                 long limit = k >= 2 * Orders.Length ? long.MaxValue : k == 0 ? FirstRun : k < Orders.Length ? ShortRun : 10 * ShortRun;
-                outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
-                stored = Math.Max(stored, search.Stored);
+                int order = k % Orders.Length;
+                var runner = k < quick && order != 0 ? others ??= Search.Rent(budget.MaxStates) : search;
+                outcome = k > 0 && k < quick && order == 0
+                    ? search.Resume(limit, clock, budget.Time, cancel, path)
+                    : runner.Run(start, Orders[order], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
+                stored = Math.Max(stored, runner.Stored);
+                if (k == 2 * Orders.Length - 1 && others != null)
+                {
+                    others.Return(0);
+                    others = null;
+                }
             }
+            others?.Return(0);
             if (outcome == Search.Outcome.Won)
             {
                 Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
@@ -67,11 +86,12 @@ public static class BoardSolver
             switch (outcome)
             {
                 case Search.Outcome.Won:
-                    var replay = new Replay(position, autoMove);
+                    var replay = sharedReplay ??= new Replay(position, autoMove);
+                    replay.Reset(position, start, autoMove);
                     if (autoMove == AutoMoveMode.Off) replay.AutoPlay();
                     foreach (var move in path) replay.Play(move);
                     replay.Finish();
-                    return new SolveResult(Verdict.Winnable, RunCompressor.Compress(Board.From(position), replay.Moves), clock.Elapsed, stored);
+                    return new SolveResult(Verdict.Winnable, RunCompressor.Compress(start, replay.Moves), clock.Elapsed, stored);
                 case Search.Outcome.Exhausted:
                     return new SolveResult(Verdict.Lost, null, clock.Elapsed, stored);
                 default:

@@ -9,16 +9,28 @@ namespace FreeCell.Solver;
 /// </summary>
 internal sealed class Replay
 {
-    readonly Board b;
-    readonly int[] homeOfSuit = { -1, -1, -1, -1 };
+    readonly Board b = new();
+    readonly int[] homeOfSuit = new int[4];
     readonly bool[] homeTaken = new bool[4];
     public readonly List<SolverMove> Moves = new();
-    readonly AutoMoveMode mode;
+    AutoMoveMode mode;
 
-    public Replay(Position start, AutoMoveMode mode = AutoMoveMode.Off)
+    public Replay(Position start, AutoMoveMode mode = AutoMoveMode.Off) => Reset(start, Board.From(start), mode);
+
+    /// <summary>
+    /// Starts again from the position, laid out as <paramref name="board"/> (the same position as
+    /// the search's board): a solver thread keeps one replay, and its board and moves, for the next.
+    /// </summary>
+    public void Reset(Position start, Board board, AutoMoveMode mode)
     {
         this.mode = mode;
-        b = Board.From(start);
+        b.CopyFrom(board);
+        Moves.Clear();
+        for (int h = 0; h < 4; h++)
+        {
+            homeOfSuit[h] = -1;
+            homeTaken[h] = false;
+        }
         for (int h = 0; h < 4; h++)
         {
             var pile = start.Home(h);
@@ -80,7 +92,7 @@ internal sealed class Replay
         if (count > 1)
         {
             int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : Array.IndexOf(b.Length, (byte)0);
-            var run = new byte[count];
+            Span<byte> run = stackalloc byte[count];
             for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
             foreach (var c in run) b.Push(col, c);
             Moves.Add(new SolverMove(Pile.Column, index, Pile.Column, col, count));

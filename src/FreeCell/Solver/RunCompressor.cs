@@ -12,13 +12,16 @@ internal static class RunCompressor
     // A run of 13 cards at the most takes 25 single-card moves.
     const int LongestStretch = 25;
 
+    // This thread's working boards, for the next solution.
+    [ThreadStatic] static Board atBoard, probeBoard;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<SolverMove> Compress(Board start, List<SolverMove> moves)
     {
         var result = new List<SolverMove>(moves.Count);
-        var at = new Board();
+        var at = atBoard ??= new Board();
         at.CopyFrom(start);
-        var probe = new Board();
+        var probe = probeBoard ??= new Board();
         for (int i = 0; i < moves.Count; i++)
         {
             int end = Stretch(at, moves, i, probe, out int count);

@@ -70,9 +70,10 @@ internal sealed class Search
         return s;
     }
 
-    public void Return()
+    /// <summary>Gives the search back for the next, its table trimmed to <paramref name="keepStates"/> states' room.</summary>
+    public void Return(int keepStates = KeepStates)
     {
-        table.Trim(KeepStates);
+        table.Trim(keepStates);
         lock (spares)
             for (int i = 0; i < spares.Length; i++)
                 if (spares[i] == null) { spares[i] = this; return; }
@@ -112,12 +113,35 @@ internal sealed class Search
 
         goal = -1;
         full = false;
-        int s = -1, priority = 0;
+        (stopState, stopPriority, stopLaid, stopColumns) = (-1, 0, false, -1);
+        return Go(maxExpanded, clock, time, cancel, path);
+    }
+
+    // Where the last run stopped at its expansions: the state in hand, its priority, whether the
+    // board holds it, the columns its move changed.
+    int stopState, stopPriority, stopColumns;
+    bool stopLaid;
+
+    /// <summary>
+    /// Goes on with the last run, which stopped at its expansions (<see cref="Outcome.Full"/>), up
+    /// to <paramref name="maxExpanded"/> in all: the same outcome and path as one run to that many.
+    /// </summary>
+    public Outcome Resume(long maxExpanded, Stopwatch clock, TimeSpan time, CancellationToken cancel, List<ushort> path)
+    {
+        path.Clear();
+        return Go(maxExpanded, clock, time, cancel, path);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Outcome Go(long maxExpanded, Stopwatch clock, TimeSpan time, CancellationToken cancel, List<ushort> path)
+    {
+        int s = stopState, priority = stopPriority;
+        stopState = -1;
         // The board holds s already when it is the child gone straight on to, made from its parent
         // by its move rather than unpacked; then only the columns that move changed (laidColumns,
         // a mask; -1 when it sent cards home) are scored again.
-        bool laid = false;
-        int laidColumns = -1;
+        bool laid = stopLaid;
+        int laidColumns = stopColumns;
         while (goal < 0)
         {
             if (s < 0)
@@ -128,7 +152,11 @@ internal sealed class Search
                 // A pruned search that ran dry proves nothing.
                 if (s < 0) return full ? Outcome.Full : prune != 0 ? Outcome.Dry : Outcome.Exhausted;
             }
-            if (Expanded >= maxExpanded) return Outcome.Full;
+            if (Expanded >= maxExpanded)
+            {
+                (stopState, stopPriority, stopLaid, stopColumns) = (s, priority, laid, laidColumns);
+                return Outcome.Full;
+            }
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
             else

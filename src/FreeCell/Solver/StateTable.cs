@@ -87,10 +87,10 @@ internal sealed class StateTable
         Count = 0;
     }
 
-    /// <summary>Empties the table and lets go of the room past <paramref name="keepStates"/> states.</summary>
+    /// <summary>Empties the table and lets go of the room past <paramref name="keepStates"/> states (all of it for 0).</summary>
     public void Trim(int keepStates)
     {
-        int keepBlocks = Math.Max(1, (keepStates + BlockSize - 1) / BlockSize);
+        int keepBlocks = (Math.Max(0, keepStates) + BlockSize - 1) / BlockSize;
         if (blockCount <= keepBlocks)
         {
             Reset(maxStates);

@@ -137,4 +137,32 @@ public class SolverTests : TestEnv
     {
         Assert.Equal(text, new SolverMove(from, fromIndex, to, toIndex, count).ToString());
     }
+
+    [Theory]
+    // Deal 617 under the first weighting: still searching at 2,500 expansions, won before 6,000.
+    [InlineData(617L, "500", 2500L, AutoMoveMode.Off)]
+    [InlineData(617L, "500 2500", 6000L, AutoMoveMode.Off)]
+    [InlineData(617L, "64 1000", 6000L, AutoMoveMode.Safe)]
+    public void ASearchStoppedAtItsExpansionsGoesOnAsOneLongerRun(long deal, string stops, long total, AutoMoveMode mode)
+    {
+        var start = Board.From(Position.FromDeal(NumberedDeals.Deal(deal)));
+        var weights = new[] { 3, 15, 10, 3, 5, 10 };
+        var time = TimeSpan.FromSeconds(30);
+        var whole = new List<ushort>();
+        var one = Search.Rent(400_000);
+        var wholeOutcome = one.Run(start, weights, true, total, 400_000, System.Diagnostics.Stopwatch.StartNew(), time, default, whole, mode);
+        (long expanded, int stored) = (one.Expanded, one.Stored);
+        one.Return();
+
+        var parts = new List<ushort>();
+        var resumed = Search.Rent(400_000);
+        var limits = stops.Split(' ').Select(long.Parse).ToArray();
+        Assert.Equal(Search.Outcome.Full, resumed.Run(start, weights, true, limits[0], 400_000, System.Diagnostics.Stopwatch.StartNew(), time, default, parts, mode));
+        foreach (var limit in limits.Skip(1))
+            Assert.Equal(Search.Outcome.Full, resumed.Resume(limit, System.Diagnostics.Stopwatch.StartNew(), time, default, parts));
+        var outcome = resumed.Resume(total, System.Diagnostics.Stopwatch.StartNew(), time, default, parts);
+        Assert.Equal((wholeOutcome, expanded, stored), (outcome, resumed.Expanded, resumed.Stored));
+        Assert.Equal(whole, parts);
+        resumed.Return();
+    }
 }

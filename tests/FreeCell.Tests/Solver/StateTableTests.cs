@@ -18,7 +18,7 @@ public class StateTableTests
         // Past several doublings of the slots and past the first block of positions.
         const int count = 40_000;
         var table = new StateTable(100_000);
-        for (int round = 0; round < 2; round++)
+        for (int round = 0; round < 3; round++)
         {
             for (int n = 0; n < count; n++)
                 Assert.Equal(n, table.Add(Key(n), n - 1, (ushort)(n & 0xFFFF)));
@@ -29,8 +29,9 @@ public class StateTableTests
                 Assert.Equal(n - 1, table.Parent(n));
             }
             Assert.Equal(count, table.Count);
-            // The first round ends with a plain reset, the second with a trim that lets room go.
-            if (round == 0) table.Reset(100_000); else table.Trim(1 << 14);
+            // The first round ends with a plain reset, the second with a trim that lets all room
+            // go, the third with one that keeps a block.
+            if (round == 0) table.Reset(100_000); else table.Trim(round == 1 ? 0 : 1 << 14);
             Assert.Equal(0, table.Add(Key(count - 1), -1, 0));
             table.Reset(100_000);
         }
