@@ -68,6 +68,37 @@ public class ShortSearchTests : TestEnv
         Assert.Equal(found, Improved(start, found, AutoMoveMode.Off, TimeSpan.FromMinutes(1), new CancellationToken(true)));
     }
 
+    [Theory]
+    [InlineData(617, AutoMoveMode.Off)]
+    [InlineData(617, AutoMoveMode.All)]
+    [InlineData(1, AutoMoveMode.Off)]
+    [InlineData(5, AutoMoveMode.Safe)]
+    public void NoLineFoundIsShorterThanTheFewestMovesADealNeeds(long deal, AutoMoveMode mode)
+    {
+        var (start, found) = Found(deal, mode);
+        var shorter = Improved(start, found, mode, TimeSpan.FromMinutes(1));
+        Assert.InRange(ShortSearch.Fewest(start), 1, ShortSearch.SingleCardMoves(start, shorter, mode));
+    }
+
+    [Theory]
+    // Column bottom first: a card above a lower card of its own suit must leave it.
+    [InlineData("5S 2S 9S", 1)]
+    [InlineData("9S 5S 2S", 0)]
+    [InlineData("2S 9H 5S", 1)]
+    [InlineData("2S 3S 4S KS", 3)]
+    [InlineData("AH 2S 9D 3H 4S", 2)]
+    public void TheFewestMovesCountEachCardAboveALowerCardOfItsSuit(string column, int fewest)
+    {
+        var cards = column.Split(' ').Select(C).ToArray();
+        var rest = Enumerable.Range(0, 52).Where(c => !cards.Contains(c)).OrderByDescending(c => c % 13).ToArray();
+        var cols = new List<IReadOnlyList<int>> { cards };
+        // The other cards fall from king to ace down each of seven columns: none above a lower one.
+        for (int k = 0; k < 7; k++) cols.Add(rest.Where((_, i) => i % 7 == k).ToArray());
+        Assert.True(Position.TryCreate(cols, new[] { -1, -1, -1, -1 }, new IReadOnlyList<int>[] { Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>() },
+            out var position, out var error), error);
+        Assert.Equal(fewest, ShortSearch.Fewest(Board.From(position)));
+    }
+
     static int C(string name) => "SDHC".IndexOf(name[1]) * 13 + "A23456789TJQK".IndexOf(name[0]);
 
     [Fact]
