@@ -47,8 +47,12 @@ public static class BoardSolver
             // easy), longer ones, then one with the whole budget. The quick moves reach the same
             // positions under every order, so once one of them has seen them all the others are
             // skipped. Last, the search over every single-card move, which alone proves a loss.
-            var outcome = Search.Outcome.Full;
-            long stored = 0;
+            // Before them all, the search for a short line, which wins most deals by itself; a pruned
+            // search, so that when it runs dry the quick ones would too. The grade counts its
+            // positions also on the deals it leaves to the others: those are the hardest.
+            var outcome = ShortSearch.Find(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
+            bool shortened = outcome == Search.Outcome.Won;
+            long stored = search.Stored;
             int quick = 2 * Orders.Length + 1;
             for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
             {
@@ -57,12 +61,8 @@ public static class BoardSolver
                 outcome = search.Run(start, Orders[k % Orders.Length], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
                 stored = Math.Max(stored, search.Stored);
             }
-            if (outcome == Search.Outcome.Won)
-            {
+            if (outcome == Search.Outcome.Won && !shortened)
                 Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
-                // The grade speaks of the search that found the win, not of the one that shortens it.
-                ShortSearch.Improve(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
-            }
             search.Return();
             switch (outcome)
             {
