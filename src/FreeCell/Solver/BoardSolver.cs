@@ -47,7 +47,10 @@ public static class BoardSolver
             var search = Search.Rent(budget.MaxStates);
             var path = sharedPath ??= new List<ushort>();
             var start = Board.From(position);
-            // Quick searches first, whose moves leave a card on its natural parent: short ones under
+            // First the search for a short line, which wins most deals by itself; a pruned search,
+            // so that when it runs dry the quick ones would too. The grade counts its positions also
+            // on the deals it leaves to the others: those are the hardest.
+            // Then the quick searches, whose moves leave a card on its natural parent: short ones under
             // six differently weighed orders (a deal that one order finds hard another usually finds
             // easy), longer ones, then one with the whole budget. The quick moves reach the same
             // positions under every order, so once one of them has seen them all the others are
@@ -55,8 +58,9 @@ public static class BoardSolver
             // The first order's runs go on where its last one stopped (the same as one longer run),
             // so the other orders run beside it, in a search of their own. That one's room goes back
             // to the shared blocks once the other orders are done, for the long run to take.
-            var outcome = Search.Outcome.Full;
-            long stored = 0;
+            var outcome = ShortSearch.Find(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
+            bool shortened = outcome == Search.Outcome.Won;
+            long stored = search.Stored;
             int quick = 2 * Orders.Length + 1;
             Search others = null;
             for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
@@ -76,12 +80,8 @@ public static class BoardSolver
                 }
             }
             others?.Return(0);
-            if (outcome == Search.Outcome.Won)
-            {
+            if (outcome == Search.Outcome.Won && !shortened)
                 Shortener.Shared(autoMove).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > budget.Time);
-                // The grade speaks of the search that found the win, not of the one that shortens it.
-                ShortSearch.Improve(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
-            }
             search.Return();
             switch (outcome)
             {

@@ -19,17 +19,17 @@ public static class DealGrades
 
     // Upper bounds (inclusive) of positions stored for 쉬움, 보통 and 어려움, one row a mode: the
     // quartiles over the numbered deals 1-32000 under this budget, so that each grade holds about
-    // a quarter of them (bench/GradeSpread measures them again). The modes differ by a third, so
-    // each has its own row. Positions stored by the winnable deals:
+    // a quarter of them (bench/GradeSpread measures them again). The modes differ, so each has
+    // its own row. Positions stored by the winnable deals:
     //            min   10%   25%   50%   75%   90%   99%     max   lost  unknown
-    //   off      177   343   395   468   590   817  1856   34989      1        0
-    //   safe     158   310   361   434   556   783  1761   34909      1        0
-    //   all      109   237   281   346   468   726  1672   49033      1        1
+    //   off      183   395   490   705  1284  2454  4262   34989      1        0
+    //   safe     162   356   449   660  1214  2376  4193   34909      1        0
+    //   all       91   260   340   524  1017  2132  3984   49033      1        1
     static readonly long[][] Bounds =
     {
-        new long[] { 395, 468, 590 },
-        new long[] { 361, 434, 556 },
-        new long[] { 281, 346, 468 },
+        new long[] { 490, 705, 1284 },
+        new long[] { 449, 660, 1214 },
+        new long[] { 340, 524, 1017 },
     };
 
     /// <summary>The upper bounds of 쉬움, 보통 and 어려움 under an auto-move mode.</summary>

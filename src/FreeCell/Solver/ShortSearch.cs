@@ -3,33 +3,32 @@ using FreeCell.Rules;
 namespace FreeCell.Solver;
 
 /// <summary>
-/// Once a line is found, a second search for a shorter one: its features weigh about a third as
-/// much against the depth as the quick searches' do, so it goes on from the shallower positions
-/// more often, and finds lines a fifth shorter on most deals. It is cut off after a few
-/// expansions, within the same budget and cancel; the shorter of the two lines stands, and the
-/// verdict never depends on it.
+/// The first search of a solve, for a short line: its features weigh less against the depth than
+/// the quick searches' do, so it goes on from the shallower positions more often, and finds lines
+/// a quarter shorter than theirs. Most deals it wins within its few expansions; the quick
+/// searches are left for the others, with the same budget and cancel.
 /// </summary>
 internal static class ShortSearch
 {
     // Cards above a lower card, free cells taken, empty columns, cards over a suit's next card,
-    // cards out of sequence, cards out: the third order of the quick searches, a third of its size.
-    static readonly int[] Weights = { 2, 2, 1, 1, 0, 5 };
-    // Expansions of the second search: the length it buys flattens out above this, its time does not.
+    // cards out of sequence, cards out.
+    static readonly int[] Weights = { 2, 3, 3, 1, 0, 5 };
+    // Expansions at most: the deals it would win past this cost more than the quick searches' line
+    // on them saves.
     public const long Expansions = 1500;
 
     /// <summary>
-    /// Searches again from <paramref name="start"/> and puts the line found in <paramref name="path"/>
-    /// when it is shorter (after the shortener's pass); stops within the budget and the cancel.
+    /// Searches from <paramref name="start"/>, pruned as the quick searches are, for at most
+    /// <paramref name="expansions"/> expansions; on a win <paramref name="path"/> holds the line
+    /// after the shortener's pass. Stops within the budget and the cancel.
     /// </summary>
-    public static void Improve(Search search, Board start, List<ushort> path, AutoMoveMode mode, int maxStates,
+    public static Search.Outcome Find(Search search, Board start, List<ushort> path, AutoMoveMode mode, int maxStates,
         Stopwatch clock, TimeSpan time, CancellationToken cancel, long expansions = Expansions)
     {
-        var other = new List<ushort>();
-        if (search.Run(start, Weights, true, expansions, maxStates, clock, time, cancel, other, mode) != Search.Outcome.Won) return;
-        Shortener.Shared(mode).Shorten(start, other, 1, () => cancel.IsCancellationRequested || clock.Elapsed > time);
-        if (SingleCardMoves(start, other, mode) >= SingleCardMoves(start, path, mode)) return;
-        path.Clear();
-        path.AddRange(other);
+        var outcome = search.Run(start, Weights, true, expansions, maxStates, clock, time, cancel, path, mode);
+        if (outcome == Search.Outcome.Won)
+            Shortener.Shared(mode).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > time);
+        return outcome;
     }
 
     /// <summary>

@@ -21,13 +21,14 @@ public class ShortSearchTests : TestEnv
         return (start, path);
     }
 
-    static List<ushort> Improved(Board start, List<ushort> path, AutoMoveMode mode, TimeSpan time, CancellationToken cancel = default)
+    // The short search's line on the deal under the mode, when it finds one within its expansions.
+    static (Search.Outcome, List<ushort>) Short(Board start, AutoMoveMode mode, TimeSpan time, CancellationToken cancel = default)
     {
-        var result = path.ToList();
+        var path = new List<ushort>();
         var search = Search.Rent(100_000);
-        ShortSearch.Improve(search, start, result, mode, 100_000, Stopwatch.StartNew(), time, cancel);
+        var outcome = ShortSearch.Find(search, start, path, mode, 100_000, Stopwatch.StartNew(), time, cancel);
         search.Return();
-        return result;
+        return (outcome, path);
     }
 
     // Played as the table plays it: the start's flights come after the first move.
@@ -45,27 +46,29 @@ public class ShortSearchTests : TestEnv
     }
 
     [Theory]
-    [InlineData(617, AutoMoveMode.Off)]
-    [InlineData(617, AutoMoveMode.Safe)]
-    [InlineData(617, AutoMoveMode.All)]
     [InlineData(1, AutoMoveMode.Off)]
+    [InlineData(1, AutoMoveMode.All)]
+    [InlineData(2, AutoMoveMode.Safe)]
     [InlineData(5, AutoMoveMode.All)]
-    public void TheSecondSearchGivesAShorterLineThatStillWinsUnderTheMode(long deal, AutoMoveMode mode)
+    [InlineData(6, AutoMoveMode.Off)]
+    [InlineData(7, AutoMoveMode.Safe)]
+    public void TheShortSearchGivesAShorterLineThanTheQuickSearchThatStillWinsUnderTheMode(long deal, AutoMoveMode mode)
     {
         var (start, found) = Found(deal, mode);
         Assert.True(Wins(start, found, mode));
-        var shorter = Improved(start, found, mode, TimeSpan.FromMinutes(1));
+        var (outcome, shorter) = Short(start, mode, TimeSpan.FromMinutes(1));
+        Assert.Equal(Search.Outcome.Won, outcome);
         Assert.True(Wins(start, shorter, mode));
         int before = ShortSearch.SingleCardMoves(start, found, mode), after = ShortSearch.SingleCardMoves(start, shorter, mode);
         Assert.True(after < before, $"{after} single-card moves, {before} before");
     }
 
     [Fact]
-    public void TheSecondSearchLeavesTheLineAsItWasWhenTheBudgetIsSpentOrTheSearchCancelled()
+    public void TheShortSearchStopsWithoutALineWhenTheBudgetIsSpentOrTheSearchCancelled()
     {
-        var (start, found) = Found(617, AutoMoveMode.Off);
-        Assert.Equal(found, Improved(start, found, AutoMoveMode.Off, TimeSpan.Zero));
-        Assert.Equal(found, Improved(start, found, AutoMoveMode.Off, TimeSpan.FromMinutes(1), new CancellationToken(true)));
+        var start = Board.From(Position.FromDeal(NumberedDeals.Deal(617)));
+        Assert.Equal(Search.Outcome.Stopped, Short(start, AutoMoveMode.Off, TimeSpan.Zero).Item1);
+        Assert.Equal(Search.Outcome.Stopped, Short(start, AutoMoveMode.Off, TimeSpan.FromMinutes(1), new CancellationToken(true)).Item1);
     }
 
     static int C(string name) => "SDHC".IndexOf(name[1]) * 13 + "A23456789TJQK".IndexOf(name[0]);
