@@ -9,10 +9,11 @@ namespace FreeCell.Solver;
 /// Best-first search over single-card moves and the runs the game's room rule lets go at once,
 /// going straight on with the best new child while it is no worse than its parent. Every move
 /// ends with the cards the table then flies home by itself under its auto-move mode (with it off,
-/// with the safe home moves, made at once without branching); columns and free cells are stored in a canonical
-/// order so that mirror positions count once. A quick (pruned) search leaves a card on its
-/// natural parent unless it goes home or with its run. When the full search's queue runs dry
-/// with nothing dropped, every reachable position was seen: the position is lost.
+/// with the safe home moves, made at once without branching); a position is stored as each card's
+/// place, whatever the order of its columns and free cells, so that mirror positions count once.
+/// A quick (pruned) search leaves a card on its natural parent unless it goes home or with its
+/// run. When the full search's queue runs dry with nothing dropped, every reachable position was
+/// seen: the position is lost.
 /// </summary>
 internal sealed class Search
 {
@@ -38,6 +39,8 @@ internal sealed class Search
     int[] weights;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
+    // The key of the position being expanded, its children's made from it.
+    readonly ulong[] parentKey = new ulong[StateTable.Words];
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
@@ -50,6 +53,8 @@ internal sealed class Search
 
     public long Expanded { get; private set; }
     public int Stored => table.Count;
+    // What the last search stored, for the tests.
+    internal StateTable Table => table;
 
     Search(int maxStates)
     {
@@ -137,6 +142,7 @@ internal sealed class Search
                 Score(board, true);
             }
             born = 0;
+            table.CopyKey(s, parentKey);
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
             // rest wait in the queue.
@@ -345,7 +351,13 @@ internal sealed class Search
         // all it could (all but the start, with the table's flights): after a move that sends
         // nothing home only a card it uncovered can fly.
         if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
-        Encode(b, keyBuffer);
+        // The parent's key with the moved card's new place and the flights home.
+        ref ulong key = ref MemoryMarshal.GetArrayDataReference(keyBuffer);
+        ref ulong parentWords = ref MemoryMarshal.GetArrayDataReference(parentKey);
+        for (int i = 0; i < StateTable.Words; i++) Unsafe.Add(ref key, i) = Unsafe.Add(ref parentWords, i);
+        int kind = MoveKind(move);
+        SetPlace(ref key, MovedCard(move), kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
+        for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
         int index = table.Add(keyBuffer, parent, move, cost);
         if (index >= 0)
         {
@@ -557,125 +569,106 @@ internal sealed class Search
         return index;
     }
 
-    // ---- packed positions: 6-bit cards; the free cards (high first) and a 0, then each column
-    // in the order of its bottom card, each ending with a 0. Home cells are whatever is missing.
+    // ---- packed positions: each card's place, six bits a card, ten cards a word (card k in word
+    // k / 10): the card it lies on, OnBottom at a column's bottom, InFree in a free cell, 0 home.
+    // The order of the columns and of the free cells is not in it, so mirror positions pack alike;
+    // and a move changes only the fields of the card it moves (a run's lowest card) and of the
+    // cards then sent home, so a child's key is its parent's with those fields set.
+
+    const int OnBottom = 53, InFree = 54;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SetPlace(ref ulong key, int card, int place)
+    {
+        int word = card * 205 >> 11, shift = (card - 10 * word) * 6;
+        ref ulong w = ref Unsafe.Add(ref key, word);
+        w = w & ~(63UL << shift) | (ulong)place << shift;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Encode(Board b, Span<ulong> key)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
+        for (int i = 0; i < StateTable.Words; i++) Unsafe.Add(ref k, i) = 0;
+        for (int f = 0; f < 4; f++)
+            if (b.Free[f] != 0) SetPlace(ref k, b.Free[f], InFree);
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
-        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
-        byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
-        Sort(ref f0, ref f1); Sort(ref f2, ref f3); Sort(ref f0, ref f2); Sort(ref f1, ref f3); Sort(ref f1, ref f2);
-        // Free cards high first, so the empty ones end the list with its 0.
-        ulong acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
-        int bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
-        int word = 0;
-        // The columns in the order of their bottom cards (all different): a mask of them, and
-        // each one's column. Empty columns are left out.
-        Span<byte> columnOf = stackalloc byte[64];
-        ulong bottoms = 0;
         for (int c = 0; c < 8; c++)
         {
-            if (Unsafe.Add(ref length, c) == 0) continue;
-            int bottom = Unsafe.Add(ref cells, c * Board.Stride);
-            bottoms |= 1UL << bottom;
-            columnOf[bottom] = (byte)c;
-        }
-        for (; bottoms != 0; bottoms &= bottoms - 1)
-        {
-            int c = columnOf[System.Numerics.BitOperations.TrailingZeroCount(bottoms)];
-            int len = Unsafe.Add(ref length, c);
             ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
-            // Eight cards at a time, read as one word, then the column's closing 0 (bits left
-            // clear; the key is at most 61 cards and zeros long, so it never runs past its words).
-            for (int i = 0; i < len; i += 8)
+            int below = OnBottom;
+            for (int i = 0, n = b.Length[c]; i < n; i++)
             {
-                int m = Math.Min(8, len - i), n = 6 * m;
-                ulong v = Pack(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref column, i)), m);
-                acc |= v << bits;
-                bits += n;
-                if (bits >= 64)
-                {
-                    Unsafe.Add(ref k, word++) = acc;
-                    bits -= 64;
-                    acc = v >> (n - bits);
-                }
-            }
-            bits += 6;
-            if (bits >= 64)
-            {
-                Unsafe.Add(ref k, word++) = acc;
-                bits -= 64;
-                acc = 0;
+                int card = Unsafe.Add(ref column, i);
+                SetPlace(ref k, card, below);
+                below = card;
             }
         }
-        Unsafe.Add(ref k, word++) = acc;
-        while (word < StateTable.Words) Unsafe.Add(ref k, word++) = 0;
     }
 
-    // The low six bits of each of the first m bytes of the word (bytes in memory order), side by side.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static ulong Pack(ulong x, int m)
-    {
-        if (!BitConverter.IsLittleEndian) x = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(x);
-        if (m < 8) x &= (1UL << (8 * m)) - 1;
-        x = (x & 0x003F003F003F003F) | (x >> 2 & 0x0FC00FC00FC00FC0);
-        x = (x & 0x00000FFF00000FFF) | (x >> 4 & 0x00FFF00000FFF000);
-        return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
-    }
-
-    static void Sort(ref byte a, ref byte b)
-    {
-        if (a < b) (a, b) = (b, a);
-    }
-
-    // The six bits at pos (never past the key's last word: a key ends with a 0 at bit 378 or before).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int Get(ref ulong key, ref int pos)
-    {
-        int word = pos >> 6, off = pos & 63;
-        ulong v = Unsafe.Add(ref key, word) >> off;
-        if (off > 58) v |= Unsafe.Add(ref key, word + 1) << (64 - off);
-        pos += 6;
-        return (int)(v & 63);
-    }
-
+    /// <summary>
+    /// The board of a key: the columns in the order of their bottom cards, then the empty ones;
+    /// the free cards high first, then the empty cells.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
-        int pos = 0;
-        // Bit k: card k is on the board.
-        ulong present = 0;
-        var free = b.Free;
-        free[0] = free[1] = free[2] = free[3] = 0;
-        for (int f = 0; f < 4; f++)
+        // above[card]: the card lying on it, 0 for none (what is written at 0, OnBottom and InFree
+        // is never read). Bits by card: the bottoms, the free cards.
+        Span<byte> above = stackalloc byte[64];
+        ref byte up = ref MemoryMarshal.GetReference(above);
+        ulong bottoms = 0, frees = 0;
+        for (int word = 0; word < StateTable.Words; word++)
         {
-            int card = Get(ref k, ref pos);
-            if (card == 0) break;
-            free[f] = (byte)card;
-            present |= 1UL << card;
-            if (f == 3) pos += 6;
+            // A word's last fields, cards home (or past the last card), are all 0.
+            ulong x = Unsafe.Add(ref k, word);
+            for (int card = 10 * word; x != 0; x >>= 6, card++)
+            {
+                int place = (int)x & 63;
+                Unsafe.Add(ref up, place) = (byte)card;
+                if (place >= OnBottom)
+                {
+                    if (place == OnBottom) bottoms |= 1UL << card;
+                    else frees |= 1UL << card;
+                }
+            }
         }
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
         var length = b.Length;
-        for (int c = 0; c < 8; c++)
+        int c = 0;
+        for (; bottoms != 0; bottoms &= bottoms - 1, c++)
         {
             ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
-            int n = 0, card;
-            while (pos <= StateTable.Words * 64 - 6 && n < Board.Stride && (card = Get(ref k, ref pos)) != 0)
-            {
+            int n = 0;
+            for (int card = System.Numerics.BitOperations.TrailingZeroCount(bottoms); card != 0 && n < Board.Stride; card = Unsafe.Add(ref up, card))
                 Unsafe.Add(ref column, n++) = (byte)card;
-                present |= 1UL << card;
-            }
             length[c] = (byte)n;
+        }
+        for (; c < 8; c++) length[c] = 0;
+        var free = b.Free;
+        free[0] = free[1] = free[2] = free[3] = 0;
+        for (int f = 0; frees != 0 && f < 4; f++)
+        {
+            int card = 63 - System.Numerics.BitOperations.LeadingZeroCount(frees);
+            free[f] = (byte)card;
+            frees &= ~(1UL << card);
         }
         // A suit is home up to below its lowest card on the board.
         for (int s = 0; s < 4; s++)
-            b.Home[s] = (byte)Math.Min(13, System.Numerics.BitOperations.TrailingZeroCount((present >> (s * 13 + 1)) | 1UL << 13));
+        {
+            int home = 0;
+            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
+            b.Home[s] = (byte)home;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int PlaceOf(ref ulong key, int card)
+    {
+        int word = card * 205 >> 11;
+        return (int)(Unsafe.Add(ref key, word) >> (card - 10 * word) * 6) & 63;
     }
 }

@@ -123,6 +123,14 @@ internal sealed class StateTable
 
     public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CopyKey(int index, ulong[] to)
+    {
+        ref ulong from = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blocks[index >> BlockBits].Keys), (index & BlockMask) * Words);
+        var words = to.AsSpan(0, Words);
+        for (int i = 0; i < Words; i++) words[i] = Unsafe.Add(ref from, i);
+    }
+
     public int Parent(int index) => blocks[index >> BlockBits].Parent[index & BlockMask];
     public ushort Move(int index) => blocks[index >> BlockBits].Move[index & BlockMask];
     public int Depth(int index) => blocks[index >> BlockBits].Depth[index & BlockMask];
@@ -135,6 +143,15 @@ internal sealed class StateTable
     {
         ulong h = 0x9E3779B97F4A7C15;
         for (int i = 0; i < Words; i++) h = (h ^ key[i]) * 0xFF51AFD7ED558CCD;
+        return Finish(h);
+    }
+
+    // A product's low bits depend only on the low bits of what was multiplied: the high half is
+    // folded down and mixed again, so that every bit of the key reaches the slot's index.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Finish(ulong h)
+    {
+        h = (h ^ (h >> 32)) * 0xC4CEB9FE1A85EC53;
         return (uint)(h ^ (h >> 29));
     }
 
@@ -154,7 +171,7 @@ internal sealed class StateTable
         h = (h ^ k3) * 0xFF51AFD7ED558CCD;
         h = (h ^ k4) * 0xFF51AFD7ED558CCD;
         h = (h ^ k5) * 0xFF51AFD7ED558CCD;
-        uint i = (uint)(h ^ (h >> 29)) & (uint)mask;
+        uint i = Finish(h) & (uint)mask;
         while (true)
         {
             int s = slots[i];
