@@ -427,12 +427,19 @@ internal sealed class Search
         }
     }
 
-    // The features of the last scored board.
-    int blocking, unordered, freeUsed, emptyCols, buried, outside;
-    // Each column's share of the features of the last board scored whole (the parent being
-    // expanded): cards above a lower card, those out of sequence, cards over a suit's next card.
-    readonly int[] columnBlocking = new int[8], columnUnordered = new int[8], columnBuried = new int[8];
-    int parentBlocking, parentUnordered, parentBuried;
+    // The features of the last scored board: cards above a lower card, those out of sequence
+    // among them and cards over a suit's next card packed in one int (Features), free cells
+    // taken, empty columns, cards still out.
+    int features, freeUsed, emptyCols, outside;
+    // Each column's share of the packed features of the last board scored whole (the parent
+    // being expanded), and their sum.
+    readonly int[] columnShares = new int[8];
+    int parentShares;
+
+    // Packed features: each in its own byte (its sum over a board fits: at most 52, 52 and 4 * 51),
+    // so that columns' shares add and subtract as one int.
+    const int Unordered = 1 << 8, Buried = 1 << 16;
+    static int Blocking(int features) => features & 255;
 
     // Cards lying above a lower card (each must move before the column can go home), cards out
     // of sequence among them, places taken and free, cards covering a suit's next card, cards
@@ -441,25 +448,23 @@ internal sealed class Search
     // asParent: the board to be expanded, whose columns' shares are kept for its children.
     bool Score(Board b, bool asParent = false)
     {
-        freeUsed = emptyCols = 0;
-        int blockingSum = 0, unorderedSum = 0, buriedSum = 0;
-        for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
+        CountPlaces(b);
         ulong next = b.NextHome();
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
+        int sum = 0;
         for (int c = 0; c < 8; c++)
         {
-            if (b.Length[c] == 0) emptyCols++;
-            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
-            blockingSum += bl;
-            unorderedSum += un;
-            buriedSum += bu;
-            if (asParent) { columnBlocking[c] = bl; columnUnordered[c] = un; columnBuried[c] = bu; }
+            int share = ScoreColumn(ref Unsafe.Add(ref cells, c * Board.Stride), Unsafe.Add(ref length, c), next, ref ranks, ref stacks);
+            sum += share;
+            if (asParent) columnShares[c] = share;
         }
-        blocking = blockingSum;
-        unordered = unorderedSum;
-        buried = buriedSum;
-        if (asParent) { parentBlocking = blocking; parentUnordered = unordered; parentBuried = buried; }
+        features = sum;
+        if (asParent) parentShares = sum;
         outside = 52 - b.HomeTotal;
-        return blocking > 0;
+        return Blocking(sum) > 0;
     }
 
     // The same for a child of the board scored last that differs from it only in the given
@@ -467,17 +472,12 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool ScoreChanged(Board b, int changed, int also)
     {
-        freeUsed = emptyCols = 0;
-        for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
-        for (int c = 0; c < 8; c++) if (b.Length[c] == 0) emptyCols++;
-        blocking = parentBlocking;
-        unordered = parentUnordered;
-        buried = parentBuried;
-        ulong next = b.NextHome();
-        Rescore(b, changed, next);
-        if (also >= 0) Rescore(b, also, next);
+        CountPlaces(b);
+        int sum = parentShares - columnShares[changed] + ColumnShare(b, changed, b.NextHome());
+        if (also >= 0) sum += ColumnShare(b, also, b.NextHome()) - columnShares[also];
+        features = sum;
         outside = 52 - b.HomeTotal;
-        return blocking > 0;
+        return Blocking(sum) > 0;
     }
 
     // The parent's columns' shares again for the child it now is, which differs from it only in
@@ -489,51 +489,44 @@ internal sealed class Search
         for (int m = columns; m != 0; m &= m - 1)
         {
             int c = System.Numerics.BitOperations.TrailingZeroCount(m);
-            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
-            parentBlocking += bl - columnBlocking[c];
-            parentUnordered += un - columnUnordered[c];
-            parentBuried += bu - columnBuried[c];
-            columnBlocking[c] = bl;
-            columnUnordered[c] = un;
-            columnBuried[c] = bu;
+            int share = ColumnShare(b, c, next);
+            parentShares += share - columnShares[c];
+            columnShares[c] = share;
         }
     }
 
+    // Free cells taken and empty columns, a byte each read at once: a byte's high bit is left
+    // set when the byte is 0.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Rescore(Board b, int c, ulong next)
+    void CountPlaces(Board b)
     {
-        ScoreColumn(b, c, next, out int bl, out int un, out int bu);
-        blocking += bl - columnBlocking[c];
-        unordered += un - columnUnordered[c];
-        buried += bu - columnBuried[c];
+        const ulong Low7 = 0x7F7F7F7F7F7F7F7F;
+        ulong lengths = Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(b.Length));
+        ulong frees = Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(b.Free)) | 0xFFFFFFFF00000000;
+        emptyCols = System.Numerics.BitOperations.PopCount(~((lengths & Low7) + Low7 | lengths | Low7));
+        freeUsed = 4 - System.Numerics.BitOperations.PopCount(~((frees & Low7) + Low7 | frees | Low7));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    // next: each suit's next card home (Board.NextHome).
-    static void ScoreColumn(Board b, int c, ulong next, out int blocking, out int unordered, out int buried)
+    static int ColumnShare(Board b, int c, ulong next) =>
+        ScoreColumn(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride), b.Length[c], next,
+            ref MemoryMarshal.GetArrayDataReference(Board.Rank), ref MemoryMarshal.GetArrayDataReference(Board.Stacks));
+
+    // A column's packed features; next: each suit's next card home (Board.NextHome).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int ScoreColumn(ref byte column, int n, ulong next, ref byte ranks, ref bool stacks)
     {
-        int bl = 0, un = 0, bu = 0;
-        int n = b.Length[c];
-        ref byte column = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride);
-        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
-        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
-        int min = 14, below = 0;
+        int share = 0, min = 14, below = 0;
         for (int i = 0; i < n; i++)
         {
             int card = Unsafe.Add(ref column, i);
             int rank = Unsafe.Add(ref ranks, card);
-            if (rank > min)
-            {
-                bl++;
-                if (!Unsafe.Add(ref stacks, card * 53 + below)) un++;
-            }
+            if (rank > min) share += Unsafe.Add(ref stacks, card * 53 + below) ? 1 : 1 + Unordered;
             else min = rank;
-            if ((next >> card & 1) != 0) bu += n - 1 - i;
+            if ((next >> card & 1) != 0) share += (n - 1 - i) * Buried;
             below = card;
         }
-        blocking = bl;
-        unordered = un;
-        buried = bu;
+        return share;
     }
 
     // The new children of the last expansion and their places in the queue.
@@ -544,7 +537,8 @@ internal sealed class Search
     void Born(int index)
     {
         var w = weights;
-        int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside
+        int f = features;
+        int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
             + DepthWeight * table.Depth(index) / 8;
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
