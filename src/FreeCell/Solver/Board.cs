@@ -66,7 +66,10 @@ internal sealed class Board
     public void MoveRun(int from, int to, int n)
     {
         int len = Length[from];
-        Buffer.BlockCopy(Cells, from * Stride + len - n, Cells, to * Stride + Length[to], n);
+        // A few cards: copied one by one, cheaper than a call to copy a block.
+        var source = Cells.AsSpan(from * Stride + len - n, n);
+        var target = Cells.AsSpan(to * Stride + Length[to], n);
+        for (int i = 0; i < source.Length; i++) target[i] = source[i];
         Length[from] = (byte)(len - n);
         Length[to] += (byte)n;
     }

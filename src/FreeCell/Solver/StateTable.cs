@@ -196,7 +196,8 @@ internal sealed class StateTable
         int index = Count++;
         var block = blocks[index >> BlockBits];
         int k = index & BlockMask;
-        key.CopyTo(new Span<ulong>(block.Keys, k * Words, Words));
+        var words = new Span<ulong>(block.Keys, k * Words, Words);
+        words[5] = k5; words[0] = k0; words[1] = k1; words[2] = k2; words[3] = k3; words[4] = k4;
         block.Parent[k] = parent;
         block.Move[k] = move;
         block.Depth[k] = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
