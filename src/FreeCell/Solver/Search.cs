@@ -178,33 +178,74 @@ internal sealed class Search
     readonly int[] topColumns = new int[53];
     readonly int[] runCount = new int[8];
 
-    // The columns but `except` whose top takes the card.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Targets(int card, int except)
+    /// <summary>
+    /// The working board's arrays and the card tables as refs, for the expansion's loops: every
+    /// index there is a column (0-7), a free cell (0-3), a suit, a card or a place within a
+    /// column, so the check of each access is left out.
+    /// </summary>
+    readonly ref struct Raw
     {
-        var parents = Board.Parents;
-        return (topColumns[parents[card * 2]] | topColumns[parents[card * 2 + 1]]) & ~(1 << except);
+        readonly ref byte cells, length;
+        public readonly ref byte Free, Home, Suit, Rank;
+        readonly ref bool stacks;
+        readonly ref byte parents;
+        readonly ref int tops;
+
+        public Raw(Board b, int[] topColumns)
+        {
+            cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+            length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+            Free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+            Home = ref MemoryMarshal.GetArrayDataReference(b.Home);
+            Suit = ref MemoryMarshal.GetArrayDataReference(Board.Suit);
+            Rank = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+            stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
+            parents = ref MemoryMarshal.GetArrayDataReference(Board.Parents);
+            tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
+        }
+
+        public ref byte Length(int c) => ref Unsafe.Add(ref length, c);
+        public ref byte Cell(int c, int i) => ref Unsafe.Add(ref cells, c * Board.Stride + i);
+        public int Top(int c) => Length(c) == 0 ? 0 : Cell(c, Length(c) - 1);
+        public void Push(int c, int card) => Cell(c, Length(c)++) = (byte)card;
+        public void Pop(int c) => Length(c)--;
+        public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
+        public bool FitsHome(int card) => Unsafe.Add(ref Home, Unsafe.Add(ref Suit, card)) + 1 == Unsafe.Add(ref Rank, card);
+
+        // The columns but `except` whose top takes the card.
+        public int Targets(int card, int except) =>
+            (Unsafe.Add(ref tops, Unsafe.Add(ref parents, card * 2)) | Unsafe.Add(ref tops, Unsafe.Add(ref parents, card * 2 + 1))) & ~(1 << except);
+
+        public void MoveRun(int from, int to, int n)
+        {
+            int len = Length(from), at = Length(to);
+            for (int i = 0; i < n; i++) Cell(to, at + i) = Cell(from, len - n + i);
+            Length(from) = (byte)(len - n);
+            Length(to) = (byte)(at + n);
+        }
     }
 
     // Tries every move from the decoded board, each made in place and taken back.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Expand(int parent)
     {
-        var b = board;
-        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] |= 1 << c;
-        topColumns[0] = 0;
+        var v = new Raw(board, topColumns);
+        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
+        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) |= 1 << c;
+        tops = 0;
         ExpandMoves(parent);
-        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] = 0;
+        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ExpandMoves(int parent)
     {
-        var b = board;
+        var v = new Raw(board, topColumns);
+        ref int runs = ref MemoryMarshal.GetArrayDataReference(runCount);
         int firstEmpty = -1, emptyCols = 0;
-        for (int c = 0; c < 8; c++) if (b.Length[c] == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+        for (int c = 0; c < 8; c++) if (v.Length(c) == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
         int freeSlot = -1, emptyFree = 0;
-        for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
         // it could have gone at once, to the position its sibling already holds.
         int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
@@ -212,81 +253,82 @@ internal sealed class Search
         // From the free cells.
         for (int f = 0; f < 4; f++)
         {
-            int card = b.Free[f];
+            ref byte cell = ref Unsafe.Add(ref v.Free, f);
+            int card = cell;
             if (card == 0) continue;
-            int suit = Board.Suit[card];
-            b.Free[f] = 0;
-            if (b.FitsHome(card))
+            cell = 0;
+            if (v.FitsHome(card))
             {
-                b.Home[suit]++;
+                ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
+                home++;
                 Child(parent, MoveCode(card, ToHome, 0));
-                b.Home[suit]--;
+                home--;
             }
             if (card == last)
             {
-                b.Free[f] = (byte)card;
+                cell = (byte)card;
                 if (goal >= 0) return;
                 continue;
             }
-            for (int m = Targets(card, -1); m != 0; m &= m - 1)
+            for (int m = v.Targets(card, -1); m != 0; m &= m - 1)
             {
                 int c = System.Numerics.BitOperations.TrailingZeroCount(m);
-                int top = b.Top(c);
-                b.Push(c, card);
+                int top = v.Top(c);
+                v.Push(c, card);
                 Child(parent, MoveCode(card, ToCard, top), 1, c);
-                b.Pop(c);
+                v.Pop(c);
             }
             if (firstEmpty >= 0)
             {
-                b.Push(firstEmpty, card);
+                v.Push(firstEmpty, card);
                 Child(parent, MoveCode(card, ToEmpty, 0), 1, firstEmpty);
-                b.Pop(firstEmpty);
+                v.Pop(firstEmpty);
             }
-            b.Free[f] = (byte)card;
+            cell = (byte)card;
             if (goal >= 0) return;
         }
         // Single cards from the columns.
         for (int c = 0; c < 8; c++)
         {
-            int card = b.Top(c);
+            int card = v.Top(c);
             if (card == 0) continue;
-            int suit = Board.Suit[card];
-            b.Pop(c);
-            if (b.FitsHome(card))
+            v.Pop(c);
+            if (v.FitsHome(card))
             {
-                b.Home[suit]++;
+                ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
+                home++;
                 Child(parent, MoveCode(card, ToHome, 0));
-                b.Home[suit]--;
+                home--;
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
             // with the run it belongs to.
-            if (card == last || prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
+            if (card == last || prune != 0 && v.Length(c) > 0 && v.Stacks(card, v.Top(c)))
             {
-                b.Push(c, card);
+                v.Push(c, card);
                 if (goal >= 0) return;
                 continue;
             }
-            for (int m = Targets(card, c); m != 0; m &= m - 1)
+            for (int m = v.Targets(card, c); m != 0; m &= m - 1)
             {
                 int d = System.Numerics.BitOperations.TrailingZeroCount(m);
-                int top = b.Top(d);
-                b.Push(d, card);
+                int top = v.Top(d);
+                v.Push(d, card);
                 Child(parent, MoveCode(card, ToCard, top), 1, c, d);
-                b.Pop(d);
+                v.Pop(d);
             }
-            if (firstEmpty >= 0 && b.Length[c] > 0)
+            if (firstEmpty >= 0 && v.Length(c) > 0)
             {
-                b.Push(firstEmpty, card);
+                v.Push(firstEmpty, card);
                 Child(parent, MoveCode(card, ToEmpty, 0), 1, c, firstEmpty);
-                b.Pop(firstEmpty);
+                v.Pop(firstEmpty);
             }
             if (freeSlot >= 0)
             {
-                b.Free[freeSlot] = (byte)card;
+                Unsafe.Add(ref v.Free, freeSlot) = (byte)card;
                 Child(parent, MoveCode(card, ToFree, 0), 1, c);
-                b.Free[freeSlot] = 0;
+                Unsafe.Add(ref v.Free, freeSlot) = 0;
             }
-            b.Push(c, card);
+            v.Push(c, card);
             if (goal >= 0) return;
         }
         // Runs, as many cards as the room allows at once (the game's rule: n cards onto a card need
@@ -295,29 +337,29 @@ internal sealed class Search
         if (room == 0) return;
         for (int c = 0; c < 8; c++)
         {
-            int len = b.Length[c], at = c * Board.Stride;
+            int len = v.Length(c);
             if (len < 2) continue;
             int run = 1;
-            while (run < len && Board.Stacks[b.Cells[at + len - run] * 53 + b.Cells[at + len - run - 1]]) run++;
+            while (run < len && v.Stacks(v.Cell(c, len - run), v.Cell(c, len - run - 1))) run++;
             if (run < 2) continue;
             // Each column whose top takes one of the run's cards, with that card's count.
             int onto = 0;
             for (int n = 2, most = Math.Min(run, room + 1); n <= most; n++)
             {
-                int card = b.Cells[at + len - n];
+                int card = v.Cell(c, len - n);
                 if (card == last) continue;
-                int m = Targets(card, c);
+                int m = v.Targets(card, c);
                 onto |= m;
-                for (; m != 0; m &= m - 1) runCount[System.Numerics.BitOperations.TrailingZeroCount(m)] = n;
+                for (; m != 0; m &= m - 1) Unsafe.Add(ref runs, System.Numerics.BitOperations.TrailingZeroCount(m)) = n;
             }
             for (; onto != 0; onto &= onto - 1)
             {
                 int d = System.Numerics.BitOperations.TrailingZeroCount(onto);
-                int top = b.Top(d), n = runCount[d];
-                int card = b.Cells[at + len - n];
-                b.MoveRun(c, d, n);
+                int top = v.Top(d), n = Unsafe.Add(ref runs, d);
+                int card = v.Cell(c, len - n);
+                v.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
-                b.MoveRun(d, c, n);
+                v.MoveRun(d, c, n);
                 if (goal >= 0) return;
             }
             if (firstEmpty >= 0)
@@ -327,11 +369,11 @@ internal sealed class Search
                 for (int n = prune != 0 ? most : 2; n <= most; n++)
                 {
                     if (n < 2) break;
-                    int card = b.Cells[at + len - n];
+                    int card = v.Cell(c, len - n);
                     if (card == last) continue;
-                    b.MoveRun(c, firstEmpty, n);
+                    v.MoveRun(c, firstEmpty, n);
                     Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1, c, firstEmpty);
-                    b.MoveRun(firstEmpty, c, n);
+                    v.MoveRun(firstEmpty, c, n);
                     if (goal >= 0) return;
                 }
             }
