@@ -39,8 +39,11 @@ internal sealed class Search
     int[] weights;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
-    // The key of the position being expanded, its children's made from it.
+    // The key of the position being expanded, its children's made from it; its depth; each
+    // suit's next card home on it (Board.NextHome), the same on every child that sends none home.
     readonly ulong[] parentKey = new ulong[StateTable.Words];
+    int parentDepth;
+    ulong parentNext;
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
@@ -112,7 +115,7 @@ internal sealed class Search
         int root = table.Add(keyBuffer, -1, 0);
         if (!Score(board)) return Won(root, path);
         born = 0;
-        Born(root);
+        Born(root, 0);
         Enqueue(root, bornPriority[0]);
 
         goal = -1;
@@ -143,6 +146,8 @@ internal sealed class Search
             }
             born = 0;
             table.CopyKey(s, parentKey);
+            parentDepth = table.Depth(s);
+            parentNext = board.NextHome();
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
             // rest wait in the queue.
@@ -409,7 +414,7 @@ internal sealed class Search
             else
             {
                 bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
-                Born(index);
+                Born(index, Math.Min(ushort.MaxValue, parentDepth + cost));
             }
         }
         else if (index == -2) full = true;
@@ -422,12 +427,14 @@ internal sealed class Search
         }
     }
 
-    // The column's top would fly home.
+    // The column's top would fly home: first, cheaply, whether it is its suit's next card home.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Uncovers(Board b, int c)
     {
-        int top = b.Top(c);
-        return top != 0 && b.Flies(top, mode);
+        int n = b.Length[c];
+        if (n == 0) return false;
+        int top = b.Cells[c * Board.Stride + n - 1];
+        return (parentNext >> top & 1) != 0 && b.Flies(top, mode);
     }
 
     /// <summary>Sends home every card that goes by itself, until none is left.</summary>
@@ -515,8 +522,8 @@ internal sealed class Search
     bool ScoreChanged(Board b, int changed, int also)
     {
         CountPlaces(b);
-        int sum = parentShares - columnShares[changed] + ColumnShare(b, changed, b.NextHome());
-        if (also >= 0) sum += ColumnShare(b, also, b.NextHome()) - columnShares[also];
+        int sum = parentShares - columnShares[changed] + ColumnShare(b, changed, parentNext);
+        if (also >= 0) sum += ColumnShare(b, also, parentNext) - columnShares[also];
         features = sum;
         outside = 52 - b.HomeTotal;
         return Blocking(sum) > 0;
@@ -576,12 +583,13 @@ internal sealed class Search
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Born(int index)
+    // depth: the new state's, as the table keeps it.
+    void Born(int index, int depth)
     {
         var w = weights;
         int f = features;
         int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
-            + DepthWeight * table.Depth(index) / 8;
+            + DepthWeight * depth / 8;
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
