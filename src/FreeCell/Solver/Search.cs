@@ -162,14 +162,41 @@ internal sealed class Search
                 s = bornIndex[next];
                 priority = bornPriority[next];
                 laidColumns = bornColumns[next];
-                laid = board.TryPlay(table.Move(s));
+                Lay(bornWhere[next]);
+                laid = true;
                 autoCount = 0;
                 // A child whose move sent nothing home was made without flights.
-                if (laid && laidColumns < 0) AutoPlay(board);
+                if (laidColumns < 0) AutoPlay(board);
             }
             else s = -1;
         }
         return Won(goal, path);
+    }
+
+    // A move's places: 0-3 a free cell, 4-11 a column, home; and the cards it moves.
+    const int HomePlace = 12;
+    static int Where(int from, int to, int count) => from | to << 4 | count << 8;
+
+    // Makes on the board the move of a child it was made from, as Child saw it.
+    void Lay(int where)
+    {
+        var b = board;
+        int from = where & 15, to = where >> 4 & 15, count = where >> 8;
+        int card;
+        if (from < 4)
+        {
+            card = b.Free[from];
+            b.Free[from] = 0;
+        }
+        else if (to is >= 4 and < HomePlace)
+        {
+            b.MoveRun(from - 4, to - 4, count);
+            return;
+        }
+        else card = b.Pop(from - 4);
+        if (to < 4) b.Free[to] = (byte)card;
+        else if (to < HomePlace) b.Push(to - 4, card);
+        else b.Home[Board.Suit[card]]++;
     }
 
     Outcome Won(int at, List<ushort> path)
@@ -266,7 +293,7 @@ internal sealed class Search
             {
                 ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
                 home++;
-                Child(parent, MoveCode(card, ToHome, 0));
+                Child(parent, MoveCode(card, ToHome, 0), Where(f, HomePlace, 1));
                 home--;
             }
             if (card == last)
@@ -280,13 +307,13 @@ internal sealed class Search
                 int c = System.Numerics.BitOperations.TrailingZeroCount(m);
                 int top = v.Top(c);
                 v.Push(c, card);
-                Child(parent, MoveCode(card, ToCard, top), 1, c);
+                Child(parent, MoveCode(card, ToCard, top), Where(f, 4 + c, 1), 1, c);
                 v.Pop(c);
             }
             if (firstEmpty >= 0)
             {
                 v.Push(firstEmpty, card);
-                Child(parent, MoveCode(card, ToEmpty, 0), 1, firstEmpty);
+                Child(parent, MoveCode(card, ToEmpty, 0), Where(f, 4 + firstEmpty, 1), 1, firstEmpty);
                 v.Pop(firstEmpty);
             }
             cell = (byte)card;
@@ -302,7 +329,7 @@ internal sealed class Search
             {
                 ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
                 home++;
-                Child(parent, MoveCode(card, ToHome, 0));
+                Child(parent, MoveCode(card, ToHome, 0), Where(4 + c, HomePlace, 1));
                 home--;
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
@@ -318,19 +345,19 @@ internal sealed class Search
                 int d = System.Numerics.BitOperations.TrailingZeroCount(m);
                 int top = v.Top(d);
                 v.Push(d, card);
-                Child(parent, MoveCode(card, ToCard, top), 1, c, d);
+                Child(parent, MoveCode(card, ToCard, top), Where(4 + c, 4 + d, 1), 1, c, d);
                 v.Pop(d);
             }
             if (firstEmpty >= 0 && v.Length(c) > 0)
             {
                 v.Push(firstEmpty, card);
-                Child(parent, MoveCode(card, ToEmpty, 0), 1, c, firstEmpty);
+                Child(parent, MoveCode(card, ToEmpty, 0), Where(4 + c, 4 + firstEmpty, 1), 1, c, firstEmpty);
                 v.Pop(firstEmpty);
             }
             if (freeSlot >= 0)
             {
                 Unsafe.Add(ref v.Free, freeSlot) = (byte)card;
-                Child(parent, MoveCode(card, ToFree, 0), 1, c);
+                Child(parent, MoveCode(card, ToFree, 0), Where(4 + c, freeSlot, 1), 1, c);
                 Unsafe.Add(ref v.Free, freeSlot) = 0;
             }
             v.Push(c, card);
@@ -363,7 +390,7 @@ internal sealed class Search
                 int top = v.Top(d), n = Unsafe.Add(ref runs, d);
                 int card = v.Cell(c, len - n);
                 v.MoveRun(c, d, n);
-                Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
+                Child(parent, MoveCode(card, ToCard, top), Where(4 + c, 4 + d, n), 2 * n - 1, c, d);
                 v.MoveRun(d, c, n);
                 if (goal >= 0) return;
             }
@@ -377,7 +404,7 @@ internal sealed class Search
                     int card = v.Cell(c, len - n);
                     if (card == last) continue;
                     v.MoveRun(c, firstEmpty, n);
-                    Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1, c, firstEmpty);
+                    Child(parent, MoveCode(card, ToEmpty, 0), Where(4 + c, 4 + firstEmpty, n), 2 * n - 1, c, firstEmpty);
                     v.MoveRun(firstEmpty, c, n);
                     if (goal >= 0) return;
                 }
@@ -389,7 +416,8 @@ internal sealed class Search
     // cost: the single-card moves the move stands for.
     // changed, also: the columns the move changed, when it sent nothing home; the rest keep the
     // parent's features, so only these are scored again.
-    void Child(int parent, ushort move, int cost = 1, int changed = -1, int also = -1)
+    // where: the move's places on the board (Where), to make it again if the search goes on with it.
+    void Child(int parent, ushort move, int where, int cost = 1, int changed = -1, int also = -1)
     {
         if (goal >= 0) return;
         var b = board;
@@ -414,6 +442,7 @@ internal sealed class Search
             else
             {
                 bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
+                bornWhere[born] = where;
                 Born(index, Math.Min(ushort.MaxValue, parentDepth + cost));
             }
         }
@@ -579,7 +608,7 @@ internal sealed class Search
     }
 
     // The new children of the last expansion and their places in the queue.
-    readonly int[] bornIndex = new int[256], bornPriority = new int[256], bornColumns = new int[256];
+    readonly int[] bornIndex = new int[256], bornPriority = new int[256], bornColumns = new int[256], bornWhere = new int[256];
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
