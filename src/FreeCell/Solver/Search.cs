@@ -236,18 +236,27 @@ internal sealed class Search
             tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ref byte Length(int c) => ref Unsafe.Add(ref length, c);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ref byte Cell(int c, int i) => ref Unsafe.Add(ref cells, c * Board.Stride + i);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Top(int c) => Length(c) == 0 ? 0 : Cell(c, Length(c) - 1);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Push(int c, int card) => Cell(c, Length(c)++) = (byte)card;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Pop(int c) => Length(c)--;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool FitsHome(int card) => Unsafe.Add(ref Home, Unsafe.Add(ref Suit, card)) + 1 == Unsafe.Add(ref Rank, card);
 
         // The columns but `except` whose top takes the card.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Targets(int card, int except) =>
             (Unsafe.Add(ref tops, Unsafe.Add(ref parents, card * 2)) | Unsafe.Add(ref tops, Unsafe.Add(ref parents, card * 2 + 1))) & ~(1 << except);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void MoveRun(int from, int to, int n)
         {
             int len = Length(from), at = Length(to);
