@@ -25,8 +25,15 @@ internal sealed class StateTable
     sealed class Block
     {
         public readonly ulong[] Keys = new ulong[BlockSize * Words];
-        public readonly int[] Parent = new int[BlockSize], Next = new int[BlockSize];
-        public readonly ushort[] Move = new ushort[BlockSize], Depth = new ushort[BlockSize];
+        // A position's links side by side: the search reads them together, one memory line
+        // rather than four.
+        public readonly Links[] Links = new Links[BlockSize];
+    }
+
+    struct Links
+    {
+        public int Parent, Next;
+        public ushort Move, Depth;
     }
 
     // Blocks let go by trimmed tables, for the next table that grows: each is a large object,
@@ -131,12 +138,12 @@ internal sealed class StateTable
         for (int i = 0; i < Words; i++) words[i] = Unsafe.Add(ref from, i);
     }
 
-    public int Parent(int index) => blocks[index >> BlockBits].Parent[index & BlockMask];
-    public ushort Move(int index) => blocks[index >> BlockBits].Move[index & BlockMask];
-    public int Depth(int index) => blocks[index >> BlockBits].Depth[index & BlockMask];
+    public int Parent(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Parent;
+    public ushort Move(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Move;
+    public int Depth(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Depth;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ref int Next(int index) => ref blocks[index >> BlockBits].Next[index & BlockMask];
+    public ref int Next(int index) => ref blocks[index >> BlockBits].Links[index & BlockMask].Next;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static uint Hash(ReadOnlySpan<ulong> key)
@@ -198,9 +205,10 @@ internal sealed class StateTable
         int k = index & BlockMask;
         var words = new Span<ulong>(block.Keys, k * Words, Words);
         words[5] = k5; words[0] = k0; words[1] = k1; words[2] = k2; words[3] = k3; words[4] = k4;
-        block.Parent[k] = parent;
-        block.Move[k] = move;
-        block.Depth[k] = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
+        ref var links = ref block.Links[k];
+        links.Parent = parent;
+        links.Move = move;
+        links.Depth = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
         slots[i] = index + 1;
         return index;
     }
