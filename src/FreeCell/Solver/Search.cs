@@ -146,6 +146,7 @@ internal sealed class Search
             }
             born = 0;
             table.CopyKey(s, parentKey);
+            table.CopyKey(s, keyBuffer);
             parentDepth = table.Depth(s);
             parentNext = board.NextHome();
             Expand(s);
@@ -435,14 +436,16 @@ internal sealed class Search
         // all it could (all but the start, with the table's flights): after a move that sends
         // nothing home only a card it uncovered can fly.
         if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
-        // The parent's key with the moved card's new place and the flights home.
+        // The parent's key (in the buffer through the expansion) with the moved card's new place
+        // and the flights home, the words they changed put back after.
         ref ulong key = ref MemoryMarshal.GetArrayDataReference(keyBuffer);
         ref ulong parentWords = ref MemoryMarshal.GetArrayDataReference(parentKey);
-        for (int i = 0; i < StateTable.Words; i++) Unsafe.Add(ref key, i) = Unsafe.Add(ref parentWords, i);
-        int kind = MoveKind(move);
-        SetPlace(ref key, MovedCard(move), kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
+        int kind = MoveKind(move), moved = MovedCard(move);
+        SetPlace(ref key, moved, kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
         for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
         int index = table.Add(keyBuffer, parent, move, cost);
+        Unsafe.Add(ref key, WordOf(moved)) = Unsafe.Add(ref parentWords, WordOf(moved));
+        for (int k = 0; k < autoCount; k++) Unsafe.Add(ref key, WordOf(autoCards[k])) = Unsafe.Add(ref parentWords, WordOf(autoCards[k]));
         if (index >= 0)
         {
             bool same = changed >= 0 && autoCount == 0;
@@ -659,10 +662,13 @@ internal sealed class Search
 
     const int OnBottom = 53, InFree = 54;
 
+    // The key's word that holds the card's place (card / 10 for the cards 0-52).
+    static int WordOf(int card) => card * 205 >> 11;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void SetPlace(ref ulong key, int card, int place)
     {
-        int word = card * 205 >> 11, shift = (card - 10 * word) * 6;
+        int word = WordOf(card), shift = (card - 10 * word) * 6;
         ref ulong w = ref Unsafe.Add(ref key, word);
         w = w & ~(63UL << shift) | (ulong)place << shift;
     }
@@ -750,7 +756,7 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int PlaceOf(ref ulong key, int card)
     {
-        int word = card * 205 >> 11;
+        int word = WordOf(card);
         return (int)(Unsafe.Add(ref key, word) >> (card - 10 * word) * 6) & 63;
     }
 }
