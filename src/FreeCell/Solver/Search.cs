@@ -678,9 +678,10 @@ internal sealed class Search
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
-        for (int i = 0; i < StateTable.Words; i++) Unsafe.Add(ref k, i) = 0;
-        for (int f = 0; f < 4; f++)
-            if (b.Free[f] != 0) SetPlace(ref k, b.Free[f], InFree);
+        // Each card's place a byte (0, home, for those not met), then ten of them a word.
+        Span<byte> places = stackalloc byte[64];
+        ref byte p = ref MemoryMarshal.GetReference(places);
+        for (int f = 0; f < 4; f++) Unsafe.Add(ref p, b.Free[f]) = InFree;
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
         for (int c = 0; c < 8; c++)
         {
@@ -689,10 +690,28 @@ internal sealed class Search
             for (int i = 0, n = b.Length[c]; i < n; i++)
             {
                 int card = Unsafe.Add(ref column, i);
-                SetPlace(ref k, card, below);
+                Unsafe.Add(ref p, card) = (byte)below;
                 below = card;
             }
         }
+        // What an empty free cell wrote at 0 is no card's.
+        p = 0;
+        for (int word = 0; word < StateTable.Words; word++)
+        {
+            ref byte first = ref Unsafe.Add(ref p, 10 * word);
+            Unsafe.Add(ref k, word) = Pack(Unsafe.ReadUnaligned<ulong>(ref first))
+                | (ulong)Unsafe.Add(ref first, 8) << 48 | (ulong)Unsafe.Add(ref first, 9) << 54;
+        }
+    }
+
+    // The low six bits of each of the word's eight bytes (in memory order), side by side.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong Pack(ulong x)
+    {
+        if (!BitConverter.IsLittleEndian) x = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(x);
+        x = (x & 0x003F003F003F003F) | (x >> 2 & 0x0FC00FC00FC00FC0);
+        x = (x & 0x00000FFF00000FFF) | (x >> 4 & 0x00FFF00000FFF000);
+        return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
     }
 
     /// <summary>
