@@ -585,16 +585,11 @@ internal sealed class Search
         }
     }
 
-    // Free cells taken and empty columns, a byte each read at once: a byte's high bit is left
-    // set when the byte is 0.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void CountPlaces(Board b)
     {
-        const ulong Low7 = 0x7F7F7F7F7F7F7F7F;
-        ulong lengths = Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(b.Length));
-        ulong frees = Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(b.Free)) | 0xFFFFFFFF00000000;
-        emptyCols = System.Numerics.BitOperations.PopCount(~((lengths & Low7) + Low7 | lengths | Low7));
-        freeUsed = 4 - System.Numerics.BitOperations.PopCount(~((frees & Low7) + Low7 | frees | Low7));
+        emptyCols = b.EmptyColumns;
+        freeUsed = 4 - b.FreeCellsEmpty;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
