@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 namespace FreeCell.Solver;
 
@@ -66,7 +67,10 @@ internal sealed class Board
     public void MoveRun(int from, int to, int n)
     {
         int len = Length[from];
-        Buffer.BlockCopy(Cells, from * Stride + len - n, Cells, to * Stride + Length[to], n);
+        // A few cards: copied one by one, cheaper than a call to copy a block.
+        var source = Cells.AsSpan(from * Stride + len - n, n);
+        var target = Cells.AsSpan(to * Stride + Length[to], n);
+        for (int i = 0; i < source.Length; i++) target[i] = source[i];
         Length[from] = (byte)(len - n);
         Length[to] += (byte)n;
     }
@@ -215,13 +219,14 @@ internal sealed class Board
         from = -1;
         if (free < 0)
         {
-            // A single card moves from a column's top; a run's card lies lower.
+            // A single card moves from a column's top; a run's card lies lower (a column holds a
+            // few cards: looked through in place rather than by a call).
             for (int c = 0; c < 8 && col < 0; c++) if (Top(c) == card) col = c;
-            var cells = Cells.AsSpan();
             for (int c = 0; c < 8 && col < 0; c++)
             {
-                int i = cells.Slice(c * Stride, Length[c]).IndexOf((byte)card);
-                if (i >= 0) { col = c; count = Length[c] - i; }
+                var column = Cells.AsSpan(c * Stride, Length[c]);
+                for (int i = 0; i < column.Length; i++)
+                    if (column[i] == card) { col = c; count = column.Length - i; break; }
             }
             if (col < 0) { from = -1; return false; }
             int at = col * Stride + Length[col];
@@ -230,9 +235,7 @@ internal sealed class Board
         }
         from = col;
         if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
-        int room = 0;
-        for (int f = 0; f < 4; f++) if (Free[f] == 0) room++;
-        for (int c = 0; c < 8; c++) if (Length[c] == 0) room++;
+        int room = FreeCellsEmpty + EmptyColumns;
         switch (kind)
         {
             case Search.ToHome:
@@ -242,7 +245,7 @@ internal sealed class Board
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
-                int slot = Array.IndexOf(Free, (byte)0);
+                int slot = FirstZero(Free);
                 if (free >= 0 || slot < 0) return false;
                 if (!make) return true;
                 Take(free, col);
@@ -256,12 +259,39 @@ internal sealed class Board
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
             default:
-                int empty = Array.IndexOf(Length, (byte)0);
+                int empty = FirstZero(Length);
                 if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
                 return true;
         }
+    }
+
+    static int FirstZero(byte[] bytes)
+    {
+        for (int i = 0; i < bytes.Length; i++) if (bytes[i] == 0) return i;
+        return -1;
+    }
+
+    // The zero bytes of a word: a byte's high bit is left set when the byte is 0.
+    static int ZeroBytes(ulong x)
+    {
+        const ulong Low7 = 0x7F7F7F7F7F7F7F7F;
+        return System.Numerics.BitOperations.PopCount(~((x & Low7) + Low7 | x | Low7));
+    }
+
+    /// <summary>The empty columns, their lengths read at once.</summary>
+    public int EmptyColumns
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ZeroBytes(Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(Length)));
+    }
+
+    /// <summary>The empty free cells, read at once.</summary>
+    public int FreeCellsEmpty
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ZeroBytes(Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(Free)) | 0xFFFFFFFF00000000);
     }
 
     void Take(int free, int col)

@@ -9,10 +9,11 @@ namespace FreeCell.Solver;
 /// Best-first search over single-card moves and the runs the game's room rule lets go at once,
 /// going straight on with the best new child while it is no worse than its parent. Every move
 /// ends with the cards the table then flies home by itself under its auto-move mode (with it off,
-/// with the safe home moves, made at once without branching); columns and free cells are stored in a canonical
-/// order so that mirror positions count once. A quick (pruned) search leaves a card on its
-/// natural parent unless it goes home or with its run. When the full search's queue runs dry
-/// with nothing dropped, every reachable position was seen: the position is lost.
+/// with the safe home moves, made at once without branching); a position is stored as each card's
+/// place, whatever the order of its columns and free cells, so that mirror positions count once.
+/// A quick (pruned) search leaves a card on its natural parent unless it goes home or with its
+/// run. When the full search's queue runs dry with nothing dropped, every reachable position was
+/// seen: the position is lost.
 /// </summary>
 internal sealed class Search
 {
@@ -38,6 +39,11 @@ internal sealed class Search
     int[] weights;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
+    // The key of the position being expanded, its children's made from it; its depth; each
+    // suit's next card home on it (Board.NextHome), the same on every child that sends none home.
+    readonly ulong[] parentKey = new ulong[StateTable.Words];
+    int parentDepth;
+    ulong parentNext;
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
     readonly byte[] autoCards = new byte[52], autoFrom = new byte[52];
@@ -50,6 +56,8 @@ internal sealed class Search
 
     public long Expanded { get; private set; }
     public int Stored => table.Count;
+    // What the last search stored, for the tests.
+    internal StateTable Table => table;
 
     Search(int maxStates)
     {
@@ -108,7 +116,7 @@ internal sealed class Search
         int root = table.Add(keyBuffer, -1, 0);
         if (!Score(board)) return Won(root, path);
         born = 0;
-        Born(root);
+        Born(root, 0);
         Enqueue(root, bornPriority[0]);
 
         goal = -1;
@@ -165,6 +173,10 @@ internal sealed class Search
                 Score(board, true);
             }
             born = 0;
+            table.CopyKey(s, parentKey);
+            table.CopyKey(s, keyBuffer);
+            parentDepth = table.Depth(s);
+            parentNext = board.NextHome();
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
             // rest wait in the queue.
@@ -179,14 +191,41 @@ internal sealed class Search
                 s = bornIndex[next];
                 priority = bornPriority[next];
                 laidColumns = bornColumns[next];
-                laid = board.TryPlay(table.Move(s));
+                Lay(bornWhere[next]);
+                laid = true;
                 autoCount = 0;
                 // A child whose move sent nothing home was made without flights.
-                if (laid && laidColumns < 0) AutoPlay(board);
+                if (laidColumns < 0) AutoPlay(board);
             }
             else s = -1;
         }
         return Won(goal, path);
+    }
+
+    // A move's places: 0-3 a free cell, 4-11 a column, home; and the cards it moves.
+    const int HomePlace = 12;
+    static int Where(int from, int to, int count) => from | to << 4 | count << 8;
+
+    // Makes on the board the move of a child it was made from, as Child saw it.
+    void Lay(int where)
+    {
+        var b = board;
+        int from = where & 15, to = where >> 4 & 15, count = where >> 8;
+        int card;
+        if (from < 4)
+        {
+            card = b.Free[from];
+            b.Free[from] = 0;
+        }
+        else if (to is >= 4 and < HomePlace)
+        {
+            b.MoveRun(from - 4, to - 4, count);
+            return;
+        }
+        else card = b.Pop(from - 4);
+        if (to < 4) b.Free[to] = (byte)card;
+        else if (to < HomePlace) b.Push(to - 4, card);
+        else b.Home[Board.Suit[card]]++;
     }
 
     Outcome Won(int at, List<ushort> path)
@@ -200,33 +239,83 @@ internal sealed class Search
     readonly int[] topColumns = new int[53];
     readonly int[] runCount = new int[8];
 
-    // The columns but `except` whose top takes the card.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Targets(int card, int except)
+    /// <summary>
+    /// The working board's arrays and the card tables as refs, for the expansion's loops: every
+    /// index there is a column (0-7), a free cell (0-3), a suit, a card or a place within a
+    /// column, so the check of each access is left out.
+    /// </summary>
+    readonly ref struct Raw
     {
-        var parents = Board.Parents;
-        return (topColumns[parents[card * 2]] | topColumns[parents[card * 2 + 1]]) & ~(1 << except);
+        readonly ref byte cells, length;
+        public readonly ref byte Free, Home, Suit, Rank;
+        readonly ref bool stacks;
+        readonly ref byte parents;
+        readonly ref int tops;
+
+        public Raw(Board b, int[] topColumns)
+        {
+            cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+            length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+            Free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+            Home = ref MemoryMarshal.GetArrayDataReference(b.Home);
+            Suit = ref MemoryMarshal.GetArrayDataReference(Board.Suit);
+            Rank = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+            stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
+            parents = ref MemoryMarshal.GetArrayDataReference(Board.Parents);
+            tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ref byte Length(int c) => ref Unsafe.Add(ref length, c);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ref byte Cell(int c, int i) => ref Unsafe.Add(ref cells, c * Board.Stride + i);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Top(int c) => Length(c) == 0 ? 0 : Cell(c, Length(c) - 1);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Push(int c, int card) => Cell(c, Length(c)++) = (byte)card;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Pop(int c) => Length(c)--;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool FitsHome(int card) => Unsafe.Add(ref Home, Unsafe.Add(ref Suit, card)) + 1 == Unsafe.Add(ref Rank, card);
+
+        // The columns but `except` whose top takes the card.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Targets(int card, int except) =>
+            (Unsafe.Add(ref tops, Unsafe.Add(ref parents, card * 2)) | Unsafe.Add(ref tops, Unsafe.Add(ref parents, card * 2 + 1))) & ~(1 << except);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void MoveRun(int from, int to, int n)
+        {
+            int len = Length(from), at = Length(to);
+            for (int i = 0; i < n; i++) Cell(to, at + i) = Cell(from, len - n + i);
+            Length(from) = (byte)(len - n);
+            Length(to) = (byte)(at + n);
+        }
     }
 
     // Tries every move from the decoded board, each made in place and taken back.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Expand(int parent)
     {
-        var b = board;
-        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] |= 1 << c;
-        topColumns[0] = 0;
+        var v = new Raw(board, topColumns);
+        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
+        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) |= 1 << c;
+        tops = 0;
         ExpandMoves(parent);
-        for (int c = 0; c < 8; c++) topColumns[b.Top(c)] = 0;
+        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ExpandMoves(int parent)
     {
-        var b = board;
+        var v = new Raw(board, topColumns);
+        ref int runs = ref MemoryMarshal.GetArrayDataReference(runCount);
         int firstEmpty = -1, emptyCols = 0;
-        for (int c = 0; c < 8; c++) if (b.Length[c] == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+        for (int c = 0; c < 8; c++) if (v.Length(c) == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
         int freeSlot = -1, emptyFree = 0;
-        for (int f = 0; f < 4; f++) if (b.Free[f] == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
         // it could have gone at once, to the position its sibling already holds.
         int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
@@ -234,81 +323,82 @@ internal sealed class Search
         // From the free cells.
         for (int f = 0; f < 4; f++)
         {
-            int card = b.Free[f];
+            ref byte cell = ref Unsafe.Add(ref v.Free, f);
+            int card = cell;
             if (card == 0) continue;
-            int suit = Board.Suit[card];
-            b.Free[f] = 0;
-            if (b.FitsHome(card))
+            cell = 0;
+            if (v.FitsHome(card))
             {
-                b.Home[suit]++;
-                Child(parent, MoveCode(card, ToHome, 0));
-                b.Home[suit]--;
+                ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
+                home++;
+                Child(parent, MoveCode(card, ToHome, 0), Where(f, HomePlace, 1));
+                home--;
             }
             if (card == last)
             {
-                b.Free[f] = (byte)card;
+                cell = (byte)card;
                 if (goal >= 0) return;
                 continue;
             }
-            for (int m = Targets(card, -1); m != 0; m &= m - 1)
+            for (int m = v.Targets(card, -1); m != 0; m &= m - 1)
             {
                 int c = System.Numerics.BitOperations.TrailingZeroCount(m);
-                int top = b.Top(c);
-                b.Push(c, card);
-                Child(parent, MoveCode(card, ToCard, top), 1, c);
-                b.Pop(c);
+                int top = v.Top(c);
+                v.Push(c, card);
+                Child(parent, MoveCode(card, ToCard, top), Where(f, 4 + c, 1), 1, c);
+                v.Pop(c);
             }
             if (firstEmpty >= 0)
             {
-                b.Push(firstEmpty, card);
-                Child(parent, MoveCode(card, ToEmpty, 0), 1, firstEmpty);
-                b.Pop(firstEmpty);
+                v.Push(firstEmpty, card);
+                Child(parent, MoveCode(card, ToEmpty, 0), Where(f, 4 + firstEmpty, 1), 1, firstEmpty);
+                v.Pop(firstEmpty);
             }
-            b.Free[f] = (byte)card;
+            cell = (byte)card;
             if (goal >= 0) return;
         }
         // Single cards from the columns.
         for (int c = 0; c < 8; c++)
         {
-            int card = b.Top(c);
+            int card = v.Top(c);
             if (card == 0) continue;
-            int suit = Board.Suit[card];
-            b.Pop(c);
-            if (b.FitsHome(card))
+            v.Pop(c);
+            if (v.FitsHome(card))
             {
-                b.Home[suit]++;
-                Child(parent, MoveCode(card, ToHome, 0));
-                b.Home[suit]--;
+                ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
+                home++;
+                Child(parent, MoveCode(card, ToHome, 0), Where(4 + c, HomePlace, 1));
+                home--;
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
             // with the run it belongs to.
-            if (card == last || prune != 0 && b.Length[c] > 0 && Board.Stacks[card * 53 + b.Top(c)])
+            if (card == last || prune != 0 && v.Length(c) > 0 && v.Stacks(card, v.Top(c)))
             {
-                b.Push(c, card);
+                v.Push(c, card);
                 if (goal >= 0) return;
                 continue;
             }
-            for (int m = Targets(card, c); m != 0; m &= m - 1)
+            for (int m = v.Targets(card, c); m != 0; m &= m - 1)
             {
                 int d = System.Numerics.BitOperations.TrailingZeroCount(m);
-                int top = b.Top(d);
-                b.Push(d, card);
-                Child(parent, MoveCode(card, ToCard, top), 1, c, d);
-                b.Pop(d);
+                int top = v.Top(d);
+                v.Push(d, card);
+                Child(parent, MoveCode(card, ToCard, top), Where(4 + c, 4 + d, 1), 1, c, d);
+                v.Pop(d);
             }
-            if (firstEmpty >= 0 && b.Length[c] > 0)
+            if (firstEmpty >= 0 && v.Length(c) > 0)
             {
-                b.Push(firstEmpty, card);
-                Child(parent, MoveCode(card, ToEmpty, 0), 1, c, firstEmpty);
-                b.Pop(firstEmpty);
+                v.Push(firstEmpty, card);
+                Child(parent, MoveCode(card, ToEmpty, 0), Where(4 + c, 4 + firstEmpty, 1), 1, c, firstEmpty);
+                v.Pop(firstEmpty);
             }
             if (freeSlot >= 0)
             {
-                b.Free[freeSlot] = (byte)card;
-                Child(parent, MoveCode(card, ToFree, 0), 1, c);
-                b.Free[freeSlot] = 0;
+                Unsafe.Add(ref v.Free, freeSlot) = (byte)card;
+                Child(parent, MoveCode(card, ToFree, 0), Where(4 + c, freeSlot, 1), 1, c);
+                Unsafe.Add(ref v.Free, freeSlot) = 0;
             }
-            b.Push(c, card);
+            v.Push(c, card);
             if (goal >= 0) return;
         }
         // Runs, as many cards as the room allows at once (the game's rule: n cards onto a card need
@@ -317,29 +407,29 @@ internal sealed class Search
         if (room == 0) return;
         for (int c = 0; c < 8; c++)
         {
-            int len = b.Length[c], at = c * Board.Stride;
+            int len = v.Length(c);
             if (len < 2) continue;
             int run = 1;
-            while (run < len && Board.Stacks[b.Cells[at + len - run] * 53 + b.Cells[at + len - run - 1]]) run++;
+            while (run < len && v.Stacks(v.Cell(c, len - run), v.Cell(c, len - run - 1))) run++;
             if (run < 2) continue;
             // Each column whose top takes one of the run's cards, with that card's count.
             int onto = 0;
             for (int n = 2, most = Math.Min(run, room + 1); n <= most; n++)
             {
-                int card = b.Cells[at + len - n];
+                int card = v.Cell(c, len - n);
                 if (card == last) continue;
-                int m = Targets(card, c);
+                int m = v.Targets(card, c);
                 onto |= m;
-                for (; m != 0; m &= m - 1) runCount[System.Numerics.BitOperations.TrailingZeroCount(m)] = n;
+                for (; m != 0; m &= m - 1) Unsafe.Add(ref runs, System.Numerics.BitOperations.TrailingZeroCount(m)) = n;
             }
             for (; onto != 0; onto &= onto - 1)
             {
                 int d = System.Numerics.BitOperations.TrailingZeroCount(onto);
-                int top = b.Top(d), n = runCount[d];
-                int card = b.Cells[at + len - n];
-                b.MoveRun(c, d, n);
-                Child(parent, MoveCode(card, ToCard, top), 2 * n - 1, c, d);
-                b.MoveRun(d, c, n);
+                int top = v.Top(d), n = Unsafe.Add(ref runs, d);
+                int card = v.Cell(c, len - n);
+                v.MoveRun(c, d, n);
+                Child(parent, MoveCode(card, ToCard, top), Where(4 + c, 4 + d, n), 2 * n - 1, c, d);
+                v.MoveRun(d, c, n);
                 if (goal >= 0) return;
             }
             if (firstEmpty >= 0)
@@ -349,11 +439,11 @@ internal sealed class Search
                 for (int n = prune != 0 ? most : 2; n <= most; n++)
                 {
                     if (n < 2) break;
-                    int card = b.Cells[at + len - n];
+                    int card = v.Cell(c, len - n);
                     if (card == last) continue;
-                    b.MoveRun(c, firstEmpty, n);
-                    Child(parent, MoveCode(card, ToEmpty, 0), 2 * n - 1, c, firstEmpty);
-                    b.MoveRun(firstEmpty, c, n);
+                    v.MoveRun(c, firstEmpty, n);
+                    Child(parent, MoveCode(card, ToEmpty, 0), Where(4 + c, 4 + firstEmpty, n), 2 * n - 1, c, firstEmpty);
+                    v.MoveRun(firstEmpty, c, n);
                     if (goal >= 0) return;
                 }
             }
@@ -364,7 +454,8 @@ internal sealed class Search
     // cost: the single-card moves the move stands for.
     // changed, also: the columns the move changed, when it sent nothing home; the rest keep the
     // parent's features, so only these are scored again.
-    void Child(int parent, ushort move, int cost = 1, int changed = -1, int also = -1)
+    // where: the move's places on the board (Where), to make it again if the search goes on with it.
+    void Child(int parent, ushort move, int where, int cost = 1, int changed = -1, int also = -1)
     {
         if (goal >= 0) return;
         var b = board;
@@ -373,8 +464,16 @@ internal sealed class Search
         // all it could (all but the start, with the table's flights): after a move that sends
         // nothing home only a card it uncovered can fly.
         if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
-        Encode(b, keyBuffer);
+        // The parent's key (in the buffer through the expansion) with the moved card's new place
+        // and the flights home, the words they changed put back after.
+        ref ulong key = ref MemoryMarshal.GetArrayDataReference(keyBuffer);
+        ref ulong parentWords = ref MemoryMarshal.GetArrayDataReference(parentKey);
+        int kind = MoveKind(move), moved = MovedCard(move);
+        SetPlace(ref key, moved, kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
+        for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
         int index = table.Add(keyBuffer, parent, move, cost);
+        Unsafe.Add(ref key, WordOf(moved)) = Unsafe.Add(ref parentWords, WordOf(moved));
+        for (int k = 0; k < autoCount; k++) Unsafe.Add(ref key, WordOf(autoCards[k])) = Unsafe.Add(ref parentWords, WordOf(autoCards[k]));
         if (index >= 0)
         {
             bool same = changed >= 0 && autoCount == 0;
@@ -383,7 +482,8 @@ internal sealed class Search
             else
             {
                 bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
-                Born(index);
+                bornWhere[born] = where;
+                Born(index, Math.Min(ushort.MaxValue, parentDepth + cost));
             }
         }
         else if (index == -2) full = true;
@@ -396,12 +496,14 @@ internal sealed class Search
         }
     }
 
-    // The column's top would fly home.
+    // The column's top would fly home: first, cheaply, whether it is its suit's next card home.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Uncovers(Board b, int c)
     {
-        int top = b.Top(c);
-        return top != 0 && b.Flies(top, mode);
+        int n = b.Length[c];
+        if (n == 0) return false;
+        int top = b.Cells[c * Board.Stride + n - 1];
+        return (parentNext >> top & 1) != 0 && b.Flies(top, mode);
     }
 
     /// <summary>Sends home every card that goes by itself, until none is left.</summary>
@@ -443,12 +545,19 @@ internal sealed class Search
         }
     }
 
-    // The features of the last scored board.
-    int blocking, unordered, freeUsed, emptyCols, buried, outside;
-    // Each column's share of the features of the last board scored whole (the parent being
-    // expanded): cards above a lower card, those out of sequence, cards over a suit's next card.
-    readonly int[] columnBlocking = new int[8], columnUnordered = new int[8], columnBuried = new int[8];
-    int parentBlocking, parentUnordered, parentBuried;
+    // The features of the last scored board: cards above a lower card, those out of sequence
+    // among them and cards over a suit's next card packed in one int (Features), free cells
+    // taken, empty columns, cards still out.
+    int features, freeUsed, emptyCols, outside;
+    // Each column's share of the packed features of the last board scored whole (the parent
+    // being expanded), and their sum.
+    readonly int[] columnShares = new int[8];
+    int parentShares;
+
+    // Packed features: each in its own byte (its sum over a board fits: at most 52, 52 and 4 * 51),
+    // so that columns' shares add and subtract as one int.
+    const int Unordered = 1 << 8, Buried = 1 << 16;
+    static int Blocking(int features) => features & 255;
 
     // Cards lying above a lower card (each must move before the column can go home), cards out
     // of sequence among them, places taken and free, cards covering a suit's next card, cards
@@ -457,25 +566,23 @@ internal sealed class Search
     // asParent: the board to be expanded, whose columns' shares are kept for its children.
     bool Score(Board b, bool asParent = false)
     {
-        freeUsed = emptyCols = 0;
-        int blockingSum = 0, unorderedSum = 0, buriedSum = 0;
-        for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
+        CountPlaces(b);
         ulong next = b.NextHome();
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
+        int sum = 0;
         for (int c = 0; c < 8; c++)
         {
-            if (b.Length[c] == 0) emptyCols++;
-            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
-            blockingSum += bl;
-            unorderedSum += un;
-            buriedSum += bu;
-            if (asParent) { columnBlocking[c] = bl; columnUnordered[c] = un; columnBuried[c] = bu; }
+            int share = ScoreColumn(ref Unsafe.Add(ref cells, c * Board.Stride), Unsafe.Add(ref length, c), next, ref ranks, ref stacks);
+            sum += share;
+            if (asParent) columnShares[c] = share;
         }
-        blocking = blockingSum;
-        unordered = unorderedSum;
-        buried = buriedSum;
-        if (asParent) { parentBlocking = blocking; parentUnordered = unordered; parentBuried = buried; }
+        features = sum;
+        if (asParent) parentShares = sum;
         outside = 52 - b.HomeTotal;
-        return blocking > 0;
+        return Blocking(sum) > 0;
     }
 
     // The same for a child of the board scored last that differs from it only in the given
@@ -483,17 +590,12 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool ScoreChanged(Board b, int changed, int also)
     {
-        freeUsed = emptyCols = 0;
-        for (int f = 0; f < 4; f++) if (b.Free[f] != 0) freeUsed++;
-        for (int c = 0; c < 8; c++) if (b.Length[c] == 0) emptyCols++;
-        blocking = parentBlocking;
-        unordered = parentUnordered;
-        buried = parentBuried;
-        ulong next = b.NextHome();
-        Rescore(b, changed, next);
-        if (also >= 0) Rescore(b, also, next);
+        CountPlaces(b);
+        int sum = parentShares - columnShares[changed] + ColumnShare(b, changed, parentNext);
+        if (also >= 0) sum += ColumnShare(b, also, parentNext) - columnShares[also];
+        features = sum;
         outside = 52 - b.HomeTotal;
-        return blocking > 0;
+        return Blocking(sum) > 0;
     }
 
     // The parent's columns' shares again for the child it now is, which differs from it only in
@@ -505,63 +607,53 @@ internal sealed class Search
         for (int m = columns; m != 0; m &= m - 1)
         {
             int c = System.Numerics.BitOperations.TrailingZeroCount(m);
-            ScoreColumn(b, c, next, out int bl, out int un, out int bu);
-            parentBlocking += bl - columnBlocking[c];
-            parentUnordered += un - columnUnordered[c];
-            parentBuried += bu - columnBuried[c];
-            columnBlocking[c] = bl;
-            columnUnordered[c] = un;
-            columnBuried[c] = bu;
+            int share = ColumnShare(b, c, next);
+            parentShares += share - columnShares[c];
+            columnShares[c] = share;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Rescore(Board b, int c, ulong next)
+    void CountPlaces(Board b)
     {
-        ScoreColumn(b, c, next, out int bl, out int un, out int bu);
-        blocking += bl - columnBlocking[c];
-        unordered += un - columnUnordered[c];
-        buried += bu - columnBuried[c];
+        emptyCols = b.EmptyColumns;
+        freeUsed = 4 - b.FreeCellsEmpty;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    // next: each suit's next card home (Board.NextHome).
-    static void ScoreColumn(Board b, int c, ulong next, out int blocking, out int unordered, out int buried)
+    static int ColumnShare(Board b, int c, ulong next) =>
+        ScoreColumn(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride), b.Length[c], next,
+            ref MemoryMarshal.GetArrayDataReference(Board.Rank), ref MemoryMarshal.GetArrayDataReference(Board.Stacks));
+
+    // A column's packed features; next: each suit's next card home (Board.NextHome).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int ScoreColumn(ref byte column, int n, ulong next, ref byte ranks, ref bool stacks)
     {
-        int bl = 0, un = 0, bu = 0;
-        int n = b.Length[c];
-        ref byte column = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride);
-        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
-        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
-        int min = 14, below = 0;
+        int share = 0, min = 14, below = 0;
         for (int i = 0; i < n; i++)
         {
             int card = Unsafe.Add(ref column, i);
             int rank = Unsafe.Add(ref ranks, card);
-            if (rank > min)
-            {
-                bl++;
-                if (!Unsafe.Add(ref stacks, card * 53 + below)) un++;
-            }
+            if (rank > min) share += Unsafe.Add(ref stacks, card * 53 + below) ? 1 : 1 + Unordered;
             else min = rank;
-            if ((next >> card & 1) != 0) bu += n - 1 - i;
+            if ((next >> card & 1) != 0) share += (n - 1 - i) * Buried;
             below = card;
         }
-        blocking = bl;
-        unordered = un;
-        buried = bu;
+        return share;
     }
 
     // The new children of the last expansion and their places in the queue.
-    readonly int[] bornIndex = new int[256], bornPriority = new int[256], bornColumns = new int[256];
+    readonly int[] bornIndex = new int[256], bornPriority = new int[256], bornColumns = new int[256], bornWhere = new int[256];
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Born(int index)
+    // depth: the new state's, as the table keeps it.
+    void Born(int index, int depth)
     {
         var w = weights;
-        int score = w[0] * blocking + w[1] * freeUsed - w[2] * emptyCols + w[3] * buried + w[4] * unordered + w[5] * outside
-            + DepthWeight * table.Depth(index) / 8;
+        int f = features;
+        int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
+            + DepthWeight * depth / 8;
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
@@ -585,125 +677,128 @@ internal sealed class Search
         return index;
     }
 
-    // ---- packed positions: 6-bit cards; the free cards (high first) and a 0, then each column
-    // in the order of its bottom card, each ending with a 0. Home cells are whatever is missing.
+    // ---- packed positions: each card's place, six bits a card, ten cards a word (card k in word
+    // k / 10): the card it lies on, OnBottom at a column's bottom, InFree in a free cell, 0 home.
+    // The order of the columns and of the free cells is not in it, so mirror positions pack alike;
+    // and a move changes only the fields of the card it moves (a run's lowest card) and of the
+    // cards then sent home, so a child's key is its parent's with those fields set.
+
+    const int OnBottom = 53, InFree = 54;
+
+    // The key's word that holds the card's place (card / 10 for the cards 0-52).
+    static int WordOf(int card) => card * 205 >> 11;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SetPlace(ref ulong key, int card, int place)
+    {
+        int word = WordOf(card), shift = (card - 10 * word) * 6;
+        ref ulong w = ref Unsafe.Add(ref key, word);
+        w = w & ~(63UL << shift) | (ulong)place << shift;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Encode(Board b, Span<ulong> key)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
+        // Each card's place a byte (0, home, for those not met), then ten of them a word.
+        Span<byte> places = stackalloc byte[64];
+        ref byte p = ref MemoryMarshal.GetReference(places);
+        for (int f = 0; f < 4; f++) Unsafe.Add(ref p, b.Free[f]) = InFree;
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
-        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
-        byte f0 = b.Free[0], f1 = b.Free[1], f2 = b.Free[2], f3 = b.Free[3];
-        Sort(ref f0, ref f1); Sort(ref f2, ref f3); Sort(ref f0, ref f2); Sort(ref f1, ref f3); Sort(ref f1, ref f2);
-        // Free cards high first, so the empty ones end the list with its 0.
-        ulong acc = f0 | (ulong)f1 << 6 | (ulong)f2 << 12 | (ulong)f3 << 18;
-        int bits = f0 == 0 ? 6 : f1 == 0 ? 12 : f2 == 0 ? 18 : f3 == 0 ? 24 : 30;
-        int word = 0;
-        // The columns in the order of their bottom cards (all different): a mask of them, and
-        // each one's column. Empty columns are left out.
-        Span<byte> columnOf = stackalloc byte[64];
-        ulong bottoms = 0;
         for (int c = 0; c < 8; c++)
         {
-            if (Unsafe.Add(ref length, c) == 0) continue;
-            int bottom = Unsafe.Add(ref cells, c * Board.Stride);
-            bottoms |= 1UL << bottom;
-            columnOf[bottom] = (byte)c;
-        }
-        for (; bottoms != 0; bottoms &= bottoms - 1)
-        {
-            int c = columnOf[System.Numerics.BitOperations.TrailingZeroCount(bottoms)];
-            int len = Unsafe.Add(ref length, c);
             ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
-            // Eight cards at a time, read as one word, then the column's closing 0 (bits left
-            // clear; the key is at most 61 cards and zeros long, so it never runs past its words).
-            for (int i = 0; i < len; i += 8)
+            int below = OnBottom;
+            for (int i = 0, n = b.Length[c]; i < n; i++)
             {
-                int m = Math.Min(8, len - i), n = 6 * m;
-                ulong v = Pack(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref column, i)), m);
-                acc |= v << bits;
-                bits += n;
-                if (bits >= 64)
-                {
-                    Unsafe.Add(ref k, word++) = acc;
-                    bits -= 64;
-                    acc = v >> (n - bits);
-                }
-            }
-            bits += 6;
-            if (bits >= 64)
-            {
-                Unsafe.Add(ref k, word++) = acc;
-                bits -= 64;
-                acc = 0;
+                int card = Unsafe.Add(ref column, i);
+                Unsafe.Add(ref p, card) = (byte)below;
+                below = card;
             }
         }
-        Unsafe.Add(ref k, word++) = acc;
-        while (word < StateTable.Words) Unsafe.Add(ref k, word++) = 0;
+        // What an empty free cell wrote at 0 is no card's.
+        p = 0;
+        for (int word = 0; word < StateTable.Words; word++)
+        {
+            ref byte first = ref Unsafe.Add(ref p, 10 * word);
+            Unsafe.Add(ref k, word) = Pack(Unsafe.ReadUnaligned<ulong>(ref first))
+                | (ulong)Unsafe.Add(ref first, 8) << 48 | (ulong)Unsafe.Add(ref first, 9) << 54;
+        }
     }
 
-    // The low six bits of each of the first m bytes of the word (bytes in memory order), side by side.
+    // The low six bits of each of the word's eight bytes (in memory order), side by side.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static ulong Pack(ulong x, int m)
+    static ulong Pack(ulong x)
     {
         if (!BitConverter.IsLittleEndian) x = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(x);
-        if (m < 8) x &= (1UL << (8 * m)) - 1;
         x = (x & 0x003F003F003F003F) | (x >> 2 & 0x0FC00FC00FC00FC0);
         x = (x & 0x00000FFF00000FFF) | (x >> 4 & 0x00FFF00000FFF000);
         return (x & 0xFFFFFF) | (x >> 8 & 0xFFFFFF000000);
     }
 
-    static void Sort(ref byte a, ref byte b)
-    {
-        if (a < b) (a, b) = (b, a);
-    }
-
-    // The six bits at pos (never past the key's last word: a key ends with a 0 at bit 378 or before).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int Get(ref ulong key, ref int pos)
-    {
-        int word = pos >> 6, off = pos & 63;
-        ulong v = Unsafe.Add(ref key, word) >> off;
-        if (off > 58) v |= Unsafe.Add(ref key, word + 1) << (64 - off);
-        pos += 6;
-        return (int)(v & 63);
-    }
-
+    /// <summary>
+    /// The board of a key: the columns in the order of their bottom cards, then the empty ones;
+    /// the free cards high first, then the empty cells.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
-        int pos = 0;
-        // Bit k: card k is on the board.
-        ulong present = 0;
-        var free = b.Free;
-        free[0] = free[1] = free[2] = free[3] = 0;
-        for (int f = 0; f < 4; f++)
+        // above[card]: the card lying on it, 0 for none (what is written at 0, OnBottom and InFree
+        // is never read). Bits by card: the bottoms, the free cards.
+        Span<byte> above = stackalloc byte[64];
+        ref byte up = ref MemoryMarshal.GetReference(above);
+        ulong bottoms = 0, frees = 0;
+        for (int word = 0; word < StateTable.Words; word++)
         {
-            int card = Get(ref k, ref pos);
-            if (card == 0) break;
-            free[f] = (byte)card;
-            present |= 1UL << card;
-            if (f == 3) pos += 6;
+            // A word's last fields, cards home (or past the last card), are all 0.
+            ulong x = Unsafe.Add(ref k, word);
+            for (int card = 10 * word; x != 0; x >>= 6, card++)
+            {
+                int place = (int)x & 63;
+                Unsafe.Add(ref up, place) = (byte)card;
+                if (place >= OnBottom)
+                {
+                    if (place == OnBottom) bottoms |= 1UL << card;
+                    else frees |= 1UL << card;
+                }
+            }
         }
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
         var length = b.Length;
-        for (int c = 0; c < 8; c++)
+        int c = 0;
+        for (; bottoms != 0; bottoms &= bottoms - 1, c++)
         {
             ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
-            int n = 0, card;
-            while (pos <= StateTable.Words * 64 - 6 && n < Board.Stride && (card = Get(ref k, ref pos)) != 0)
-            {
+            int n = 0;
+            for (int card = System.Numerics.BitOperations.TrailingZeroCount(bottoms); card != 0 && n < Board.Stride; card = Unsafe.Add(ref up, card))
                 Unsafe.Add(ref column, n++) = (byte)card;
-                present |= 1UL << card;
-            }
             length[c] = (byte)n;
+        }
+        for (; c < 8; c++) length[c] = 0;
+        var free = b.Free;
+        free[0] = free[1] = free[2] = free[3] = 0;
+        for (int f = 0; frees != 0 && f < 4; f++)
+        {
+            int card = 63 - System.Numerics.BitOperations.LeadingZeroCount(frees);
+            free[f] = (byte)card;
+            frees &= ~(1UL << card);
         }
         // A suit is home up to below its lowest card on the board.
         for (int s = 0; s < 4; s++)
-            b.Home[s] = (byte)Math.Min(13, System.Numerics.BitOperations.TrailingZeroCount((present >> (s * 13 + 1)) | 1UL << 13));
+        {
+            int home = 0;
+            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
+            b.Home[s] = (byte)home;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int PlaceOf(ref ulong key, int card)
+    {
+        int word = WordOf(card);
+        return (int)(Unsafe.Add(ref key, word) >> (card - 10 * word) * 6) & 63;
     }
 }

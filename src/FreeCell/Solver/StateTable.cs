@@ -25,8 +25,15 @@ internal sealed class StateTable
     sealed class Block
     {
         public readonly ulong[] Keys = new ulong[BlockSize * Words];
-        public readonly int[] Parent = new int[BlockSize], Next = new int[BlockSize];
-        public readonly ushort[] Move = new ushort[BlockSize], Depth = new ushort[BlockSize];
+        // A position's links side by side: the search reads them together, one memory line
+        // rather than four.
+        public readonly Links[] Links = new Links[BlockSize];
+    }
+
+    struct Links
+    {
+        public int Parent, Next;
+        public ushort Move, Depth;
     }
 
     // Blocks let go by trimmed tables, for the next table that grows: each is a large object,
@@ -123,18 +130,35 @@ internal sealed class StateTable
 
     public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
 
-    public int Parent(int index) => blocks[index >> BlockBits].Parent[index & BlockMask];
-    public ushort Move(int index) => blocks[index >> BlockBits].Move[index & BlockMask];
-    public int Depth(int index) => blocks[index >> BlockBits].Depth[index & BlockMask];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CopyKey(int index, ulong[] to)
+    {
+        ref ulong from = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blocks[index >> BlockBits].Keys), (index & BlockMask) * Words);
+        var words = to.AsSpan(0, Words);
+        for (int i = 0; i < Words; i++) words[i] = Unsafe.Add(ref from, i);
+    }
+
+    public int Parent(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Parent;
+    public ushort Move(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Move;
+    public int Depth(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Depth;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ref int Next(int index) => ref blocks[index >> BlockBits].Next[index & BlockMask];
+    public ref int Next(int index) => ref blocks[index >> BlockBits].Links[index & BlockMask].Next;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static uint Hash(ReadOnlySpan<ulong> key)
     {
         ulong h = 0x9E3779B97F4A7C15;
         for (int i = 0; i < Words; i++) h = (h ^ key[i]) * 0xFF51AFD7ED558CCD;
+        return Finish(h);
+    }
+
+    // A product's low bits depend only on the low bits of what was multiplied: the high half is
+    // folded down and mixed again, so that every bit of the key reaches the slot's index.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Finish(ulong h)
+    {
+        h = (h ^ (h >> 32)) * 0xC4CEB9FE1A85EC53;
         return (uint)(h ^ (h >> 29));
     }
 
@@ -154,7 +178,7 @@ internal sealed class StateTable
         h = (h ^ k3) * 0xFF51AFD7ED558CCD;
         h = (h ^ k4) * 0xFF51AFD7ED558CCD;
         h = (h ^ k5) * 0xFF51AFD7ED558CCD;
-        uint i = (uint)(h ^ (h >> 29)) & (uint)mask;
+        uint i = Finish(h) & (uint)mask;
         while (true)
         {
             int s = slots[i];
@@ -179,10 +203,12 @@ internal sealed class StateTable
         int index = Count++;
         var block = blocks[index >> BlockBits];
         int k = index & BlockMask;
-        key.CopyTo(new Span<ulong>(block.Keys, k * Words, Words));
-        block.Parent[k] = parent;
-        block.Move[k] = move;
-        block.Depth[k] = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
+        var words = new Span<ulong>(block.Keys, k * Words, Words);
+        words[5] = k5; words[0] = k0; words[1] = k1; words[2] = k2; words[3] = k3; words[4] = k4;
+        ref var links = ref block.Links[k];
+        links.Parent = parent;
+        links.Move = move;
+        links.Depth = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
         slots[i] = index + 1;
         return index;
     }

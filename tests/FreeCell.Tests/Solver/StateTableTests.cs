@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using FreeCell.Rules;
 using FreeCell.Solver;
 
 namespace FreeCell.Tests.Solver;
@@ -53,7 +55,7 @@ public class StateTableTests
     }
 
     [Theory]
-    // Columns long enough to cross the key's words at every offset, full free cells, cards home.
+    // Long columns, full free cells, cards home.
     [InlineData(0, 25, 4)]
     [InlineData(8, 19, 0)]
     [InlineData(12, 11, 3)]
@@ -81,5 +83,47 @@ public class StateTableTests
             .Select(c => string.Join(",", x.Cells.Skip(c * Board.Stride).Take(x.Length[c]))).OrderBy(s => s));
         Assert.Equal(Columns(b), Columns(back));
         Assert.Contains(longest, Enumerable.Range(0, 8).Select(c => (int)back.Length[c]));
+    }
+
+    // The search makes a child's key from its parent's (the moved card's new place, the flights
+    // home): it must be the packing of the board the moves from the start lead to.
+    [Theory]
+    [InlineData(1L, AutoMoveMode.Off, true)]
+    [InlineData(617L, AutoMoveMode.Safe, true)]
+    [InlineData(5L, AutoMoveMode.All, true)]
+    [InlineData(11982L, AutoMoveMode.Off, false)]
+    public void EveryStoredKeyIsThePackingOfTheBoardItsMovesLeadTo(long deal, AutoMoveMode mode, bool pruned)
+    {
+        var start = Board.From(Position.FromDeal(NumberedDeals.Deal(deal)));
+        var search = Search.Rent(100_000);
+        try
+        {
+            search.Run(start, new[] { 3, 15, 10, 3, 5, 10 }, pruned, 300, 100_000, Stopwatch.StartNew(), TimeSpan.FromMinutes(1),
+                CancellationToken.None, new List<ushort>(), mode);
+            var table = search.Table;
+            Assert.True(table.Count > 300);
+            var key = new ulong[StateTable.Words];
+            for (int s = 0; s < table.Count; s++)
+            {
+                var moves = new List<ushort>();
+                for (int at = s; table.Parent(at) >= 0; at = table.Parent(at)) moves.Add(table.Move(at));
+                moves.Reverse();
+                var b = new Board();
+                b.CopyFrom(start);
+                if (mode == AutoMoveMode.Off) b.AutoPlay(mode);
+                for (int k = 0; k < moves.Count; k++)
+                {
+                    // The start's flights come after the first move, where the table makes them.
+                    Assert.True(k > 0 || mode == AutoMoveMode.Off ? b.TryPlayThenFly(moves[k], mode) : b.TryPlay(moves[k]));
+                    if (k == 0 && mode != AutoMoveMode.Off) b.AutoPlay(mode);
+                }
+                Search.Encode(b, key);
+                Assert.Equal(table.Key(s).ToArray(), key);
+            }
+        }
+        finally
+        {
+            search.Return();
+        }
     }
 }
