@@ -243,7 +243,7 @@ if (game != null)
     foreach (var (ours, theirs) in heavy)
         Row($"  {ours.Number}", $"{ours.Verdict} {ours.Ms / 1000:F2} s {MB(ours.PeakBytes)}", theirs != null ? $"{theirs.Verdict} {theirs.Ms / 1000:F2} s {MB(theirs.PeakBytes)}" : "-", "");
 }
-Console.WriteLine($"peak resident memory without DOTNET_GCgen0size; the native game: {(game != null ? game.Method : "not built")}; this benchmark: {(native ? "native code" : "under the runtime")}; fc-solve: one process a set, else its highest");
+Console.WriteLine($"peak resident memory, no DOTNET_GCgen0size (the builds' own first-generation size); the native game: {(game != null ? game.Method : "not built")}; this benchmark: {(native ? "native code" : "under the runtime")}; fc-solve: one process a set, else its highest");
 Row($"  deals 1..{deals}, the native game", game != null ? MB(gamePeak) : "no native game", range != null ? MB(range.PeakBytes) : "-", game != null ? Ratio(gamePeak, range?.PeakBytes ?? double.NaN) : "");
 Row($"  deals 1..{deals}, one process of this benchmark", MB(dealsPeak), range != null ? MB(range.PeakBytes) : "-", Ratio(dealsPeak, range?.PeakBytes ?? double.NaN));
 long heavyPeak = heavy.Count > 0 ? heavy.Max(h => h.ours.PeakBytes) : 0;
@@ -275,7 +275,7 @@ Target(Against(mid.Count > 0, () => midIn10 >= 0.99 * mid.Count), $"mid-game pos
 Target(Against(peer && mid.Count > 0, () => contradicted == 0), $"no verdict the exhaustive search contradicts ({contradicted}; {exUndecided} positions it left undecided)");
 // One process over the whole set is the stricter figure (what one search leaves behind counts too).
 Target(Against(native, () => Math.Max(gamePeak, dealsPeak) <= 32_000_000),
-    $"native peak on 1..{deals} <= 32 MB (the game a deal a process {MB(gamePeak)}, one process {MB(dealsPeak)})");
+    $"native peak on 1..{deals} <= 32 MB (the native game {MB(gamePeak)}, one process of this benchmark {MB(dealsPeak)})");
 Target(Against(heavy.Count > 0, () => heavy.All(h => h.ours.Verdict is "unknown" or "lost" && h.ours.Ms <= budget.Time.TotalMilliseconds && h.ours.PeakBytes <= 42_000_000)),
     $"memory-heavy deals: each an honest answer within {budget.Time.TotalSeconds:0} s and 42 MB, as before (highest {MB(heavyPeak)})");
 // Bounded: the searches after the first add at most a tenth to its peak.
