@@ -273,11 +273,14 @@ internal sealed class Board
         return -1;
     }
 
-    // The zero bytes of a word: a byte's high bit is left set when the byte is 0.
+    // The zero bytes of a word: a byte's high bit is left set when the byte is 0; those bits,
+    // brought down to each byte's lowest, are summed by a multiply into the top byte (the native
+    // baseline has no population count instruction).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int ZeroBytes(ulong x)
     {
         const ulong Low7 = 0x7F7F7F7F7F7F7F7F;
-        return System.Numerics.BitOperations.PopCount(~((x & Low7) + Low7 | x | Low7));
+        return (int)(((~((x & Low7) + Low7 | x | Low7)) >> 7) * 0x0101010101010101 >> 56);
     }
 
     /// <summary>The empty columns, their lengths read at once.</summary>
