@@ -252,6 +252,7 @@ internal sealed class Search
         readonly ref byte parents;
         readonly ref int tops;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Raw(Board b, int[] topColumns)
         {
             cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
