@@ -167,10 +167,14 @@ internal sealed class Search
             }
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
+            else if (laid) Score(board, true);
             else
             {
-                if (!laid) Decode(table.Key(s), board);
-                Score(board, true);
+                // Unpacked and scored in one pass over its columns.
+                int sum = Decode(table.Key(s), board, ref MemoryMarshal.GetArrayDataReference(columnShares));
+                CountPlaces(board);
+                features = parentShares = sum;
+                outside = 52 - board.HomeTotal;
             }
             born = 0;
             table.CopyKey(s, parentKey);
@@ -742,8 +746,16 @@ internal sealed class Search
     /// The board of a key: the columns in the order of their bottom cards, then the empty ones;
     /// the free cards high first, then the empty cells.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
+    {
+        Span<int> shares = stackalloc int[8];
+        Decode(key, b, ref MemoryMarshal.GetReference(shares));
+    }
+
+    // The same, with each column's packed features (ScoreColumn's) as its cards are laid, and
+    // their sum.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int Decode(ReadOnlySpan<ulong> key, Board b, ref int shares)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
@@ -767,18 +779,45 @@ internal sealed class Search
                 }
             }
         }
+        // A suit is home up to below its lowest card on the board.
+        var homes = b.Home;
+        for (int s = 0; s < 4; s++)
+        {
+            int home = 0;
+            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
+            homes[s] = (byte)home;
+        }
+        ulong next = b.NextHome();
+        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
-        var length = b.Length;
-        int c = 0;
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        int c = 0, sum = 0;
         for (; bottoms != 0; bottoms &= bottoms - 1, c++)
         {
             ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
-            int n = 0;
+            // ScoreColumn's features, the cards over a suit's next card counted once the
+            // column's height is known: each such card's height less its place.
+            int n = 0, share = 0, min = 14, below = 0, nexts = 0, nextsAt = 0;
             for (int card = System.Numerics.BitOperations.TrailingZeroCount(bottoms); card != 0 && n < Board.Stride; card = Unsafe.Add(ref up, card))
+            {
+                int rank = Unsafe.Add(ref ranks, card);
+                if (rank > min) share += Unsafe.Add(ref stacks, card * 53 + below) ? 1 : 1 + Unordered;
+                else min = rank;
+                if ((next >> card & 1) != 0) { nexts++; nextsAt += n; }
+                below = card;
                 Unsafe.Add(ref column, n++) = (byte)card;
-            length[c] = (byte)n;
+            }
+            share += (nexts * (n - 1) - nextsAt) * Buried;
+            Unsafe.Add(ref length, c) = (byte)n;
+            Unsafe.Add(ref shares, c) = share;
+            sum += share;
         }
-        for (; c < 8; c++) length[c] = 0;
+        for (; c < 8; c++)
+        {
+            Unsafe.Add(ref length, c) = 0;
+            Unsafe.Add(ref shares, c) = 0;
+        }
         var free = b.Free;
         free[0] = free[1] = free[2] = free[3] = 0;
         for (int f = 0; frees != 0 && f < 4; f++)
@@ -787,13 +826,7 @@ internal sealed class Search
             free[f] = (byte)card;
             frees &= ~(1UL << card);
         }
-        // A suit is home up to below its lowest card on the board.
-        for (int s = 0; s < 4; s++)
-        {
-            int home = 0;
-            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
-            b.Home[s] = (byte)home;
-        }
+        return sum;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
