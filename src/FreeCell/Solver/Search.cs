@@ -177,8 +177,7 @@ internal sealed class Search
                 outside = 52 - board.HomeTotal;
             }
             born = 0;
-            table.CopyKey(s, parentKey);
-            table.CopyKey(s, keyBuffer);
+            table.CopyKey(s, parentKey, keyBuffer);
             parentDepth = table.Depth(s);
             parentNext = board.NextHome();
             Expand(s);
