@@ -657,7 +657,7 @@ internal sealed class Search
         var w = weights;
         int f = features;
         int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
-            + DepthWeight * depth / 8;
+            + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
