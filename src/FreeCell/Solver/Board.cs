@@ -50,17 +50,21 @@ internal sealed class Board
     public static int Code(int suit, int rank) => suit * 13 + rank;
 
     // Eight bytes past the last column, so that a column's cards can be read a word at a time.
-    public readonly byte[] Cells = new byte[8 * Stride + 8];
+    public readonly byte[] Cells = new byte[CellBytes];
     public readonly byte[] Length = new byte[8];
     public readonly byte[] Free = new byte[4];
     public readonly byte[] Home = new byte[4];
 
+    const int CellBytes = 8 * Stride + 8;
+
+    // Arrays of fixed sizes: the cells one block, the rest a word each, rather than four calls
+    // that each check their arrays.
     public void CopyFrom(Board other)
     {
-        Buffer.BlockCopy(other.Cells, 0, Cells, 0, Cells.Length);
-        Buffer.BlockCopy(other.Length, 0, Length, 0, 8);
-        Buffer.BlockCopy(other.Free, 0, Free, 0, 4);
-        Buffer.BlockCopy(other.Home, 0, Home, 0, 4);
+        Unsafe.CopyBlockUnaligned(ref MemoryMarshal.GetArrayDataReference(Cells), ref MemoryMarshal.GetArrayDataReference(other.Cells), CellBytes);
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(Length), Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(other.Length)));
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(Free), Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(other.Free)));
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(Home), Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(other.Home)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
