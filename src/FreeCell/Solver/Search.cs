@@ -250,7 +250,7 @@ internal sealed class Search
     readonly ref struct Raw
     {
         readonly ref byte cells, length;
-        public readonly ref byte Free, Home, Suit, Rank;
+        public readonly ref byte Free, Home, Suit;
         readonly ref bool stacks;
         readonly ref byte parents;
         readonly ref int tops;
@@ -263,7 +263,6 @@ internal sealed class Search
             Free = ref MemoryMarshal.GetArrayDataReference(b.Free);
             Home = ref MemoryMarshal.GetArrayDataReference(b.Home);
             Suit = ref MemoryMarshal.GetArrayDataReference(Board.Suit);
-            Rank = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
             stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
             parents = ref MemoryMarshal.GetArrayDataReference(Board.Parents);
             tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
@@ -281,8 +280,6 @@ internal sealed class Search
         public void Pop(int c) => Length(c)--;
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool FitsHome(int card) => Unsafe.Add(ref Home, Unsafe.Add(ref Suit, card)) + 1 == Unsafe.Add(ref Rank, card);
 
         // The columns but `except` whose top takes the card.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -323,6 +320,8 @@ internal sealed class Search
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
         // it could have gone at once, to the position its sibling already holds.
         int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
+        // The cards that fit home: the home cells are the parent's at each move tried.
+        ulong next = parentNext;
 
         // From the free cells.
         for (int f = 0; f < 4; f++)
@@ -331,7 +330,7 @@ internal sealed class Search
             int card = cell;
             if (card == 0) continue;
             cell = 0;
-            if (v.FitsHome(card))
+            if ((next >> card & 1) != 0)
             {
                 ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
                 home++;
@@ -367,7 +366,7 @@ internal sealed class Search
             int card = v.Top(c);
             if (card == 0) continue;
             v.Pop(c);
-            if (v.FitsHome(card))
+            if ((next >> card & 1) != 0)
             {
                 ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
                 home++;
