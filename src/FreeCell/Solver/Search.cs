@@ -39,10 +39,11 @@ internal sealed class Search
     int[] weights;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
-    // The key of the position being expanded, its children's made from it; its depth; each
-    // suit's next card home on it (Board.NextHome), the same on every child that sends none home.
+    // The key of the position being expanded, its children's made from it; its depth and cards
+    // still out; each suit's next card home on it (Board.NextHome): those two the same on every
+    // child that sends none home.
     readonly ulong[] parentKey = new ulong[StateTable.Words];
-    int parentDepth;
+    int parentDepth, parentOutside;
     ulong parentNext;
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
@@ -180,6 +181,7 @@ internal sealed class Search
             table.CopyKey(s, parentKey, keyBuffer);
             parentDepth = table.Depth(s);
             parentNext = board.NextHome();
+            parentOutside = 52 - board.HomeTotal;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
             // rest wait in the queue.
@@ -597,7 +599,7 @@ internal sealed class Search
         int sum = parentShares - columnShares[changed] + ColumnShare(b, changed, parentNext);
         if (also >= 0) sum += ColumnShare(b, also, parentNext) - columnShares[also];
         features = sum;
-        outside = 52 - b.HomeTotal;
+        outside = parentOutside;
         return Blocking(sum) > 0;
     }
 
