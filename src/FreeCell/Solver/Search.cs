@@ -302,21 +302,32 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Expand(int parent)
     {
-        var v = new Raw(board, topColumns);
-        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
-        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) |= 1 << c;
-        tops = 0;
         ExpandMoves(parent);
-        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) = 0;
+        // The board is the parent's again: its tops are those the expansion marked.
+        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(board.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(board.Length);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref length, c);
+            if (n > 0) Unsafe.Add(ref tops, Unsafe.Add(ref cells, c * Board.Stride + n - 1)) = 0;
+        }
     }
 
+    // Marks each column's top in topColumns (Expand clears them after).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ExpandMoves(int parent)
     {
         var v = new Raw(board, topColumns);
         ref int runs = ref MemoryMarshal.GetArrayDataReference(runCount);
+        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
         int firstEmpty = -1, emptyCols = 0;
-        for (int c = 0; c < 8; c++) if (v.Length(c) == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+        for (int c = 0; c < 8; c++)
+        {
+            int n = v.Length(c);
+            if (n == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+            else Unsafe.Add(ref tops, v.Cell(c, n - 1)) |= 1 << c;
+        }
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
