@@ -516,9 +516,10 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Uncovers(Board b, int c)
     {
-        int n = b.Length[c];
+        // c is a column (0-7): its length and top read in place.
+        int n = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Length), c);
         if (n == 0) return false;
-        int top = b.Cells[c * Board.Stride + n - 1];
+        int top = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride + n - 1);
         return (parentNext >> top & 1) != 0 && b.Flies(top, mode);
     }
 
