@@ -224,13 +224,20 @@ internal sealed class Board
         if (free < 0)
         {
             // A single card moves from a column's top; a run's card lies lower (a column holds a
-            // few cards: looked through in place rather than by a call).
-            for (int c = 0; c < 8 && col < 0; c++) if (Top(c) == card) col = c;
+            // few cards: looked through in place rather than by a call). Each column's length is
+            // within its stride.
+            ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+            ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
             for (int c = 0; c < 8 && col < 0; c++)
             {
-                var column = Cells.AsSpan(c * Stride, Length[c]);
-                for (int i = 0; i < column.Length; i++)
-                    if (column[i] == card) { col = c; count = column.Length - i; break; }
+                int n = Unsafe.Add(ref lengths, c);
+                if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == card) col = c;
+            }
+            for (int c = 0; c < 8 && col < 0; c++)
+            {
+                ref byte column = ref Unsafe.Add(ref cells, c * Stride);
+                for (int i = 0, n = Unsafe.Add(ref lengths, c); i < n; i++)
+                    if (Unsafe.Add(ref column, i) == card) { col = c; count = n - i; break; }
             }
             if (col < 0) { from = -1; return false; }
             int at = col * Stride + Length[col];
@@ -257,7 +264,13 @@ internal sealed class Board
                 return true;
             case Search.ToCard:
                 int target = Search.MoveTarget(move), to = -1;
-                for (int c = 0; c < 8; c++) if (c != col && Top(c) == target) to = c;
+                ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+                ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+                for (int c = 0; c < 8; c++)
+                {
+                    int n = Unsafe.Add(ref lengths, c);
+                    if (c != col && (n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == target) to = c;
+                }
                 if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
