@@ -50,17 +50,21 @@ internal sealed class Board
     public static int Code(int suit, int rank) => suit * 13 + rank;
 
     // Eight bytes past the last column, so that a column's cards can be read a word at a time.
-    public readonly byte[] Cells = new byte[8 * Stride + 8];
+    public readonly byte[] Cells = new byte[CellBytes];
     public readonly byte[] Length = new byte[8];
     public readonly byte[] Free = new byte[4];
     public readonly byte[] Home = new byte[4];
 
+    const int CellBytes = 8 * Stride + 8;
+
+    // Arrays of fixed sizes: the cells one block, the rest a word each, rather than four calls
+    // that each check their arrays.
     public void CopyFrom(Board other)
     {
-        Buffer.BlockCopy(other.Cells, 0, Cells, 0, Cells.Length);
-        Buffer.BlockCopy(other.Length, 0, Length, 0, 8);
-        Buffer.BlockCopy(other.Free, 0, Free, 0, 4);
-        Buffer.BlockCopy(other.Home, 0, Home, 0, 4);
+        Unsafe.CopyBlockUnaligned(ref MemoryMarshal.GetArrayDataReference(Cells), ref MemoryMarshal.GetArrayDataReference(other.Cells), CellBytes);
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(Length), Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(other.Length)));
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(Free), Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(other.Free)));
+        Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(Home), Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(other.Home)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -220,13 +224,20 @@ internal sealed class Board
         if (free < 0)
         {
             // A single card moves from a column's top; a run's card lies lower (a column holds a
-            // few cards: looked through in place rather than by a call).
-            for (int c = 0; c < 8 && col < 0; c++) if (Top(c) == card) col = c;
+            // few cards: looked through in place rather than by a call). Each column's length is
+            // within its stride.
+            ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+            ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
             for (int c = 0; c < 8 && col < 0; c++)
             {
-                var column = Cells.AsSpan(c * Stride, Length[c]);
-                for (int i = 0; i < column.Length; i++)
-                    if (column[i] == card) { col = c; count = column.Length - i; break; }
+                int n = Unsafe.Add(ref lengths, c);
+                if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == card) col = c;
+            }
+            for (int c = 0; c < 8 && col < 0; c++)
+            {
+                ref byte column = ref Unsafe.Add(ref cells, c * Stride);
+                for (int i = 0, n = Unsafe.Add(ref lengths, c); i < n; i++)
+                    if (Unsafe.Add(ref column, i) == card) { col = c; count = n - i; break; }
             }
             if (col < 0) { from = -1; return false; }
             int at = col * Stride + Length[col];
@@ -253,7 +264,13 @@ internal sealed class Board
                 return true;
             case Search.ToCard:
                 int target = Search.MoveTarget(move), to = -1;
-                for (int c = 0; c < 8; c++) if (c != col && Top(c) == target) to = c;
+                ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+                ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+                for (int c = 0; c < 8; c++)
+                {
+                    int n = Unsafe.Add(ref lengths, c);
+                    if (c != col && (n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == target) to = c;
+                }
                 if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
@@ -273,11 +290,14 @@ internal sealed class Board
         return -1;
     }
 
-    // The zero bytes of a word: a byte's high bit is left set when the byte is 0.
+    // The zero bytes of a word: a byte's high bit is left set when the byte is 0; those bits,
+    // brought down to each byte's lowest, are summed by a multiply into the top byte (the native
+    // baseline has no population count instruction).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int ZeroBytes(ulong x)
     {
         const ulong Low7 = 0x7F7F7F7F7F7F7F7F;
-        return System.Numerics.BitOperations.PopCount(~((x & Low7) + Low7 | x | Low7));
+        return (int)(((~((x & Low7) + Low7 | x | Low7)) >> 7) * 0x0101010101010101 >> 56);
     }
 
     /// <summary>The empty columns, their lengths read at once.</summary>

@@ -39,10 +39,11 @@ internal sealed class Search
     int[] weights;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
-    // The key of the position being expanded, its children's made from it; its depth; each
-    // suit's next card home on it (Board.NextHome), the same on every child that sends none home.
+    // The key of the position being expanded, its children's made from it; its depth and cards
+    // still out; each suit's next card home on it (Board.NextHome): those two the same on every
+    // child that sends none home.
     readonly ulong[] parentKey = new ulong[StateTable.Words];
-    int parentDepth;
+    int parentDepth, parentOutside;
     ulong parentNext;
     // Safe home moves made after a move, to take back: the card and where it came from (0-3 free
     // cell, 4-11 column).
@@ -167,16 +168,20 @@ internal sealed class Search
             }
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
+            else if (laid) Score(board, true);
             else
             {
-                if (!laid) Decode(table.Key(s), board);
-                Score(board, true);
+                // Unpacked and scored in one pass over its columns.
+                int sum = Decode(table.Key(s), board, ref MemoryMarshal.GetArrayDataReference(columnShares));
+                CountPlaces(board);
+                features = parentShares = sum;
+                outside = 52 - board.HomeTotal;
             }
             born = 0;
-            table.CopyKey(s, parentKey);
-            table.CopyKey(s, keyBuffer);
+            table.CopyKey(s, parentKey, keyBuffer);
             parentDepth = table.Depth(s);
             parentNext = board.NextHome();
+            parentOutside = 52 - board.HomeTotal;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
             // rest wait in the queue.
@@ -247,11 +252,12 @@ internal sealed class Search
     readonly ref struct Raw
     {
         readonly ref byte cells, length;
-        public readonly ref byte Free, Home, Suit, Rank;
+        public readonly ref byte Free, Home, Suit;
         readonly ref bool stacks;
         readonly ref byte parents;
         readonly ref int tops;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Raw(Board b, int[] topColumns)
         {
             cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
@@ -259,7 +265,6 @@ internal sealed class Search
             Free = ref MemoryMarshal.GetArrayDataReference(b.Free);
             Home = ref MemoryMarshal.GetArrayDataReference(b.Home);
             Suit = ref MemoryMarshal.GetArrayDataReference(Board.Suit);
-            Rank = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
             stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
             parents = ref MemoryMarshal.GetArrayDataReference(Board.Parents);
             tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
@@ -277,8 +282,6 @@ internal sealed class Search
         public void Pop(int c) => Length(c)--;
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool FitsHome(int card) => Unsafe.Add(ref Home, Unsafe.Add(ref Suit, card)) + 1 == Unsafe.Add(ref Rank, card);
 
         // The columns but `except` whose top takes the card.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -299,26 +302,39 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Expand(int parent)
     {
-        var v = new Raw(board, topColumns);
-        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
-        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) |= 1 << c;
-        tops = 0;
         ExpandMoves(parent);
-        for (int c = 0; c < 8; c++) Unsafe.Add(ref tops, v.Top(c)) = 0;
+        // The board is the parent's again: its tops are those the expansion marked.
+        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(board.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(board.Length);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref length, c);
+            if (n > 0) Unsafe.Add(ref tops, Unsafe.Add(ref cells, c * Board.Stride + n - 1)) = 0;
+        }
     }
 
+    // Marks each column's top in topColumns (Expand clears them after).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ExpandMoves(int parent)
     {
         var v = new Raw(board, topColumns);
         ref int runs = ref MemoryMarshal.GetArrayDataReference(runCount);
+        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
         int firstEmpty = -1, emptyCols = 0;
-        for (int c = 0; c < 8; c++) if (v.Length(c) == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+        for (int c = 0; c < 8; c++)
+        {
+            int n = v.Length(c);
+            if (n == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
+            else Unsafe.Add(ref tops, v.Cell(c, n - 1)) |= 1 << c;
+        }
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
         // it could have gone at once, to the position its sibling already holds.
         int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
+        // The cards that fit home: the home cells are the parent's at each move tried.
+        ulong next = parentNext;
 
         // From the free cells.
         for (int f = 0; f < 4; f++)
@@ -327,7 +343,7 @@ internal sealed class Search
             int card = cell;
             if (card == 0) continue;
             cell = 0;
-            if (v.FitsHome(card))
+            if ((next >> card & 1) != 0)
             {
                 ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
                 home++;
@@ -363,7 +379,7 @@ internal sealed class Search
             int card = v.Top(c);
             if (card == 0) continue;
             v.Pop(c);
-            if (v.FitsHome(card))
+            if ((next >> card & 1) != 0)
             {
                 ref byte home = ref Unsafe.Add(ref v.Home, Unsafe.Add(ref v.Suit, card));
                 home++;
@@ -500,9 +516,10 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Uncovers(Board b, int c)
     {
-        int n = b.Length[c];
+        // c is a column (0-7): its length and top read in place.
+        int n = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Length), c);
         if (n == 0) return false;
-        int top = b.Cells[c * Board.Stride + n - 1];
+        int top = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride + n - 1);
         return (parentNext >> top & 1) != 0 && b.Flies(top, mode);
     }
 
@@ -594,7 +611,7 @@ internal sealed class Search
         int sum = parentShares - columnShares[changed] + ColumnShare(b, changed, parentNext);
         if (also >= 0) sum += ColumnShare(b, also, parentNext) - columnShares[also];
         features = sum;
-        outside = 52 - b.HomeTotal;
+        outside = parentOutside;
         return Blocking(sum) > 0;
     }
 
@@ -653,7 +670,7 @@ internal sealed class Search
         var w = weights;
         int f = features;
         int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
-            + DepthWeight * depth / 8;
+            + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
@@ -741,8 +758,16 @@ internal sealed class Search
     /// The board of a key: the columns in the order of their bottom cards, then the empty ones;
     /// the free cards high first, then the empty cells.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
+    {
+        Span<int> shares = stackalloc int[8];
+        Decode(key, b, ref MemoryMarshal.GetReference(shares));
+    }
+
+    // The same, with each column's packed features (ScoreColumn's) as its cards are laid, and
+    // their sum.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int Decode(ReadOnlySpan<ulong> key, Board b, ref int shares)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
@@ -766,18 +791,45 @@ internal sealed class Search
                 }
             }
         }
+        // A suit is home up to below its lowest card on the board.
+        var homes = b.Home;
+        for (int s = 0; s < 4; s++)
+        {
+            int home = 0;
+            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
+            homes[s] = (byte)home;
+        }
+        ulong next = b.NextHome();
+        ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
+        ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
-        var length = b.Length;
-        int c = 0;
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        int c = 0, sum = 0;
         for (; bottoms != 0; bottoms &= bottoms - 1, c++)
         {
             ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
-            int n = 0;
+            // ScoreColumn's features, the cards over a suit's next card counted once the
+            // column's height is known: each such card's height less its place.
+            int n = 0, share = 0, min = 14, below = 0, nexts = 0, nextsAt = 0;
             for (int card = System.Numerics.BitOperations.TrailingZeroCount(bottoms); card != 0 && n < Board.Stride; card = Unsafe.Add(ref up, card))
+            {
+                int rank = Unsafe.Add(ref ranks, card);
+                if (rank > min) share += Unsafe.Add(ref stacks, card * 53 + below) ? 1 : 1 + Unordered;
+                else min = rank;
+                if ((next >> card & 1) != 0) { nexts++; nextsAt += n; }
+                below = card;
                 Unsafe.Add(ref column, n++) = (byte)card;
-            length[c] = (byte)n;
+            }
+            share += (nexts * (n - 1) - nextsAt) * Buried;
+            Unsafe.Add(ref length, c) = (byte)n;
+            Unsafe.Add(ref shares, c) = share;
+            sum += share;
         }
-        for (; c < 8; c++) length[c] = 0;
+        for (; c < 8; c++)
+        {
+            Unsafe.Add(ref length, c) = 0;
+            Unsafe.Add(ref shares, c) = 0;
+        }
         var free = b.Free;
         free[0] = free[1] = free[2] = free[3] = 0;
         for (int f = 0; frees != 0 && f < 4; f++)
@@ -786,13 +838,7 @@ internal sealed class Search
             free[f] = (byte)card;
             frees &= ~(1UL << card);
         }
-        // A suit is home up to below its lowest card on the board.
-        for (int s = 0; s < 4; s++)
-        {
-            int home = 0;
-            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
-            b.Home[s] = (byte)home;
-        }
+        return sum;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -130,12 +130,14 @@ internal sealed class StateTable
 
     public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
 
+    /// <summary>Copies the position's key into both arrays (each at least <see cref="Words"/> long).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void CopyKey(int index, ulong[] to)
+    public void CopyKey(int index, ulong[] to, ulong[] also)
     {
         ref ulong from = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blocks[index >> BlockBits].Keys), (index & BlockMask) * Words);
         var words = to.AsSpan(0, Words);
-        for (int i = 0; i < Words; i++) words[i] = Unsafe.Add(ref from, i);
+        var more = also.AsSpan(0, Words);
+        for (int i = 0; i < Words; i++) words[i] = more[i] = Unsafe.Add(ref from, i);
     }
 
     public int Parent(int index) => blocks[index >> BlockBits].Links[index & BlockMask].Parent;
