@@ -203,6 +203,7 @@ public static partial class FileStore
     static void AfterCommitsOf(string path)
     {
         if (!Writer.Pending) return;
+        // Not InGatheredFolder: its cache belongs to the table's thread, and this runs on any.
         string folder = gatherFolder;
         try
         {

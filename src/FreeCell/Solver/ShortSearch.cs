@@ -30,38 +30,4 @@ internal static class ShortSearch
             Shortener.Shared(mode).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > time);
         return outcome;
     }
-
-    /// <summary>
-    /// The single-card moves of a path (a run of n cards counts 2n-1), cards sent home left out:
-    /// every winning line sends the same cards home.
-    /// </summary>
-    public static int SingleCardMoves(Board start, List<ushort> path, AutoMoveMode mode)
-    {
-        var b = new Board();
-        b.CopyFrom(start);
-        if (mode == AutoMoveMode.Off) b.AutoPlay(mode);
-        int n = 0;
-        for (int k = 0; k < path.Count; k++)
-        {
-            ushort move = path[k];
-            if (Search.MoveKind(move) != Search.ToHome) n += 2 * Carried(b, Search.MovedCard(move)) - 1;
-            // The start has its flights to come, where the table flies them only after a move.
-            bool played = k > 0 || mode == AutoMoveMode.Off ? b.TryPlayThenFly(move, mode) : b.TryPlay(move);
-            if (!played) throw new InvalidOperationException("a path move is not legal");
-            if (k == 0 && mode != AutoMoveMode.Off) b.AutoPlay(mode);
-        }
-        return n;
-    }
-
-    // Cards that go with this one: those above it in its column, itself included; 1 from a free cell.
-    static int Carried(Board b, int card)
-    {
-        for (int c = 0; c < 8; c++)
-        {
-            int at = c * Board.Stride, n = b.Length[c];
-            for (int i = 0; i < n; i++)
-                if (b.Cells[at + i] == card) return n - i;
-        }
-        return 1;
-    }
 }

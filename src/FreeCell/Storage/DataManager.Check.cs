@@ -42,10 +42,6 @@ public sealed partial class DataManager
             return l;
         }
 
-        public bool SameAs(Layout o) =>
-            play.Zip(o.play).All(p => p.First.SequenceEqual(p.Second)) && free.SequenceEqual(o.free)
-            && home.Zip(o.home).All(p => p.First.SequenceEqual(p.Second));
-
         List<int> Pile(int cell, int index) => cell switch
         {
             Play when index >= 0 && index < play.Length => play[index],
@@ -122,12 +118,8 @@ public sealed partial class DataManager
     /// </summary>
     void CheckDeal(int[] deal, Stack<MoveInfo> history)
     {
-        if (IsExist(startPosition) || !IsExistPlayCard() || !IsExistHomeCard() || !IsExistFreeCard()) return;
-        Layout board;
-        try { board = Layout.Of(ParsePlayCard(playCard), ParseHomeCard(homeCard), ParseFreeCard(freeCard)); }
-        catch { return; }
-        var start = Unwound(board, history);
-        if (start == null || start.SameAs(Layout.Dealt(deal)) || !start.ToStartLayout().IsFreshDeal(out var began)) return;
+        var began = DealTheBoardBeganFrom(history);
+        if (began == null || began.SequenceEqual(deal)) return;
         Log.Error("DataManager::LoadJsonData : saved deal repaired : the board and its " + history.Count + " moves began from another deal");
         SetInitialCardData(began);
         SaveInitialCardData();
@@ -140,19 +132,27 @@ public sealed partial class DataManager
     /// </summary>
     int[] DealOfBoard(string problem)
     {
-        if (IsExist(startPosition) || !IsExistPlayCard() || !IsExistHomeCard() || !IsExistFreeCard()) return null;
         var history = IsExistMoveInfoData() ? GetMoveInfoObj() : new Stack<MoveInfo>();
+        var began = DealTheBoardBeganFrom(history);
+        if (began == null) return null;
+        Log.Error($"DataManager::LoadJsonData : saved deal rebuilt : {problem}; the board and its {history.Count} moves lead back to it");
+        SetInitialCardData(began);
+        SaveInitialCardData();
+        return began;
+    }
+
+    // The deal a whole board and its history lead back to, when they lead to a deal as dealt (not a
+    // pasted position); otherwise null.
+    int[] DealTheBoardBeganFrom(Stack<MoveInfo> history)
+    {
+        if (IsExist(startPosition) || !IsExistPlayCard() || !IsExistHomeCard() || !IsExistFreeCard()) return null;
         try
         {
             List<Card>[] play = ParsePlayCard(playCard), home = ParseHomeCard(homeCard);
             Card[] free = ParseFreeCard(freeCard);
             if (!HoldsEveryCardOnce(play, home, free)) return null;
             var start = Unwound(Layout.Of(play, home, free), history);
-            if (start == null || !start.ToStartLayout().IsFreshDeal(out var began)) return null;
-            Log.Error($"DataManager::LoadJsonData : saved deal rebuilt : {problem}; the board and its {history.Count} moves lead back to it");
-            SetInitialCardData(began);
-            SaveInitialCardData();
-            return began;
+            return start != null && start.ToStartLayout().IsFreshDeal(out var began) ? began : null;
         }
         catch
         {

@@ -45,6 +45,40 @@ public class ShortSearchTests : TestEnv
         return b.Settled();
     }
 
+    /// <summary>
+    /// The single-card moves of a path (a run of n cards counts 2n-1), cards sent home left out:
+    /// every winning line sends the same cards home.
+    /// </summary>
+    static int SingleCardMoves(Board start, List<ushort> path, AutoMoveMode mode)
+    {
+        var b = new Board();
+        b.CopyFrom(start);
+        if (mode == AutoMoveMode.Off) b.AutoPlay(mode);
+        int n = 0;
+        for (int k = 0; k < path.Count; k++)
+        {
+            ushort move = path[k];
+            if (Search.MoveKind(move) != Search.ToHome) n += 2 * Carried(b, Search.MovedCard(move)) - 1;
+            // The start has its flights to come, where the table flies them only after a move.
+            bool played = k > 0 || mode == AutoMoveMode.Off ? b.TryPlayThenFly(move, mode) : b.TryPlay(move);
+            if (!played) throw new InvalidOperationException("a path move is not legal");
+            if (k == 0 && mode != AutoMoveMode.Off) b.AutoPlay(mode);
+        }
+        return n;
+    }
+
+    // Cards that go with this one: those above it in its column, itself included; 1 from a free cell.
+    static int Carried(Board b, int card)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            int at = c * Board.Stride, n = b.Length[c];
+            for (int i = 0; i < n; i++)
+                if (b.Cells[at + i] == card) return n - i;
+        }
+        return 1;
+    }
+
     [Theory]
     [InlineData(1, AutoMoveMode.Off)]
     [InlineData(1, AutoMoveMode.All)]
@@ -59,7 +93,7 @@ public class ShortSearchTests : TestEnv
         var (outcome, shorter) = Short(start, mode, TimeSpan.FromMinutes(1));
         Assert.Equal(Search.Outcome.Won, outcome);
         Assert.True(Wins(start, shorter, mode));
-        int before = ShortSearch.SingleCardMoves(start, found, mode), after = ShortSearch.SingleCardMoves(start, shorter, mode);
+        int before = SingleCardMoves(start, found, mode), after = SingleCardMoves(start, shorter, mode);
         Assert.True(after < before, $"{after} single-card moves, {before} before");
     }
 
@@ -96,6 +130,6 @@ public class ShortSearchTests : TestEnv
             Search.MoveCode(C("3S") + 1, Search.ToHome, 0),
             Search.MoveCode(C("JS") + 1, Search.ToFree, 0),
         };
-        Assert.Equal(5 + 0 + 1, ShortSearch.SingleCardMoves(start, line, AutoMoveMode.Off));
+        Assert.Equal(5 + 0 + 1, SingleCardMoves(start, line, AutoMoveMode.Off));
     }
 }
