@@ -319,6 +319,133 @@ internal sealed class Board
         if (free >= 0) Free[free] = 0; else Pop(col);
     }
 
+    // ---- a board's cards found in place, for making a stored move again or taking it back (every
+    // index is a column 0-7 or a free cell 0-3, so each access is left unchecked).
+
+    /// <summary>The column whose top is the card, -1 for none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ColumnTopped(int card)
+    {
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if (n > 0 && Unsafe.Add(ref cells, c * Stride + n - 1) == card) return c;
+        }
+        return -1;
+    }
+
+    /// <summary>The column that holds the card with <paramref name="count"/> - 1 cards on it, -1 for none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ColumnCarrying(int card, int count)
+    {
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if (n >= count && Unsafe.Add(ref cells, c * Stride + n - count) == card) return c;
+        }
+        return -1;
+    }
+
+    /// <summary>The free cell that holds the card (0 for an empty one), -1 for none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int CellHolding(int card)
+    {
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(Free);
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref free, f) == card) return f;
+        return -1;
+    }
+
+    /// <summary>The first empty column, -1 for none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int FirstEmptyColumn()
+    {
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        for (int c = 0; c < 8; c++) if (Unsafe.Add(ref lengths, c) == 0) return c;
+        return -1;
+    }
+
+    /// <summary>
+    /// This board's position laid out on <paramref name="into"/> in the order a packed position is
+    /// unpacked in (<see cref="Search.Decode(ReadOnlySpan{ulong}, Board)"/>): the columns by their
+    /// bottom cards, the empty ones last, the free cards high first. Each column's share of
+    /// <paramref name="shares"/> goes with it. False, with nothing written there, when the columns are in that
+    /// order already (its free cards then sorted in place).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool SortInto(Board into, int[] shares)
+    {
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        // Each column's bottom card (64 for an empty one: after all), and whether they rise.
+        ulong bottoms = 0;
+        bool sorted = true;
+        int last = 0;
+        Span<byte> columnOf = stackalloc byte[64];
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c), bottom = n > 0 ? Unsafe.Add(ref cells, c * Stride) : 64;
+            if (bottom < last) sorted = false;
+            last = bottom;
+            if (n > 0)
+            {
+                bottoms |= 1UL << bottom;
+                columnOf[bottom] = (byte)c;
+            }
+        }
+        var sortedOn = this;
+        if (!sorted)
+        {
+            sortedOn = into;
+            ref byte target = ref MemoryMarshal.GetArrayDataReference(into.Cells);
+            ref byte targetLengths = ref MemoryMarshal.GetArrayDataReference(into.Length);
+            Span<int> moved = stackalloc int[8];
+            int to = 0;
+            for (; bottoms != 0; bottoms &= bottoms - 1, to++)
+            {
+                int c = columnOf[System.Numerics.BitOperations.TrailingZeroCount(bottoms)];
+                // A whole stride a column: one copy of a known size, cheaper than one of the cards alone.
+                Unsafe.CopyBlockUnaligned(ref Unsafe.Add(ref target, to * Stride), ref Unsafe.Add(ref cells, c * Stride), Stride);
+                Unsafe.Add(ref targetLengths, to) = Unsafe.Add(ref lengths, c);
+                moved[to] = shares[c];
+            }
+            for (; to < 8; to++)
+            {
+                Unsafe.Add(ref targetLengths, to) = 0;
+                moved[to] = 0;
+            }
+            moved.CopyTo(shares);
+            Unsafe.WriteUnaligned(ref MemoryMarshal.GetArrayDataReference(into.Home), Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(Home)));
+        }
+        sortedOn.SortFree(this);
+        return !sorted;
+    }
+
+    /// <summary>The free cards put high first, the empty cells last (the order of unpacking).</summary>
+    public void SortFree() => SortFree(this);
+
+    // The free cards of `from` sorted onto this board's free cells.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void SortFree(Board from)
+    {
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(from.Free);
+        // Four cards sorted by five exchanges (an empty cell, 0, goes last).
+        int f0 = Unsafe.Add(ref free, 0), f1 = Unsafe.Add(ref free, 1), f2 = Unsafe.Add(ref free, 2), f3 = Unsafe.Add(ref free, 3);
+        if (f0 < f1) (f0, f1) = (f1, f0);
+        if (f2 < f3) (f2, f3) = (f3, f2);
+        if (f0 < f2) (f0, f2) = (f2, f0);
+        if (f1 < f3) (f1, f3) = (f3, f1);
+        if (f1 < f2) (f1, f2) = (f2, f1);
+        ref byte sortedFree = ref MemoryMarshal.GetArrayDataReference(Free);
+        Unsafe.Add(ref sortedFree, 0) = (byte)f0;
+        Unsafe.Add(ref sortedFree, 1) = (byte)f1;
+        Unsafe.Add(ref sortedFree, 2) = (byte)f2;
+        Unsafe.Add(ref sortedFree, 3) = (byte)f3;
+    }
+
     public static Board From(Position p)
     {
         var b = new Board();
