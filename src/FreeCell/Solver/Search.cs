@@ -1051,14 +1051,11 @@ internal sealed class Search
                 }
             }
         }
-        // A suit is home up to below its lowest card on the board.
         var homes = b.Home;
-        for (int s = 0; s < 4; s++)
-        {
-            int home = 0;
-            while (home < 13 && PlaceOf(ref k, Board.Code(s, home + 1)) == 0) home++;
-            homes[s] = (byte)home;
-        }
+        homes[0] = (byte)HomeHeight(ref k, 0, 1);
+        homes[1] = (byte)HomeHeight(ref k, 1, 4);
+        homes[2] = (byte)HomeHeight(ref k, 2, 7);
+        homes[3] = (byte)HomeHeight(ref k, 4, 0);
         ulong next = b.NextHome();
         ref byte ranks = ref MemoryMarshal.GetArrayDataReference(Board.Rank);
         ref bool stacks = ref MemoryMarshal.GetArrayDataReference(Board.Stacks);
@@ -1100,6 +1097,21 @@ internal sealed class Search
         }
         return sum;
     }
+
+    // A suit is home up to below its lowest card on the board: the first card whose place is not 0,
+    // from its ace's field (word, field) on, the fields found not 0 a word at a time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int HomeHeight(ref ulong key, int word, int field)
+    {
+        ulong lo = NonZeroFields(Unsafe.Add(ref key, word)) >> 6 * field;
+        if (lo != 0) return System.Numerics.BitOperations.TrailingZeroCount(lo) / 6;
+        ulong hi = NonZeroFields(Unsafe.Add(ref key, word + 1));
+        return hi == 0 ? 13 : Math.Min(13, 10 - field + System.Numerics.BitOperations.TrailingZeroCount(hi) / 6);
+    }
+
+    // The top bit of each of a word's ten six-bit fields that is not 0 (no carry leaves a field).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong NonZeroFields(ulong x) => (((x & 0x7DF7DF7DF7DF7DF) + 0x7DF7DF7DF7DF7DF) | x) & 0x820820820820820;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int PlaceOf(ref ulong key, int card)

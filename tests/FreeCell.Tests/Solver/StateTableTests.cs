@@ -85,6 +85,30 @@ public class StateTableTests
         Assert.Contains(longest, Enumerable.Range(0, 8).Select(c => (int)back.Length[c]));
     }
 
+    // A key keeps no home cells: each suit's height is read from its lowest card still out, whose
+    // field may lie in the word after its ace's, beside another suit's.
+    [Theory]
+    [InlineData(13, 2, 0, 5)]
+    [InlineData(13, 13, 1, 0)]
+    [InlineData(0, 13, 3, 13)]
+    [InlineData(4, 9, 13, 12)]
+    [InlineData(13, 13, 13, 12)]
+    public void EachSuitsHomeHeightComesBackFromItsKey(int spades, int diamonds, int hearts, int clubs)
+    {
+        var b = new Board();
+        int[] heights = { spades, diamonds, hearts, clubs };
+        for (int suit = 0; suit < 4; suit++)
+        {
+            b.Home[suit] = (byte)heights[suit];
+            for (int rank = 13; rank > heights[suit]; rank--) b.Push((suit + rank) % 8, Board.Code(suit, rank));
+        }
+        var key = new ulong[StateTable.Words];
+        Search.Encode(b, key);
+        var back = new Board();
+        Search.Decode(key, back);
+        Assert.Equal(heights, back.Home.Select(h => (int)h));
+    }
+
     // The search makes a child's key from its parent's (the moved card's new place, the flights
     // home): it must be the packing of the board the moves from the start lead to.
     [Theory]
