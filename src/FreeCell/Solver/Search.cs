@@ -284,14 +284,15 @@ internal sealed class Search
             if (table.Depth(a) > table.Depth(b)) { down[downs++] = a; a = table.Parent(a); }
             else { up[ups++] = b; b = table.Parent(b); }
         }
+        // A run's count is read from the depths, which stop rising at their cap.
+        if (table.Depth(s) >= ushort.MaxValue - 1) return false;
         firstLengths = Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(board.Length));
         touched = dipped = 0;
         reordered = freeChanged = homesChanged = false;
-        // Each with its parent: the next up the line, or where the lines meet.
         for (int i = 0; i < ups; i++)
-            if (!TakeBack(up[i], i + 1 < ups ? up[i + 1] : b)) return Lost();
+            if (!TakeBack(up[i])) return Lost();
         for (int i = downs - 1; i >= 0; i--)
-            if (!MakeAgain(down[i], i + 1 < downs ? down[i + 1] : a)) return Lost();
+            if (!MakeAgain(down[i])) return Lost();
         if (homesChanged || reordered || !heldSorted)
         {
             // The shares scored in the columns' places before they move.
@@ -330,15 +331,9 @@ internal sealed class Search
         if (changed != 0) ScoreParent(board, changed);
     }
 
-    // The cards the move of a stored state moved (a run's from the depths: 2n - 1 single-card
-    // moves); 0 when the depth is at its cap, past which it no longer rises.
+    // The cards the move of a stored state moved (a run's from the depths: 2n - 1 single-card moves).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Carried(int state, int parent, int kind)
-    {
-        if (kind < ToCard) return 1;
-        int depth = table.Depth(state);
-        return depth == ushort.MaxValue ? 0 : (depth - table.Depth(parent) + 1) >> 1;
-    }
+    int Carried(int state, int parent, int kind) => kind >= ToCard ? (table.Depth(state) - table.Depth(parent) + 1) >> 1 : 1;
 
     // Where a card goes to lie at a packed place: a free cell (0-3), a column (4-11); -1 when that
     // place is not open on the board.
@@ -399,9 +394,10 @@ internal sealed class Search
     // The board from the state to its parent: the cards flown home after the move back where they
     // lay (each differing place of the two keys but the moved card's), then the moved card.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool TakeBack(int state, int parent)
+    bool TakeBack(int state)
     {
         var b = board;
+        int parent = table.Parent(state);
         ushort move = table.Move(state);
         int card = MovedCard(move), kind = MoveKind(move);
         ref ulong after = ref MemoryMarshal.GetReference(table.Key(state));
@@ -412,7 +408,6 @@ internal sealed class Search
             any |= (Unsafe.Add(ref after, w) ^ Unsafe.Add(ref before, w)) & (w == movedWord ? ~movedField : ~0UL);
         if (any != 0 && !FlyBack(ref after, ref before, movedWord, movedField)) return false;
         int count = Carried(state, parent, kind);
-        if (count == 0) return false;
         int from = kind == ToHome ? HomePlace : kind == ToFree ? b.CellHolding(card) : ColumnPlace(b.ColumnCarrying(card, count));
         int back = Spot(PlaceOf(ref before, card));
         if (from < 0 || back < 0) return false;
@@ -456,24 +451,22 @@ internal sealed class Search
     static int ColumnPlace(int column) => column < 0 ? -1 : 4 + column;
 
     // The board from the state's parent to it: its move, found by its card, then the flights the
-    // table makes after it.
+    // table makes after it, where Child looks for them.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool MakeAgain(int state, int parent)
+    bool MakeAgain(int state)
     {
         var b = board;
+        int parent = table.Parent(state);
         ushort move = table.Move(state);
         int card = MovedCard(move), kind = MoveKind(move), count = Carried(state, parent, kind);
-        if (count == 0) return false;
         int from = b.CellHolding(card);
         if (from < 0) from = ColumnPlace(b.ColumnCarrying(card, count));
         int to = kind == ToHome ? HomePlace : kind == ToFree ? b.CellHolding(0)
             : ColumnPlace(kind == ToCard ? b.ColumnTopped(MoveTarget(move)) : b.FirstEmptyColumn());
         if (from < 0 || to < 0) return false;
         Shift(from, to, count, card);
-        // The parent sent home all it could (but the start, with the table's flights): after a move
-        // that sends nothing home only the card it uncovered can fly (the moved cards lay on top
-        // or in a free cell there, and stayed).
-        if (kind == ToHome || parent == 0 && mode != AutoMoveMode.Off || from is >= 4 and < HomePlace && b.Flies(b.Top(from - 4), mode))
+        if (kind == ToHome || parent == 0 && mode != AutoMoveMode.Off
+            || from is >= 4 and < HomePlace && b.Flies(b.Top(from - 4), mode) || to is >= 4 and < HomePlace && b.Flies(b.Top(to - 4), mode))
         {
             int home = b.HomeTotal;
             b.AutoPlay(mode);
