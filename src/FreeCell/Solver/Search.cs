@@ -37,8 +37,7 @@ internal sealed class Search
     readonly int[] heads = new int[Buckets];
     int lowest;
     int[] weights;
-    // Exchanged with `sorted` when a relayed position's columns are put in order.
-    Board board = new(), sorted = new();
+    readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
     // The key of the position being expanded, its children's made from it; its depth and cards
     // still out; each suit's next card home on it (Board.NextHome): those two the same on every
@@ -122,7 +121,6 @@ internal sealed class Search
         Enqueue(root, bornPriority[0]);
 
         goal = -1;
-        held = -1;
         full = false;
         (stopState, stopPriority, stopLaid, stopColumns) = (-1, 0, false, -1);
         return Go(maxExpanded, clock, time, cancel, path);
@@ -171,12 +169,6 @@ internal sealed class Search
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
             else if (laid) Score(board, true);
-            else if (Relay(s))
-            {
-                CountPlaces(board);
-                features = parentShares;
-                outside = 52 - board.HomeTotal;
-            }
             else
             {
                 // Unpacked and scored in one pass over its columns.
@@ -185,8 +177,6 @@ internal sealed class Search
                 features = parentShares = sum;
                 outside = 52 - board.HomeTotal;
             }
-            held = s;
-            heldSorted = !laid;
             born = 0;
             table.CopyKey(s, parentKey, keyBuffer);
             parentDepth = table.Depth(s);
@@ -241,256 +231,6 @@ internal sealed class Search
         if (to < 4) b.Free[to] = (byte)card;
         else if (to < HomePlace) b.Push(to - 4, card);
         else b.Home[Board.Suit[card]]++;
-    }
-
-    // ---- a dequeued position made from the one the board holds (the last expanded) when they lie
-    // a few moves apart: its moves taken back up to their common ancestor, then made down to it,
-    // each found by its card, rather than the whole board unpacked from the key. Its columns and
-    // free cells are then put in the order unpacking gives, since the order its children are
-    // made in (and so the search) follows the board's.
-
-    // The state the board holds between expansions, -1 before the first; whether its columns are
-    // in unpacking's order (not so, maybe, for a child gone straight on to).
-    int held;
-    bool heldSorted;
-    // Moves at most, back and down: past these unpacking costs less.
-    const int RelaySteps = 2;
-    // The states to make, the dequeued one first; those to take back, the held one first.
-    readonly int[] down = new int[RelaySteps + 1], up = new int[RelaySteps + 1];
-    readonly byte[] flown = new byte[52];
-    // Through a relay: the columns' lengths before it; the columns it touched, those it took below
-    // their first length; whether a column was emptied or filled, a free cell changed, a home cell.
-    ulong firstLengths;
-    int touched, dipped;
-    bool reordered, freeChanged, homesChanged;
-
-    // For the tests: no relays, or each one checked against unpacking (the faults counted, and
-    // the moves not found).
-    internal bool NoRelay, CheckRelays;
-    internal int Relayed, RelayFaults;
-
-    // The board made s and scored as a parent; false (the board then anyhow) when s is too far.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool Relay(int s)
-    {
-        int a = table.Parent(s), b = held;
-        if (b < 0 || a < 0 || NoRelay) return false;
-        // Up from both by depth (single-card moves, rising along every line) to where they meet.
-        int downs = 0, ups = 0;
-        down[downs++] = s;
-        while (a != b)
-        {
-            if (downs + ups >= RelaySteps) return false;
-            if (table.Depth(a) > table.Depth(b)) { down[downs++] = a; a = table.Parent(a); }
-            else { up[ups++] = b; b = table.Parent(b); }
-        }
-        // A run's count is read from the depths, which stop rising at their cap.
-        if (table.Depth(s) >= ushort.MaxValue - 1) return false;
-        firstLengths = Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(board.Length));
-        touched = dipped = 0;
-        reordered = freeChanged = homesChanged = false;
-        for (int i = 0; i < ups; i++)
-            if (!TakeBack(up[i])) return Lost();
-        for (int i = downs - 1; i >= 0; i--)
-            if (!MakeAgain(down[i])) return Lost();
-        if (homesChanged || reordered || !heldSorted)
-        {
-            // The shares scored in the columns' places before they move.
-            if (!homesChanged) ScoreParentChanged();
-            if (board.SortInto(sorted, columnShares)) (board, sorted) = (sorted, board);
-            if (homesChanged) Score(board, true);
-        }
-        else
-        {
-            // The bottoms are as they were: the columns stay in order, the free cards may not.
-            if (freeChanged) board.SortFree();
-            ScoreParentChanged();
-        }
-        if (CheckRelays) CheckRelay(s);
-        return true;
-    }
-
-    // A move not found on the board (never, when the table and the board agree): unpacked then.
-    bool Lost()
-    {
-        if (CheckRelays) RelayFaults++;
-        return false;
-    }
-
-    // With the home cells unchanged only the columns whose cards changed score anew: a column
-    // never taken below its first length and back at it holds its cards still.
-    void ScoreParentChanged()
-    {
-        ulong lengths = Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(board.Length)) ^ firstLengths;
-        int changed = dipped;
-        for (int m = touched & ~dipped; m != 0; m &= m - 1)
-        {
-            int c = System.Numerics.BitOperations.TrailingZeroCount(m);
-            if ((lengths >> 8 * c & 255) != 0) changed |= 1 << c;
-        }
-        if (changed != 0) ScoreParent(board, changed);
-    }
-
-    // The cards the move of a stored state moved (a run's from the depths: 2n - 1 single-card moves).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Carried(int state, int parent, int kind) => kind >= ToCard ? (table.Depth(state) - table.Depth(parent) + 1) >> 1 : 1;
-
-    // Where a card goes to lie at a packed place: a free cell (0-3), a column (4-11); -1 when that
-    // place is not open on the board.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Spot(int place)
-    {
-        if (place == InFree) return board.CellHolding(0);
-        int c = place == OnBottom ? board.FirstEmptyColumn() : board.ColumnTopped(place);
-        return c < 0 ? -1 : 4 + c;
-    }
-
-    // Makes a move between places (Where's), the card given for one from home, and notes what
-    // it changed.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Shift(int from, int to, int count, int card)
-    {
-        var b = board;
-        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
-        if (from < 4)
-        {
-            b.Free[from] = 0;
-            freeChanged = true;
-        }
-        else if (from < HomePlace)
-        {
-            int c = from - 4, left = Unsafe.Add(ref lengths, c) - count;
-            touched |= 1 << c;
-            if (left < (int)(firstLengths >> 8 * c & 255)) dipped |= 1 << c;
-            if (left == 0) reordered = true;
-        }
-        else
-        {
-            b.Home[Board.Suit[card]]--;
-            homesChanged = true;
-        }
-        if (to < 4)
-        {
-            freeChanged = true;
-            if (from is >= 4 and < HomePlace) b.Pop(from - 4);
-            b.Free[to] = (byte)card;
-        }
-        else if (to < HomePlace)
-        {
-            int c = to - 4;
-            touched |= 1 << c;
-            if (Unsafe.Add(ref lengths, c) == 0) reordered = true;
-            if (from is >= 4 and < HomePlace) b.MoveRun(from - 4, c, count);
-            else b.Push(c, card);
-        }
-        else
-        {
-            if (from is >= 4 and < HomePlace) b.Pop(from - 4);
-            b.Home[Board.Suit[card]]++;
-            homesChanged = true;
-        }
-    }
-
-    // The board from the state to its parent: the cards flown home after the move back where they
-    // lay (each differing place of the two keys but the moved card's), then the moved card.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool TakeBack(int state)
-    {
-        var b = board;
-        int parent = table.Parent(state);
-        ushort move = table.Move(state);
-        int card = MovedCard(move), kind = MoveKind(move);
-        ref ulong after = ref MemoryMarshal.GetReference(table.Key(state));
-        ref ulong before = ref MemoryMarshal.GetReference(table.Key(parent));
-        int movedWord = WordOf(card);
-        ulong movedField = 63UL << (card - 10 * movedWord) * 6, any = 0;
-        for (int w = 0; w < StateTable.Words; w++)
-            any |= (Unsafe.Add(ref after, w) ^ Unsafe.Add(ref before, w)) & (w == movedWord ? ~movedField : ~0UL);
-        if (any != 0 && !FlyBack(ref after, ref before, movedWord, movedField)) return false;
-        int count = Carried(state, parent, kind);
-        int from = kind == ToHome ? HomePlace : kind == ToFree ? b.CellHolding(card) : ColumnPlace(b.ColumnCarrying(card, count));
-        int back = Spot(PlaceOf(ref before, card));
-        if (from < 0 || back < 0) return false;
-        Shift(from, back, count, card);
-        return true;
-    }
-
-    // The cards flown home after a move, back where they lay before it: each once the one it lay
-    // on is back on top (the deeper first).
-    bool FlyBack(ref ulong after, ref ulong before, int movedWord, ulong movedField)
-    {
-        int flights = 0;
-        for (int w = 0; w < StateTable.Words; w++)
-        {
-            ulong d = (Unsafe.Add(ref after, w) ^ Unsafe.Add(ref before, w)) & (w == movedWord ? ~movedField : ~0UL);
-            while (d != 0)
-            {
-                int field = System.Numerics.BitOperations.TrailingZeroCount(d) / 6;
-                flown[flights++] = (byte)(10 * w + field);
-                d &= ~(63UL << field * 6);
-            }
-        }
-        for (int left = flights; left > 0;)
-        {
-            int was = left;
-            for (int i = 0; i < flights; i++)
-            {
-                int f = flown[i];
-                if (f == 0) continue;
-                int to = Spot(PlaceOf(ref before, f));
-                if (to < 0) continue;
-                Shift(HomePlace, to, 1, f);
-                flown[i] = 0;
-                left--;
-            }
-            if (left == was) return false;
-        }
-        return true;
-    }
-
-    static int ColumnPlace(int column) => column < 0 ? -1 : 4 + column;
-
-    // The board from the state's parent to it: its move, found by its card, then the flights the
-    // table makes after it, where Child looks for them.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool MakeAgain(int state)
-    {
-        var b = board;
-        int parent = table.Parent(state);
-        ushort move = table.Move(state);
-        int card = MovedCard(move), kind = MoveKind(move), count = Carried(state, parent, kind);
-        int from = b.CellHolding(card);
-        if (from < 0) from = ColumnPlace(b.ColumnCarrying(card, count));
-        int to = kind == ToHome ? HomePlace : kind == ToFree ? b.CellHolding(0)
-            : ColumnPlace(kind == ToCard ? b.ColumnTopped(MoveTarget(move)) : b.FirstEmptyColumn());
-        if (from < 0 || to < 0) return false;
-        Shift(from, to, count, card);
-        if (kind == ToHome || parent == 0 && mode != AutoMoveMode.Off
-            || from is >= 4 and < HomePlace && b.Flies(b.Top(from - 4), mode) || to is >= 4 and < HomePlace && b.Flies(b.Top(to - 4), mode))
-        {
-            int home = b.HomeTotal;
-            b.AutoPlay(mode);
-            // Cards flown from any column: all of them are scored anew.
-            if (b.HomeTotal != home) homesChanged = reordered = true;
-        }
-        return true;
-    }
-
-    Board unpacked;
-    readonly int[] unpackedShares = new int[8];
-
-    // The relayed board beside its key's unpacking: the same cards in the same places, the same
-    // shares.
-    void CheckRelay(int s)
-    {
-        Relayed++;
-        unpacked ??= new Board();
-        int sum = Decode(table.Key(s), unpacked, ref MemoryMarshal.GetArrayDataReference(unpackedShares));
-        bool same = sum == parentShares && board.Free.AsSpan().SequenceEqual(unpacked.Free) && board.Home.AsSpan().SequenceEqual(unpacked.Home)
-            && board.Length.AsSpan().SequenceEqual(unpacked.Length) && columnShares.AsSpan().SequenceEqual(unpackedShares);
-        for (int c = 0; c < 8 && same; c++)
-            same = board.Cells.AsSpan(c * Board.Stride, board.Length[c]).SequenceEqual(unpacked.Cells.AsSpan(c * Board.Stride, unpacked.Length[c]));
-        if (!same) RelayFaults++;
     }
 
     Outcome Won(int at, List<ushort> path)
