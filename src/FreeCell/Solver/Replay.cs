@@ -14,6 +14,9 @@ internal sealed class Replay
     readonly bool[] homeTaken = new bool[4];
     public readonly List<SolverMove> Moves = new();
     AutoMoveMode mode;
+    // Nothing on the board flies: true after a pass of AutoPlay (the start may still have flights
+    // to come).
+    bool settled;
 
     public Replay(Position start, AutoMoveMode mode = AutoMoveMode.Off) => Reset(start, Board.From(start), mode);
 
@@ -24,6 +27,7 @@ internal sealed class Replay
     public void Reset(Position start, Board board, AutoMoveMode mode)
     {
         this.mode = mode;
+        settled = false;
         b.CopyFrom(board);
         Moves.Clear();
         for (int h = 0; h < 4; h++)
@@ -55,6 +59,7 @@ internal sealed class Replay
     {
         if (from == Pile.FreeCell) b.Free[index] = 0; else b.Pop(index);
         b.Home[Board.Suit[card]]++;
+        settled = false;
         Moves.Add(new SolverMove(from, index, Pile.Home, HomeIndex(card), 1) { Flight = flight });
     }
 
@@ -65,14 +70,41 @@ internal sealed class Replay
     public void AutoPlay()
     {
         bool flight = mode != AutoMoveMode.Off, moved = true;
+        // Only a suit's next card can go home: the others are not asked about.
+        ulong next = b.NextHome();
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
-                if (b.Free[f] != 0 && b.Flies(b.Free[f], mode)) { SendHome(b.Free[f], Pile.FreeCell, f, flight); moved = true; }
+            {
+                int card = b.Free[f];
+                if ((next >> card & 1) != 0 && b.Flies(card, mode))
+                {
+                    SendHome(card, Pile.FreeCell, f, flight);
+                    next = Board.NextHome(next, card);
+                    moved = true;
+                }
+            }
             for (int c = 0; c < 8; c++)
-                while (b.Top(c) != 0 && b.Flies(b.Top(c), mode)) { SendHome(b.Top(c), Pile.Column, c, flight); moved = true; }
+            {
+                int card;
+                while ((next >> (card = b.Top(c)) & 1) != 0 && b.Flies(card, mode))
+                {
+                    SendHome(card, Pile.Column, c, flight);
+                    next = Board.NextHome(next, card);
+                    moved = true;
+                }
+            }
         }
+        settled = true;
+    }
+
+    // The flights after a move from the column (-1 for a free cell): on a settled board, a move
+    // that sends nothing home lets go at most the card it uncovers.
+    void Fly(int uncovered, bool home)
+    {
+        if (settled && !home && (uncovered < 0 || b.Top(uncovered) == 0 || !b.Flies(b.Top(uncovered), mode))) return;
+        AutoPlay();
     }
 
     /// <summary>One search move, found by its card, then the safe home moves after it.</summary>
@@ -96,7 +128,7 @@ internal sealed class Replay
             for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
             foreach (var c in run) b.Push(col, c);
             Moves.Add(new SolverMove(Pile.Column, index, Pile.Column, col, count));
-            AutoPlay();
+            Fly(index, false);
             return;
         }
         switch (Search.MoveKind(move))
@@ -123,7 +155,7 @@ internal sealed class Replay
                 Moves.Add(new SolverMove(from, index, Pile.Column, empty, 1));
                 break;
         }
-        AutoPlay();
+        Fly(from == Pile.Column ? index : -1, Search.MoveKind(move) == Search.ToHome);
     }
 
     int ColumnWithTop(int card)
@@ -144,12 +176,18 @@ internal sealed class Replay
         {
             int best = -1, bestRank = 99;
             Pile from = Pile.Column;
+            // The cards that fit home are the suits' next ones.
+            ulong next = b.NextHome();
             for (int f = 0; f < 4; f++)
-                if (b.Free[f] != 0 && b.FitsHome(b.Free[f]) && Board.Rank[b.Free[f]] < bestRank)
-                { best = f; from = Pile.FreeCell; bestRank = Board.Rank[b.Free[f]]; }
+            {
+                int card = b.Free[f];
+                if ((next >> card & 1) != 0 && Board.Rank[card] < bestRank) { best = f; from = Pile.FreeCell; bestRank = Board.Rank[card]; }
+            }
             for (int c = 0; c < 8; c++)
-                if (b.Top(c) != 0 && b.FitsHome(b.Top(c)) && Board.Rank[b.Top(c)] < bestRank)
-                { best = c; from = Pile.Column; bestRank = Board.Rank[b.Top(c)]; }
+            {
+                int card = b.Top(c);
+                if ((next >> card & 1) != 0 && Board.Rank[card] < bestRank) { best = c; from = Pile.Column; bestRank = Board.Rank[card]; }
+            }
             if (best < 0) throw new InvalidOperationException("a settled board has no card to send home");
             SendHome(from == Pile.FreeCell ? b.Free[best] : b.Top(best), from, best);
             if (mode != AutoMoveMode.Off) AutoPlay();

@@ -98,6 +98,16 @@ internal static class RunCompressor
     /// <summary>Makes a game move on the board, by its places (the home cell by the card's suit).</summary>
     public static void Apply(Board b, SolverMove m)
     {
+        // Most moves are of one card.
+        if (m.Count == 1)
+        {
+            int card = m.From == Pile.FreeCell ? b.Free[m.FromIndex] : b.Pop(m.FromIndex);
+            if (m.From == Pile.FreeCell) b.Free[m.FromIndex] = 0;
+            if (m.To == Pile.FreeCell) b.Free[m.ToIndex] = (byte)card;
+            else if (m.To == Pile.Home) b.Home[Board.Suit[card]]++;
+            else b.Push(m.ToIndex, card);
+            return;
+        }
         Span<byte> cards = stackalloc byte[m.Count];
         if (m.From == Pile.FreeCell) { cards[0] = b.Free[m.FromIndex]; b.Free[m.FromIndex] = 0; }
         else for (int k = m.Count - 1; k >= 0; k--) cards[k] = (byte)b.Pop(m.FromIndex);
