@@ -68,9 +68,10 @@ internal sealed class Shortener
             for (int pass = 0; pass < passes; pass++)
             {
                 bool shorter = false;
-                for (int i = path.Count - 1; i >= 0; i--)
+                for (int i = path.Count - 1, tried = 0; i >= 0; i--, tried++)
                 {
-                    if (stop != null && stop()) return;
+                    // The clock is read once in a few trials: each is short.
+                    if (stop != null && (tried & 7) == 0 && stop()) return;
                     if (i >= path.Count) continue;
                     int met = Drop(path, i);
                     if (met < 0) continue;
@@ -141,7 +142,8 @@ internal sealed class Shortener
                 skipped = k;
             }
             else settled = true;
-            if (k < meet) continue;
+            // Boards with other cards home differ: their keys are not packed.
+            if (k < meet || !SameHome(trial, boards[k + 1])) continue;
             Search.Encode(trial, key);
             var old = keys[k + 1];
             if (old[Packed] == 0)
@@ -160,6 +162,10 @@ internal sealed class Shortener
         path.RemoveAt(i);
         return met;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool SameHome(Board a, Board b) =>
+        System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(a.Home) == System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(b.Home);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool AlreadyThere(Board b, ushort move)
