@@ -161,33 +161,43 @@ internal sealed class Board
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AutoPlay(AutoMoveMode mode)
     {
-        // Bit k: card k is its suit's next card home, the only cards worth asking about.
-        ulong next = NextHome();
+        // Bit k: card k is its suit's next card home, the only cards worth asking about; and the
+        // cards in reach (free cells and tops; bit 0 is no card, never a next one). What goes home
+        // is the same in any order: a card that goes lets others go, never keeps one back.
+        ulong next = NextHome(), reach = 0;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(Free);
+        for (int f = 0; f < 4; f++) reach |= 1UL << Unsafe.Add(ref free, f);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if (n > 0) reach |= 1UL << Unsafe.Add(ref cells, c * Stride + n - 1);
+        }
         bool moved = true;
         while (moved)
         {
             moved = false;
-            for (int f = 0; f < 4; f++)
+            for (ulong m = reach & next; m != 0; m &= m - 1)
             {
-                int card = Free[f];
-                if ((next >> card & 1) != 0 && Flies(card, mode))
-                {
-                    Free[f] = 0;
-                    Home[Suit[card]]++;
-                    next = NextHome(next, card);
-                    moved = true;
-                }
-            }
-            for (int c = 0; c < 8; c++)
-            {
-                int card;
-                while ((next >> (card = Top(c)) & 1) != 0 && Flies(card, mode))
-                {
-                    Pop(c);
-                    Home[Suit[card]]++;
-                    next = NextHome(next, card);
-                    moved = true;
-                }
+                int card = System.Numerics.BitOperations.TrailingZeroCount(m);
+                if (!Flies(card, mode)) continue;
+                reach &= ~(1UL << card);
+                int f = 0;
+                while (f < 4 && Unsafe.Add(ref free, f) != card) f++;
+                if (f < 4) Unsafe.Add(ref free, f) = 0;
+                else
+                    for (int c = 0; c < 8; c++)
+                    {
+                        int n = Unsafe.Add(ref lengths, c);
+                        if (n == 0 || Unsafe.Add(ref cells, c * Stride + n - 1) != card) continue;
+                        Unsafe.Add(ref lengths, c) = (byte)--n;
+                        if (n > 0) reach |= 1UL << Unsafe.Add(ref cells, c * Stride + n - 1);
+                        break;
+                    }
+                Home[Suit[card]]++;
+                next = NextHome(next, card);
+                moved = true;
             }
         }
     }
@@ -219,34 +229,49 @@ internal sealed class Board
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
         int free = -1, col = -1, count = 1;
-        for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
         from = -1;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        // Onto a card: the target must take it and lie on top of a column (never the card's own,
+        // whose top lies above the card); both looked at before the card is looked for.
+        int target = Search.MoveTarget(move), to = -1;
+        if (kind == Search.ToCard)
+        {
+            if (!Stacks[card * 53 + target]) return false;
+            for (int c = 0; c < 8 && to < 0; c++)
+            {
+                int n = Unsafe.Add(ref lengths, c);
+                if (n > 0 && Unsafe.Add(ref cells, c * Stride + n - 1) == target) to = c;
+            }
+            if (to < 0) return false;
+        }
+        for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
         if (free < 0)
         {
             // A single card moves from a column's top; a run's card lies lower (a column holds a
             // few cards: looked through in place rather than by a call). Each column's length is
             // within its stride.
-            ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
-            ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
             for (int c = 0; c < 8 && col < 0; c++)
             {
                 int n = Unsafe.Add(ref lengths, c);
                 if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == card) col = c;
             }
+            // Only a run goes from lower down: onto a card or an empty column.
+            if (col < 0 && kind is Search.ToHome or Search.ToFree) return false;
             for (int c = 0; c < 8 && col < 0; c++)
             {
                 ref byte column = ref Unsafe.Add(ref cells, c * Stride);
                 for (int i = 0, n = Unsafe.Add(ref lengths, c); i < n; i++)
                     if (Unsafe.Add(ref column, i) == card) { col = c; count = n - i; break; }
             }
-            if (col < 0) { from = -1; return false; }
+            if (col < 0) return false;
             int at = col * Stride + Length[col];
             for (int k = 1; k < count; k++)
                 if (!Stacks[Cells[at - k] * 53 + Cells[at - k - 1]]) return false;
         }
         from = col;
-        if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
-        int room = FreeCellsEmpty + EmptyColumns;
+        // One card needs no room but its target.
+        int room = count > 1 ? FreeCellsEmpty + EmptyColumns : 1;
         switch (kind)
         {
             case Search.ToHome:
@@ -263,15 +288,7 @@ internal sealed class Board
                 Free[slot] = (byte)card;
                 return true;
             case Search.ToCard:
-                int target = Search.MoveTarget(move), to = -1;
-                ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
-                ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
-                for (int c = 0; c < 8; c++)
-                {
-                    int n = Unsafe.Add(ref lengths, c);
-                    if (c != col && (n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == target) to = c;
-                }
-                if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
+                if (to == col || count > room + 1) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
