@@ -168,11 +168,22 @@ internal sealed class Board
         ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
         ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
         ref byte free = ref MemoryMarshal.GetArrayDataReference(Free);
-        for (int f = 0; f < 4; f++) reach |= 1UL << Unsafe.Add(ref free, f);
+        // Where each card in reach lies: 1-4 a free cell, 5-12 a column's top.
+        Span<byte> places = stackalloc byte[64];
+        ref byte place = ref MemoryMarshal.GetReference(places);
+        for (int f = 0; f < 4; f++)
+        {
+            int card = Unsafe.Add(ref free, f);
+            reach |= 1UL << card;
+            Unsafe.Add(ref place, card) = (byte)(1 + f);
+        }
         for (int c = 0; c < 8; c++)
         {
             int n = Unsafe.Add(ref lengths, c);
-            if (n > 0) reach |= 1UL << Unsafe.Add(ref cells, c * Stride + n - 1);
+            if (n == 0) continue;
+            int card = Unsafe.Add(ref cells, c * Stride + n - 1);
+            reach |= 1UL << card;
+            Unsafe.Add(ref place, card) = (byte)(5 + c);
         }
         bool moved = true;
         while (moved)
@@ -183,18 +194,18 @@ internal sealed class Board
                 int card = System.Numerics.BitOperations.TrailingZeroCount(m);
                 if (!Flies(card, mode)) continue;
                 reach &= ~(1UL << card);
-                int f = 0;
-                while (f < 4 && Unsafe.Add(ref free, f) != card) f++;
-                if (f < 4) Unsafe.Add(ref free, f) = 0;
+                int at = Unsafe.Add(ref place, card);
+                if (at <= 4) Unsafe.Add(ref free, at - 1) = 0;
                 else
-                    for (int c = 0; c < 8; c++)
+                {
+                    int c = at - 5, n = --Unsafe.Add(ref lengths, c);
+                    if (n > 0)
                     {
-                        int n = Unsafe.Add(ref lengths, c);
-                        if (n == 0 || Unsafe.Add(ref cells, c * Stride + n - 1) != card) continue;
-                        Unsafe.Add(ref lengths, c) = (byte)--n;
-                        if (n > 0) reach |= 1UL << Unsafe.Add(ref cells, c * Stride + n - 1);
-                        break;
+                        int under = Unsafe.Add(ref cells, c * Stride + n - 1);
+                        reach |= 1UL << under;
+                        Unsafe.Add(ref place, under) = (byte)at;
                     }
+                }
                 Home[Suit[card]]++;
                 next = NextHome(next, card);
                 moved = true;
