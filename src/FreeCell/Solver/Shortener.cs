@@ -10,14 +10,14 @@ namespace FreeCell.Solver;
 /// </summary>
 internal sealed class Shortener
 {
-    readonly List<Board> boards = new();
-    readonly List<ulong[]> keys = new();
+    // The boards before each move of the path and their keys, the first `laid` of them in use;
+    // those past them are kept for the next paths (a solve needs one of each per move).
+    Board[] boards = new Board[128];
+    ulong[][] keys = new ulong[128][];
+    int laid;
     readonly Board trial = new();
     readonly ulong[] key = new ulong[StateTable.Words];
     AutoMoveMode mode;
-    // Boards and keys of earlier paths, for the next ones: a solve makes one of each per move.
-    readonly Stack<Board> spareBoards = new();
-    readonly Stack<ulong[]> spareKeys = new();
     // At most this many are kept between paths.
     const int KeptSpares = 512;
 
@@ -33,21 +33,41 @@ internal sealed class Shortener
         return shared;
     }
 
-    Board NewBoard() => spareBoards.Count > 0 ? spareBoards.Pop() : new Board();
     // A board's key is packed only when a trial first compares with it (most are never): its last
     // word says whether it has been.
     const int Packed = StateTable.Words;
-    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words + 1];
 
-    void Release(int from, int count)
+    // Room for `count` boards in use, each with its key.
+    void Reserve(int count)
     {
-        for (int k = from; k < from + count; k++)
+        if (count > boards.Length)
         {
-            if (spareBoards.Count < KeptSpares) spareBoards.Push(boards[k]);
-            if (spareKeys.Count < KeptSpares) spareKeys.Push(keys[k]);
+            int size = Math.Max(count, 2 * boards.Length);
+            Array.Resize(ref boards, size);
+            Array.Resize(ref keys, size);
         }
-        boards.RemoveRange(from, count);
-        keys.RemoveRange(from, count);
+        for (int k = laid; k < count; k++)
+        {
+            boards[k] ??= new Board();
+            keys[k] ??= new ulong[StateTable.Words + 1];
+        }
+        laid = Math.Max(laid, count);
+    }
+
+    // Takes `count` boards out from `from` on, those after them moving down; the ones taken out
+    // go past the last in use.
+    void Remove(int from, int count)
+    {
+        for (int r = 0; r < count; r++)
+        {
+            var board = boards[from];
+            var words = keys[from];
+            Array.Copy(boards, from + 1, boards, from, laid - from - 1);
+            Array.Copy(keys, from + 1, keys, from, laid - from - 1);
+            laid--;
+            boards[laid] = board;
+            keys[laid] = words;
+        }
     }
 
     /// <summary>
@@ -59,8 +79,7 @@ internal sealed class Shortener
     {
         try
         {
-            boards.Add(NewBoard());
-            keys.Add(NewKey());
+            Reserve(1);
             boards[0].CopyFrom(start);
             if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
             keys[0][Packed] = 0;
@@ -77,8 +96,8 @@ internal sealed class Shortener
                     if (met < 0) continue;
                     shorter = true;
                     // Boards up to move i stand; those up to the meeting are laid again, the rest move down.
-                    int removed = boards.Count - 1 - path.Count;
-                    Release(i + 1, removed);
+                    int removed = laid - 1 - path.Count;
+                    Remove(i + 1, removed);
                     Lay(path, i, met - removed);
                 }
                 if (!shorter) break;
@@ -86,7 +105,12 @@ internal sealed class Shortener
         }
         finally
         {
-            Release(0, boards.Count);
+            laid = 0;
+            if (boards.Length > KeptSpares)
+            {
+                Array.Resize(ref boards, KeptSpares);
+                Array.Resize(ref keys, KeptSpares);
+            }
         }
     }
 
@@ -94,7 +118,7 @@ internal sealed class Shortener
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Lay(List<ushort> path, int from, int to)
     {
-        while (boards.Count <= path.Count) { boards.Add(NewBoard()); keys.Add(NewKey()); }
+        Reserve(path.Count + 1);
         for (int k = from; k < to && k < path.Count; k++)
         {
             var b = boards[k + 1];
