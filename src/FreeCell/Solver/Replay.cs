@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 
 namespace FreeCell.Solver;
@@ -72,12 +74,16 @@ internal sealed class Replay
         bool flight = mode != AutoMoveMode.Off, moved = true;
         // Only a suit's next card can go home: the others are not asked about.
         ulong next = b.NextHome();
+        // Free cells 0-3 and columns 0-7: every index is in range, read in place.
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
             {
-                int card = b.Free[f];
+                int card = Unsafe.Add(ref free, f);
                 if ((next >> card & 1) != 0 && b.Flies(card, mode))
                 {
                     SendHome(card, Pile.FreeCell, f, flight);
@@ -87,9 +93,11 @@ internal sealed class Replay
             }
             for (int c = 0; c < 8; c++)
             {
-                int card;
-                while ((next >> (card = b.Top(c)) & 1) != 0 && b.Flies(card, mode))
+                int n;
+                while ((n = Unsafe.Add(ref lengths, c)) > 0)
                 {
+                    int card = Unsafe.Add(ref cells, c * Board.Stride + n - 1);
+                    if ((next >> card & 1) == 0 || !b.Flies(card, mode)) break;
                     SendHome(card, Pile.Column, c, flight);
                     next = Board.NextHome(next, card);
                     moved = true;
