@@ -145,11 +145,18 @@ internal sealed class Shortener
         trial.CopyFrom(boards[i]);
         int skipped = -1, card = Search.MovedCard(path[i]), meet = i + 1;
         // The trial cannot meet the old path before the card moves again, or else goes home.
-        while (meet < path.Count && Search.MovedCard(path[meet]) != card) meet++;
-        if (meet == path.Count)
+        var moves = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path);
+        while (meet < moves.Length && Search.MovedCard(moves[meet]) != card) meet++;
+        if (meet == moves.Length)
         {
-            meet = i + 1;
-            while (meet < path.Count && boards[meet + 1].Home[Board.Suit[card]] < Board.Rank[card]) meet++;
+            // The first board after i with the card home: cards never leave home, so halves.
+            int suit = Board.Suit[card], rank = Board.Rank[card], low = i + 1, high = moves.Length;
+            while (low < high)
+            {
+                int mid = (low + high) >>> 1;
+                if (boards[mid + 1].Home[suit] < rank) low = mid + 1; else high = mid;
+            }
+            meet = low;
         }
         int met = -1;
         // Every board but the start has sent home all that flies (the start too with auto-move off).
