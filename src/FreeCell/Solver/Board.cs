@@ -256,7 +256,8 @@ internal sealed class Board
             }
             if (to < 0) return false;
         }
-        for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
+        ref byte cellsFree = ref MemoryMarshal.GetArrayDataReference(Free);
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref cellsFree, f) == card) free = f;
         if (free < 0)
         {
             // A single card moves from a column's top; a run's card lies lower (a column holds a
@@ -292,7 +293,7 @@ internal sealed class Board
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
-                int slot = FirstZero(Free);
+                int slot = FirstZero(Unsafe.ReadUnaligned<uint>(ref cellsFree) | 0xFFFFFFFF00000000);
                 if (free >= 0 || slot < 0) return false;
                 if (!make) return true;
                 Take(free, col);
@@ -304,7 +305,7 @@ internal sealed class Board
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
             default:
-                int empty = FirstZero(Length);
+                int empty = FirstZero(Unsafe.ReadUnaligned<ulong>(ref lengths));
                 if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
@@ -312,10 +313,13 @@ internal sealed class Board
         }
     }
 
-    static int FirstZero(byte[] bytes)
+    // The first zero byte of a word read from memory (little-endian: the lowest byte first), -1
+    // for none; the lowest byte the test finds is exact (a borrow only runs upward).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int FirstZero(ulong x)
     {
-        for (int i = 0; i < bytes.Length; i++) if (bytes[i] == 0) return i;
-        return -1;
+        ulong zero = (x - 0x0101010101010101UL) & ~x & 0x8080808080808080UL;
+        return zero == 0 ? -1 : System.Numerics.BitOperations.TrailingZeroCount(zero) >> 3;
     }
 
     // The zero bytes of a word: a byte's high bit is left set when the byte is 0; those bits,
