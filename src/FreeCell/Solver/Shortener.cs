@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 namespace FreeCell.Solver;
 
@@ -202,17 +203,26 @@ internal sealed class Shortener
     static bool AlreadyThere(Board b, ushort move)
     {
         int card = Search.MovedCard(move);
+        // Columns 0-7 and their cards within their strides: read in place.
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
         switch (Search.MoveKind(move))
         {
-            case Search.ToFree: return Array.IndexOf(b.Free, (byte)card) >= 0;
+            case Search.ToFree:
+                ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+                return Unsafe.Add(ref free, 0) == card || Unsafe.Add(ref free, 1) == card
+                    || Unsafe.Add(ref free, 2) == card || Unsafe.Add(ref free, 3) == card;
             case Search.ToCard:
                 for (int c = 0; c < 8; c++)
-                    for (int i = 1; i < b.Length[c]; i++)
-                        if (b.Cells[c * Board.Stride + i] == card) return b.Cells[c * Board.Stride + i - 1] == Search.MoveTarget(move);
+                {
+                    ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
+                    for (int i = 1, n = Unsafe.Add(ref lengths, c); i < n; i++)
+                        if (Unsafe.Add(ref column, i) == card) return Unsafe.Add(ref column, i - 1) == Search.MoveTarget(move);
+                }
                 return false;
             case Search.ToEmpty:
                 for (int c = 0; c < 8; c++)
-                    if (b.Length[c] > 0 && b.Cells[c * Board.Stride] == card) return true;
+                    if (Unsafe.Add(ref lengths, c) > 0 && Unsafe.Add(ref cells, c * Board.Stride) == card) return true;
                 return false;
             default: return false;
         }
