@@ -121,17 +121,25 @@ internal sealed class Replay
         int card = Search.MovedCard(move);
         Pile from = Pile.Column;
         int index = -1, count = 1;
-        for (int f = 0; f < 4; f++) if (b.Free[f] == card) { from = Pile.FreeCell; index = f; }
+        // Free cells 0-3, columns 0-7 and their cards within their strides: read in place.
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref free, f) == card) { from = Pile.FreeCell; index = f; }
         // A single card moves from a column's top; a run's card lies lower.
-        for (int c = 0; c < 8 && index < 0; c++) if (b.Top(c) == card) index = c;
+        for (int c = 0; c < 8 && index < 0; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1)) == card) index = c;
+        }
         if (index < 0)
             for (int c = 0; c < 8; c++)
-                for (int i = 0; i < b.Length[c]; i++)
-                    if (b.Cells[c * Board.Stride + i] == card) { index = c; count = b.Length[c] - i; }
+                for (int i = 0, n = Unsafe.Add(ref lengths, c); i < n; i++)
+                    if (Unsafe.Add(ref cells, c * Board.Stride + i) == card) { index = c; count = n - i; }
         if (index < 0) throw new InvalidOperationException("the path moves a card that is not on the board");
         if (count > 1)
         {
-            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : Array.IndexOf(b.Length, (byte)0);
+            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : FirstEmpty(ref lengths, 8);
             Span<byte> run = stackalloc byte[count];
             for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
             foreach (var c in run) b.Push(col, c);
@@ -145,7 +153,7 @@ internal sealed class Replay
                 SendHome(card, from, index);
                 break;
             case Search.ToFree:
-                int slot = Array.IndexOf(b.Free, (byte)0);
+                int slot = FirstEmpty(ref free, 4);
                 Take(from, index);
                 b.Free[slot] = (byte)card;
                 Moves.Add(new SolverMove(from, index, Pile.FreeCell, slot, 1));
@@ -157,7 +165,7 @@ internal sealed class Replay
                 Moves.Add(new SolverMove(from, index, Pile.Column, col, 1));
                 break;
             default:
-                int empty = Array.IndexOf(b.Length, (byte)0);
+                int empty = FirstEmpty(ref lengths, 8);
                 Take(from, index);
                 b.Push(empty, card);
                 Moves.Add(new SolverMove(from, index, Pile.Column, empty, 1));
@@ -168,8 +176,21 @@ internal sealed class Replay
 
     int ColumnWithTop(int card)
     {
-        for (int c = 0; c < 8; c++) if (b.Top(c) == card) return c;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1)) == card) return c;
+        }
         throw new InvalidOperationException("the path lays a card on one that is not free");
+    }
+
+    // The first of the places (free cells, or columns by their lengths) that is empty; -1 for none.
+    static int FirstEmpty(ref byte places, int count)
+    {
+        for (int i = 0; i < count; i++) if (Unsafe.Add(ref places, i) == 0) return i;
+        return -1;
     }
 
     void Take(Pile from, int index)
