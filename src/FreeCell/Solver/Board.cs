@@ -256,8 +256,8 @@ internal sealed class Board
             }
             if (to < 0) return false;
         }
-        ref byte cellsFree = ref MemoryMarshal.GetArrayDataReference(Free);
-        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref cellsFree, f) == card) free = f;
+        ref byte freeCells = ref MemoryMarshal.GetArrayDataReference(Free);
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref freeCells, f) == card) free = f;
         if (free < 0)
         {
             // A single card moves from a column's top; a run's card lies lower (a column holds a
@@ -293,7 +293,7 @@ internal sealed class Board
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
-                int slot = FirstZero(Unsafe.ReadUnaligned<uint>(ref cellsFree) | 0xFFFFFFFF00000000);
+                int slot = FirstZero(Unsafe.ReadUnaligned<uint>(ref freeCells) | 0xFFFFFFFF00000000);
                 if (free >= 0 || slot < 0) return false;
                 if (!make) return true;
                 Take(free, col);

@@ -146,7 +146,7 @@ internal sealed class Shortener
         trial.CopyFrom(boards[i]);
         int skipped = -1, card = Search.MovedCard(path[i]), meet = i + 1;
         // The trial cannot meet the old path before the card moves again, or else goes home.
-        var moves = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path);
+        var moves = CollectionsMarshal.AsSpan(path);
         while (meet < moves.Length && Search.MovedCard(moves[meet]) != card) meet++;
         if (meet == moves.Length)
         {
