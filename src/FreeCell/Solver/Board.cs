@@ -161,33 +161,54 @@ internal sealed class Board
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AutoPlay(AutoMoveMode mode)
     {
-        // Bit k: card k is its suit's next card home, the only cards worth asking about.
-        ulong next = NextHome();
+        // Bit k: card k is its suit's next card home, the only cards worth asking about; and the
+        // cards in reach (free cells and tops; bit 0 is no card, never a next one). What goes home
+        // is the same in any order: a card that goes lets others go, never keeps one back.
+        ulong next = NextHome(), reach = 0;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(Free);
+        // Where each card in reach lies: 1-4 a free cell, 5-12 a column's top.
+        Span<byte> places = stackalloc byte[64];
+        ref byte place = ref MemoryMarshal.GetReference(places);
+        for (int f = 0; f < 4; f++)
+        {
+            int card = Unsafe.Add(ref free, f);
+            reach |= 1UL << card;
+            Unsafe.Add(ref place, card) = (byte)(1 + f);
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if (n == 0) continue;
+            int card = Unsafe.Add(ref cells, c * Stride + n - 1);
+            reach |= 1UL << card;
+            Unsafe.Add(ref place, card) = (byte)(5 + c);
+        }
         bool moved = true;
         while (moved)
         {
             moved = false;
-            for (int f = 0; f < 4; f++)
+            for (ulong m = reach & next; m != 0; m &= m - 1)
             {
-                int card = Free[f];
-                if ((next >> card & 1) != 0 && Flies(card, mode))
+                int card = System.Numerics.BitOperations.TrailingZeroCount(m);
+                if (!Flies(card, mode)) continue;
+                reach &= ~(1UL << card);
+                int at = Unsafe.Add(ref place, card);
+                if (at <= 4) Unsafe.Add(ref free, at - 1) = 0;
+                else
                 {
-                    Free[f] = 0;
-                    Home[Suit[card]]++;
-                    next = NextHome(next, card);
-                    moved = true;
+                    int c = at - 5, n = --Unsafe.Add(ref lengths, c);
+                    if (n > 0)
+                    {
+                        int under = Unsafe.Add(ref cells, c * Stride + n - 1);
+                        reach |= 1UL << under;
+                        Unsafe.Add(ref place, under) = (byte)at;
+                    }
                 }
-            }
-            for (int c = 0; c < 8; c++)
-            {
-                int card;
-                while ((next >> (card = Top(c)) & 1) != 0 && Flies(card, mode))
-                {
-                    Pop(c);
-                    Home[Suit[card]]++;
-                    next = NextHome(next, card);
-                    moved = true;
-                }
+                Home[Suit[card]]++;
+                next = NextHome(next, card);
+                moved = true;
             }
         }
     }
@@ -219,34 +240,50 @@ internal sealed class Board
     {
         int card = Search.MovedCard(move), kind = Search.MoveKind(move);
         int free = -1, col = -1, count = 1;
-        for (int f = 0; f < 4; f++) if (Free[f] == card) free = f;
         from = -1;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
+        // Onto a card: the target must take it and lie on top of a column (never the card's own,
+        // whose top lies above the card); both looked at before the card is looked for.
+        int target = Search.MoveTarget(move), to = -1;
+        if (kind == Search.ToCard)
+        {
+            if (!Stacks[card * 53 + target]) return false;
+            for (int c = 0; c < 8 && to < 0; c++)
+            {
+                int n = Unsafe.Add(ref lengths, c);
+                if (n > 0 && Unsafe.Add(ref cells, c * Stride + n - 1) == target) to = c;
+            }
+            if (to < 0) return false;
+        }
+        ref byte freeCells = ref MemoryMarshal.GetArrayDataReference(Free);
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref freeCells, f) == card) free = f;
         if (free < 0)
         {
             // A single card moves from a column's top; a run's card lies lower (a column holds a
             // few cards: looked through in place rather than by a call). Each column's length is
             // within its stride.
-            ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
-            ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
             for (int c = 0; c < 8 && col < 0; c++)
             {
                 int n = Unsafe.Add(ref lengths, c);
                 if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == card) col = c;
             }
+            // Only a run goes from lower down: onto a card or an empty column.
+            if (col < 0 && kind is Search.ToHome or Search.ToFree) return false;
             for (int c = 0; c < 8 && col < 0; c++)
             {
                 ref byte column = ref Unsafe.Add(ref cells, c * Stride);
                 for (int i = 0, n = Unsafe.Add(ref lengths, c); i < n; i++)
                     if (Unsafe.Add(ref column, i) == card) { col = c; count = n - i; break; }
             }
-            if (col < 0) { from = -1; return false; }
+            if (col < 0) return false;
             int at = col * Stride + Length[col];
             for (int k = 1; k < count; k++)
                 if (!Stacks[Cells[at - k] * 53 + Cells[at - k - 1]]) return false;
         }
         from = col;
-        if (count > 1 && kind != Search.ToCard && kind != Search.ToEmpty) return false;
-        int room = FreeCellsEmpty + EmptyColumns;
+        // One card needs no room but its target.
+        int room = count > 1 ? FreeCellsEmpty + EmptyColumns : 1;
         switch (kind)
         {
             case Search.ToHome:
@@ -256,27 +293,19 @@ internal sealed class Board
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
-                int slot = FirstZero(Free);
+                int slot = FirstZero(Unsafe.ReadUnaligned<uint>(ref freeCells) | 0xFFFFFFFF00000000);
                 if (free >= 0 || slot < 0) return false;
                 if (!make) return true;
                 Take(free, col);
                 Free[slot] = (byte)card;
                 return true;
             case Search.ToCard:
-                int target = Search.MoveTarget(move), to = -1;
-                ref byte cells = ref MemoryMarshal.GetArrayDataReference(Cells);
-                ref byte lengths = ref MemoryMarshal.GetArrayDataReference(Length);
-                for (int c = 0; c < 8; c++)
-                {
-                    int n = Unsafe.Add(ref lengths, c);
-                    if (c != col && (n == 0 ? 0 : Unsafe.Add(ref cells, c * Stride + n - 1)) == target) to = c;
-                }
-                if (to < 0 || !Stacks[card * 53 + target] || count > room + 1) return false;
+                if (to == col || count > room + 1) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
             default:
-                int empty = FirstZero(Length);
+                int empty = FirstZero(Unsafe.ReadUnaligned<ulong>(ref lengths));
                 if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
@@ -284,10 +313,13 @@ internal sealed class Board
         }
     }
 
-    static int FirstZero(byte[] bytes)
+    // The first zero byte of a word read from memory (little-endian: the lowest byte first), -1
+    // for none; the lowest byte the test finds is exact (a borrow only runs upward).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int FirstZero(ulong x)
     {
-        for (int i = 0; i < bytes.Length; i++) if (bytes[i] == 0) return i;
-        return -1;
+        ulong zero = (x - 0x0101010101010101UL) & ~x & 0x8080808080808080UL;
+        return zero == 0 ? -1 : System.Numerics.BitOperations.TrailingZeroCount(zero) >> 3;
     }
 
     // The zero bytes of a word: a byte's high bit is left set when the byte is 0; those bits,

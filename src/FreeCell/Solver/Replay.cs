@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 
 namespace FreeCell.Solver;
@@ -14,6 +16,9 @@ internal sealed class Replay
     readonly bool[] homeTaken = new bool[4];
     public readonly List<SolverMove> Moves = new();
     AutoMoveMode mode;
+    // Nothing on the board flies: true after a pass of AutoPlay (the start may still have flights
+    // to come).
+    bool settled;
 
     public Replay(Position start, AutoMoveMode mode = AutoMoveMode.Off) => Reset(start, Board.From(start), mode);
 
@@ -24,6 +29,7 @@ internal sealed class Replay
     public void Reset(Position start, Board board, AutoMoveMode mode)
     {
         this.mode = mode;
+        settled = false;
         b.CopyFrom(board);
         Moves.Clear();
         for (int h = 0; h < 4; h++)
@@ -55,6 +61,7 @@ internal sealed class Replay
     {
         if (from == Pile.FreeCell) b.Free[index] = 0; else b.Pop(index);
         b.Home[Board.Suit[card]]++;
+        settled = false;
         Moves.Add(new SolverMove(from, index, Pile.Home, HomeIndex(card), 1) { Flight = flight });
     }
 
@@ -65,14 +72,47 @@ internal sealed class Replay
     public void AutoPlay()
     {
         bool flight = mode != AutoMoveMode.Off, moved = true;
+        // Only a suit's next card can go home: the others are not asked about.
+        ulong next = b.NextHome();
+        // Free cells 0-3 and columns 0-7: every index is in range, read in place.
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
         while (moved)
         {
             moved = false;
             for (int f = 0; f < 4; f++)
-                if (b.Free[f] != 0 && b.Flies(b.Free[f], mode)) { SendHome(b.Free[f], Pile.FreeCell, f, flight); moved = true; }
+            {
+                int card = Unsafe.Add(ref free, f);
+                if ((next >> card & 1) != 0 && b.Flies(card, mode))
+                {
+                    SendHome(card, Pile.FreeCell, f, flight);
+                    next = Board.NextHome(next, card);
+                    moved = true;
+                }
+            }
             for (int c = 0; c < 8; c++)
-                while (b.Top(c) != 0 && b.Flies(b.Top(c), mode)) { SendHome(b.Top(c), Pile.Column, c, flight); moved = true; }
+            {
+                int n;
+                while ((n = Unsafe.Add(ref lengths, c)) > 0)
+                {
+                    int card = Unsafe.Add(ref cells, c * Board.Stride + n - 1);
+                    if ((next >> card & 1) == 0 || !b.Flies(card, mode)) break;
+                    SendHome(card, Pile.Column, c, flight);
+                    next = Board.NextHome(next, card);
+                    moved = true;
+                }
+            }
         }
+        settled = true;
+    }
+
+    // The flights after a move from the column (-1 for a free cell): on a settled board, a move
+    // that sends nothing home lets go at most the card it uncovers.
+    void Fly(int uncovered, bool home)
+    {
+        if (settled && !home && (uncovered < 0 || b.Top(uncovered) == 0 || !b.Flies(b.Top(uncovered), mode))) return;
+        AutoPlay();
     }
 
     /// <summary>One search move, found by its card, then the safe home moves after it.</summary>
@@ -81,22 +121,30 @@ internal sealed class Replay
         int card = Search.MovedCard(move);
         Pile from = Pile.Column;
         int index = -1, count = 1;
-        for (int f = 0; f < 4; f++) if (b.Free[f] == card) { from = Pile.FreeCell; index = f; }
+        // Free cells 0-3, columns 0-7 and their cards within their strides: read in place.
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        for (int f = 0; f < 4; f++) if (Unsafe.Add(ref free, f) == card) { from = Pile.FreeCell; index = f; }
         // A single card moves from a column's top; a run's card lies lower.
-        for (int c = 0; c < 8 && index < 0; c++) if (b.Top(c) == card) index = c;
+        for (int c = 0; c < 8 && index < 0; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1)) == card) index = c;
+        }
         if (index < 0)
             for (int c = 0; c < 8; c++)
-                for (int i = 0; i < b.Length[c]; i++)
-                    if (b.Cells[c * Board.Stride + i] == card) { index = c; count = b.Length[c] - i; }
+                for (int i = 0, n = Unsafe.Add(ref lengths, c); i < n; i++)
+                    if (Unsafe.Add(ref cells, c * Board.Stride + i) == card) { index = c; count = n - i; }
         if (index < 0) throw new InvalidOperationException("the path moves a card that is not on the board");
         if (count > 1)
         {
-            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : Array.IndexOf(b.Length, (byte)0);
+            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : FirstEmpty(ref lengths, 8);
             Span<byte> run = stackalloc byte[count];
             for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
             foreach (var c in run) b.Push(col, c);
             Moves.Add(new SolverMove(Pile.Column, index, Pile.Column, col, count));
-            AutoPlay();
+            Fly(index, false);
             return;
         }
         switch (Search.MoveKind(move))
@@ -105,7 +153,7 @@ internal sealed class Replay
                 SendHome(card, from, index);
                 break;
             case Search.ToFree:
-                int slot = Array.IndexOf(b.Free, (byte)0);
+                int slot = FirstEmpty(ref free, 4);
                 Take(from, index);
                 b.Free[slot] = (byte)card;
                 Moves.Add(new SolverMove(from, index, Pile.FreeCell, slot, 1));
@@ -117,19 +165,32 @@ internal sealed class Replay
                 Moves.Add(new SolverMove(from, index, Pile.Column, col, 1));
                 break;
             default:
-                int empty = Array.IndexOf(b.Length, (byte)0);
+                int empty = FirstEmpty(ref lengths, 8);
                 Take(from, index);
                 b.Push(empty, card);
                 Moves.Add(new SolverMove(from, index, Pile.Column, empty, 1));
                 break;
         }
-        AutoPlay();
+        Fly(from == Pile.Column ? index : -1, Search.MoveKind(move) == Search.ToHome);
     }
 
     int ColumnWithTop(int card)
     {
-        for (int c = 0; c < 8; c++) if (b.Top(c) == card) return c;
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref lengths, c);
+            if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1)) == card) return c;
+        }
         throw new InvalidOperationException("the path lays a card on one that is not free");
+    }
+
+    // The first of the places (free cells, or columns by their lengths) that is empty; -1 for none.
+    static int FirstEmpty(ref byte places, int count)
+    {
+        for (int i = 0; i < count; i++) if (Unsafe.Add(ref places, i) == 0) return i;
+        return -1;
     }
 
     void Take(Pile from, int index)
@@ -144,12 +205,18 @@ internal sealed class Replay
         {
             int best = -1, bestRank = 99;
             Pile from = Pile.Column;
+            // The cards that fit home are the suits' next ones.
+            ulong next = b.NextHome();
             for (int f = 0; f < 4; f++)
-                if (b.Free[f] != 0 && b.FitsHome(b.Free[f]) && Board.Rank[b.Free[f]] < bestRank)
-                { best = f; from = Pile.FreeCell; bestRank = Board.Rank[b.Free[f]]; }
+            {
+                int card = b.Free[f];
+                if ((next >> card & 1) != 0 && Board.Rank[card] < bestRank) { best = f; from = Pile.FreeCell; bestRank = Board.Rank[card]; }
+            }
             for (int c = 0; c < 8; c++)
-                if (b.Top(c) != 0 && b.FitsHome(b.Top(c)) && Board.Rank[b.Top(c)] < bestRank)
-                { best = c; from = Pile.Column; bestRank = Board.Rank[b.Top(c)]; }
+            {
+                int card = b.Top(c);
+                if ((next >> card & 1) != 0 && Board.Rank[card] < bestRank) { best = c; from = Pile.Column; bestRank = Board.Rank[card]; }
+            }
             if (best < 0) throw new InvalidOperationException("a settled board has no card to send home");
             SendHome(from == Pile.FreeCell ? b.Free[best] : b.Top(best), from, best);
             if (mode != AutoMoveMode.Off) AutoPlay();

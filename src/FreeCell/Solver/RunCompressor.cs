@@ -16,13 +16,15 @@ internal static class RunCompressor
     [ThreadStatic] static Board atBoard, probeBoard;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static List<SolverMove> Compress(Board start, List<SolverMove> moves)
+    public static List<SolverMove> Compress(Board start, List<SolverMove> list)
     {
-        var result = new List<SolverMove>(moves.Count);
+        var result = new List<SolverMove>(list.Count);
         var at = atBoard ??= new Board();
         at.CopyFrom(start);
         var probe = probeBoard ??= new Board();
-        for (int i = 0; i < moves.Count; i++)
+        // The moves in place: each is a few words, copied at every read from the list.
+        ReadOnlySpan<SolverMove> moves = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < moves.Length; i++)
         {
             int end = Stretch(at, moves, i, probe, out int count);
             if (end > i)
@@ -40,10 +42,10 @@ internal static class RunCompressor
     }
 
     // The last move of a stretch from move i that a run move can stand for, with its card count; i when none.
-    static int Stretch(Board at, List<SolverMove> moves, int i, Board probe, out int count)
+    static int Stretch(Board at, ReadOnlySpan<SolverMove> moves, int i, Board probe, out int count)
     {
         count = 0;
-        var first = moves[i];
+        ref readonly var first = ref moves[i];
         // A stretch starts by putting the source's top card aside, in a free cell or an empty column.
         if (first.From != Pile.Column || first.To == Pile.Home
             || first.To == Pile.Column && at.Length[first.ToIndex] != 0) return i;
@@ -55,9 +57,9 @@ internal static class RunCompressor
         for (int c = 0; c < 8; c++) if (spare[c]) room++;
         probe.CopyFrom(at);
         int target = -1;
-        for (int j = i; j < moves.Count && j < i + LongestStretch; j++)
+        for (int j = i; j < moves.Length && j < i + LongestStretch; j++)
         {
-            var m = moves[j];
+            ref readonly var m = ref moves[j];
             if (m.To == Pile.Home) return i;
             // Only the source, the target and the places free at the start may take part.
             if (m.From == Pile.Column && m.FromIndex != source && !spare[m.FromIndex] && m.FromIndex != target) return i;
@@ -96,8 +98,18 @@ internal static class RunCompressor
     }
 
     /// <summary>Makes a game move on the board, by its places (the home cell by the card's suit).</summary>
-    public static void Apply(Board b, SolverMove m)
+    public static void Apply(Board b, in SolverMove m)
     {
+        // Most moves are of one card.
+        if (m.Count == 1)
+        {
+            int card = m.From == Pile.FreeCell ? b.Free[m.FromIndex] : b.Pop(m.FromIndex);
+            if (m.From == Pile.FreeCell) b.Free[m.FromIndex] = 0;
+            if (m.To == Pile.FreeCell) b.Free[m.ToIndex] = (byte)card;
+            else if (m.To == Pile.Home) b.Home[Board.Suit[card]]++;
+            else b.Push(m.ToIndex, card);
+            return;
+        }
         Span<byte> cards = stackalloc byte[m.Count];
         if (m.From == Pile.FreeCell) { cards[0] = b.Free[m.FromIndex]; b.Free[m.FromIndex] = 0; }
         else for (int k = m.Count - 1; k >= 0; k--) cards[k] = (byte)b.Pop(m.FromIndex);

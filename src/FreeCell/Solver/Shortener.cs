@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FreeCell.Rules;
 namespace FreeCell.Solver;
 
@@ -10,14 +11,14 @@ namespace FreeCell.Solver;
 /// </summary>
 internal sealed class Shortener
 {
-    readonly List<Board> boards = new();
-    readonly List<ulong[]> keys = new();
+    // The boards before each move of the path and their keys, the first `laid` of them in use;
+    // those past them are kept for the next paths (a solve needs one of each per move).
+    Board[] boards = new Board[128];
+    ulong[][] keys = new ulong[128][];
+    int laid;
     readonly Board trial = new();
     readonly ulong[] key = new ulong[StateTable.Words];
     AutoMoveMode mode;
-    // Boards and keys of earlier paths, for the next ones: a solve makes one of each per move.
-    readonly Stack<Board> spareBoards = new();
-    readonly Stack<ulong[]> spareKeys = new();
     // At most this many are kept between paths.
     const int KeptSpares = 512;
 
@@ -33,21 +34,41 @@ internal sealed class Shortener
         return shared;
     }
 
-    Board NewBoard() => spareBoards.Count > 0 ? spareBoards.Pop() : new Board();
     // A board's key is packed only when a trial first compares with it (most are never): its last
     // word says whether it has been.
     const int Packed = StateTable.Words;
-    ulong[] NewKey() => spareKeys.Count > 0 ? spareKeys.Pop() : new ulong[StateTable.Words + 1];
 
-    void Release(int from, int count)
+    // Room for `count` boards in use, each with its key.
+    void Reserve(int count)
     {
-        for (int k = from; k < from + count; k++)
+        if (count > boards.Length)
         {
-            if (spareBoards.Count < KeptSpares) spareBoards.Push(boards[k]);
-            if (spareKeys.Count < KeptSpares) spareKeys.Push(keys[k]);
+            int size = Math.Max(count, 2 * boards.Length);
+            Array.Resize(ref boards, size);
+            Array.Resize(ref keys, size);
         }
-        boards.RemoveRange(from, count);
-        keys.RemoveRange(from, count);
+        for (int k = laid; k < count; k++)
+        {
+            boards[k] ??= new Board();
+            keys[k] ??= new ulong[StateTable.Words + 1];
+        }
+        laid = Math.Max(laid, count);
+    }
+
+    // Takes `count` boards out from `from` on, those after them moving down; the ones taken out
+    // go past the last in use.
+    void Remove(int from, int count)
+    {
+        for (int r = 0; r < count; r++)
+        {
+            var board = boards[from];
+            var words = keys[from];
+            Array.Copy(boards, from + 1, boards, from, laid - from - 1);
+            Array.Copy(keys, from + 1, keys, from, laid - from - 1);
+            laid--;
+            boards[laid] = board;
+            keys[laid] = words;
+        }
     }
 
     /// <summary>
@@ -59,8 +80,7 @@ internal sealed class Shortener
     {
         try
         {
-            boards.Add(NewBoard());
-            keys.Add(NewKey());
+            Reserve(1);
             boards[0].CopyFrom(start);
             if (mode == AutoMoveMode.Off) boards[0].AutoPlay(mode);
             keys[0][Packed] = 0;
@@ -68,16 +88,17 @@ internal sealed class Shortener
             for (int pass = 0; pass < passes; pass++)
             {
                 bool shorter = false;
-                for (int i = path.Count - 1; i >= 0; i--)
+                for (int i = path.Count - 1, tried = 0; i >= 0; i--, tried++)
                 {
-                    if (stop != null && stop()) return;
+                    // The clock is read once in a few trials: each is short.
+                    if (stop != null && (tried & 7) == 0 && stop()) return;
                     if (i >= path.Count) continue;
                     int met = Drop(path, i);
                     if (met < 0) continue;
                     shorter = true;
                     // Boards up to move i stand; those up to the meeting are laid again, the rest move down.
-                    int removed = boards.Count - 1 - path.Count;
-                    Release(i + 1, removed);
+                    int removed = laid - 1 - path.Count;
+                    Remove(i + 1, removed);
                     Lay(path, i, met - removed);
                 }
                 if (!shorter) break;
@@ -85,7 +106,12 @@ internal sealed class Shortener
         }
         finally
         {
-            Release(0, boards.Count);
+            laid = 0;
+            if (boards.Length > KeptSpares)
+            {
+                Array.Resize(ref boards, KeptSpares);
+                Array.Resize(ref keys, KeptSpares);
+            }
         }
     }
 
@@ -93,7 +119,7 @@ internal sealed class Shortener
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Lay(List<ushort> path, int from, int to)
     {
-        while (boards.Count <= path.Count) { boards.Add(NewBoard()); keys.Add(NewKey()); }
+        Reserve(path.Count + 1);
         for (int k = from; k < to && k < path.Count; k++)
         {
             var b = boards[k + 1];
@@ -120,11 +146,18 @@ internal sealed class Shortener
         trial.CopyFrom(boards[i]);
         int skipped = -1, card = Search.MovedCard(path[i]), meet = i + 1;
         // The trial cannot meet the old path before the card moves again, or else goes home.
-        while (meet < path.Count && Search.MovedCard(path[meet]) != card) meet++;
-        if (meet == path.Count)
+        var moves = CollectionsMarshal.AsSpan(path);
+        while (meet < moves.Length && Search.MovedCard(moves[meet]) != card) meet++;
+        if (meet == moves.Length)
         {
-            meet = i + 1;
-            while (meet < path.Count && boards[meet + 1].Home[Board.Suit[card]] < Board.Rank[card]) meet++;
+            // The first board after i with the card home: cards never leave home, so halves.
+            int suit = Board.Suit[card], rank = Board.Rank[card], low = i + 1, high = moves.Length;
+            while (low < high)
+            {
+                int mid = (low + high) >>> 1;
+                if (boards[mid + 1].Home[suit] < rank) low = mid + 1; else high = mid;
+            }
+            meet = low;
         }
         int met = -1;
         // Every board but the start has sent home all that flies (the start too with auto-move off).
@@ -141,7 +174,8 @@ internal sealed class Shortener
                 skipped = k;
             }
             else settled = true;
-            if (k < meet) continue;
+            // Boards with other cards home differ: their keys are not packed.
+            if (k < meet || !SameHome(trial, boards[k + 1])) continue;
             Search.Encode(trial, key);
             var old = keys[k + 1];
             if (old[Packed] == 0)
@@ -161,21 +195,34 @@ internal sealed class Shortener
         return met;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool SameHome(Board a, Board b) =>
+        System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(a.Home) == System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(b.Home);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool AlreadyThere(Board b, ushort move)
     {
         int card = Search.MovedCard(move);
+        // Columns 0-7 and their cards within their strides: read in place.
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte lengths = ref MemoryMarshal.GetArrayDataReference(b.Length);
         switch (Search.MoveKind(move))
         {
-            case Search.ToFree: return Array.IndexOf(b.Free, (byte)card) >= 0;
+            case Search.ToFree:
+                ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+                return Unsafe.Add(ref free, 0) == card || Unsafe.Add(ref free, 1) == card
+                    || Unsafe.Add(ref free, 2) == card || Unsafe.Add(ref free, 3) == card;
             case Search.ToCard:
                 for (int c = 0; c < 8; c++)
-                    for (int i = 1; i < b.Length[c]; i++)
-                        if (b.Cells[c * Board.Stride + i] == card) return b.Cells[c * Board.Stride + i - 1] == Search.MoveTarget(move);
+                {
+                    ref byte column = ref Unsafe.Add(ref cells, c * Board.Stride);
+                    for (int i = 1, n = Unsafe.Add(ref lengths, c); i < n; i++)
+                        if (Unsafe.Add(ref column, i) == card) return Unsafe.Add(ref column, i - 1) == Search.MoveTarget(move);
+                }
                 return false;
             case Search.ToEmpty:
                 for (int c = 0; c < 8; c++)
-                    if (b.Length[c] > 0 && b.Cells[c * Board.Stride] == card) return true;
+                    if (Unsafe.Add(ref lengths, c) > 0 && Unsafe.Add(ref cells, c * Board.Stride) == card) return true;
                 return false;
             default: return false;
         }
