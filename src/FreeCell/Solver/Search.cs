@@ -53,6 +53,10 @@ internal sealed class Search
     // How much a single-card move of depth weighs against the features, in eighths: a little, for
     // shorter solutions at a small cost in speed.
     const int DepthWeight = 10;
+    // With the short search's rule for going straight on (Go): the single-card moves from the
+    // start within which a child a step worse than its parent is still gone on with.
+    const int OpeningDepth = 20;
+    bool shortLine;
     bool full;
 
     public long Expanded { get; private set; }
@@ -94,13 +98,15 @@ internal sealed class Search
     /// <summary>
     /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
     /// most <paramref name="maxExpanded"/> expansions (then <see cref="Outcome.Full"/>); on a win
-    /// <paramref name="path"/> holds the moves (safe home moves not included).
+    /// <paramref name="path"/> holds the moves (safe home moves not included). With
+    /// <paramref name="shortLine"/>, the short search's rule for going straight on.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
-        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off)
+        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off, bool shortLine = false)
     {
         prune = pruned ? 1 : 0;
+        this.shortLine = shortLine;
         mode = autoMove;
         path.Clear();
         table.Reset(maxStates);
@@ -184,11 +190,13 @@ internal sealed class Search
             parentOutside = 52 - board.HomeTotal;
             Expand(s);
             // Go straight on with the best new child while it is no worse than its parent; the
-            // rest wait in the queue.
-            int best = -1;
+            // rest wait in the queue. The short search takes the last of equal children, and in
+            // the opening goes on also a step worse: so it wins more deals, in fewer expansions,
+            // for lines as short.
+            int best = -1, eager = shortLine ? 1 : 0;
             for (int k = 0; k < born; k++)
-                if (best < 0 || bornPriority[k] < bornPriority[best]) best = k;
-            int next = best >= 0 && bornPriority[best] <= priority ? best : -1;
+                if (best < 0 || bornPriority[k] < bornPriority[best] + eager) best = k;
+            int next = best >= 0 && bornPriority[best] <= priority + (eager != 0 && parentDepth < OpeningDepth ? 1 : 0) ? best : -1;
             for (int k = 0; k < born; k++)
                 if (k != next) Enqueue(bornIndex[k], bornPriority[k]);
             if (next >= 0)

@@ -25,7 +25,7 @@ internal static class ShortSearch
     public static Search.Outcome Find(Search search, Board start, List<ushort> path, AutoMoveMode mode, int maxStates,
         Stopwatch clock, TimeSpan time, CancellationToken cancel, long expansions = Expansions)
     {
-        var outcome = search.Run(start, Weights, true, expansions, maxStates, clock, time, cancel, path, mode);
+        var outcome = search.Run(start, Weights, true, expansions, maxStates, clock, time, cancel, path, mode, shortLine: true);
         if (outcome == Search.Outcome.Won)
             Shortener.Shared(mode).Shorten(start, path, 1, () => cancel.IsCancellationRequested || clock.Elapsed > time);
         return outcome;

@@ -28,7 +28,7 @@ public class SolverTests : TestEnv
     [Theory]
     [InlineData(1L)]
     [InlineData(617L)]
-    [InlineData(2147483649L)]
+    [InlineData(2147483648L)]
     public void ADealsSolutionPlayedOnTheBoardModelWinsIt(long number)
     {
         var position = Position.FromDeal(NumberedDeals.Deal(number));
