@@ -21,6 +21,9 @@ public static class BoardSolver
         new[] { 1, 16, 12, 1, 6, 0 },
         new[] { 6, 7, 8, 1, 8, 10 },
     };
+    // The weights the first order's short run goes on from the short search's queue with: between
+    // the short search's and the first order's, so that its line stays nearer the short one's.
+    static readonly int[] GoingOn = { 3, 9, 7, 2, 3, 8 };
     // Expansions of each short search; the second round gets ten times as many. The first order
     // alone wins most deals, and a deal it would win a little past the short run costs far more
     // when five other orders run first: it gets twice the room.
@@ -56,8 +59,8 @@ public static class BoardSolver
             // positions under every order, so once one of them has seen them all the others are
             // skipped. Last, the search over every single-card move, which alone proves a loss.
             // The first order's short run goes on from the short search's table and queue, weighed
-            // again under its own weights: the short search's expansions are not thrown away, and its
-            // shallow positions make the line shorter. Its longer run starts anew, so that a deal
+            // again (GoingOn): the short search's expansions are not thrown away, and its shallow
+            // positions make the line shorter. Its longer run starts anew, so that a deal
             // that needs it gets the run a fresh search would make, whatever the short search left
             // in the queue; the long run goes on where that one stopped (the same as one longer
             // run). So the other orders run beside it, in a search of their own. That one's room goes
@@ -68,7 +71,7 @@ public static class BoardSolver
             long spent = 0;
             if (outcome == Search.Outcome.Full)
             {
-                search.Reweigh(Orders[0]);
+                search.Reweigh(GoingOn);
                 spent = search.Expanded;
             }
             int quick = 2 * Orders.Length + 1;

@@ -16,7 +16,7 @@ internal static class ShortSearch
     // Expansions at most: the deals it would win past this cost more than the quick searches' line
     // on them saves (the first quick order goes on from this search's table, so its line on them
     // is shorter than a fresh one's).
-    public const long Expansions = 1350;
+    public const long Expansions = 1150;
 
     /// <summary>
     /// Searches from <paramref name="start"/>, pruned as the quick searches are, for at most
