@@ -21,6 +21,9 @@ public static class BoardSolver
         new[] { 1, 16, 12, 1, 6, 0 },
         new[] { 6, 7, 8, 1, 8, 10 },
     };
+    // The weights the first order's short run goes on from the short search's queue with: between
+    // the short search's and the first order's, so that its line stays nearer the short one's.
+    static readonly int[] GoingOn = { 3, 9, 7, 2, 3, 8 };
     // Expansions of each short search; the second round gets ten times as many. The first order
     // alone wins most deals, and a deal it would win a little past the short run costs far more
     // when five other orders run first: it gets twice the room.
@@ -55,12 +58,22 @@ public static class BoardSolver
             // easy), longer ones, then one with the whole budget. The quick moves reach the same
             // positions under every order, so once one of them has seen them all the others are
             // skipped. Last, the search over every single-card move, which alone proves a loss.
-            // The first order's runs go on where its last one stopped (the same as one longer run),
-            // so the other orders run beside it, in a search of their own. That one's room goes back
-            // to the shared blocks once the other orders are done, for the long run to take.
+            // The first order's short run goes on from the short search's table and queue, weighed
+            // again (GoingOn): the short search's expansions are not thrown away, and its shallow
+            // positions make the line shorter. Its longer run starts anew, so that a deal
+            // that needs it gets the run a fresh search would make, whatever the short search left
+            // in the queue; the long run goes on where that one stopped (the same as one longer
+            // run). So the other orders run beside it, in a search of their own. That one's room goes
+            // back to the shared blocks once the other orders are done, for the long run to take.
             var outcome = ShortSearch.Find(search, start, path, autoMove, budget.MaxStates, clock, budget.Time, cancel);
             bool shortened = outcome == Search.Outcome.Won;
             long stored = search.Stored;
+            long spent = 0;
+            if (outcome == Search.Outcome.Full)
+            {
+                search.Reweigh(GoingOn);
+                spent = search.Expanded;
+            }
             int quick = 2 * Orders.Length + 1;
             Search others = null;
             for (int k = 0; k <= quick && outcome is Search.Outcome.Full or Search.Outcome.Dry; k++)
@@ -69,8 +82,8 @@ public static class BoardSolver
                 long limit = k >= 2 * Orders.Length ? long.MaxValue : k == 0 ? FirstRun : k < Orders.Length ? ShortRun : 10 * ShortRun;
                 int order = k % Orders.Length;
                 var runner = k < quick && order != 0 ? others ??= Search.Rent(budget.MaxStates) : search;
-                outcome = k > 0 && k < quick && order == 0
-                    ? search.Resume(limit, clock, budget.Time, cancel, path)
+                outcome = order == 0 && (k == 0 || k == 2 * Orders.Length)
+                    ? search.Resume(k == 0 ? spent + limit : limit, clock, budget.Time, cancel, path)
                     : runner.Run(start, Orders[order], k < quick, limit, budget.MaxStates, clock, budget.Time, cancel, path, autoMove);
                 stored = Math.Max(stored, runner.Stored);
                 if (k == 2 * Orders.Length - 1 && others != null)

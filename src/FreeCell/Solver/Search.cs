@@ -147,6 +147,64 @@ internal sealed class Search
         return Go(maxExpanded, clock, time, cancel, path);
     }
 
+    // Reweigh's queue under construction, kept for the next.
+    int[] reweighed;
+    // The features of each run's first states as Born weighed them (packed: the features' int,
+    // free cells taken, empty columns, cards out), for Reweigh to read rather than unpack them:
+    // room for what a short run stores.
+    const int KeptFeatures = 1 << 13;
+    readonly ulong[] bornFeatures = new ulong[KeptFeatures];
+
+    /// <summary>
+    /// Orders the last run's waiting positions (it stopped at its expansions, <see cref="Outcome.Full"/>)
+    /// by other weights, for <see cref="Resume"/> to go on under them with its table and pruning:
+    /// the positions it stored stay seen, and each waiting one is weighed again from the features
+    /// it was born with rather than reached again. Its expansions count on. With
+    /// <paramref name="unpackAll"/> every one is unpacked and scored anew instead (for the tests).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Reweigh(int[] newWeights, bool unpackAll = false)
+    {
+        weights = newWeights;
+        var queue = reweighed ??= new int[Buckets];
+        Array.Fill(queue, -1);
+        int newLowest = Buckets;
+        // The position in hand waits again with the others.
+        if (stopState >= 0) Enqueue(stopState, stopPriority);
+        stopState = -1;
+        ref int columnsShares = ref MemoryMarshal.GetArrayDataReference(columnShares);
+        var kept = bornFeatures;
+        for (int p = lowest; p < Buckets; p++)
+            for (int s = heads[p]; s >= 0;)
+            {
+                int next = table.Next(s);
+                if (s < kept.Length && !unpackAll)
+                {
+                    ulong k = kept[s];
+                    features = (int)(uint)k;
+                    freeUsed = (int)(k >> 32) & 15;
+                    emptyCols = (int)(k >> 36) & 15;
+                    outside = (int)(k >> 40) & 63;
+                }
+                else
+                {
+                    features = Decode(table.Key(s), board, ref columnsShares);
+                    CountPlaces(board);
+                    outside = 52 - board.HomeTotal;
+                }
+                born = 0;
+                Born(s, table.Depth(s));
+                int priority = bornPriority[0];
+                table.Next(s) = queue[priority];
+                queue[priority] = s;
+                if (priority < newLowest) newLowest = priority;
+                s = next;
+            }
+        Array.Copy(queue, heads, Buckets);
+        lowest = newLowest;
+        born = 0;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Outcome Go(long maxExpanded, Stopwatch clock, TimeSpan time, CancellationToken cancel, List<ushort> path)
     {
@@ -681,6 +739,8 @@ internal sealed class Search
             + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
+        var kept = bornFeatures;
+        if ((uint)index < (uint)kept.Length) kept[index] = (uint)f | (ulong)freeUsed << 32 | (ulong)emptyCols << 36 | (ulong)outside << 40;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -14,8 +14,9 @@ internal static class ShortSearch
     // cards out of sequence, cards out.
     static readonly int[] Weights = { 2, 3, 3, 1, 0, 5 };
     // Expansions at most: the deals it would win past this cost more than the quick searches' line
-    // on them saves.
-    public const long Expansions = 1500;
+    // on them saves (the first quick order goes on from this search's table, so its line on them
+    // is shorter than a fresh one's).
+    public const long Expansions = 1150;
 
     /// <summary>
     /// Searches from <paramref name="start"/>, pruned as the quick searches are, for at most

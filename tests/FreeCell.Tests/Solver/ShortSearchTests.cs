@@ -97,6 +97,39 @@ public class ShortSearchTests : TestEnv
         Assert.True(after < before, $"{after} single-card moves, {before} before");
     }
 
+    [Theory]
+    // Stopped early; stopped at the shipped cap; stopped with more positions stored than the
+    // features kept for reweighing (the rest unpacked).
+    [InlineData(617L, 300L, AutoMoveMode.Off)]
+    [InlineData(3294L, ShortSearch.Expansions, AutoMoveMode.Safe)]
+    [InlineData(3202L, 5000L, AutoMoveMode.Off)]
+    public void AShortRunStoppedAtItsCapGoesOnUnderTheQuickWeightsFromItsOwnTableToAWinningLine(long deal, long cap, AutoMoveMode mode)
+    {
+        var start = Board.From(Position.FromDeal(NumberedDeals.Deal(deal)));
+        var time = TimeSpan.FromMinutes(1);
+        (Search.Outcome, List<ushort>, long, int) GoOn(bool unpackAll)
+        {
+            var path = new List<ushort>();
+            var search = Search.Rent(400_000);
+            Assert.Equal(Search.Outcome.Full, search.Run(start, new[] { 2, 3, 3, 1, 0, 5 }, true, cap, 400_000, Stopwatch.StartNew(), time, default, path, mode));
+            int stored = search.Stored;
+            search.Reweigh(FirstOrder, unpackAll);
+            var outcome = search.Resume(long.MaxValue, Stopwatch.StartNew(), time, default, path);
+            // The short run's positions stay in the table, its expansions counted on.
+            Assert.True(search.Stored > stored && search.Expanded > cap, $"{search.Stored} stored, {search.Expanded} expanded");
+            var result = (outcome, path, search.Expanded, search.Stored);
+            search.Return();
+            return result;
+        }
+        var (outcome, line, expanded, stored) = GoOn(false);
+        Assert.Equal(Search.Outcome.Won, outcome);
+        Assert.True(Wins(start, line, mode));
+        // The features kept from each position's birth weigh it as unpacking it would.
+        var unpacked = GoOn(true);
+        Assert.Equal((expanded, stored), (unpacked.Item3, unpacked.Item4));
+        Assert.Equal(line, unpacked.Item2);
+    }
+
     [Fact]
     public void TheShortSearchStopsWithoutALineWhenTheBudgetIsSpentOrTheSearchCancelled()
     {
