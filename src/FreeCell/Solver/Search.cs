@@ -527,40 +527,60 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AutoPlay(Board b)
     {
-        // Bit k: card k is its suit's next card home, the only cards worth asking about.
-        ulong next = b.NextHome();
-        bool moved = true;
+        // Bits by card: each suit's next card home, the only cards worth asking about; and the
+        // cards lying open (a free cell's, a column's top), each at its place (0-3 free cell, 4-11
+        // column). Bit 0, no card, is never a next card. Which card goes first does not matter:
+        // one going home never keeps another from going, so the same cards go in the end.
+        ulong next = b.NextHome(), open = 0;
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        ref byte at = ref MemoryMarshal.GetArrayDataReference(openAt);
+        for (int f = 0; f < 4; f++)
+        {
+            int card = Unsafe.Add(ref free, f);
+            open |= 1UL << card;
+            Unsafe.Add(ref at, card) = (byte)f;
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref length, c), card = n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1);
+            open |= 1UL << card;
+            Unsafe.Add(ref at, card) = (byte)(4 + c);
+        }
+        bool moved = (open & next) != 0;
         while (moved)
         {
             moved = false;
-            for (int f = 0; f < 4; f++)
+            for (ulong m = open & next; m != 0; m &= m - 1)
             {
-                int card = b.Free[f];
-                if ((next >> card & 1) != 0 && b.Flies(card, mode))
+                int card = System.Numerics.BitOperations.TrailingZeroCount(m);
+                if (!b.Flies(card, mode)) continue;
+                int place = Unsafe.Add(ref at, card);
+                b.Home[Board.Suit[card]]++;
+                next = Board.NextHome(next, card);
+                open &= ~(1UL << card);
+                autoCards[autoCount] = (byte)card;
+                autoFrom[autoCount++] = (byte)place;
+                if (place < 4) Unsafe.Add(ref free, place) = 0;
+                else
                 {
-                    b.Free[f] = 0;
-                    b.Home[Board.Suit[card]]++;
-                    next = Board.NextHome(next, card);
-                    autoCards[autoCount] = (byte)card;
-                    autoFrom[autoCount++] = (byte)f;
-                    moved = true;
+                    // place - 4 is a column: the card under the one gone lies open now.
+                    int c = place - 4, n = --Unsafe.Add(ref length, c);
+                    if (n > 0)
+                    {
+                        int under = Unsafe.Add(ref cells, c * Board.Stride + n - 1);
+                        open |= 1UL << under;
+                        Unsafe.Add(ref at, under) = (byte)place;
+                    }
                 }
-            }
-            for (int c = 0; c < 8; c++)
-            {
-                int card;
-                while ((next >> (card = b.Top(c)) & 1) != 0 && b.Flies(card, mode))
-                {
-                    b.Pop(c);
-                    b.Home[Board.Suit[card]]++;
-                    next = Board.NextHome(next, card);
-                    autoCards[autoCount] = (byte)card;
-                    autoFrom[autoCount++] = (byte)(4 + c);
-                    moved = true;
-                }
+                moved = true;
             }
         }
     }
+
+    // Where each open card lies, for AutoPlay.
+    readonly byte[] openAt = new byte[64];
 
     // The features of the last scored board: cards above a lower card, those out of sequence
     // among them and cards over a suit's next card packed in one int (Features), free cells
