@@ -487,7 +487,8 @@ internal sealed class Search
         int kind = MoveKind(move), moved = MovedCard(move);
         SetPlace(ref key, moved, kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
         for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
-        int index = table.Add(keyBuffer, parent, move, cost);
+        int depth = Math.Min(ushort.MaxValue, parentDepth + cost);
+        int index = table.Add(keyBuffer, parent, move, cost, depth);
         Unsafe.Add(ref key, WordOf(moved)) = Unsafe.Add(ref parentWords, WordOf(moved));
         for (int k = 0; k < autoCount; k++) Unsafe.Add(ref key, WordOf(autoCards[k])) = Unsafe.Add(ref parentWords, WordOf(autoCards[k]));
         if (index >= 0)
@@ -499,7 +500,7 @@ internal sealed class Search
             {
                 bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
                 bornWhere[born] = where;
-                Born(index, Math.Min(ushort.MaxValue, parentDepth + cost));
+                Born(index, depth);
             }
         }
         else if (index == -2) full = true;
