@@ -478,14 +478,15 @@ internal sealed class Search
         autoCount = 0;
         // Whether a card flies depends on the home cells alone, and the parent already sent home
         // all it could (all but the start, with the table's flights): after a move that sends
-        // nothing home only a card it uncovered can fly.
-        if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
+        // nothing home only a card it uncovered can fly (the card it laid on `also` lay open on
+        // the parent already; `changed` is that too when the move came from a free cell).
+        if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed)) AutoPlay(b);
         // The parent's key (in the buffer through the expansion) with the moved card's new place
         // and the flights home, the words they changed put back after.
         ref ulong key = ref MemoryMarshal.GetArrayDataReference(keyBuffer);
         ref ulong parentWords = ref MemoryMarshal.GetArrayDataReference(parentKey);
-        int kind = MoveKind(move), moved = MovedCard(move);
-        SetPlace(ref key, moved, kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
+        int moved = MovedCard(move);
+        SetPlace(ref key, moved, PlaceAfter(move));
         for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
         int depth = Math.Min(ushort.MaxValue, parentDepth + cost);
         int index = table.Add(keyBuffer, parent, move, cost, depth);
@@ -512,6 +513,13 @@ internal sealed class Search
             if (from < 4) b.Free[from] = (byte)card; else b.Push(from - 4, card);
         }
     }
+
+    // The moved card's place in the key after its move: home (0), a free cell, the card it lies
+    // on (the target of a move onto a card, 0 in every other move), a column's bottom; picked
+    // without a branch, the kinds of a parent's moves following each other in no set order.
+    const int KindPlaces = InFree << 8 | OnBottom << 24;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int PlaceAfter(ushort move) => MoveTarget(move) | KindPlaces >> (MoveKind(move) << 3) & 255;
 
     // The column's top would fly home: first, cheaply, whether it is its suit's next card home.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
