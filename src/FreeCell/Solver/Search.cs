@@ -321,12 +321,18 @@ internal sealed class Search
         var v = new Raw(board, topColumns);
         ref int runs = ref MemoryMarshal.GetArrayDataReference(runCount);
         ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
-        int firstEmpty = -1, emptyCols = 0;
+        // And, by column, whether its top lies on its natural parent (the card under it takes it).
+        int firstEmpty = -1, emptyCols = 0, natural = 0;
         for (int c = 0; c < 8; c++)
         {
             int n = v.Length(c);
             if (n == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
-            else Unsafe.Add(ref tops, v.Cell(c, n - 1)) |= 1 << c;
+            else
+            {
+                int top = v.Cell(c, n - 1);
+                Unsafe.Add(ref tops, top) |= 1 << c;
+                if (n > 1 && v.Stacks(top, v.Cell(c, n - 2))) natural |= 1 << c;
+            }
         }
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
@@ -388,7 +394,7 @@ internal sealed class Search
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
             // with the run it belongs to.
-            if (card == last || prune != 0 && v.Length(c) > 0 && v.Stacks(card, v.Top(c)))
+            if (card == last || prune != 0 && (natural >> c & 1) != 0)
             {
                 v.Push(c, card);
                 if (goal >= 0) return;
@@ -423,11 +429,10 @@ internal sealed class Search
         if (room == 0) return;
         for (int c = 0; c < 8; c++)
         {
-            int len = v.Length(c);
-            if (len < 2) continue;
-            int run = 1;
+            // A run of two at least: the top on its natural parent.
+            if ((natural >> c & 1) == 0) continue;
+            int len = v.Length(c), run = 2;
             while (run < len && v.Stacks(v.Cell(c, len - run), v.Cell(c, len - run - 1))) run++;
-            if (run < 2) continue;
             // Each column whose top takes one of the run's cards, with that card's count.
             int onto = 0;
             for (int n = 2, most = Math.Min(run, room + 1); n <= most; n++)
