@@ -36,7 +36,18 @@ internal sealed class Search
     // The queue: one stack of states per priority, the lowest first.
     readonly int[] heads = new int[Buckets];
     int lowest;
-    int[] weights;
+    // The weights of the features (Born), each in hand.
+    int[] weights
+    {
+        get => weightArray;
+        set
+        {
+            weightArray = value;
+            (w5, w0, w1, w2, w3, w4) = (value[5], value[0], value[1], value[2], value[3], value[4]);
+        }
+    }
+    int[] weightArray;
+    int w0, w1, w2, w3, w4, w5;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
     // The key of the position being expanded, its children's made from it; its depth and cards
@@ -701,9 +712,8 @@ internal sealed class Search
     // depth: the new state's, as the table keeps it.
     void Born(int index, int depth)
     {
-        var w = weights;
         int f = features;
-        int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
+        int score = w0 * Blocking(f) + w1 * freeUsed - w2 * emptyCols + w3 * (f >> 16) + w4 * (f >> 8 & 255) + w5 * outside
             + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
