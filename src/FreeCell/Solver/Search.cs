@@ -348,8 +348,9 @@ internal sealed class Search
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
-        // it could have gone at once, to the position its sibling already holds.
-        int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
+        // it could have gone at once, to the position its sibling already holds. (The start's
+        // move is 0, whose card 0 is no card met here.)
+        int last = prune != 0 ? MovedCard(table.Move(parent)) : -1;
         // The cards that fit home: the home cells are the parent's at each move tried.
         ulong next = parentNext;
 
