@@ -291,6 +291,10 @@ internal sealed class Search
         public void Push(int c, int card) => Cell(c, Length(c)++) = (byte)card;
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Pop(int c) => Length(c)--;
+        // Puts back on column c the card popped from it last: its cell still holds it, nothing
+        // being laid on the column meanwhile (a child's flights from it are put back below it).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Unpop(int c) => Length(c)++;
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
 
@@ -306,6 +310,14 @@ internal sealed class Search
             for (int i = 0; i < n; i++) Cell(to, at + i) = Cell(from, len - n + i);
             Length(from) = (byte)(len - n);
             Length(to) = (byte)(at + n);
+        }
+
+        // Takes back MoveRun(from, to, n): the cards still lie in from's cells, as in Unpop.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void UnmoveRun(int from, int to, int n)
+        {
+            Length(to) -= (byte)n;
+            Length(from) += (byte)n;
         }
     }
 
@@ -408,7 +420,7 @@ internal sealed class Search
             // with the run it belongs to.
             if (card == last || prune != 0 && (natural >> c & 1) != 0)
             {
-                v.Push(c, card);
+                v.Unpop(c);
                 if (goal >= 0) return;
                 continue;
             }
@@ -432,7 +444,7 @@ internal sealed class Search
                 Child(parent, MoveCode(card, ToFree, 0), Where(4 + c, freeSlot, 1), 1, c);
                 Unsafe.Add(ref v.Free, freeSlot) = 0;
             }
-            v.Push(c, card);
+            v.Unpop(c);
             if (goal >= 0) return;
         }
         // Runs, as many cards as the room allows at once (the game's rule: n cards onto a card need
@@ -462,7 +474,7 @@ internal sealed class Search
                 int card = v.Cell(c, len - n);
                 v.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), Where(4 + c, 4 + d, n), 2 * n - 1, c, d);
-                v.MoveRun(d, c, n);
+                v.UnmoveRun(c, d, n);
                 if (goal >= 0) return;
             }
             if (firstEmpty >= 0)
@@ -476,7 +488,7 @@ internal sealed class Search
                     if (card == last) continue;
                     v.MoveRun(c, firstEmpty, n);
                     Child(parent, MoveCode(card, ToEmpty, 0), Where(4 + c, 4 + firstEmpty, n), 2 * n - 1, c, firstEmpty);
-                    v.MoveRun(firstEmpty, c, n);
+                    v.UnmoveRun(c, firstEmpty, n);
                     if (goal >= 0) return;
                 }
             }
