@@ -326,15 +326,8 @@ internal sealed class Search
     void Expand(int parent)
     {
         ExpandMoves(parent);
-        // The board is the parent's again: its tops are those the expansion marked.
-        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
-        ref byte cells = ref MemoryMarshal.GetArrayDataReference(board.Cells);
-        ref byte length = ref MemoryMarshal.GetArrayDataReference(board.Length);
-        for (int c = 0; c < 8; c++)
-        {
-            int n = Unsafe.Add(ref length, c);
-            if (n > 0) Unsafe.Add(ref tops, Unsafe.Add(ref cells, c * Board.Stride + n - 1)) = 0;
-        }
+        // The marks cleared at once: a block of a fixed size, stored a few words at a time.
+        Unsafe.InitBlockUnaligned(ref Unsafe.As<int, byte>(ref MemoryMarshal.GetArrayDataReference(topColumns)), 0, 53 * sizeof(int));
     }
 
     // Marks each column's top in topColumns (Expand clears them after).
