@@ -33,6 +33,10 @@ internal sealed class Search
     static readonly Search[] spares = new Search[Math.Max(2, Environment.ProcessorCount)];
 
     readonly StateTable table;
+    // The card tables for scoring a child's columns, in the search's own fields: read there, a
+    // static's would be checked for being set up at every use.
+    readonly byte[] ranks = Board.Rank;
+    readonly bool[] stacks = Board.Stacks;
     // The queue: one stack of states per priority, the lowest first.
     readonly int[] heads = new int[Buckets];
     int lowest;
@@ -689,9 +693,9 @@ internal sealed class Search
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int ColumnShare(Board b, int c, ulong next) =>
+    int ColumnShare(Board b, int c, ulong next) =>
         ScoreColumn(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride), b.Length[c], next,
-            ref MemoryMarshal.GetArrayDataReference(Board.Rank), ref MemoryMarshal.GetArrayDataReference(Board.Stacks));
+            ref MemoryMarshal.GetArrayDataReference(ranks), ref MemoryMarshal.GetArrayDataReference(stacks));
 
     // A column's packed features; next: each suit's next card home (Board.NextHome).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
