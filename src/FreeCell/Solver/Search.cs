@@ -525,9 +525,7 @@ internal sealed class Search
             if (!open) goal = index;
             else
             {
-                bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
-                bornWhere[born] = where;
-                Born(index, depth);
+                Born(index, depth, same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1, where);
             }
         }
         else if (index == -2) full = true;
@@ -719,14 +717,20 @@ internal sealed class Search
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    // depth: the new state's, as the table keeps it.
-    void Born(int index, int depth)
+    // depth: the new state's, as the table keeps it; columns, where: those of the child's move
+    // (Child), for going on with it.
+    void Born(int index, int depth, int columns = -1, int where = 0)
     {
         int f = features;
         int score = w0 * Blocking(f) + w1 * freeUsed - w2 * emptyCols + w3 * (f >> 16) + w4 * (f >> 8 & 255) + w5 * outside
             + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
-        bornIndex[born] = index;
-        bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
+        // An expansion makes far fewer children than the arrays hold: one check for the four.
+        int k = born++;
+        if ((uint)k >= (uint)bornIndex.Length) throw new InvalidOperationException("too many children");
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornIndex), k) = index;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornPriority), k) = Math.Clamp(score + 1024, 0, Buckets - 1);
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornColumns), k) = columns;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornWhere), k) = where;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
