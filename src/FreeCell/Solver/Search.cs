@@ -33,10 +33,25 @@ internal sealed class Search
     static readonly Search[] spares = new Search[Math.Max(2, Environment.ProcessorCount)];
 
     readonly StateTable table;
+    // The card tables for scoring a child's columns, in the search's own fields: read there, a
+    // static's would be checked for being set up at every use.
+    readonly byte[] ranks = Board.Rank;
+    readonly bool[] stacks = Board.Stacks;
     // The queue: one stack of states per priority, the lowest first.
     readonly int[] heads = new int[Buckets];
     int lowest;
-    int[] weights;
+    // The weights of the features (Born), each in hand.
+    int[] weights
+    {
+        get => weightArray;
+        set
+        {
+            weightArray = value;
+            (w5, w0, w1, w2, w3, w4) = (value[5], value[0], value[1], value[2], value[3], value[4]);
+        }
+    }
+    int[] weightArray;
+    int w0, w1, w2, w3, w4, w5;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
     // The key of the position being expanded, its children's made from it; its depth and cards
@@ -346,6 +361,10 @@ internal sealed class Search
         public void Push(int c, int card) => Cell(c, Length(c)++) = (byte)card;
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Pop(int c) => Length(c)--;
+        // Puts back on column c the card popped from it last: its cell still holds it, nothing
+        // being laid on the column meanwhile (a child's flights from it are put back below it).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Unpop(int c) => Length(c)++;
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Stacks(int upper, int lower) => Unsafe.Add(ref stacks, upper * 53 + lower);
 
@@ -362,6 +381,14 @@ internal sealed class Search
             Length(from) = (byte)(len - n);
             Length(to) = (byte)(at + n);
         }
+
+        // Takes back MoveRun(from, to, n): the cards still lie in from's cells, as in Unpop.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void UnmoveRun(int from, int to, int n)
+        {
+            Length(to) -= (byte)n;
+            Length(from) += (byte)n;
+        }
     }
 
     // Tries every move from the decoded board, each made in place and taken back.
@@ -369,15 +396,8 @@ internal sealed class Search
     void Expand(int parent)
     {
         ExpandMoves(parent);
-        // The board is the parent's again: its tops are those the expansion marked.
-        ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
-        ref byte cells = ref MemoryMarshal.GetArrayDataReference(board.Cells);
-        ref byte length = ref MemoryMarshal.GetArrayDataReference(board.Length);
-        for (int c = 0; c < 8; c++)
-        {
-            int n = Unsafe.Add(ref length, c);
-            if (n > 0) Unsafe.Add(ref tops, Unsafe.Add(ref cells, c * Board.Stride + n - 1)) = 0;
-        }
+        // The marks cleared at once: a block of a fixed size, stored a few words at a time.
+        Unsafe.InitBlockUnaligned(ref Unsafe.As<int, byte>(ref MemoryMarshal.GetArrayDataReference(topColumns)), 0, 53 * sizeof(int));
     }
 
     // Marks each column's top in topColumns (Expand clears them after).
@@ -387,18 +407,25 @@ internal sealed class Search
         var v = new Raw(board, topColumns);
         ref int runs = ref MemoryMarshal.GetArrayDataReference(runCount);
         ref int tops = ref MemoryMarshal.GetArrayDataReference(topColumns);
-        int firstEmpty = -1, emptyCols = 0;
+        // And, by column, whether its top lies on its natural parent (the card under it takes it).
+        int firstEmpty = -1, emptyCols = 0, natural = 0;
         for (int c = 0; c < 8; c++)
         {
             int n = v.Length(c);
             if (n == 0) { if (firstEmpty < 0) firstEmpty = c; emptyCols++; }
-            else Unsafe.Add(ref tops, v.Cell(c, n - 1)) |= 1 << c;
+            else
+            {
+                int top = v.Cell(c, n - 1);
+                Unsafe.Add(ref tops, top) |= 1 << c;
+                if (n > 1 && v.Stacks(top, v.Cell(c, n - 2))) natural |= 1 << c;
+            }
         }
         int freeSlot = -1, emptyFree = 0;
         for (int f = 0; f < 4; f++) if (Unsafe.Add(ref v.Free, f) == 0) { if (freeSlot < 0) freeSlot = f; emptyFree++; }
         // The card the last move moved goes on, in the quick searches, only home: anywhere else
-        // it could have gone at once, to the position its sibling already holds.
-        int last = prune != 0 && table.Parent(parent) >= 0 ? MovedCard(table.Move(parent)) : -1;
+        // it could have gone at once, to the position its sibling already holds. (The start's
+        // move is 0, whose card 0 is no card met here.)
+        int last = prune != 0 ? MovedCard(table.Move(parent)) : -1;
         // The cards that fit home: the home cells are the parent's at each move tried.
         ulong next = parentNext;
 
@@ -454,9 +481,9 @@ internal sealed class Search
             }
             // A card lying on its natural parent leaves it, in the quick searches, only for home or
             // with the run it belongs to.
-            if (card == last || prune != 0 && v.Length(c) > 0 && v.Stacks(card, v.Top(c)))
+            if (card == last || prune != 0 && (natural >> c & 1) != 0)
             {
-                v.Push(c, card);
+                v.Unpop(c);
                 if (goal >= 0) return;
                 continue;
             }
@@ -480,7 +507,7 @@ internal sealed class Search
                 Child(parent, MoveCode(card, ToFree, 0), Where(4 + c, freeSlot, 1), 1, c);
                 Unsafe.Add(ref v.Free, freeSlot) = 0;
             }
-            v.Push(c, card);
+            v.Unpop(c);
             if (goal >= 0) return;
         }
         // Runs, as many cards as the room allows at once (the game's rule: n cards onto a card need
@@ -489,11 +516,10 @@ internal sealed class Search
         if (room == 0) return;
         for (int c = 0; c < 8; c++)
         {
-            int len = v.Length(c);
-            if (len < 2) continue;
-            int run = 1;
+            // A run of two at least: the top on its natural parent.
+            if ((natural >> c & 1) == 0) continue;
+            int len = v.Length(c), run = 2;
             while (run < len && v.Stacks(v.Cell(c, len - run), v.Cell(c, len - run - 1))) run++;
-            if (run < 2) continue;
             // Each column whose top takes one of the run's cards, with that card's count.
             int onto = 0;
             for (int n = 2, most = Math.Min(run, room + 1); n <= most; n++)
@@ -511,7 +537,7 @@ internal sealed class Search
                 int card = v.Cell(c, len - n);
                 v.MoveRun(c, d, n);
                 Child(parent, MoveCode(card, ToCard, top), Where(4 + c, 4 + d, n), 2 * n - 1, c, d);
-                v.MoveRun(d, c, n);
+                v.UnmoveRun(c, d, n);
                 if (goal >= 0) return;
             }
             if (firstEmpty >= 0)
@@ -525,7 +551,7 @@ internal sealed class Search
                     if (card == last) continue;
                     v.MoveRun(c, firstEmpty, n);
                     Child(parent, MoveCode(card, ToEmpty, 0), Where(4 + c, 4 + firstEmpty, n), 2 * n - 1, c, firstEmpty);
-                    v.MoveRun(firstEmpty, c, n);
+                    v.UnmoveRun(c, firstEmpty, n);
                     if (goal >= 0) return;
                 }
             }
@@ -544,16 +570,18 @@ internal sealed class Search
         autoCount = 0;
         // Whether a card flies depends on the home cells alone, and the parent already sent home
         // all it could (all but the start, with the table's flights): after a move that sends
-        // nothing home only a card it uncovered can fly.
-        if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed) || also >= 0 && Uncovers(b, also)) AutoPlay(b);
+        // nothing home only a card it uncovered can fly (the card it laid on `also` lay open on
+        // the parent already; `changed` is that too when the move came from a free cell).
+        if (changed < 0 || parent == 0 && mode != AutoMoveMode.Off || Uncovers(b, changed)) AutoPlay(b);
         // The parent's key (in the buffer through the expansion) with the moved card's new place
         // and the flights home, the words they changed put back after.
         ref ulong key = ref MemoryMarshal.GetArrayDataReference(keyBuffer);
         ref ulong parentWords = ref MemoryMarshal.GetArrayDataReference(parentKey);
-        int kind = MoveKind(move), moved = MovedCard(move);
-        SetPlace(ref key, moved, kind == ToHome ? 0 : kind == ToFree ? InFree : kind == ToCard ? MoveTarget(move) : OnBottom);
+        int moved = MovedCard(move);
+        SetPlace(ref key, moved, PlaceAfter(move));
         for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
-        int index = table.Add(keyBuffer, parent, move, cost);
+        int depth = Math.Min(ushort.MaxValue, parentDepth + cost);
+        int index = table.Add(keyBuffer, parent, move, cost, depth);
         Unsafe.Add(ref key, WordOf(moved)) = Unsafe.Add(ref parentWords, WordOf(moved));
         for (int k = 0; k < autoCount; k++) Unsafe.Add(ref key, WordOf(autoCards[k])) = Unsafe.Add(ref parentWords, WordOf(autoCards[k]));
         if (index >= 0)
@@ -563,9 +591,7 @@ internal sealed class Search
             if (!open) goal = index;
             else
             {
-                bornColumns[born] = same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1;
-                bornWhere[born] = where;
-                Born(index, Math.Min(ushort.MaxValue, parentDepth + cost));
+                Born(index, depth, same ? 1 << changed | (also >= 0 ? 1 << also : 0) : -1, where);
             }
         }
         else if (index == -2) full = true;
@@ -577,6 +603,13 @@ internal sealed class Search
             if (from < 4) b.Free[from] = (byte)card; else b.Push(from - 4, card);
         }
     }
+
+    // The moved card's place in the key after its move: home (0), a free cell, the card it lies
+    // on (the target of a move onto a card, 0 in every other move), a column's bottom; picked
+    // without a branch, the kinds of a parent's moves following each other in no set order.
+    const int KindPlaces = InFree << 8 | OnBottom << 24;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int PlaceAfter(ushort move) => MoveTarget(move) | KindPlaces >> (MoveKind(move) << 3) & 255;
 
     // The column's top would fly home: first, cheaply, whether it is its suit's next card home.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -593,40 +626,60 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AutoPlay(Board b)
     {
-        // Bit k: card k is its suit's next card home, the only cards worth asking about.
-        ulong next = b.NextHome();
-        bool moved = true;
+        // Bits by card: each suit's next card home, the only cards worth asking about; and the
+        // cards lying open (a free cell's, a column's top), each at its place (0-3 free cell, 4-11
+        // column). Bit 0, no card, is never a next card. Which card goes first does not matter:
+        // one going home never keeps another from going, so the same cards go in the end.
+        ulong next = b.NextHome(), open = 0;
+        ref byte free = ref MemoryMarshal.GetArrayDataReference(b.Free);
+        ref byte cells = ref MemoryMarshal.GetArrayDataReference(b.Cells);
+        ref byte length = ref MemoryMarshal.GetArrayDataReference(b.Length);
+        ref byte at = ref MemoryMarshal.GetArrayDataReference(openAt);
+        for (int f = 0; f < 4; f++)
+        {
+            int card = Unsafe.Add(ref free, f);
+            open |= 1UL << card;
+            Unsafe.Add(ref at, card) = (byte)f;
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            int n = Unsafe.Add(ref length, c), card = n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1);
+            open |= 1UL << card;
+            Unsafe.Add(ref at, card) = (byte)(4 + c);
+        }
+        bool moved = (open & next) != 0;
         while (moved)
         {
             moved = false;
-            for (int f = 0; f < 4; f++)
+            for (ulong m = open & next; m != 0; m &= m - 1)
             {
-                int card = b.Free[f];
-                if ((next >> card & 1) != 0 && b.Flies(card, mode))
+                int card = System.Numerics.BitOperations.TrailingZeroCount(m);
+                if (!b.Flies(card, mode)) continue;
+                int place = Unsafe.Add(ref at, card);
+                b.Home[Board.Suit[card]]++;
+                next = Board.NextHome(next, card);
+                open &= ~(1UL << card);
+                autoCards[autoCount] = (byte)card;
+                autoFrom[autoCount++] = (byte)place;
+                if (place < 4) Unsafe.Add(ref free, place) = 0;
+                else
                 {
-                    b.Free[f] = 0;
-                    b.Home[Board.Suit[card]]++;
-                    next = Board.NextHome(next, card);
-                    autoCards[autoCount] = (byte)card;
-                    autoFrom[autoCount++] = (byte)f;
-                    moved = true;
+                    // place - 4 is a column: the card under the one gone lies open now.
+                    int c = place - 4, n = --Unsafe.Add(ref length, c);
+                    if (n > 0)
+                    {
+                        int under = Unsafe.Add(ref cells, c * Board.Stride + n - 1);
+                        open |= 1UL << under;
+                        Unsafe.Add(ref at, under) = (byte)place;
+                    }
                 }
-            }
-            for (int c = 0; c < 8; c++)
-            {
-                int card;
-                while ((next >> (card = b.Top(c)) & 1) != 0 && b.Flies(card, mode))
-                {
-                    b.Pop(c);
-                    b.Home[Board.Suit[card]]++;
-                    next = Board.NextHome(next, card);
-                    autoCards[autoCount] = (byte)card;
-                    autoFrom[autoCount++] = (byte)(4 + c);
-                    moved = true;
-                }
+                moved = true;
             }
         }
     }
+
+    // Where each open card lies, for AutoPlay.
+    readonly byte[] openAt = new byte[64];
 
     // The features of the last scored board: cards above a lower card, those out of sequence
     // among them and cards over a suit's next card packed in one int (Features), free cells
@@ -704,9 +757,9 @@ internal sealed class Search
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int ColumnShare(Board b, int c, ulong next) =>
+    int ColumnShare(Board b, int c, ulong next) =>
         ScoreColumn(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride), b.Length[c], next,
-            ref MemoryMarshal.GetArrayDataReference(Board.Rank), ref MemoryMarshal.GetArrayDataReference(Board.Stacks));
+            ref MemoryMarshal.GetArrayDataReference(ranks), ref MemoryMarshal.GetArrayDataReference(stacks));
 
     // A column's packed features; next: each suit's next card home (Board.NextHome).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -730,15 +783,20 @@ internal sealed class Search
     int born;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    // depth: the new state's, as the table keeps it.
-    void Born(int index, int depth)
+    // depth: the new state's, as the table keeps it; columns, where: those of the child's move
+    // (Child), for going on with it.
+    void Born(int index, int depth, int columns = -1, int where = 0)
     {
-        var w = weights;
         int f = features;
-        int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
+        int score = w0 * Blocking(f) + w1 * freeUsed - w2 * emptyCols + w3 * (f >> 16) + w4 * (f >> 8 & 255) + w5 * outside
             + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
-        bornIndex[born] = index;
-        bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
+        // An expansion makes far fewer children than the arrays hold: one check for the four.
+        int k = born++;
+        if ((uint)k >= (uint)bornIndex.Length) throw new InvalidOperationException("too many children");
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornIndex), k) = index;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornPriority), k) = Math.Clamp(score + 1024, 0, Buckets - 1);
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornColumns), k) = columns;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bornWhere), k) = where;
         var kept = bornFeatures;
         if ((uint)index < (uint)kept.Length) kept[index] = (uint)f | (ulong)freeUsed << 32 | (ulong)emptyCols << 36 | (ulong)outside << 40;
     }

@@ -15,7 +15,17 @@ internal sealed class StateTable
     public const int Words = 6;
     const int BlockBits = 14, BlockSize = 1 << BlockBits, BlockMask = BlockSize - 1;
 
-    int maxStates;
+    // The cap; a change of it (a reset) leaves the next insert to find again when the table must
+    // grow.
+    int maxStates
+    {
+        get => cap;
+        set { cap = value; growAt = 0; }
+    }
+    int cap;
+    // The count of states at which the next insert must first add a block, double the slots or
+    // answer full; 0 when not known (the cap, the blocks or the slots changed).
+    int growAt;
     // An array rather than a list: every lookup of a position goes through it.
     Block[] blocks = new Block[4];
     int blockCount;
@@ -116,6 +126,7 @@ internal sealed class StateTable
         slots = TakeSlots(FirstSlots);
         mask = slots.Length - 1;
         Count = 0;
+        growAt = 0;
     }
 
     // The slots start small and double when half taken: most searches keep a few hundred
@@ -126,6 +137,7 @@ internal sealed class StateTable
     {
         if (blockCount == blocks.Length) Array.Resize(ref blocks, 2 * blocks.Length);
         blocks[blockCount++] = block;
+        growAt = 0;
     }
 
     public ReadOnlySpan<ulong> Key(int index) => new(blocks[index >> BlockBits].Keys, (index & BlockMask) * Words, Words);
@@ -168,8 +180,12 @@ internal sealed class StateTable
     /// The index of the newly stored position; -1 when it was stored before; -2 when the table is
     /// full.
     /// </summary>
+    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost = 1) =>
+        Add(key, parent, move, cost, parent < 0 ? 0 : Math.Min(ushort.MaxValue, Depth(parent) + cost));
+
+    /// <summary>The same, with the new position's depth (its parent's plus the cost, at most ushort.MaxValue) known.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost = 1)
+    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost, int depth)
     {
         // The words in hand once (the last read first, so that one check covers the others).
         ulong k5 = key[5], k0 = key[0], k1 = key[1], k2 = key[2], k3 = key[3], k4 = key[4];
@@ -180,10 +196,12 @@ internal sealed class StateTable
         h = (h ^ k3) * 0xFF51AFD7ED558CCD;
         h = (h ^ k4) * 0xFF51AFD7ED558CCD;
         h = (h ^ k5) * 0xFF51AFD7ED558CCD;
+        // A slot's index is masked within the slots, a stored index within its block: read in place.
+        ref int slot0 = ref MemoryMarshal.GetArrayDataReference(slots);
         uint i = Finish(h) & (uint)mask;
         while (true)
         {
-            int s = slots[i];
+            int s = Unsafe.Add(ref slot0, i);
             if (s == 0) break;
             // A stored key lies whole inside its block's array.
             ref ulong stored = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blocks[(s - 1) >> BlockBits].Keys), ((s - 1) & BlockMask) * Words);
@@ -192,26 +210,35 @@ internal sealed class StateTable
                 return -1;
             i = (i + 1) & (uint)mask;
         }
-        if (Count >= maxStates) return -2;
-        if (Count == Capacity) AddBlock(TakeBlock());
-        // Half full, the slots double; but once they could hold the whole budget four fifths full
-        // they stay, and a search that runs to its cap (the hardest deals) keeps 2 MB fewer
-        // slots, for a few more probes near its end.
-        if (2 * (Count + 1) > slots.Length && 4L * slots.Length < 5L * maxStates)
+        if (Count >= growAt)
         {
-            Rehash();
-            return Add(key, parent, move, cost);
+            if (Count >= maxStates) return -2;
+            if (Count == Capacity) AddBlock(TakeBlock());
+            // Half full, the slots double; but once they could hold the whole budget four fifths
+            // full they stay, and a search that runs to its cap (the hardest deals) keeps 2 MB
+            // fewer slots, for a few more probes near its end.
+            bool doubles = 4L * slots.Length < 5L * maxStates;
+            if (doubles && 2 * (Count + 1) > slots.Length)
+            {
+                Rehash();
+                return Add(key, parent, move, cost, depth);
+            }
+            // None of the three until the count reaches the first of them.
+            growAt = Math.Min(Math.Min(maxStates, Capacity), doubles ? slots.Length / 2 : int.MaxValue);
         }
         int index = Count++;
         var block = blocks[index >> BlockBits];
         int k = index & BlockMask;
-        var words = new Span<ulong>(block.Keys, k * Words, Words);
-        words[5] = k5; words[0] = k0; words[1] = k1; words[2] = k2; words[3] = k3; words[4] = k4;
-        ref var links = ref block.Links[k];
+        // k is within the block: its key's words and links written in place.
+        ref ulong words = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(block.Keys), k * Words);
+        words = k0;
+        Unsafe.Add(ref words, 1) = k1; Unsafe.Add(ref words, 2) = k2; Unsafe.Add(ref words, 3) = k3;
+        Unsafe.Add(ref words, 4) = k4; Unsafe.Add(ref words, 5) = k5;
+        ref var links = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(block.Links), k);
         links.Parent = parent;
         links.Move = move;
-        links.Depth = parent < 0 ? (ushort)0 : (ushort)Math.Min(ushort.MaxValue, Depth(parent) + cost);
-        slots[i] = index + 1;
+        links.Depth = (ushort)depth;
+        Unsafe.Add(ref slot0, i) = index + 1;
         return index;
     }
 
@@ -227,5 +254,6 @@ internal sealed class StateTable
             slots[i] = index + 1;
         }
         GiveSlots(old);
+        growAt = 0;
     }
 }

@@ -54,6 +54,24 @@ public class StateTableTests
         for (int n = 0; n < cap; n++) Assert.Equal(-1, table.Add(Key(n), -1, 0));
     }
 
+    // A reset to another cap, or a trim, after the table filled to its cap: the new cap holds,
+    // to the state.
+    [Theory]
+    [InlineData(5000, 20_000, false)]
+    [InlineData(20_000, 5000, false)]
+    [InlineData(20_000, 5000, true)]
+    public void AfterAResetOrTrimTheTableFillsToItsNewCap(int first, int then, bool trim)
+    {
+        var table = new StateTable(first);
+        for (int n = 0; n < first; n++) Assert.Equal(n, table.Add(Key(n), -1, 0));
+        Assert.Equal(-2, table.Add(Key(first), -1, 0));
+        table.Reset(then);
+        if (trim) table.Trim(0);
+        for (int n = 0; n < then; n++) Assert.Equal(n, table.Add(Key(n + 7), -1, 0));
+        Assert.Equal(-2, table.Add(Key(then + 7), -1, 0));
+        Assert.Equal(-1, table.Add(Key(7), -1, 0));
+    }
+
     [Theory]
     // Long columns, full free cells, cards home.
     [InlineData(0, 25, 4)]
