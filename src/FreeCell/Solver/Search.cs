@@ -37,6 +37,11 @@ internal sealed class Search
     readonly int[] heads = new int[Buckets];
     int lowest;
     int[] weights;
+    // The weight of the cards in the columns' top runs, in eighths (weights[6] when given), counted
+    // (ordered) from the expansion orderedFrom on.
+    int topWeight;
+    long orderedFrom;
+    bool ordered;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
     // The key of the position being expanded, its children's made from it; its depth and cards
@@ -99,11 +104,13 @@ internal sealed class Search
     /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
     /// most <paramref name="maxExpanded"/> expansions (then <see cref="Outcome.Full"/>); on a win
     /// <paramref name="path"/> holds the moves (safe home moves not included). With
-    /// <paramref name="shortLine"/>, the short search's rule for going straight on.
+    /// <paramref name="shortLine"/>, the short search's rule for going straight on; the cards in
+    /// the columns' top runs (a seventh weight) count from the expansion <paramref name="orderedFrom"/> on.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
-        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off, bool shortLine = false)
+        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off, bool shortLine = false,
+        long orderedFrom = 0)
     {
         prune = pruned ? 1 : 0;
         this.shortLine = shortLine;
@@ -112,6 +119,9 @@ internal sealed class Search
         table.Reset(maxStates);
         Expanded = 0;
         this.weights = weights;
+        topWeight = weights.Length > 6 ? weights[6] : 0;
+        this.orderedFrom = topWeight != 0 ? orderedFrom : long.MaxValue;
+        ordered = this.orderedFrom == 0;
         Array.Fill(heads, -1);
         lowest = Buckets;
         board.CopyFrom(start);
@@ -172,13 +182,19 @@ internal sealed class Search
                 (stopState, stopPriority, stopLaid, stopColumns) = (s, priority, laid, laidColumns);
                 return Outcome.Full;
             }
+            if (Expanded == orderedFrom)
+            {
+                // From here on the top runs count: the board is scored whole again.
+                ordered = true;
+                if (laid) laidColumns = -1;
+            }
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
             else if (laid) Score(board, true);
             else
             {
                 // Unpacked and scored in one pass over its columns.
-                int sum = Decode(table.Key(s), board, ref MemoryMarshal.GetArrayDataReference(columnShares));
+                int sum = Decode(table.Key(s), board, ref MemoryMarshal.GetArrayDataReference(columnShares), ordered);
                 CountPlaces(board);
                 features = parentShares = sum;
                 outside = 52 - board.HomeTotal;
@@ -579,10 +595,19 @@ internal sealed class Search
     readonly int[] columnShares = new int[8];
     int parentShares;
 
-    // Packed features: each in its own byte (its sum over a board fits: at most 52, 52 and 4 * 51),
-    // so that columns' shares add and subtract as one int.
-    const int Unordered = 1 << 8, Buried = 1 << 16;
+    // Packed features: each in its own byte (its sum over a board fits: at most 52, 52, 4 * 51 and
+    // 51), so that columns' shares add and subtract as one int.
+    const int Unordered = 1 << 8, Buried = 1 << 16, Ordered = 1 << 24;
     static int Blocking(int features) => features & 255;
+
+    // Cards in a column's top run under its top card, which go with it as one run.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int TopRun(ref byte column, int n, ref bool stacks)
+    {
+        int i = n - 1;
+        while (i > 0 && Unsafe.Add(ref stacks, Unsafe.Add(ref column, i) * 53 + Unsafe.Add(ref column, i - 1))) i--;
+        return n - 1 - i;
+    }
 
     // Cards lying above a lower card (each must move before the column can go home), cards out
     // of sequence among them, places taken and free, cards covering a suit's next card, cards
@@ -600,7 +625,7 @@ internal sealed class Search
         int sum = 0;
         for (int c = 0; c < 8; c++)
         {
-            int share = ScoreColumn(ref Unsafe.Add(ref cells, c * Board.Stride), Unsafe.Add(ref length, c), next, ref ranks, ref stacks);
+            int share = ScoreColumn(ref Unsafe.Add(ref cells, c * Board.Stride), Unsafe.Add(ref length, c), next, ref ranks, ref stacks, ordered);
             sum += share;
             if (asParent) columnShares[c] = share;
         }
@@ -646,13 +671,13 @@ internal sealed class Search
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int ColumnShare(Board b, int c, ulong next) =>
+    int ColumnShare(Board b, int c, ulong next) =>
         ScoreColumn(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride), b.Length[c], next,
-            ref MemoryMarshal.GetArrayDataReference(Board.Rank), ref MemoryMarshal.GetArrayDataReference(Board.Stacks));
+            ref MemoryMarshal.GetArrayDataReference(Board.Rank), ref MemoryMarshal.GetArrayDataReference(Board.Stacks), ordered);
 
     // A column's packed features; next: each suit's next card home (Board.NextHome).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int ScoreColumn(ref byte column, int n, ulong next, ref byte ranks, ref bool stacks)
+    static int ScoreColumn(ref byte column, int n, ulong next, ref byte ranks, ref bool stacks, bool ordered)
     {
         int share = 0, min = 14, below = 0;
         for (int i = 0; i < n; i++)
@@ -664,7 +689,7 @@ internal sealed class Search
             if ((next >> card & 1) != 0) share += (n - 1 - i) * Buried;
             below = card;
         }
-        return share;
+        return ordered ? share + TopRun(ref column, n, ref stacks) * Ordered : share;
     }
 
     // The new children of the last expansion and their places in the queue.
@@ -677,8 +702,8 @@ internal sealed class Search
     {
         var w = weights;
         int f = features;
-        int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16) + w[4] * (f >> 8 & 255) + w[5] * outside
-            + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
+        int score = w[0] * Blocking(f) + w[1] * freeUsed - w[2] * emptyCols + w[3] * (f >> 16 & 255) + w[4] * (f >> 8 & 255) + w[5] * outside
+            - (topWeight * (f >> 24) >> 3) + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
         bornIndex[born] = index;
         bornPriority[born++] = Math.Clamp(score + 1024, 0, Buckets - 1);
     }
@@ -769,13 +794,13 @@ internal sealed class Search
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
         Span<int> shares = stackalloc int[8];
-        Decode(key, b, ref MemoryMarshal.GetReference(shares));
+        Decode(key, b, ref MemoryMarshal.GetReference(shares), false);
     }
 
     // The same, with each column's packed features (ScoreColumn's) as its cards are laid, and
     // their sum.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int Decode(ReadOnlySpan<ulong> key, Board b, ref int shares)
+    static int Decode(ReadOnlySpan<ulong> key, Board b, ref int shares, bool ordered)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
@@ -829,6 +854,7 @@ internal sealed class Search
                 Unsafe.Add(ref column, n++) = (byte)card;
             }
             share += (nexts * (n - 1) - nextsAt) * Buried;
+            if (ordered) share += TopRun(ref column, n, ref stacks) * Ordered;
             Unsafe.Add(ref length, c) = (byte)n;
             Unsafe.Add(ref shares, c) = share;
             sum += share;
@@ -847,6 +873,21 @@ internal sealed class Search
             frees &= ~(1UL << card);
         }
         return sum;
+    }
+
+    /// <summary>
+    /// Each column's packed features, the top runs counted, as unpacking the key finds them and as
+    /// scoring the unpacked board in place does: the search must order a position alike either way.
+    /// </summary>
+    internal static (int[] Unpacked, int[] Laid) Shares(ReadOnlySpan<ulong> key)
+    {
+        var b = new Board();
+        int[] unpacked = new int[8], laid = new int[8];
+        Decode(key, b, ref unpacked[0], true);
+        ulong next = b.NextHome();
+        for (int c = 0; c < 8; c++)
+            laid[c] = ScoreColumn(ref b.Cells[c * Board.Stride], b.Length[c], next, ref Board.Rank[0], ref Board.Stacks[0], true);
+        return (unpacked, laid);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
