@@ -37,10 +37,11 @@ internal sealed class Search
     readonly int[] heads = new int[Buckets];
     int lowest;
     int[] weights;
-    // The weight of the cards in the columns' top runs, in eighths (weights[6] when given), counted
-    // (ordered) from the expansion orderedFrom on.
-    int topWeight;
-    long orderedFrom;
+    // The weight of the cards in the columns' top runs, in eighths, by the expansions made
+    // (topRuns: from which expansion each weight holds); they are counted (ordered) once it is not 0.
+    (long From, int Weight)[] topRuns;
+    int topWeight, topStep;
+    long nextTopRun;
     bool ordered;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
@@ -104,13 +105,14 @@ internal sealed class Search
     /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
     /// most <paramref name="maxExpanded"/> expansions (then <see cref="Outcome.Full"/>); on a win
     /// <paramref name="path"/> holds the moves (safe home moves not included). With
-    /// <paramref name="shortLine"/>, the short search's rule for going straight on; the cards in
-    /// the columns' top runs (a seventh weight) count from the expansion <paramref name="orderedFrom"/> on.
+    /// <paramref name="shortLine"/>, the short search's rule for going straight on; with
+    /// <paramref name="topRuns"/>, the cards in the columns' top runs weigh so much (in eighths)
+    /// from so many expansions on.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
         CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off, bool shortLine = false,
-        long orderedFrom = 0)
+        (long From, int Weight)[] topRuns = null)
     {
         prune = pruned ? 1 : 0;
         this.shortLine = shortLine;
@@ -119,9 +121,11 @@ internal sealed class Search
         table.Reset(maxStates);
         Expanded = 0;
         this.weights = weights;
-        topWeight = weights.Length > 6 ? weights[6] : 0;
-        this.orderedFrom = topWeight != 0 ? orderedFrom : long.MaxValue;
-        ordered = this.orderedFrom == 0;
+        this.topRuns = topRuns ?? Array.Empty<(long, int)>();
+        (topWeight, topStep, ordered) = (0, 0, false);
+        nextTopRun = this.topRuns.Length > 0 ? this.topRuns[0].From : long.MaxValue;
+        // Scored with the start: a weight from the first expansion on.
+        if (nextTopRun == 0) NextTopRun();
         Array.Fill(heads, -1);
         lowest = Buckets;
         board.CopyFrom(start);
@@ -140,6 +144,17 @@ internal sealed class Search
         full = false;
         (stopState, stopPriority, stopLaid, stopColumns) = (-1, 0, false, -1);
         return Go(maxExpanded, clock, time, cancel, path);
+    }
+
+    // The top runs' next weight; true when they were not counted before: then a board laid is
+    // scored whole again.
+    bool NextTopRun()
+    {
+        topWeight = topRuns[topStep++].Weight;
+        nextTopRun = topStep < topRuns.Length ? topRuns[topStep].From : long.MaxValue;
+        bool first = !ordered;
+        ordered = true;
+        return first;
     }
 
     // Where the last run stopped at its expansions: the state in hand, its priority, whether the
@@ -182,12 +197,7 @@ internal sealed class Search
                 (stopState, stopPriority, stopLaid, stopColumns) = (s, priority, laid, laidColumns);
                 return Outcome.Full;
             }
-            if (Expanded == orderedFrom)
-            {
-                // From here on the top runs count: the board is scored whole again.
-                ordered = true;
-                if (laid) laidColumns = -1;
-            }
+            if (Expanded == nextTopRun && NextTopRun() && laid) laidColumns = -1;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
             else if (laid) Score(board, true);
