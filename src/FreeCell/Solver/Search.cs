@@ -52,6 +52,12 @@ internal sealed class Search
     }
     int[] weightArray;
     int w0, w1, w2, w3, w4, w5;
+    // The weight of the cards in the columns' top runs, in eighths, by the expansions made
+    // (topRuns: from which expansion each weight holds); they are counted (ordered) once it is not 0.
+    (long From, int Weight)[] topRuns;
+    int topWeight, topStep;
+    long nextTopRun;
+    bool ordered;
     readonly Board board = new();
     readonly ulong[] keyBuffer = new ulong[StateTable.Words];
     // The key of the position being expanded, its children's made from it; its depth and cards
@@ -114,11 +120,14 @@ internal sealed class Search
     /// Searches from the position, ordered by the weights of <see cref="Score"/>'s features, for at
     /// most <paramref name="maxExpanded"/> expansions (then <see cref="Outcome.Full"/>); on a win
     /// <paramref name="path"/> holds the moves (safe home moves not included). With
-    /// <paramref name="shortLine"/>, the short search's rule for going straight on.
+    /// <paramref name="shortLine"/>, the short search's rule for going straight on; with
+    /// <paramref name="topRuns"/>, the cards in the columns' top runs weigh so much (in eighths)
+    /// from so many expansions on.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Run(Board start, int[] weights, bool pruned, long maxExpanded, int maxStates, Stopwatch clock, TimeSpan time,
-        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off, bool shortLine = false)
+        CancellationToken cancel, List<ushort> path, AutoMoveMode autoMove = AutoMoveMode.Off, bool shortLine = false,
+        (long From, int Weight)[] topRuns = null)
     {
         prune = pruned ? 1 : 0;
         this.shortLine = shortLine;
@@ -127,6 +136,11 @@ internal sealed class Search
         table.Reset(maxStates);
         Expanded = 0;
         this.weights = weights;
+        this.topRuns = topRuns ?? Array.Empty<(long, int)>();
+        (topWeight, topStep, ordered) = (0, 0, false);
+        nextTopRun = this.topRuns.Length > 0 ? this.topRuns[0].From : long.MaxValue;
+        // Scored with the start: a weight from the first expansion on.
+        if (nextTopRun == 0) NextTopRun();
         Array.Fill(heads, -1);
         lowest = Buckets;
         board.CopyFrom(start);
@@ -145,6 +159,17 @@ internal sealed class Search
         full = false;
         (stopState, stopPriority, stopLaid, stopColumns) = (-1, 0, false, -1);
         return Go(maxExpanded, clock, time, cancel, path);
+    }
+
+    // The top runs' next weight; true when they were not counted before: then a board laid is
+    // scored whole again.
+    bool NextTopRun()
+    {
+        topWeight = topRuns[topStep++].Weight;
+        nextTopRun = topStep < topRuns.Length ? topRuns[topStep].From : long.MaxValue;
+        bool first = !ordered;
+        ordered = true;
+        return first;
     }
 
     // Where the last run stopped at its expansions: the state in hand, its priority, whether the
@@ -181,6 +206,9 @@ internal sealed class Search
     public void Reweigh(int[] newWeights, bool unpackAll = false)
     {
         weights = newWeights;
+        // The quick weights leave the top runs out (they still are counted, so that the waiting
+        // positions' features and their children's agree).
+        (topWeight, topRuns, nextTopRun) = (0, Array.Empty<(long, int)>(), long.MaxValue);
         var queue = reweighed ??= new int[Buckets];
         Array.Fill(queue, -1);
         int newLowest = Buckets;
@@ -203,7 +231,7 @@ internal sealed class Search
                 }
                 else
                 {
-                    features = Decode(table.Key(s), board, ref columnsShares);
+                    features = Decode(table.Key(s), board, ref columnsShares, ordered);
                     CountPlaces(board);
                     outside = 52 - board.HomeTotal;
                 }
@@ -245,13 +273,14 @@ internal sealed class Search
                 (stopState, stopPriority, stopLaid, stopColumns) = (s, priority, laid, laidColumns);
                 return Outcome.Full;
             }
+            if (Expanded == nextTopRun && NextTopRun() && laid) laidColumns = -1;
             if ((++Expanded & 63) == 0 && (cancel.IsCancellationRequested || clock.Elapsed > time)) return Outcome.Stopped;
             if (laid && laidColumns >= 0) ScoreParent(board, laidColumns);
             else if (laid) Score(board, true);
             else
             {
                 // Unpacked and scored in one pass over its columns.
-                int sum = Decode(table.Key(s), board, ref MemoryMarshal.GetArrayDataReference(columnShares));
+                int sum = Decode(table.Key(s), board, ref MemoryMarshal.GetArrayDataReference(columnShares), ordered);
                 CountPlaces(board);
                 features = parentShares = sum;
                 outside = 52 - board.HomeTotal;
@@ -690,10 +719,19 @@ internal sealed class Search
     readonly int[] columnShares = new int[8];
     int parentShares;
 
-    // Packed features: each in its own byte (its sum over a board fits: at most 52, 52 and 4 * 51),
-    // so that columns' shares add and subtract as one int.
-    const int Unordered = 1 << 8, Buried = 1 << 16;
+    // Packed features: each in its own byte (its sum over a board fits: at most 52, 52, 4 * 51 and
+    // 51), so that columns' shares add and subtract as one int.
+    const int Unordered = 1 << 8, Buried = 1 << 16, Ordered = 1 << 24;
     static int Blocking(int features) => features & 255;
+
+    // Cards in a column's top run under its top card, which go with it as one run.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int TopRun(ref byte column, int n, ref bool stacks)
+    {
+        int i = n - 1;
+        while (i > 0 && Unsafe.Add(ref stacks, Unsafe.Add(ref column, i) * 53 + Unsafe.Add(ref column, i - 1))) i--;
+        return n - 1 - i;
+    }
 
     // Cards lying above a lower card (each must move before the column can go home), cards out
     // of sequence among them, places taken and free, cards covering a suit's next card, cards
@@ -711,7 +749,7 @@ internal sealed class Search
         int sum = 0;
         for (int c = 0; c < 8; c++)
         {
-            int share = ScoreColumn(ref Unsafe.Add(ref cells, c * Board.Stride), Unsafe.Add(ref length, c), next, ref ranks, ref stacks);
+            int share = ScoreColumn(ref Unsafe.Add(ref cells, c * Board.Stride), Unsafe.Add(ref length, c), next, ref ranks, ref stacks, ordered);
             sum += share;
             if (asParent) columnShares[c] = share;
         }
@@ -759,11 +797,11 @@ internal sealed class Search
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int ColumnShare(Board b, int c, ulong next) =>
         ScoreColumn(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(b.Cells), c * Board.Stride), b.Length[c], next,
-            ref MemoryMarshal.GetArrayDataReference(ranks), ref MemoryMarshal.GetArrayDataReference(stacks));
+            ref MemoryMarshal.GetArrayDataReference(ranks), ref MemoryMarshal.GetArrayDataReference(stacks), ordered);
 
     // A column's packed features; next: each suit's next card home (Board.NextHome).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int ScoreColumn(ref byte column, int n, ulong next, ref byte ranks, ref bool stacks)
+    static int ScoreColumn(ref byte column, int n, ulong next, ref byte ranks, ref bool stacks, bool ordered)
     {
         int share = 0, min = 14, below = 0;
         for (int i = 0; i < n; i++)
@@ -775,7 +813,7 @@ internal sealed class Search
             if ((next >> card & 1) != 0) share += (n - 1 - i) * Buried;
             below = card;
         }
-        return share;
+        return ordered ? share + TopRun(ref column, n, ref stacks) * Ordered : share;
     }
 
     // The new children of the last expansion and their places in the queue.
@@ -788,8 +826,8 @@ internal sealed class Search
     void Born(int index, int depth, int columns = -1, int where = 0)
     {
         int f = features;
-        int score = w0 * Blocking(f) + w1 * freeUsed - w2 * emptyCols + w3 * (f >> 16) + w4 * (f >> 8 & 255) + w5 * outside
-            + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
+        int score = w0 * Blocking(f) + w1 * freeUsed - w2 * emptyCols + w3 * (f >> 16 & 255) + w4 * (f >> 8 & 255) + w5 * outside
+            - (topWeight * (f >> 24) >> 3) + (DepthWeight * depth >> 3); // a depth is never negative: a shift, not a signed division
         // An expansion makes far fewer children than the arrays hold: one check for the four.
         int k = born++;
         if ((uint)k >= (uint)bornIndex.Length) throw new InvalidOperationException("too many children");
@@ -887,13 +925,13 @@ internal sealed class Search
     public static void Decode(ReadOnlySpan<ulong> key, Board b)
     {
         Span<int> shares = stackalloc int[8];
-        Decode(key, b, ref MemoryMarshal.GetReference(shares));
+        Decode(key, b, ref MemoryMarshal.GetReference(shares), false);
     }
 
     // The same, with each column's packed features (ScoreColumn's) as its cards are laid, and
     // their sum.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int Decode(ReadOnlySpan<ulong> key, Board b, ref int shares)
+    static int Decode(ReadOnlySpan<ulong> key, Board b, ref int shares, bool ordered)
     {
         if (key.Length < StateTable.Words) throw new ArgumentException("a key has " + StateTable.Words + " words", nameof(key));
         ref ulong k = ref MemoryMarshal.GetReference(key);
@@ -944,6 +982,7 @@ internal sealed class Search
                 Unsafe.Add(ref column, n++) = (byte)card;
             }
             share += (nexts * (n - 1) - nextsAt) * Buried;
+            if (ordered) share += TopRun(ref column, n, ref stacks) * Ordered;
             Unsafe.Add(ref length, c) = (byte)n;
             Unsafe.Add(ref shares, c) = share;
             sum += share;
@@ -978,6 +1017,21 @@ internal sealed class Search
     // The top bit of each of a word's ten six-bit fields that is not 0 (no carry leaves a field).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static ulong NonZeroFields(ulong x) => (((x & 0x7DF7DF7DF7DF7DF) + 0x7DF7DF7DF7DF7DF) | x) & 0x820820820820820;
+
+    /// <summary>
+    /// Each column's packed features, the top runs counted, as unpacking the key finds them and as
+    /// scoring the unpacked board in place does: the search must order a position alike either way.
+    /// </summary>
+    internal static (int[] Unpacked, int[] Laid) Shares(ReadOnlySpan<ulong> key)
+    {
+        var b = new Board();
+        int[] unpacked = new int[8], laid = new int[8];
+        Decode(key, b, ref unpacked[0], true);
+        ulong next = b.NextHome();
+        for (int c = 0; c < 8; c++)
+            laid[c] = ScoreColumn(ref b.Cells[c * Board.Stride], b.Length[c], next, ref Board.Rank[0], ref Board.Stacks[0], true);
+        return (unpacked, laid);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int PlaceOf(ref ulong key, int card)

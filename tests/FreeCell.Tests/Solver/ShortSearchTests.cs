@@ -138,6 +138,50 @@ public class ShortSearchTests : TestEnv
         Assert.Equal(Search.Outcome.Stopped, Short(start, AutoMoveMode.Off, TimeSpan.FromMinutes(1), new CancellationToken(true)).Item1);
     }
 
+    // The short search weighs the cards in the columns' top runs; a position it unpacks from the
+    // table must score as the same board scored where it lies.
+    [Theory]
+    [InlineData(1L, AutoMoveMode.Off)]
+    [InlineData(617L, AutoMoveMode.Safe)]
+    [InlineData(11982L, AutoMoveMode.All)]
+    public void AStoredPositionScoresTheSameUnpackedAsInPlaceWithTheTopRunsCounted(long deal, AutoMoveMode mode)
+    {
+        var start = Board.From(Position.FromDeal(NumberedDeals.Deal(deal)));
+        var search = Search.Rent(100_000);
+        try
+        {
+            ShortSearch.Find(search, start, new List<ushort>(), mode, 100_000, Stopwatch.StartNew(), TimeSpan.FromMinutes(1), default);
+            var table = search.Table;
+            int runs = 0;
+            for (int s = 0; s < table.Count; s++)
+            {
+                var (unpacked, laid) = Search.Shares(table.Key(s));
+                Assert.Equal(laid, unpacked);
+                runs += unpacked.Sum(share => share >> 24);
+            }
+            Assert.True(runs > 0);
+        }
+        finally
+        {
+            search.Return();
+        }
+    }
+
+    [Fact]
+    public void ATopRunCountsTheCardsUnderItsTopThatLieInSequence()
+    {
+        // 9D KS QH JC: the jack and queen lie on their natural parents, the king on a nine does
+        // not; every other column rises to its top.
+        var b = new Board();
+        int[] column = { Board.Code(1, 9), Board.Code(0, 13), Board.Code(2, 12), Board.Code(3, 11) };
+        foreach (var card in column) b.Push(0, card);
+        var rest = Enumerable.Range(1, 52).Except(column).OrderBy(card => Board.Rank[card]).ToArray();
+        for (int k = 0; k < rest.Length; k++) b.Push(1 + k % 7, rest[k]);
+        var key = new ulong[StateTable.Words];
+        Search.Encode(b, key);
+        Assert.Equal(2, Search.Shares(key).Unpacked.Sum(share => share >> 24));
+    }
+
     static int C(string name) => "SDHC".IndexOf(name[1]) * 13 + "A23456789TJQK".IndexOf(name[0]);
 
     [Fact]
