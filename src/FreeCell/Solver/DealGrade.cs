@@ -22,14 +22,14 @@ public static class DealGrades
     // a quarter of them (bench/GradeSpread measures them again). The modes differ, so each has
     // its own row. Positions stored by the winnable deals:
     //            min   10%   25%   50%   75%   90%   99%     max   lost  unknown
-    //   off      183   395   490   705  1284  2454  4262   34989      1        0
-    //   safe     162   356   449   660  1214  2376  4193   34909      1        0
-    //   all       91   260   340   524  1017  2132  3984   49033      1        1
+    //   off      169   380   467   656  1162  1968  3549   34989      1        0
+    //   safe     149   342   429   610  1105  1906  3502   34909      1        0
+    //   all       99   252   323   481   933  1740  3400   49033      1        1
     static readonly long[][] Bounds =
     {
-        new long[] { 490, 705, 1284 },
-        new long[] { 449, 660, 1214 },
-        new long[] { 340, 524, 1017 },
+        new long[] { 467, 656, 1162 },
+        new long[] { 429, 610, 1105 },
+        new long[] { 323, 481, 933 },
     };
 
     /// <summary>The upper bounds of 쉬움, 보통 and 어려움 under an auto-move mode.</summary>
