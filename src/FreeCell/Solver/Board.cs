@@ -293,7 +293,7 @@ internal sealed class Board
                 Home[Suit[card]]++;
                 return true;
             case Search.ToFree:
-                int slot = FirstZero(Unsafe.ReadUnaligned<uint>(ref freeCells) | 0xFFFFFFFF00000000);
+                int slot = FirstEmptyCell;
                 if (free >= 0 || slot < 0) return false;
                 if (!make) return true;
                 Take(free, col);
@@ -305,13 +305,19 @@ internal sealed class Board
                 if (free >= 0) { Free[free] = 0; Push(to, card); } else MoveRun(col, to, count);
                 return true;
             default:
-                int empty = FirstZero(Unsafe.ReadUnaligned<ulong>(ref lengths));
+                int empty = FirstEmptyColumn;
                 if (empty < 0 || count > room || col >= 0 && count == Length[col]) return false;
                 if (!make) return true;
                 if (free >= 0) { Free[free] = 0; Push(empty, card); } else MoveRun(col, empty, count);
                 return true;
         }
     }
+
+    /// <summary>The first empty free cell, -1 for none.</summary>
+    public int FirstEmptyCell => FirstZero(Unsafe.ReadUnaligned<uint>(ref MemoryMarshal.GetArrayDataReference(Free)) | 0xFFFFFFFF00000000);
+
+    /// <summary>The first empty column, -1 for none.</summary>
+    public int FirstEmptyColumn => FirstZero(Unsafe.ReadUnaligned<ulong>(ref MemoryMarshal.GetArrayDataReference(Length)));
 
     // The first zero byte of a word read from memory (little-endian: the lowest byte first), -1
     // for none; the lowest byte the test finds is exact (a borrow only runs upward).

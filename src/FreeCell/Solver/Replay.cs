@@ -139,7 +139,7 @@ internal sealed class Replay
         if (index < 0) throw new InvalidOperationException("the path moves a card that is not on the board");
         if (count > 1)
         {
-            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : FirstEmpty(ref lengths, 8);
+            int col = Search.MoveKind(move) == Search.ToCard ? ColumnWithTop(Search.MoveTarget(move)) : b.FirstEmptyColumn;
             Span<byte> run = stackalloc byte[count];
             for (int k = 0; k < count; k++) run[count - 1 - k] = (byte)b.Pop(index);
             foreach (var c in run) b.Push(col, c);
@@ -153,7 +153,7 @@ internal sealed class Replay
                 SendHome(card, from, index);
                 break;
             case Search.ToFree:
-                int slot = FirstEmpty(ref free, 4);
+                int slot = b.FirstEmptyCell;
                 Take(from, index);
                 b.Free[slot] = (byte)card;
                 Moves.Add(new SolverMove(from, index, Pile.FreeCell, slot, 1));
@@ -165,7 +165,7 @@ internal sealed class Replay
                 Moves.Add(new SolverMove(from, index, Pile.Column, col, 1));
                 break;
             default:
-                int empty = FirstEmpty(ref lengths, 8);
+                int empty = b.FirstEmptyColumn;
                 Take(from, index);
                 b.Push(empty, card);
                 Moves.Add(new SolverMove(from, index, Pile.Column, empty, 1));
@@ -184,13 +184,6 @@ internal sealed class Replay
             if ((n == 0 ? 0 : Unsafe.Add(ref cells, c * Board.Stride + n - 1)) == card) return c;
         }
         throw new InvalidOperationException("the path lays a card on one that is not free");
-    }
-
-    // The first of the places (free cells, or columns by their lengths) that is empty; -1 for none.
-    static int FirstEmpty(ref byte places, int count)
-    {
-        for (int i = 0; i < count; i++) if (Unsafe.Add(ref places, i) == 0) return i;
-        return -1;
     }
 
     void Take(Pile from, int index)

@@ -610,7 +610,7 @@ internal sealed class Search
         SetPlace(ref key, moved, PlaceAfter(move));
         for (int k = 0; k < autoCount; k++) SetPlace(ref key, autoCards[k], 0);
         int depth = Math.Min(ushort.MaxValue, parentDepth + cost);
-        int index = table.Add(keyBuffer, parent, move, cost, depth);
+        int index = table.AddAt(keyBuffer, parent, move, depth);
         Unsafe.Add(ref key, WordOf(moved)) = Unsafe.Add(ref parentWords, WordOf(moved));
         for (int k = 0; k < autoCount; k++) Unsafe.Add(ref key, WordOf(autoCards[k])) = Unsafe.Add(ref parentWords, WordOf(autoCards[k]));
         if (index >= 0)
@@ -1031,12 +1031,5 @@ internal sealed class Search
         for (int c = 0; c < 8; c++)
             laid[c] = ScoreColumn(ref b.Cells[c * Board.Stride], b.Length[c], next, ref Board.Rank[0], ref Board.Stacks[0], true);
         return (unpacked, laid);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int PlaceOf(ref ulong key, int card)
-    {
-        int word = WordOf(card);
-        return (int)(Unsafe.Add(ref key, word) >> (card - 10 * word) * 6) & 63;
     }
 }

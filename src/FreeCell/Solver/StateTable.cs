@@ -181,11 +181,11 @@ internal sealed class StateTable
     /// full.
     /// </summary>
     public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost = 1) =>
-        Add(key, parent, move, cost, parent < 0 ? 0 : Math.Min(ushort.MaxValue, Depth(parent) + cost));
+        AddAt(key, parent, move, parent < 0 ? 0 : Math.Min(ushort.MaxValue, Depth(parent) + cost));
 
     /// <summary>The same, with the new position's depth (its parent's plus the cost, at most ushort.MaxValue) known.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Add(ReadOnlySpan<ulong> key, int parent, ushort move, int cost, int depth)
+    public int AddAt(ReadOnlySpan<ulong> key, int parent, ushort move, int depth)
     {
         // The words in hand once (the last read first, so that one check covers the others).
         ulong k5 = key[5], k0 = key[0], k1 = key[1], k2 = key[2], k3 = key[3], k4 = key[4];
@@ -221,7 +221,7 @@ internal sealed class StateTable
             if (doubles && 2 * (Count + 1) > slots.Length)
             {
                 Rehash();
-                return Add(key, parent, move, cost, depth);
+                return AddAt(key, parent, move, depth);
             }
             // None of the three until the count reaches the first of them.
             growAt = Math.Min(Math.Min(maxStates, Capacity), doubles ? slots.Length / 2 : int.MaxValue);
